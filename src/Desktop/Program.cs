@@ -1,0 +1,122 @@
+using System.CommandLine;
+using System.Globalization;
+using RunwayAgent.Engine.Core;
+using RunwayAgent.Engine.Input;
+
+namespace RunwayAgent.Desktop;
+
+public static class Program
+{
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 1;
+
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz step (needs --frames)." };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
+        var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preference file and the analytics log.", HelpName = "DIR" };
+        var input = new Option<string?>("--input") { Description = "Replay a script of timed pointer and key events instead of the mouse.", HelpName = "FILE" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window runs only).", HelpName = "FILE" };
+        var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
+        var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start-up scene.", HelpName = "NAME" };
+
+        var root = new RootCommand("Runway Agent: a 3D runner game.")
+        {
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine("runway-agent: " + e.Message);
+            Console.Error.WriteLine("Try --help.");
+            return ExitUsage;
+        }
+        // --help and other built-in actions.
+        if (parsed.Action is not null && parsed.GetValue(headless) == false && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+            return parsed.Invoke();
+
+        RunOptions options;
+        try
+        {
+            options = new RunOptions
+            {
+                Headless = parsed.GetValue(headless),
+                Frames = parsed.GetValue(frames),
+                DataDir = parsed.GetValue(dataDir) ?? Application.DefaultDataDirectory(),
+                InputFile = parsed.GetValue(input),
+                ScreenshotFile = parsed.GetValue(screenshot),
+                ReportFile = parsed.GetValue(report),
+                Mobile = parsed.GetValue(mobile),
+                Seed = parsed.GetValue(seed),
+                Scene = parsed.GetValue(scene),
+            };
+            if (parsed.GetValue(size) is string s)
+            {
+                var (w, h) = ParseSize(s);
+                options = options with { Width = w, Height = h };
+            }
+            if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
+            if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("runway-agent: " + e.Message);
+            return ExitUsage;
+        }
+
+        IInputSource? source = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                source = ScriptInputSource.FromFile(options.InputFile);
+            }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine($"runway-agent: bad input script {e.File}, line {e.Line}: {e.Reason}");
+                return ExitUsage;
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"runway-agent: cannot read input script {options.InputFile}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        try
+        {
+            if (options.Headless) return HeadlessRunner.Run(options, source);
+            if (!HasDisplay())
+            {
+                Console.Error.WriteLine("runway-agent: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+                                        "Run with a display, under xvfb-run, or use --headless --frames N.");
+                return ExitNoDisplay;
+            }
+            return WindowRunner.Run(options, source);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("runway-agent: " + e.Message);
+            return ExitUsage;
+        }
+    }
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static (int, int) ParseSize(string s)
+    {
+        var parts = s.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return (w, h);
+        throw new ArgumentException($"--size \"{s}\" is not WIDTHxHEIGHT with each side from 64 to 8192");
+    }
+}

@@ -1,0 +1,17 @@
+namespace RunwayAgent.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record RunOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string DataDir { get; init; } = "";
+    public string? InputFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public string? ReportFile { get; init; }
+    public bool Mobile { get; init; }
+    public int? Seed { get; init; }
+    public string? Scene { get; init; }
+}

@@ -1,0 +1,32 @@
+using System.Text;
+using System.Text.Json;
+using RunwayAgent.Engine.Core;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Storage;
+
+namespace RunwayAgent.Desktop;
+
+/// <summary>The JSON run report written at exit: frames, scene, log counts, preferences and the game's own state.</summary>
+public static class RunReport
+{
+    public static void Write(string path, World world, int frames)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", frames);
+            w.WriteString("scene", world.ActiveSceneName);
+            w.WriteNumber("exceptions", Log.ExceptionCount);
+            w.WriteNumber("errors", Log.ErrorCount);
+            w.WriteStartObject("prefs");
+            foreach (var kv in PlayerPrefs.Store.Snapshot()) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+            Game.Content.GameReport.Write(w, world);
+            w.WriteEndObject();
+        }
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(path, Encoding.UTF8.GetString(stream.ToArray()));
+    }
+}

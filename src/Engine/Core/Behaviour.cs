@@ -1,0 +1,95 @@
+using System.Collections;
+using RunwayAgent.Engine.Scheduling;
+
+namespace RunwayAgent.Engine.Core;
+
+/// <summary>
+/// A component with an <see cref="Enabled"/> flag and lifecycle hooks, called by the frame loop:
+/// <list type="bullet">
+/// <item><see cref="Awake"/>: once, when the object is first active in the hierarchy (even if disabled).</item>
+/// <item><see cref="OnEnable"/>: after Awake, and each time the behaviour becomes enabled and active in the hierarchy.</item>
+/// <item><see cref="OnDisable"/>: on the way out (disabled, deactivated, destroyed).</item>
+/// <item><see cref="Start"/>: once, before the first physics step or frame update, only once enabled.</item>
+/// <item><see cref="FixedUpdate"/> each physics step, <see cref="Update"/> each frame, <see cref="LateUpdate"/> after all updates,
+/// <see cref="OnGUI"/> on the immediate-mode GUI pass, <see cref="OnApplicationPause"/> on pause and resume.</item>
+/// </list>
+/// Every hook runs inside a guard: an exception ends only that hook and is logged.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool EnabledFlag = true;
+    internal bool Awoken;
+    internal bool OnEnableCalled;
+    internal bool Started;
+    internal bool StartQueued;
+    internal HookMask Hooks;
+
+    /// <summary>The behaviour's own switch; hooks run only when it is on and the object is active.</summary>
+    public bool Enabled
+    {
+        get => EnabledFlag;
+        set
+        {
+            if (EnabledFlag == value) return;
+            EnabledFlag = value;
+            if (IsAttached) SceneObject.World.RefreshBehaviour(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => EnabledFlag && IsAttached && SceneObject.ActiveInHierarchy;
+
+    internal bool CanRun => Started && EnabledFlag && !Removed && SceneObject.ActiveInHierarchyFlag && !SceneObject.Destroyed;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnGUI() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnDestroy() { }
+
+    // The frame loop calls the hooks through these.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnGUI() => OnGUI();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnDestroy() => OnDestroy();
+
+    // Timed work hangs off its owner.
+
+    /// <summary>
+    /// Calls the parameterless method <paramref name="methodName"/> of this behaviour after
+    /// <paramref name="seconds"/> of game time. Runs while disabled; ends when the object is destroyed.
+    /// </summary>
+    public DelayedCall Invoke(string methodName, float seconds) =>
+        SceneObject.World.Scheduler.Invoke(this, methodName, seconds);
+
+    public void CancelInvoke(string methodName) => SceneObject.World.Scheduler.CancelInvoke(this, methodName);
+    public void CancelInvoke() => SceneObject.World.Scheduler.CancelInvoke(this, null);
+    public bool IsInvoking(string methodName) => SceneObject.World.Scheduler.IsInvoking(this, methodName);
+
+    /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
+    public Sequence StartCoroutine(IEnumerator routine) => SceneObject.World.Scheduler.Start(this, routine);
+
+    public void StopCoroutine(Sequence? sequence) { if (sequence != null) SceneObject.World.Scheduler.Stop(sequence); }
+    public void StopAllCoroutines() => SceneObject.World.Scheduler.StopAll(this);
+}
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+    OnGUI = 8,
+    Pause = 16,
+}

@@ -1,0 +1,615 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Scheduling;
+
+namespace RunwayAgent.Engine.Core;
+
+/// <summary>
+/// The running game: scene objects, the frame loop, timed work, input, scenes and subsystems.
+/// One world is current at a time (<see cref="Current"/>); game code reaches it through static helpers.
+/// <para>Each frame, in order: advance time and take the input snapshot; apply a requested scene load;
+/// drain pending first frames; physics steps; frame updates; delayed calls then sequences; tweens;
+/// late updates; drawing and the GUI pass; removal of destroyed objects.</para>
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> HookCache = new();
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Behaviour> _fixedUpdates = new();
+    private readonly List<Behaviour> _updates = new();
+    private readonly List<Behaviour> _lateUpdates = new();
+    private readonly List<Behaviour> _guis = new();
+    private readonly List<Behaviour> _pauseListeners = new();
+    private readonly List<Behaviour> _pendingStarts = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<Behaviour> _deferredRefresh = new();
+    private readonly List<WorldSystem> _systems = new();
+    private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
+    private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
+    private long _nextObjectId;
+    private long _nextComponentOrder;
+    private int _buildDepth;
+    private string? _requestedScene;
+    private bool _listsDirty;
+
+    public World(IWorldServices? services = null, IInputSource? input = null)
+    {
+        Services = services ?? new DefaultWorldServices();
+        Clock = new WorldClock();
+        Scheduler = new Scheduler(this);
+        InputState = new InputState();
+        InputSource = input ?? NoInputSource.Instance;
+        Current = this;
+    }
+
+    /// <summary>The world that game code talks to.</summary>
+    public static World? Current { get; set; }
+
+    internal static World Require() => Current ?? throw new InvalidOperationException("No world is running.");
+
+    public IWorldServices Services { get; set; }
+    public WorldClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public InputState InputState { get; }
+    public IInputSource InputSource { get; set; }
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Name of the scene built last; empty before the first load.</summary>
+    public string ActiveSceneName { get; private set; } = string.Empty;
+
+    /// <summary>The scene built when the world starts (the first one registered, unless set).</summary>
+    public string? StartupScene { get; set; }
+
+    public IReadOnlyCollection<string> SceneNames => _scenes.Keys;
+    public int ObjectCount => _objects.Count;
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public bool IsPaused { get; private set; }
+
+    internal long NextObjectId() => _nextObjectId++;
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Registers a scene by name; its builder creates the scene's objects.</summary>
+    public void RegisterScene(string name, Action<World> builder)
+    {
+        _scenes[name] = builder;
+        StartupScene ??= name;
+    }
+
+    public bool HasScene(string name) => _scenes.ContainsKey(name);
+
+    /// <summary>Requests a scene; it is built at the start of the next frame, after this one ends.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_scenes.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        _requestedScene = name;
+    }
+
+    public bool SceneLoadPending => _requestedScene != null;
+
+    private void ApplySceneLoad()
+    {
+        string? name = _requestedScene;
+        if (name == null) return;
+        _requestedScene = null;
+
+        // The old scene goes: disabled, then destroyed; its timed work ends silently.
+        var leaving = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (!o.Destroyed && !o.Transform.Root.SceneObject.SurvivesLoads) leaving.Add(o);
+        Scheduler.EndFor(b => !b.SceneObject.Transform.Root.SceneObject.SurvivesLoads || b.SceneObject.Destroyed);
+        foreach (var o in leaving)
+            if (o.Transform.Parent == null) MarkDestroyed(o);
+        FlushDestroyed();
+
+        ActiveSceneName = name;
+        Build(() => _scenes[name](this));
+    }
+
+    /// <summary>Marks a root object (and its children) to survive scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        root.SurvivesLoads = true;
+    }
+
+    // ---------------------------------------------------------------- building and instantiation
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with lifecycle hooks held back, then runs on-creation and
+    /// when-enabled hooks of everything it made, in creation order. Builders set fields freely.
+    /// </summary>
+    public T Build<T>(Func<T> build)
+    {
+        _buildDepth++;
+        T result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            _buildDepth--;
+            if (_buildDepth == 0) RunDeferredRefresh();
+        }
+        return result;
+    }
+
+    public void Build(Action build) => Build(() => { build(); return 0; });
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        return Build(() =>
+        {
+            var obj = template.Build();
+            if (parent != null) obj.Transform.SetParent(parent, false);
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = rotation;
+            return obj;
+        });
+    }
+
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        return Build(() =>
+        {
+            var obj = template.Build();
+            if (parent != null) obj.Transform.SetParent(parent, false);
+            return obj;
+        });
+    }
+
+    private void RunDeferredRefresh()
+    {
+        // Hooks may build more objects; those join the queue and run in the same pass.
+        for (int i = 0; i < _deferredRefresh.Count; i++) RefreshBehaviour(_deferredRefresh[i]);
+        _deferredRefresh.Clear();
+    }
+
+    // ---------------------------------------------------------------- objects and components
+
+    internal void RegisterObject(SceneObject obj) => _objects.Add(obj);
+
+    internal Component AddComponent(SceneObject obj, Component c)
+    {
+        if (obj.Destroyed) throw new InvalidOperationException($"\"{obj.Name}\" is destroyed.");
+        c.Attach(obj, _nextComponentOrder++);
+        obj.ComponentList.Add(c);
+        _components.Add(c);
+        c.OnAttached();
+        foreach (var s in _systems) s.ComponentAdded(c);
+        if (c is Behaviour b)
+        {
+            b.Hooks = HooksOf(b.GetType());
+            if ((b.Hooks & HookMask.FixedUpdate) != 0) _fixedUpdates.Add(b);
+            if ((b.Hooks & HookMask.Update) != 0) _updates.Add(b);
+            if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdates.Add(b);
+            if ((b.Hooks & HookMask.OnGUI) != 0) _guis.Add(b);
+            if ((b.Hooks & HookMask.Pause) != 0) _pauseListeners.Add(b);
+            RefreshBehaviour(b);
+        }
+        return c;
+    }
+
+    /// <summary>Brings a behaviour's hooks in line with its enabled flag and its object's activation.</summary>
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        if (_buildDepth > 0)
+        {
+            _deferredRefresh.Add(b);
+            return;
+        }
+        if (b.Removed || !b.IsAttached) return;
+        var obj = b.SceneObject;
+        bool active = obj.ActiveInHierarchyFlag && !obj.Destroyed;
+        if (active && !b.Awoken)
+        {
+            b.Awoken = true;
+            Guard(b, static x => x.CallAwake());
+            if (b.Removed || obj.Destroyed) return;
+            active = obj.ActiveInHierarchyFlag;
+        }
+        bool on = active && b.EnabledFlag && b.Awoken;
+        if (on && !b.OnEnableCalled)
+        {
+            b.OnEnableCalled = true;
+            Guard(b, static x => x.CallOnEnable());
+            if (!b.Started && !b.StartQueued && b.EnabledFlag)
+            {
+                b.StartQueued = true;
+                _pendingStarts.Add(b);
+            }
+        }
+        else if (!on && b.OnEnableCalled)
+        {
+            b.OnEnableCalled = false;
+            Guard(b, static x => x.CallOnDisable());
+        }
+    }
+
+    internal void SetActive(SceneObject obj, bool value)
+    {
+        if (obj.ActiveSelfFlag == value) return;
+        obj.ActiveSelfFlag = value;
+        bool parentActive = obj.Transform.Parent?.SceneObject.ActiveInHierarchyFlag ?? true;
+        UpdateHierarchyActivation(obj, parentActive);
+    }
+
+    internal void NotifyParentChanged(SceneObject obj)
+    {
+        bool parentActive = obj.Transform.Parent?.SceneObject.ActiveInHierarchyFlag ?? true;
+        UpdateHierarchyActivation(obj, parentActive);
+        foreach (var s in _systems) s.ObjectChanged(obj);
+    }
+
+    internal void NotifyLayerChanged(SceneObject obj)
+    {
+        foreach (var s in _systems) s.ObjectChanged(obj);
+    }
+
+    private readonly List<SceneObject> _activationScratch = new();
+
+    private void UpdateHierarchyActivation(SceneObject obj, bool parentActive)
+    {
+        // Collect first, then call hooks parent-first, so hooks see a consistent hierarchy.
+        var changed = new List<SceneObject>();
+        Propagate(obj, parentActive, changed);
+        foreach (var o in changed)
+        {
+            if (!o.ActiveInHierarchyFlag)
+            {
+                // Sequences end with their object's deactivation (not with a disabled behaviour).
+                foreach (var c in o.ComponentList)
+                    if (c is Behaviour b) Scheduler.StopAll(b);
+            }
+            foreach (var c in o.ComponentList.ToArray())
+                if (c is Behaviour b) RefreshBehaviour(b);
+            foreach (var s in _systems) s.ObjectChanged(o);
+        }
+    }
+
+    private static void Propagate(SceneObject o, bool parentActive, List<SceneObject> changed)
+    {
+        bool now = parentActive && o.ActiveSelfFlag;
+        if (now != o.ActiveInHierarchyFlag)
+        {
+            o.ActiveInHierarchyFlag = now;
+            changed.Add(o);
+        }
+        foreach (var child in o.Transform.ChildList) Propagate(child.SceneObject, now, changed);
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame; they test as gone at once.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.Destroyed) return;
+        MarkDestroyed(obj);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.Removed) return;
+        c.Removed = true;
+        _pendingComponentDestroy.Add(c);
+    }
+
+    private void MarkDestroyed(SceneObject obj)
+    {
+        obj.Destroyed = true;
+        _pendingDestroy.Add(obj);
+        foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.SceneObject);
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_pendingDestroy.Count == 0 && _pendingComponentDestroy.Count == 0) return;
+        // Hooks may destroy more; loop until quiet.
+        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+        {
+            var objs = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in objs)
+            {
+                foreach (var c in o.ComponentList)
+                {
+                    if (c is Behaviour b) FinishBehaviour(b);
+                    c.Removed = true;
+                    foreach (var s in _systems) s.ComponentRemoved(c);
+                }
+            }
+            foreach (var o in objs)
+            {
+                if (o.Transform.Parent is { } p && !p.SceneObject.Destroyed) o.Transform.Detach();
+            }
+            var comps = _pendingComponentDestroy.ToArray();
+            _pendingComponentDestroy.Clear();
+            foreach (var c in comps)
+            {
+                if (c is Behaviour b) FinishBehaviour(b);
+                foreach (var s in _systems) s.ComponentRemoved(c);
+                if (c.IsAttached) c.SceneObject.ComponentList.Remove(c);
+            }
+        }
+        _objects.RemoveAll(static o => o.Destroyed);
+        _components.RemoveAll(static c => c.Removed);
+        _listsDirty = true;
+    }
+
+    private void FinishBehaviour(Behaviour b)
+    {
+        Scheduler.StopAll(b);
+        if (b.OnEnableCalled)
+        {
+            b.OnEnableCalled = false;
+            Guard(b, static x => x.CallOnDisable());
+        }
+        if (b.Awoken) Guard(b, static x => x.CallOnDestroy());
+        b.Removed = true;
+    }
+
+    private static HookMask HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    {
+        var mask = HookMask.None;
+        if (Overrides(t, "FixedUpdate")) mask |= HookMask.FixedUpdate;
+        if (Overrides(t, "Update")) mask |= HookMask.Update;
+        if (Overrides(t, "LateUpdate")) mask |= HookMask.LateUpdate;
+        if (Overrides(t, "OnGUI")) mask |= HookMask.OnGUI;
+        if (Overrides(t, "OnApplicationPause")) mask |= HookMask.Pause;
+        return mask;
+    });
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    // ---------------------------------------------------------------- lookups
+
+    /// <summary>First component of the type on an active object, disabled behaviours included, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Removed && c.SceneObject.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.Removed && c.SceneObject.ActiveInHierarchy) list.Add(t);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> without allocating a new array.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Removed && (includeInactive ? !c.SceneObject.Destroyed : c.SceneObject.ActiveInHierarchy)) results.Add(t);
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    public SceneObject? FindObjectWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public SceneObject[] FindObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        return list.ToArray();
+    }
+
+    /// <summary>Every component, creation order; renderers and systems walk it.</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    // ---------------------------------------------------------------- systems
+
+    /// <summary>The world's subsystem of this type, created on first use.</summary>
+    public T GetSystem<T>() where T : WorldSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { World = this };
+        _systemsByType[typeof(T)] = sys;
+        _systems.Add(sys);
+        sys.Initialize();
+        // Catch the system up on components that exist already.
+        foreach (var c in _components)
+            if (!c.Removed) sys.ComponentAdded(c);
+        return sys;
+    }
+
+    public bool TryGetSystem<T>(out T system) where T : WorldSystem
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) { system = (T)s; return true; }
+        system = null!;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        Current = this;
+        var clock = Clock;
+
+        // 1. Time and input.
+        float dt = Math.Clamp(realDeltaSeconds, 0f, clock.MaxDeltaTime);
+        clock.FrameCount++;
+        clock.DeltaTime = dt;
+        clock.FrameDeltaTime = dt;
+        clock.UnscaledDeltaTime = Math.Max(0f, realDeltaSeconds);
+        clock.GameTime += dt;
+        clock.RealTime += clock.UnscaledDeltaTime;
+        InputState.BeginFrame();
+        try { InputSource.Poll(InputState, clock.GameTime); }
+        catch (Exception e) { Log.Exception(e); }
+        InputState.EndFrame(clock.DeltaTime);
+
+        // 2. Scene load requested in the last frame.
+        if (_requestedScene == null && ActiveSceneName.Length == 0 && StartupScene != null) _requestedScene = StartupScene;
+        ApplySceneLoad();
+
+        // 3. Pending first frames, until none are left.
+        DrainStarts();
+
+        // 4. Physics steps.
+        clock.FixedAccumulator += dt;
+        int steps = 0;
+        float fixedDt = clock.FixedDeltaTime;
+        while (clock.FixedAccumulator + 1e-7 >= fixedDt && steps < clock.MaxFixedStepsPerFrame)
+        {
+            clock.FixedAccumulator -= fixedDt;
+            steps++;
+            clock.FixedStepCount++;
+            clock.InFixedStep = true;
+            clock.DeltaTime = fixedDt;
+            foreach (var s in _systems) s.BeforePhysicsStep();
+            RunHook<FixedUpdateHook>(_fixedUpdates);
+            Scheduler.ResumeFixedSequences();
+            foreach (var s in _systems) s.PhysicsStep(fixedDt);
+            clock.InFixedStep = false;
+            clock.DeltaTime = dt;
+        }
+        if (steps == clock.MaxFixedStepsPerFrame && clock.FixedAccumulator > fixedDt) clock.FixedAccumulator = 0;
+
+        // 5. Frame updates.
+        RunHook<UpdateHook>(_updates);
+
+        // 6. Delayed calls, then sequences.
+        Scheduler.RunDelayedCalls();
+        Scheduler.ResumeFrameSequences();
+
+        // 7. Tweens and other per-frame systems.
+        foreach (var s in _systems) s.FrameStep(dt, clock.UnscaledDeltaTime);
+
+        // 8. After all frame updates.
+        RunHook<LateUpdateHook>(_lateUpdates);
+
+        // 9. Drawing, then the immediate-mode GUI pass.
+        if (Renderer != null)
+        {
+            try { Renderer.DrawScene(this); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        RunGuiPass();
+        if (Renderer != null)
+        {
+            try { Renderer.DrawGui(this); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+
+        // 10. Destroyed objects leave.
+        FlushDestroyed();
+        if (_listsDirty) CompactLists();
+        foreach (var s in _systems) s.FrameEnd();
+    }
+
+    /// <summary>Hook for a GUI system to wrap the pass (begin/end of recording).</summary>
+    public event Action<World, bool>? GuiPass;
+
+    private void RunGuiPass()
+    {
+        GuiPass?.Invoke(this, true);
+        RunHook<GuiHook>(_guis);
+        GuiPass?.Invoke(this, false);
+    }
+
+    private void DrainStarts()
+    {
+        for (int i = 0; i < _pendingStarts.Count; i++)
+        {
+            var b = _pendingStarts[i];
+            b.StartQueued = false;
+            if (b.Started || b.Removed || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Guard(b, static x => x.CallStart());
+        }
+        _pendingStarts.Clear();
+    }
+
+    // Struct hooks let the JIT specialise each loop to a direct virtual call.
+    private interface IHook { void Call(Behaviour b); }
+    private readonly struct FixedUpdateHook : IHook { public void Call(Behaviour b) => b.CallFixedUpdate(); }
+    private readonly struct UpdateHook : IHook { public void Call(Behaviour b) => b.CallUpdate(); }
+    private readonly struct LateUpdateHook : IHook { public void Call(Behaviour b) => b.CallLateUpdate(); }
+    private readonly struct GuiHook : IHook { public void Call(Behaviour b) => b.CallOnGUI(); }
+
+    private static void RunHook<THook>(List<Behaviour> list) where THook : struct, IHook
+    {
+        // Behaviours added during the pass wait for the next one.
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.CanRun) continue;
+            try
+            {
+                default(THook).Call(b);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private void CompactLists()
+    {
+        _listsDirty = false;
+        _fixedUpdates.RemoveAll(static b => b.Removed);
+        _updates.RemoveAll(static b => b.Removed);
+        _lateUpdates.RemoveAll(static b => b.Removed);
+        _guis.RemoveAll(static b => b.Removed);
+        _pauseListeners.RemoveAll(static b => b.Removed);
+    }
+
+    /// <summary>The window lost (true) or regained (false) focus.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Current = this;
+        foreach (var b in _pauseListeners.ToArray())
+        {
+            if (b.Removed || !b.IsActiveAndEnabled) continue;
+            try { b.CallOnApplicationPause(paused); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    private static void Guard(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        if (Current == this) Current = null;
+    }
+}

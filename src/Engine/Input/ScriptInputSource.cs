@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace RunwayAgent.Engine.Input;
+
+/// <summary>A bad line of an input script: the file, the line number (from 1) and why.</summary>
+public sealed class InputScriptException(string file, int line, string reason)
+    : Exception($"{file}:{line}: {reason}")
+{
+    public string File { get; } = file;
+    public int Line { get; } = line;
+    public string Reason { get; } = reason;
+}
+
+public enum ScriptEventKind
+{
+    Down,
+    Move,
+    Up,
+    Key,
+    KeyDown,
+    KeyUp,
+}
+
+/// <summary>One timed event; X and Y are window pixels from the top-left corner.</summary>
+public readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, float X, float Y, KeyCode Key);
+
+/// <summary>
+/// Replays timed pointer and key events. Text, one event a line: <c>TIME down X Y</c>, <c>TIME move X Y</c>,
+/// <c>TIME up X Y</c>, <c>TIME key NAME</c> (press and release), <c>TIME keydown NAME</c>, <c>TIME keyup NAME</c>;
+/// TIME in seconds of game time, X and Y from the top-left corner; <c>#</c> starts a comment.
+/// Two edges of one button never land in the same frame: the later waits for the next frame,
+/// so a tap is always seen as a press and then a release.
+/// </summary>
+public sealed class ScriptInputSource : IInputSource
+{
+    private readonly List<ScriptEvent> _events;
+    private readonly List<KeyCode> _releaseNextFrame = new();
+    private int _next;
+
+    public ScriptInputSource(IEnumerable<ScriptEvent> events)
+    {
+        _events = events.OrderBy(e => e.Time).ToList(); // stable: equal times keep their order
+    }
+
+    public IReadOnlyList<ScriptEvent> Events => _events;
+    public bool Finished => _next >= _events.Count && _releaseNextFrame.Count == 0;
+
+    public static ScriptInputSource FromFile(string path) => new(Parse(File.ReadAllText(path), path));
+
+    public static List<ScriptEvent> Parse(string text, string fileName)
+    {
+        var list = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            int lineNo = i + 1;
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || double.IsNaN(time) || double.IsInfinity(time))
+                throw new InputScriptException(fileName, lineNo, $"\"{parts[0]}\" is not a time in seconds");
+            if (time < 0) throw new InputScriptException(fileName, lineNo, "the time is negative");
+            if (parts.Length < 2) throw new InputScriptException(fileName, lineNo, "an event name must follow the time");
+            string verb = parts[1].ToLowerInvariant();
+            switch (verb)
+            {
+                case "down":
+                case "move":
+                case "up":
+                {
+                    if (parts.Length != 4) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes two numbers, X and Y");
+                    float x = ParseCoordinate(parts[2], fileName, lineNo, "X");
+                    float y = ParseCoordinate(parts[3], fileName, lineNo, "Y");
+                    var kind = verb == "down" ? ScriptEventKind.Down : verb == "move" ? ScriptEventKind.Move : ScriptEventKind.Up;
+                    list.Add(new ScriptEvent(time, kind, x, y, KeyCode.None));
+                    break;
+                }
+                case "key":
+                case "keydown":
+                case "keyup":
+                {
+                    if (parts.Length != 3) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes one key name");
+                    if (!KeyNames.TryParse(parts[2], out var key))
+                        throw new InputScriptException(fileName, lineNo, $"\"{parts[2]}\" is not a key name");
+                    var kind = verb == "key" ? ScriptEventKind.Key : verb == "keydown" ? ScriptEventKind.KeyDown : ScriptEventKind.KeyUp;
+                    list.Add(new ScriptEvent(time, kind, 0, 0, key));
+                    break;
+                }
+                default:
+                    throw new InputScriptException(fileName, lineNo,
+                        $"unknown event \"{parts[1]}\" (expected down, move, up, key, keydown or keyup)");
+            }
+        }
+        return list;
+    }
+
+    private static float ParseCoordinate(string s, string file, int line, string what)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || float.IsInfinity(v))
+            throw new InputScriptException(file, line, $"{what} \"{s}\" is not a number");
+        if (v < 0) throw new InputScriptException(file, line, $"{what} is negative");
+        return v;
+    }
+
+    public void Poll(InputState state, double gameTime)
+    {
+        foreach (var k in _releaseNextFrame) state.ReleaseKey(k);
+        _releaseNextFrame.Clear();
+
+        while (_next < _events.Count && _events[_next].Time <= gameTime + 1e-9)
+        {
+            var e = _events[_next];
+            var pos = new Vector2(e.X, state.ScreenHeight - e.Y);
+            switch (e.Kind)
+            {
+                case ScriptEventKind.Down:
+                case ScriptEventKind.Up:
+                    if (state.PointerEdgeThisFrame) return; // next frame
+                    if (e.Kind == ScriptEventKind.Down) state.PressPointer(pos);
+                    else state.ReleasePointer(pos);
+                    break;
+                case ScriptEventKind.Move:
+                    state.MovePointer(pos);
+                    break;
+                case ScriptEventKind.Key:
+                    if (state.KeyEdgeThisFrame(e.Key)) return;
+                    state.PressKey(e.Key);
+                    _releaseNextFrame.Add(e.Key);
+                    break;
+                case ScriptEventKind.KeyDown:
+                case ScriptEventKind.KeyUp:
+                    if (state.KeyEdgeThisFrame(e.Key)) return;
+                    if (e.Kind == ScriptEventKind.KeyDown) state.PressKey(e.Key);
+                    else state.ReleaseKey(e.Key);
+                    break;
+            }
+            _next++;
+        }
+    }
+}
