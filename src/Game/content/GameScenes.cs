@@ -12,6 +12,6 @@ public static class GameScenes
     {
         // Until the game's own scenes exist: a start-up scene that waits 0.1 s and loads "Game".
         world.RegisterScene(Startup, w => BootScene.Build(w));
-        world.RegisterScene(Game, _ => new SceneObject("Game Root"));
+        world.RegisterScene(Game, w => GameScene.Build(w));
     }
 }

@@ -1,0 +1,8 @@
+namespace RunwayAgent.Game.Content;
+
+internal static class HudBuilder
+{
+    public static void Build(GameSceneContext ctx)
+    {
+    }
+}
