@@ -13,6 +13,7 @@ public static class GameScene
         CameraRigBuilder.Build(ctx);
         CanvasBuilder.Build(ctx);
         CharacterBuilder.Build(ctx);
+        MovementRigBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         return ctx;
     }
