@@ -1,0 +1,112 @@
+using Assets.Scripts.Managers;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Engine.Tweening;
+
+namespace Assets.Scripts.Cameras
+{
+    /// <summary>
+    /// The game camera during the run: eases after the character (never changing its own x), drags
+    /// the side-movement object smoothly after her, shakes on shots and flies to the win view after
+    /// the boss dies. Disabled in the scene; the boss preview enables it, so its offsets are measured
+    /// from the camera's starting place.
+    /// </summary>
+    public class CameraFollower : Behaviour
+    {
+        public static CameraFollower? Instance { get; private set; }
+
+        /// <summary>Duration in seconds of each per-frame follow tween.</summary>
+        public float speed = 0.2f;
+        public SceneObject? target;
+        public Vector3 offset;
+        public Vector3 sideOffset;
+        public Ease easeMode = Ease.InOutCubic;
+        public float shakeStrength = 0.3f;
+        public float shakeDuration = 0.5f;
+
+        /// <summary>Duration in seconds of the win move.</summary>
+        public float gameWinSpeed = 1.5f;
+
+        /// <summary>Bounds of the side-movement object's x: x is the lower, y the upper.</summary>
+        public Vector2 maxOffset = new(2f, 2f);
+        public SceneObject? sideMovementTransform;
+        public SceneObject? objectToShake;
+        public bool movementEnable = true;
+        public Vector3 _velocity;
+        public Tweener? doMove;
+
+        // The side trail's smoothing time; the follow tween's duration is not used for it.
+        private const float SideSmoothTime = 1f;
+
+        protected override void Awake() => Instance = this;
+
+        protected override void OnEnable()
+        {
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnBosDead += OnBosDead;
+            hub.OnDead += OnDead;
+        }
+
+        protected override void OnDisable()
+        {
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnBosDead -= OnBosDead;
+            hub.OnDead -= OnDead;
+        }
+
+        protected override void Start()
+        {
+            offset = Transform.Position - target!.Transform.Position;
+            sideOffset = sideMovementTransform!.Transform.Position - target.Transform.Position;
+        }
+
+        protected override void LateUpdate()
+        {
+            if (!movementEnable || GameManager.Instance is not { GameStarted: true }) return;
+
+            // Earlier tweens run out by themselves; the newest one wins.
+            Vector3 goal = target!.Transform.Position;
+            Vector3 here = Transform.Position;
+            doMove = Transform.DOMove(new Vector3(here.X, goal.Y + offset.Y, goal.Z + offset.Z), speed).SetEase(easeMode);
+
+            var side = sideMovementTransform!.Transform;
+            side.Position = VectorMath.SmoothDamp(side.Position, goal + sideOffset, ref _velocity, SideSmoothTime, Time.DeltaTime);
+            Vector3 s = side.Position;
+            side.Position = new Vector3(Mathf.Clamp(s.X, maxOffset.X, maxOffset.Y), s.Y, s.Z);
+        }
+
+        /// <summary>A rotation shake of <see cref="objectToShake"/>; overlapping calls overlap.</summary>
+        public void Shake()
+        {
+            objectToShake!.Transform.DOShakeRotation(shakeDuration, new Vector3(shakeStrength), 10, 90f, true);
+        }
+
+        /// <summary>The boss fight takes the camera: following stops for good.</summary>
+        public void SwitchToBosCamera()
+        {
+            // TODO: enable the finale's FPSAim on this object once the finale exists.
+            doMove?.Kill();
+            movementEnable = false;
+        }
+
+        private void OnDead() => Invoke(nameof(LostCamera), 1f);
+
+        private void OnBosDead() => Invoke(nameof(WinCamera), 1f);
+
+        // On death the camera stays where the last follow left it.
+        private void LostCamera()
+        {
+        }
+
+        private void WinCamera()
+        {
+            var main = Camera.Main ?? throw new NullReferenceException("There is no main camera.");
+            PanelManager.Instance?["Aim"].Hide();
+            var win = SceneObject.FindWithTag("Win Camera") ?? throw new NullReferenceException("No object is tagged \"Win Camera\".");
+            main.Transform.DOMove(win.Transform.Position, gameWinSpeed).SetEase(easeMode);
+            main.Transform.DORotate(win.Transform.EulerAngles, gameWinSpeed).SetEase(easeMode);
+        }
+    }
+}

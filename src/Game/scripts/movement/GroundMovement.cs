@@ -1,0 +1,169 @@
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Tweening;
+
+namespace Assets.Scripts.Movement.Core
+{
+    /// <summary>
+    /// A gait: moves the character along world +z while the ground sensing reports its kind of
+    /// ground, drives the outfit's "Movement Factor" through tweens (up to 1 going straight, a dip at
+    /// the start of a side move) and leans <see cref="objectToRotate"/> into side moves.
+    /// </summary>
+    public abstract class GroundMovement : Behaviour, IMovable
+    {
+        /// <summary>Multiplier of every gait's forward speed.</summary>
+        public static float SpeedFactor = 0.7f;
+
+        public float forwardMovementSpeed = 2f;
+        public float sideMovementRotation = 1.5f;
+        public DressesManager? dressesManager;
+        public MovementLimitation? movementLimitation;
+        public MovementController? movementController;
+        public GroundType GroundType;
+        protected internal float movementFactor = 0.5f;
+        public float acceleration = 1f;
+        public SceneObject? objectToRotate;
+        protected internal Tweener? forwardDo;
+        protected internal Tweener? leftSideDo;
+        protected internal Tweener? rightSideDo;
+        protected internal bool movingLeft;
+        protected internal bool movingRight;
+        protected internal Tweener? doRotate;
+
+        // Made once, so the per-frame tweens add no closures of their own.
+        private Func<float>? getFactor;
+        private Action<float>? setFactor;
+        private Action? passFactor;
+        private Action? forwardDone;
+        private Action? leftDipDone;
+        private Action? rightDipDone;
+        private Action? leftRecovered;
+        private Action? rightRecovered;
+
+        protected override void Awake()
+        {
+            getFactor = () => movementFactor;
+            setFactor = v => movementFactor = v;
+            passFactor = () => dressesManager?.ActiveAnimatorControllers?.SetMovementSpeedFactor(movementFactor);
+            forwardDone = () => forwardDo = null;
+            leftRecovered = () => leftSideDo = null;
+            rightRecovered = () => rightSideDo = null;
+            leftDipDone = () => leftSideDo = RiseFactor(leftRecovered!);
+            rightDipDone = () => rightSideDo = RiseFactor(rightRecovered!);
+        }
+
+        protected override void OnEnable()
+        {
+            if (objectToRotate != null) objectToRotate.Transform.Rotation = Quaternion.Identity;
+        }
+
+        protected override void Update()
+        {
+            var game = GameManager.Instance;
+            if (game == null || !game.GameStarted || movementController == null || !movementController.OnGround) return;
+
+            bool onMyGround = GroundType switch
+            {
+                GroundType.Running => movementController.OnRunningGround,
+                GroundType.Jogging => movementController.OnJoggingGround,
+                GroundType.CatWalk => movementController.OnCatWalkGround,
+                GroundType.Walk => movementController.OnWalkGround,
+                _ => throw new ArgumentOutOfRangeException(nameof(GroundType), GroundType, "Not a kind of ground."),
+            };
+            if (!onMyGround) return;
+
+            float direction = Swipe.Instance?.Direction ?? 0f;
+            if (direction > 0f) MoveRight(direction);
+            else if (direction < 0f) MoveLeft(1f);
+            else MoveForward();
+        }
+
+        public virtual void MoveForward() => MovingForward(true);
+
+        /// <summary>One forward step; <paramref name="useDo"/> applies the straight-ahead bookkeeping.</summary>
+        public void MovingForward(bool useDo)
+        {
+            if (!MovementLimitation.CanMove || GameManager.Instance is not { Controller: true }) return;
+
+            if (useDo)
+            {
+                movingLeft = false;
+                movingRight = false;
+                forwardDo ??= RiseFactor(forwardDone!);
+            }
+
+            // World +z whatever her rotation; movementFactor only caps a single frame's step.
+            Vector3 p = Transform.Position;
+            Transform.Position = VectorMath.MoveTowards(p, p + VectorMath.Forward * movementFactor,
+                forwardMovementSpeed * SpeedFactor * Time.DeltaTime);
+
+            Lean(Vector3.Zero, 0.5f);
+        }
+
+        public virtual void MoveLeft(float factor)
+        {
+            if (movementLimitation == null || !movementLimitation.CanMoveLeft)
+            {
+                MoveForward();
+                return;
+            }
+            if (GameManager.Instance is not { Controller: true }) return;
+
+            KillToNull(ref forwardDo);
+            KillToNull(ref rightSideDo);
+            if (leftSideDo == null && !movingLeft) Dip(leftDipDone!);
+
+            MovingForward(false);
+            movingLeft = true;
+            movingRight = false;
+            Lean(new Vector3(0f, -sideMovementRotation * factor, 0f), MathF.Max(movementFactor - 0.4f, 0.3f));
+        }
+
+        public virtual void MoveRight(float factor)
+        {
+            if (movementLimitation == null || !movementLimitation.CanMoveRight)
+            {
+                MoveForward();
+                return;
+            }
+            if (GameManager.Instance is not { Controller: true }) return;
+
+            KillToNull(ref forwardDo);
+            KillToNull(ref leftSideDo);
+            if (rightSideDo == null && !movingRight) Dip(rightDipDone!);
+
+            MovingForward(false);
+            movingRight = true;
+            movingLeft = false;
+            Lean(new Vector3(0f, sideMovementRotation * factor, 0f), MathF.Max(movementFactor - 0.4f, 0.3f));
+        }
+
+        public void KillSideMovementDoToNull()
+        {
+            KillToNull(ref leftSideDo);
+            KillToNull(ref rightSideDo);
+        }
+
+        // The dip is kept in no handle; when it ends, the recovery starts and is kept.
+        private void Dip(Action onDipped)
+        {
+            float target = MathF.Max(movementFactor - 0.25f, 0.5f);
+            Tween.To(this, getFactor!, setFactor!, target, 0.3f).OnUpdate(passFactor!).OnComplete(onDipped);
+        }
+
+        private Tweener RiseFactor(Action onRisen) =>
+            Tween.To(this, getFactor!, setFactor!, 1f, acceleration).OnUpdate(passFactor!).OnComplete(onRisen);
+
+        // Killed and restarted every frame, so the lean eases towards the latest angle.
+        private void Lean(Vector3 euler, float duration)
+        {
+            doRotate?.Kill();
+            if (objectToRotate != null) doRotate = objectToRotate.Transform.DORotate(euler, duration);
+        }
+
+        private static void KillToNull(ref Tweener? tween)
+        {
+            tween?.Kill();
+            tween = null;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Rendering;
+
+namespace Assets.Scripts.Movement.Core
+{
+    /// <summary>
+    /// Drag steering, every physics step while the pointer is held: the pointer's horizontal screen
+    /// position gives a world x; she moves by as much as that x changes since the press, within
+    /// x = -1.5 to 1.5.
+    /// </summary>
+    public class PlayerMovement : Behaviour
+    {
+        public const float TrackHalfWidth = 1.5f;
+
+        /// <summary>Most sideways units per second.</summary>
+        public int speed;
+
+        public SceneObject? playerAnimator;
+
+        /// <summary>Divisor from the screen-derived world point to the steering x; the scene sets it.</summary>
+        public float Sensitivity;
+
+        public Vector3 mousePos;
+        protected internal Vector3 distance;
+        protected internal bool clicked;
+
+        protected override void FixedUpdate()
+        {
+            var game = GameManager.Instance;
+            if (game == null || !game.GameStarted || !MovementLimitation.CanMove || !MovementLimitation.CanSideMove) return;
+
+            var swipe = Swipe.Instance;
+            if (Input.GetMouseButton(0))
+            {
+                var camera = Camera.Main;
+                if (camera == null) return;
+
+                // The depth grows with the pointer's x, so the bottom-left corner's world x, seen at
+                // that depth, varies linearly with it.
+                float depth = Input.MousePosition.X / Screen.Width * 1000f;
+                Vector3 world = camera.ScreenToWorldPoint(new Vector3(0f, 0f, depth)) / Sensitivity;
+                Vector3 p = Transform.Position;
+                mousePos = new Vector3(-world.X, p.Y, p.Z);
+
+                if (!clicked)
+                {
+                    clicked = true;
+                    distance = p - mousePos;
+                }
+
+                if (swipe != null) swipe.Direction = p.X > mousePos.X ? -1f : 1f;
+                Transform.Position = VectorMath.MoveTowards(p, mousePos + distance, speed * Time.DeltaTime);
+            }
+            else
+            {
+                clicked = false;
+            }
+
+            Vector3 q = Transform.Position;
+            // At the edge the offset is taken again, so dragging back moves her back at once.
+            if (q.X <= -TrackHalfWidth || q.X >= TrackHalfWidth) distance = q - mousePos;
+            Transform.Position = new Vector3(Math.Clamp(q.X, -TrackHalfWidth, TrackHalfWidth), q.Y, q.Z);
+
+            if (swipe != null) swipe.Direction = 0f;
+        }
+    }
+}
