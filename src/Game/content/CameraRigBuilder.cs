@@ -1,8 +1,77 @@
+using Assets.Scripts.Cameras;
+using Assets.Scripts.Encounters;
+using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Engine.Tweening;
+
 namespace RunwayAgent.Game.Content;
 
+/// <summary>
+/// The camera rig of "Game": the main camera behind and above her start, carrying the follow camera
+/// (disabled until the boss preview has run) and the preview; the side-movement object, the sun and
+/// the win viewpoint. The character is built later: the movement rig builder points the camera at
+/// her and places it relative to her.
+/// </summary>
 internal static class CameraRigBuilder
 {
+    /// <summary>Where the camera stands relative to her root, and how far it looks down.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 4f, -6f);
+    public const float CameraPitch = 20f;
+
+    /// <summary>The win view, relative to her root: in front of her, looking back at her.</summary>
+    public static readonly Vector3 WinCameraOffset = new(0.6f, 2.2f, 4.6f);
+    public static readonly Vector3 WinCameraEuler = new(15f, 187f, 0f);
+
     public static void Build(GameSceneContext ctx)
     {
+        RenderSettings.SkyColor = Color.FromHex(0x9FD8FF);
+        RenderSettings.AmbientColor = new Color(0.55f, 0.55f, 0.62f);
+        RenderSettings.FogColor = Color.FromHex(0xC9E9FF);
+        RenderSettings.FogStart = 45f;
+        RenderSettings.FogEnd = 170f;
+        RenderSettings.Fog = true;
+
+        var rig = new SceneObject("Camera Rig");
+        ctx.CameraRig = rig;
+
+        var main = new SceneObject("Main Camera", rig) { Tag = "MainCamera" };
+        main.Transform.Position = CameraOffset;
+        main.Transform.EulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        ctx.MainCamera = main;
+
+        var camera = main.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 400f;
+
+        var side = new SceneObject("Side Movement", rig);
+
+        var follower = main.AddComponent<CameraFollower>();
+        // The preview enables it once the camera is back at its starting place.
+        follower.Enabled = false;
+        follower.speed = 0.2f;
+        // A fresh follow tween starts every frame and the newest wins: out-quad makes each of them
+        // take a visible share of the way at once, so the camera trails her by about a tenth of a
+        // second; in-out cubic would leave it metres behind at running speed.
+        follower.easeMode = Ease.OutQuad;
+        follower.maxOffset = new Vector2(-1.5f, 1.5f);
+        follower.sideMovementTransform = side;
+        follower.objectToShake = main;
+
+        var preview = main.AddComponent<ShowBosPosition>();
+        // In front of the boss, looking at him from her side of the track.
+        preview.zOffset = -9f;
+        preview.delayShowingBos = 1f;
+        preview.duration = 2f;
+        preview.movementEase = Ease.InOutSine;
+
+        var sun = new SceneObject("Directional Light", rig);
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.9f);
+        light.Intensity = 1.1f;
+
+        var win = new SceneObject("Win Camera", rig) { Tag = "Win Camera" };
+        win.Transform.Position = WinCameraOffset;
+        win.Transform.EulerAngles = WinCameraEuler;
     }
 }

@@ -22,7 +22,10 @@ public class FloatingMessageTests
         f.Frames(1);
         Assert.Same(label, UIMessage.Instance);
 
+        var animator = label.GetComponent<Animator>()!;
         label.ShowMessage("NICE!", MessageType.Normal);
+        Assert.True(animator.IsTriggerSet(UIMessage.ShowNormal));
+        animator.ResetTrigger(UIMessage.ShowNormal);
         f.Seconds(0.2f);
         label.ShowMessage("DROPPED", MessageType.Alert);
         Assert.Equal("NICE!", label.text!.Value);
@@ -30,6 +33,10 @@ public class FloatingMessageTests
         label.ShowMessage("GUN EMPTY!", MessageType.Alert);
         Assert.Equal("GUN EMPTY!", label.text.Value);
         Assert.False(label.Accepting);
+        Assert.True(animator.IsTriggerSet(UIMessage.ShowAlert));
+        Assert.False(animator.IsTriggerSet(UIMessage.ShowNormal)); // the dropped alert set nothing either
+        f.Seconds(0.6f);
+        Assert.True(label.Accepting);
     }
 
     [Fact]

@@ -1,0 +1,102 @@
+using RunwayAgent.Engine.Rendering;
+
+namespace RunwayAgent.Game.Content.Models;
+
+/// <summary>
+/// The boss: a big man in a dark suit, built from primitives, about 3.3 units tall and facing the
+/// runway (-z) so that she meets him face to face. The parts are named like joints ("Hips/Spine/Head")
+/// so that the boss fight can animate them.
+/// </summary>
+public static class BossModel
+{
+    public const float Scale = 1.55f;
+
+    private static readonly Material Suit = new(Color.FromHex(0x1C1D24), "Boss Suit");
+    private static readonly Material SuitLight = new(Color.FromHex(0x2A2C36), "Boss Suit Edge");
+    private static readonly Material Shirt = new(Color.FromHex(0xEDEDED), "Boss Shirt");
+    private static readonly Material Tie = new(Color.FromHex(0xB3121F), "Boss Tie");
+    private static readonly Material Skin = new(Color.FromHex(0xC98E6B), "Boss Skin");
+    private static readonly Material Hair = new(Color.FromHex(0x15110E), "Boss Hair");
+    private static readonly Material Glasses = new(Color.FromHex(0x050507), "Boss Glasses") { EmissionColor = new Color(0.05f, 0.05f, 0.08f) };
+    private static readonly Material Shoes = new(Color.FromHex(0x0B0B0C), "Boss Shoes");
+    private static readonly Material Gold = new(Color.FromHex(0xE3B23C), "Boss Gold") { EmissionColor = new Color(0.15f, 0.1f, 0f) };
+
+    /// <summary>Builds the model under <paramref name="root"/>, its feet at the root's origin.</summary>
+    public static SceneObject Build(SceneObject root)
+    {
+        var model = new SceneObject("Boss Model", root);
+        model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        model.Transform.LocalScale = new Vector3(Scale);
+
+        // Legs and shoes.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? "Left" : "Right";
+            var leg = Joint(model, s + "UpLeg", new Vector3(side * 0.17f, 0.98f, 0f));
+            Part(leg, "Thigh", PrimitiveMesh.Cube, new Vector3(0f, -0.24f, 0f), new Vector3(0.26f, 0.5f, 0.28f), Suit);
+            var knee = Joint(leg, s + "Leg", new Vector3(0f, -0.48f, 0f));
+            Part(knee, "Shin", PrimitiveMesh.Cube, new Vector3(0f, -0.24f, 0f), new Vector3(0.24f, 0.48f, 0.26f), Suit);
+            Part(knee, "Shoe", PrimitiveMesh.Cube, new Vector3(0f, -0.46f, 0.06f), new Vector3(0.26f, 0.1f, 0.4f), Shoes);
+        }
+
+        var hips = Joint(model, "Hips", new Vector3(0f, 1.02f, 0f));
+        Part(hips, "Belt", PrimitiveMesh.Cube, new Vector3(0f, 0f, 0f), new Vector3(0.62f, 0.12f, 0.36f), Shoes);
+        Part(hips, "Buckle", PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.185f), new Vector3(0.1f, 0.07f, 0.02f), Gold);
+
+        var spine = Joint(hips, "Spine", new Vector3(0f, 0.06f, 0f));
+        // A broad, heavy jacket: wider at the shoulders than at the waist.
+        Part(spine, "Jacket", PrimitiveMesh.Cube, new Vector3(0f, 0.36f, 0f), new Vector3(0.74f, 0.72f, 0.42f), Suit);
+        Part(spine, "Shoulders", PrimitiveMesh.Cube, new Vector3(0f, 0.68f, 0f), new Vector3(0.92f, 0.16f, 0.44f), Suit);
+        Part(spine, "Shirt", PrimitiveMesh.Cube, new Vector3(0f, 0.5f, 0.205f), new Vector3(0.2f, 0.4f, 0.02f), Shirt);
+        Part(spine, "Tie", PrimitiveMesh.Cube, new Vector3(0f, 0.46f, 0.218f), new Vector3(0.07f, 0.36f, 0.02f), Tie);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var lapel = Part(spine, side < 0 ? "Left Lapel" : "Right Lapel", PrimitiveMesh.Cube,
+                new Vector3(side * 0.15f, 0.5f, 0.212f), new Vector3(0.1f, 0.38f, 0.02f), SuitLight);
+            lapel.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 12f);
+        }
+        Part(spine, "Chain", PrimitiveMesh.Cube, new Vector3(0.2f, 0.22f, 0.215f), new Vector3(0.16f, 0.025f, 0.02f), Gold);
+
+        var neck = Joint(spine, "Neck", new Vector3(0f, 0.76f, 0f));
+        Part(neck, "Neck Skin", PrimitiveMesh.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.12f, 0.2f), Skin);
+        var head = Joint(neck, "Head", new Vector3(0f, 0.1f, 0f));
+        Part(head, "Skull", PrimitiveMesh.Cube, new Vector3(0f, 0.17f, 0f), new Vector3(0.34f, 0.38f, 0.36f), Skin);
+        Part(head, "Jaw", PrimitiveMesh.Cube, new Vector3(0f, 0.04f, 0.03f), new Vector3(0.36f, 0.14f, 0.34f), Skin);
+        Part(head, "Hair", PrimitiveMesh.Cube, new Vector3(0f, 0.37f, -0.02f), new Vector3(0.36f, 0.06f, 0.38f), Hair);
+        Part(head, "Sunglasses", PrimitiveMesh.Cube, new Vector3(0f, 0.21f, 0.185f), new Vector3(0.34f, 0.07f, 0.03f), Glasses);
+        Part(head, "Mouth", PrimitiveMesh.Cube, new Vector3(0f, 0.06f, 0.2f), new Vector3(0.12f, 0.02f, 0.01f), Hair);
+
+        // Arms hang a little away from the body, fists closed.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? "Left" : "Right";
+            var arm = Joint(spine, s + "Arm", new Vector3(side * 0.47f, 0.66f, 0f));
+            arm.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 8f);
+            Part(arm, "Upper Arm", PrimitiveMesh.Cube, new Vector3(0f, -0.22f, 0f), new Vector3(0.22f, 0.46f, 0.24f), Suit);
+            var fore = Joint(arm, s + "ForeArm", new Vector3(0f, -0.44f, 0f));
+            Part(fore, "Sleeve", PrimitiveMesh.Cube, new Vector3(0f, -0.2f, 0f), new Vector3(0.2f, 0.42f, 0.22f), Suit);
+            Part(fore, "Cuff", PrimitiveMesh.Cube, new Vector3(0f, -0.42f, 0f), new Vector3(0.16f, 0.04f, 0.18f), Shirt);
+            var hand = Joint(fore, s + "Hand", new Vector3(0f, -0.5f, 0f));
+            Part(hand, "Fist", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.17f), Skin);
+        }
+        return model;
+    }
+
+    private static SceneObject Joint(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 size, Material material)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return o;
+    }
+}
