@@ -29,12 +29,13 @@ public class FloatingMessageTests
         f.Seconds(0.2f);
         label.ShowMessage("DROPPED", MessageType.Alert);
         Assert.Equal("NICE!", label.text!.Value);
+        Assert.False(animator.IsTriggerSet(UIMessage.ShowAlert)); // dropped, not queued
         f.Seconds(0.4f);
         label.ShowMessage("GUN EMPTY!", MessageType.Alert);
         Assert.Equal("GUN EMPTY!", label.text.Value);
         Assert.False(label.Accepting);
         Assert.True(animator.IsTriggerSet(UIMessage.ShowAlert));
-        Assert.False(animator.IsTriggerSet(UIMessage.ShowNormal)); // the dropped alert set nothing either
+        Assert.False(animator.IsTriggerSet(UIMessage.ShowNormal));
         f.Seconds(0.6f);
         Assert.True(label.Accepting);
     }
