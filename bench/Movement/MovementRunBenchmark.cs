@@ -1,0 +1,63 @@
+using BenchmarkDotNet.Attributes;
+using RunwayAgent.Engine.Core;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Storage;
+using RunwayAgent.Game.Content;
+
+namespace RunwayAgent.Bench.Movement;
+
+/// <summary>
+/// The logic of scene "Game" mid-run, without drawing: each iteration builds the game, plays the
+/// first-run input (start tap, then a drag right) up to 10 s, and measures the next 5 s of frames
+/// at 60 Hz. Times and allocations are per frame.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class MovementRunBenchmark
+{
+    private const int Frames = 300;
+    private const float Step = 1f / 60f;
+
+    // The first-run script, with the drag held on through the measured frames.
+    private const string Script = """
+        5.0 down 270 720
+        5.1 up 270 720
+        7.0 down 200 720
+        7.4 move 240 720
+        7.8 move 280 720
+        8.2 move 320 720
+        20.0 up 320 720
+        """;
+
+    private World _world = null!;
+    private string _dataDir = null!;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        Log.ConsoleOutput = false;
+        _dataDir = Path.Combine(Path.GetTempPath(), "runway-agent-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDir);
+        Application.DataDirectory = _dataDir;
+        PlayerPrefs.Store = new PreferenceStore(_dataDir);
+        _world = new World(new DefaultWorldServices(1), new ScriptInputSource(ScriptInputSource.Parse(Script, "bench")));
+        _world.InputState.SetScreenSize(540, 960);
+        GameScenes.Register(_world);
+        for (int i = 0; i < 600; i++) _world.Frame(Step);
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        _world.Dispose();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void FrameMidRun()
+    {
+        var w = _world;
+        for (int i = 0; i < Frames; i++) w.Frame(Step);
+    }
+}
