@@ -17,7 +17,8 @@ namespace RunwayAgent.Engine.UI;
 /// </summary>
 public sealed class GuiSystem : WorldSystem, IDisposable
 {
-    private const float TitleHeight = 20f;
+    /// <summary>Height of a window's title strip, where its title is drawn.</summary>
+    public const float TitleHeight = 20f;
     private const float Spacing = 4f;
     private const float ScrollBarWidth = 8f;
     private const float MinScrollViewHeight = 24f;
@@ -464,7 +465,7 @@ public sealed class GuiSystem : WorldSystem, IDisposable
 
     // ---------------------------------------------------------------- text measuring
 
-    internal float FontSizeOf(GUIStyle style) => style.FontSize > 0 ? style.FontSize : GUISkin.DefaultFontSize;
+    public float FontSizeOf(GUIStyle style) => style.FontSize > 0 ? style.FontSize : GUISkin.DefaultFontSize;
 
     /// <summary>Lines of <paramref name="text"/> at this width; cached per string so steady frames do not re-measure.</summary>
     internal int LineCount(string text, float width, float fontSize, bool wrap)

@@ -110,9 +110,10 @@ public sealed class Sprite
             // A cartridge standing up: casing, rim and a round tip.
             ["bullet"] =
             [
-                SpriteShape.Disc(0.5f, 0.66f, 0.17f),
-                SpriteShape.Box(0.33f, 0.12f, 0.67f, 0.66f),
-                SpriteShape.Box(0.29f, 0.06f, 0.71f, 0.16f, dark),
+                SpriteShape.Disc(0.5f, 0.64f, 0.2f),
+                SpriteShape.Box(0.3f, 0.14f, 0.7f, 0.64f),
+                SpriteShape.Box(0.3f, 0.3f, 0.7f, 0.36f, dark),
+                SpriteShape.Box(0.26f, 0.04f, 0.74f, 0.16f),
             ],
             ["coin"] =
             [
