@@ -21,11 +21,12 @@ public static class Program
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start-up scene.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start-up scene (also Demo, Bench2000).", HelpName = "NAME" };
+        var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of the 2,000-object scene in a window; print median and worst." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender,
         };
 
         var parsed = root.Parse(args);
@@ -53,6 +54,7 @@ public static class Program
                 Mobile = parsed.GetValue(mobile),
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene),
+                BenchRender = parsed.GetValue(benchRender),
             };
             if (parsed.GetValue(size) is string s)
             {
@@ -61,6 +63,9 @@ public static class Program
             }
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
+            if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
+            if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
+                throw new ArgumentException("--screenshot needs --frames N (the shot is of the last frame)");
         }
         catch (ArgumentException e)
         {
@@ -89,7 +94,11 @@ public static class Program
 
         try
         {
-            if (options.Headless) return HeadlessRunner.Run(options, source);
+            if (options.Headless)
+            {
+                if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
+                return HeadlessRunner.Run(options, source);
+            }
             if (!HasDisplay())
             {
                 Console.Error.WriteLine("runway-agent: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
