@@ -56,12 +56,14 @@ public static class WindowRunner
         long last = clock.ElapsedTicks;
         bool? focused = null;
         int frame = 0;
+        long allocatedAtWarmup = 0;
         while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
         {
             long now = clock.ElapsedTicks;
             float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
             if (times != null && frame > 0) times[frame - 1] = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;
+            if (times != null && frame == BenchWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
 
             // Only changes count: a window that starts without focus (no window manager) is not a pause.
             bool hasFocus = Raylib.IsWindowFocused();
@@ -84,18 +86,19 @@ public static class WindowRunner
         if (times != null && frame == frames)
         {
             times[frame - 1] = (clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency;
-            PrintBench(times.AsSpan(BenchWarmupFrames), renderer, options);
+            PrintBench(times.AsSpan(BenchWarmupFrames), renderer, options, GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup);
         }
         if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frame);
         return 0;
     }
 
-    private static void PrintBench(Span<double> times, SceneRenderer renderer, RunOptions options)
+    private static void PrintBench(Span<double> times, SceneRenderer renderer, RunOptions options, long allocated)
     {
         times.Sort();
         double median = times.Length % 2 == 1 ? times[times.Length / 2] : (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2;
         Console.WriteLine($"bench-render: {BenchScene.ObjectCount} objects, {times.Length} frames at {options.Width}x{options.Height}: " +
                           $"median {median:F2} ms, worst {times[^1]:F2} ms " +
-                          $"(last frame drew {renderer.DrawnObjects} objects in {renderer.DrawCalls} draw calls; lit shader {(renderer.HasLitShader ? "on" : "off")})");
+                          $"(last frame drew {renderer.DrawnObjects} objects in {renderer.DrawCalls} draw calls; lit shader {(renderer.HasLitShader ? "on" : "off")}; " +
+                          $"{allocated} bytes allocated on the main thread while measuring)");
     }
 }
