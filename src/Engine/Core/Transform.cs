@@ -24,6 +24,18 @@ public sealed class Transform
     /// <summary>Bumped on every local change; lets readers cache composed values.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped on every change of any transform. A hint for systems that mirror poses (physics):
+    /// when it has not moved, nothing has, and they skip their scan.
+    /// </summary>
+    internal static int ChangeCount;
+
+    private void Touch()
+    {
+        Version++;
+        ChangeCount++;
+    }
+
     public Transform Root
     {
         get
@@ -37,19 +49,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Touch(); }
     }
 
     /// <summary>Local Euler angles in degrees, each read back in [0, 360).</summary>
@@ -205,14 +217,14 @@ public sealed class Transform
     {
         Parent = parent;
         parent.ChildList.Add(this);
-        Version++;
+        Touch();
     }
 
     internal void Detach()
     {
         Parent?.ChildList.Remove(this);
         Parent = null;
-        Version++;
+        Touch();
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b) =>
