@@ -258,7 +258,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             if (rb.Body != null) RemoveBody(rb);
             return;
         }
-        if (rb.Body == null)
+        bool created = rb.Body == null;
+        if (created)
         {
             var body = _jitter.CreateRigidBody();
             body.Tag = rb;
@@ -272,10 +273,10 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         }
         else if (rb.Stamp == -1)
         {
-            PushPose(rb.Body, rb.Transform);
+            PushPose(rb.Body!, rb.Transform);
             rb.Stamp = ChainStamp(rb.Transform);
         }
-        rb.ApplyMotion();
+        rb.ApplyMotion(created);
         _orderDirty = true;
         _jointsDirty = true;
     }

@@ -96,13 +96,13 @@ public sealed class Rigidbody : Component
 
     private bool IsDynamicNow => Body != null && Body.MotionType == MotionType.Dynamic;
 
-    /// <summary>Brings the body's motion in line with <see cref="IsKinematic"/>.</summary>
-    internal void ApplyMotion()
+    /// <summary>Brings the body's motion in line with <see cref="IsKinematic"/>; a new body takes the kept velocities.</summary>
+    internal void ApplyMotion(bool created)
     {
         var body = Body!;
         body.AffectedByGravity = _useGravity;
         var wanted = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (body.MotionType == wanted) return;
+        if (body.MotionType == wanted && !created) return;
         body.MotionType = wanted;
         if (wanted == MotionType.Dynamic)
         {
