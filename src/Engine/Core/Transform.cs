@@ -25,15 +25,21 @@ public sealed class Transform
     public int Version { get; private set; }
 
     /// <summary>
-    /// Bumped on every change of any transform. A hint for systems that mirror poses (physics):
-    /// when it has not moved, nothing has, and they skip their scan.
+    /// Set by a system that mirrors a pose at or below this transform (physics). A watched
+    /// transform reports its changes to <see cref="World.ChangedTransforms"/>, once until drained,
+    /// so the system never scans the transforms that did not move.
     /// </summary>
-    internal static int ChangeCount;
+    internal bool Watched;
+    internal bool ChangeQueued;
 
     private void Touch()
     {
         Version++;
-        ChangeCount++;
+        if (Watched && !ChangeQueued)
+        {
+            ChangeQueued = true;
+            SceneObject.World.ChangedTransforms.Add(this);
+        }
     }
 
     public Transform Root

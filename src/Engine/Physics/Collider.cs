@@ -26,7 +26,6 @@ public abstract class Collider : Component
     internal ColliderShape? Shape;
     internal RigidBody? OwnBody;
     internal Rigidbody? Holder;
-    internal int StaticIndex = -1;
     internal long Stamp = -1;
     internal Vector3 BuiltScale;
     internal Vector3 Offset;

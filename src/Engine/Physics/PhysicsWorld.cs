@@ -1,5 +1,6 @@
 using RunwayAgent.Engine.Core;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -13,15 +14,14 @@ namespace RunwayAgent.Engine.Physics;
 /// Jitter world, the queries behind <see cref="Physics"/>, and the simulation step.
 /// <para>Component changes (enabled, activation, sizes, kinematic switch, parents) only mark
 /// their component; <see cref="Sync"/> applies them before the next query or physics step.
-/// Poses are followed by transform versions: when no transform anywhere changed since the last
-/// sync, nothing is scanned; otherwise each followed object compares the summed versions of its
-/// transform chain with the sum it last saw.</para>
+/// Poses are followed through watched transforms: every transform above a static collider or a
+/// body reports its changes, and the sync walks only the subtrees that changed, so thousands of
+/// track pieces that never move cost nothing.</para>
 /// </summary>
 public sealed class PhysicsWorld : WorldSystem, IDisposable
 {
     private readonly JWorld _jitter = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _static = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<BallSocketJoint> _joints = new();
     private readonly List<Collider> _dirtyColliders = new();
@@ -33,15 +33,14 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     private int _rayMask;
     private bool _jointsDirty;
     private bool _orderDirty;
-    private int _seenChanges;
     private bool _disposed;
 
     public PhysicsWorld()
     {
+        _jitter.DynamicTree.Filter = PairFilter;
         _jitter.BroadPhaseFilter = new ContactFilter();
         _rayPre = RayPre;
         _rayPost = RayPost;
-        _seenChanges = Transform.ChangeCount - 1;
     }
 
     /// <summary>Colliders registered with this world, live or not.</summary>
@@ -152,10 +151,16 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     internal void Sync()
     {
         FlushDirty();
-        int changes = Transform.ChangeCount;
-        if (changes == _seenChanges) return;
-        _seenChanges = changes;
-        FollowMovedObjects();
+        var changed = World.ChangedTransforms;
+        if (changed.Count == 0) return;
+        // Following moves writes only to the physics world, so the list holds still meanwhile.
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var t = changed[i];
+            t.ChangeQueued = false;
+            FollowSubtree(t);
+        }
+        changed.Clear();
         FlushDirty();
     }
 
@@ -196,27 +201,41 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         }
     }
 
-    private void FollowMovedObjects()
+    private void FollowSubtree(Transform t)
     {
-        for (int i = 0; i < _static.Count; i++)
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var c = _static[i];
-            long stamp = ChainStamp(c.Transform);
-            if (stamp == c.Stamp) continue;
-            c.Stamp = stamp;
-            if (c.Transform.LossyScale != c.BuiltScale) MarkDirty(c);
-            else PushPose(c.OwnBody!, c.Transform);
+            switch (components[i])
+            {
+                case Collider { OwnBody: not null } c:
+                {
+                    long stamp = ChainStamp(c.Transform);
+                    if (stamp == c.Stamp) break;
+                    c.Stamp = stamp;
+                    if (c.Transform.LossyScale != c.BuiltScale) MarkDirty(c);
+                    else PushPose(c.OwnBody, c.Transform);
+                    break;
+                }
+                case Rigidbody { Body: not null } rb:
+                {
+                    long stamp = ChainStamp(rb.Transform);
+                    if (stamp == rb.Stamp) break;
+                    rb.Stamp = stamp;
+                    // Kinematic bodies follow; a dynamic one moved by hand is teleported.
+                    PushPose(rb.Body, rb.Transform);
+                    if (rb.Transform.LossyScale != BuiltScaleOf(rb)) MarkCollidersOf(rb.SceneObject);
+                    break;
+                }
+            }
         }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            long stamp = ChainStamp(rb.Transform);
-            if (stamp == rb.Stamp) continue;
-            rb.Stamp = stamp;
-            // Kinematic bodies follow; a dynamic one moved by hand is teleported.
-            PushPose(rb.Body!, rb.Transform);
-            if (rb.Transform.LossyScale != BuiltScaleOf(rb)) MarkCollidersOf(rb.SceneObject);
-        }
+        for (int i = 0; i < t.ChildCount; i++) FollowSubtree(t.GetChild(i));
+    }
+
+    private static void Watch(Transform t)
+    {
+        // The whole chain, every time: a re-parented watched subtree may sit under unwatched parents.
+        for (var x = t; x != null; x = x.Parent) x.Watched = true;
     }
 
     private static Vector3 BuiltScaleOf(Rigidbody rb)
@@ -229,8 +248,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     private static long ChainStamp(Transform t)
     {
-        // Versions only grow, so within one chain the sum changes whenever any link does.
-        // A changed chain (new parent) is caught by ObjectChanged instead.
+        // Versions only grow, so within one chain the sum changes whenever any link does; it
+        // tells a real move from a repeated report. A new parent is caught by ObjectChanged.
         long sum = 0;
         for (var x = t; x != null; x = x.Parent) sum += x.Version;
         return sum;
@@ -276,6 +295,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             PushPose(rb.Body!, rb.Transform);
             rb.Stamp = ChainStamp(rb.Transform);
         }
+        Watch(rb.Transform);
         rb.ApplyMotion(created);
         _orderDirty = true;
         _jointsDirty = true;
@@ -318,6 +338,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         bool rebuild = !live || c.Shape == null || c.ShapeChanged || holder != c.Holder || scale != c.BuiltScale;
         if (!rebuild)
         {
+            if (c.OwnBody != null) Watch(c.Transform);
             if (c.OwnBody != null && c.Stamp != ChainStamp(c.Transform))
             {
                 PushPose(c.OwnBody, c.Transform);
@@ -341,15 +362,17 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         }
         else
         {
+            // Static and placed before the shape goes in, so the tree files it as static at once,
+            // and its proxy is not tracked for movement (a moved static body refiles itself).
             var body = _jitter.CreateRigidBody();
             body.Tag = c;
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
             PushPose(body, c.Transform);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _jitter.DynamicTree.DeactivateProxy(shape);
             c.Stamp = ChainStamp(c.Transform);
+            Watch(c.Transform);
             c.OwnBody = body;
-            c.StaticIndex = _static.Count;
-            _static.Add(c);
         }
     }
 
@@ -362,13 +385,6 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         {
             _jitter.Remove(c.OwnBody);
             c.OwnBody = null;
-            // Swap-remove keeps this O(1) among thousands of static colliders.
-            int last = _static.Count - 1;
-            var moved = _static[last];
-            _static[c.StaticIndex] = moved;
-            moved.StaticIndex = c.StaticIndex;
-            _static.RemoveAt(last);
-            c.StaticIndex = -1;
         }
         else if (c.Holder != null)
         {
@@ -430,7 +446,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     // ---------------------------------------------------------------- the step
 
-    protected internal override void PhysicsStep(float dt)
+    protected internal override void PhysicsStep(float dt) => Step(dt);
+
+    internal void Step(float dt)
     {
         Sync();
         _jitter.Gravity = Physics.Gravity.ToJ();
@@ -548,6 +566,16 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         if (_disposed) return;
         _disposed = true;
         _jitter.Dispose();
+    }
+
+    // Static shapes never meet each other. Without this, thousands of touching track pieces fill
+    // the potential pair set, and every step pays for them in the narrow phase.
+    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var bodyA = sa.RigidBody;
+        var bodyB = sb.RigidBody;
+        return bodyA != bodyB && !(bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static);
     }
 
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

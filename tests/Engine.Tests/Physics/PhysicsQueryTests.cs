@@ -185,10 +185,14 @@ public class PhysicsQueryTests
         Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 0), 0.1f, results, 1 << 3));
         Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 0), 0.1f, results, 1 << 4));
 
-        // Re-parented to the root, keeping its world pose.
-        child.Transform.SetParent(null);
+        // Re-parented, keeping its world pose: it leaves the old parent and follows the new one.
+        var carrier = w.Build(() => new SceneObject("carrier"));
+        child.Transform.SetParent(carrier.Transform);
         parent.Transform.Position = Vector3.Zero;
         Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 0), 0.1f, results));
+        carrier.Transform.Position = new Vector3(0, 0, 50);
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 0), 0.1f, results));
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 50), 0.1f, results));
     }
 
     [Fact]
