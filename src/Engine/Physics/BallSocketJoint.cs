@@ -1,6 +1,6 @@
-using RunwayAgent.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.Physics;
 

@@ -1,5 +1,5 @@
-using RunwayAgent.Engine.Core;
 using Jitter2.Collision.Shapes;
+using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.Physics;
 

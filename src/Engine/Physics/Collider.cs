@@ -1,7 +1,7 @@
-using RunwayAgent.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.Physics;
 
@@ -21,6 +21,7 @@ public abstract class Collider : Component
     // State owned by PhysicsWorld.
     internal PhysicsWorld? System;
     internal bool Registered;
+    internal int Index = -1;
     internal bool Queued;
     internal bool ShapeChanged = true;
     internal ColliderShape? Shape;

@@ -1,6 +1,6 @@
-using RunwayAgent.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.Physics;
 

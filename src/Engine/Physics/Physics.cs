@@ -1,4 +1,5 @@
 using RunwayAgent.Engine.Core;
+
 namespace RunwayAgent.Engine.Physics;
 
 /// <summary>

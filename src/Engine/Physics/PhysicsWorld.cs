@@ -1,10 +1,10 @@
-using RunwayAgent.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using RunwayAgent.Engine.Core;
 using JWorld = Jitter2.World;
 
 namespace RunwayAgent.Engine.Physics;
@@ -55,6 +55,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             case Collider c when !c.Registered:
                 c.Registered = true;
                 c.System = this;
+                c.Index = _colliders.Count;
                 _colliders.Add(c);
                 MarkDirty(c);
                 break;
@@ -79,7 +80,12 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             case Collider c when c.Registered:
                 DetachShape(c);
                 c.Registered = false;
-                _colliders.Remove(c);
+                // Swap-remove: a level unload removes thousands at once.
+                var last = _colliders[^1];
+                _colliders[c.Index] = last;
+                last.Index = c.Index;
+                _colliders.RemoveAt(_colliders.Count - 1);
+                c.Index = -1;
                 break;
             case Rigidbody rb when rb.Registered:
                 if (rb.Body != null) RemoveBody(rb);

@@ -1,4 +1,5 @@
 using RunwayAgent.Engine.Core;
+
 namespace RunwayAgent.Engine.Physics;
 
 /// <summary>What a ray met first. Default (no hit): every reference is null.</summary>
