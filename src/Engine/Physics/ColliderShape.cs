@@ -1,6 +1,5 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.Physics;
 

@@ -1,5 +1,4 @@
 using Jitter2.LinearMath;
-using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.Physics;
 

@@ -1,5 +1,3 @@
-using RunwayAgent.Engine.Core;
-
 namespace RunwayAgent.Engine.Physics;
 
 /// <summary>Layer masks are <c>int</c> bit sets: bit <c>n</c> stands for layer <c>n</c> (0 to 31).</summary>
