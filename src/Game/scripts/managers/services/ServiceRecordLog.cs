@@ -29,6 +29,6 @@ namespace Quillfern.Managers.Services
             }
         }
 
-        internal static double Now => RunwayAgent.Engine.Core.Time.Now;
+        internal static double Now => Math.Round(RunwayAgent.Engine.Core.Time.Now, 4);
     }
 }
