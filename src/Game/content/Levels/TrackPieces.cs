@@ -1,8 +1,28 @@
+using RunwayAgent.Engine.Rendering;
+
 namespace RunwayAgent.Game.Content.Levels
 {
-    /// <summary>The ground and water stretches of a track, each on its own physics layer.</summary>
+    /// <summary>
+    /// The ground and water stretches of a track. Each ground slab is on its kind's physics layer;
+    /// the coloured trims along its edges are only drawn and have no collider.
+    /// </summary>
     public static class TrackPieces
     {
+        private const float TrimWidth = 0.3f;
+        private const float TrimHeight = 0.04f;
+
+        // One shared material per look: tracks of every level draw with the same few.
+        private static readonly Material RunningCarpet = new(Color.FromHex(0xD62F4B), "Running Carpet");
+        private static readonly Material RunningTrim = new(Color.FromHex(0xFF9EB5), "Running Trim");
+        private static readonly Material JoggingTrack = new(Color.FromHex(0x43A047), "Jogging Track");
+        private static readonly Material JoggingTrim = new(Color.FromHex(0xB9F6CA), "Jogging Trim");
+        private static readonly Material CatWalkBoard = new(Color.FromHex(0x7B3FA0), "Cat Walk Board");
+        private static readonly Material CatWalkTrim = new(Color.FromHex(0xF2C14E), "Cat Walk Trim");
+        private static readonly Material WalkPavement = new(Color.FromHex(0x6B7F99), "Walk Pavement");
+        private static readonly Material WalkTrim = new(Color.FromHex(0xC5D3E3), "Walk Trim");
+        private static readonly Material WaterVolume = new(Color.FromHex(0x2E86DE, 0.55f), "Water");
+        private static readonly Material WaterBed = new(Color.FromHex(0x1B4F72), "Water Bed");
+
         public static int LayerOf(TrackKind kind) => kind switch
         {
             TrackKind.Running => GameLayers.RunningGround,
@@ -13,22 +33,63 @@ namespace RunwayAgent.Game.Content.Levels
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
 
-        /// <summary>A slab with its top at y = 0 from the piece's start to its end.</summary>
+        private static (Material Top, Material Trim) LookOf(TrackKind kind) => kind switch
+        {
+            TrackKind.Running => (RunningCarpet, RunningTrim),
+            TrackKind.Jogging => (JoggingTrack, JoggingTrim),
+            TrackKind.CatWalk => (CatWalkBoard, CatWalkTrim),
+            TrackKind.Walk => (WalkPavement, WalkTrim),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+
+        /// <summary>A slab with its top at y = 0 from the piece's start to its end, <paramref name="depth"/> deep.</summary>
         public static SceneObject Ground(SceneObject track, TrackPiece piece, float depth, int index)
         {
-            var o = new SceneObject($"{piece.Kind} Ground {index}", track) { Layer = LayerOf(piece.Kind) };
-            o.Transform.LocalPosition = new Vector3(0, -depth / 2, piece.StartZ + piece.Length / 2);
-            o.Transform.LocalScale = new Vector3(piece.Width, depth, piece.Length);
-            return o;
+            var (top, trim) = LookOf(piece.Kind);
+            float midZ = piece.StartZ + piece.Length / 2;
+            var slab = Block(track, $"{piece.Kind} Ground {index}", new Vector3(0, -depth / 2, midZ),
+                new Vector3(piece.Width, depth, piece.Length), top);
+            slab.Layer = LayerOf(piece.Kind);
+            Physical(slab, isTrigger: false);
+
+            float edge = piece.Width / 2 - TrimWidth / 2;
+            foreach (float x in new[] { -edge, edge })
+                Block(track, $"{piece.Kind} Trim {index}", new Vector3(x, TrimHeight / 2, midZ),
+                    new Vector3(TrimWidth, TrimHeight, piece.Length), trim);
+            return slab;
         }
 
         /// <summary>A water volume filling the gap from the surface (y = 0) down to its bed.</summary>
         public static SceneObject Water(SceneObject track, TrackPiece piece, int index)
         {
-            var o = new SceneObject($"Water {index}", track) { Layer = GameLayers.Water };
-            o.Transform.LocalPosition = new Vector3(0, -piece.Depth / 2, piece.StartZ + piece.Length / 2);
-            o.Transform.LocalScale = new Vector3(piece.Width, piece.Depth, piece.Length);
+            float midZ = piece.StartZ + piece.Length / 2;
+            var water = Block(track, $"Water {index}", new Vector3(0, -piece.Depth / 2, midZ),
+                new Vector3(piece.Width, piece.Depth, piece.Length), WaterVolume);
+            water.Layer = GameLayers.Water;
+            water.GetComponent<MeshRenderer>()!.CastShadows = false;
+            Physical(water, isTrigger: true);
+
+            Block(track, $"Water Bed {index}", new Vector3(0, -piece.Depth - 0.25f, midZ),
+                new Vector3(piece.Width, 0.5f, piece.Length), WaterBed);
+            return water;
+        }
+
+        private static SceneObject Block(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
+        {
+            var o = new SceneObject(name, parent);
+            o.Transform.LocalPosition = position;
+            o.Transform.LocalScale = size;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = PrimitiveMesh.Cube;
+            r.SharedMaterial = material;
             return o;
+        }
+
+        // TODO: a box collider matching the drawn cube, once colliders exist.
+        private static void Physical(SceneObject o, bool isTrigger)
+        {
+            _ = o;
+            _ = isTrigger;
         }
     }
 }
