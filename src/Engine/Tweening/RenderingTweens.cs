@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Rendering;
 
 namespace RunwayAgent.Engine.Tweening;
