@@ -34,20 +34,20 @@ public class MisuseTests
         using var w = new World(new FixedWorldServices());
         Unbalanced b = null!;
         w.Build(() => b = new SceneObject("gui").AddComponent<Unbalanced>());
-        bool console = Diagnostics.Log.ConsoleOutput;
-        Diagnostics.Log.ConsoleOutput = false;
-        int warnings = Diagnostics.Log.WarningCount;
+        bool console = RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput;
+        RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = false;
+        int warnings = RunwayAgent.Engine.Diagnostics.Log.WarningCount;
         try
         {
             w.Frame(1 / 60f);
             w.Frame(1 / 60f);
         }
-        finally { Diagnostics.Log.ConsoleOutput = console; }
+        finally { RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = console; }
 
         Assert.IsType<InvalidOperationException>(b.EndWithoutBegin);
         Assert.IsType<InvalidOperationException>(b.DragOutsideWindow);
         // Each pass reports the group left open, and each starts again at the top-left corner.
-        Assert.Equal(warnings + 2, Diagnostics.Log.WarningCount);
+        Assert.Equal(warnings + 2, RunwayAgent.Engine.Diagnostics.Log.WarningCount);
         var button = Assert.Single(w.GetSystem<GuiSystem>().Commands.ToArray());
         Assert.Equal(Vector2.Zero, button.Rect.Position);
     }

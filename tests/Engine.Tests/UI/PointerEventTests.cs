@@ -51,10 +51,10 @@ public class PointerEventTests
             button.OnClick.Add(() => log.Add("click"));
             new SceneObject("game").AddComponent<ReleaseLogger>().Log = log;
         });
-        bool console = Diagnostics.Log.ConsoleOutput;
-        Diagnostics.Log.ConsoleOutput = false;
+        bool console = RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput;
+        RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = false;
         try { Ui.Run(w, 0.5f); }
-        finally { Diagnostics.Log.ConsoleOutput = console; }
+        finally { RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = console; }
         Assert.Equal(["click", "update saw release"], log);
     }
 
