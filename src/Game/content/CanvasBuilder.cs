@@ -87,7 +87,7 @@ internal static class CanvasBuilder
         var card = Box("Card", panel, new Vector2(0, 80), new Vector2(900, 1180), Card, Sprite.RoundedRect(56));
         Box("Skull", card, new Vector2(0, 340), new Vector2(260, 260), Pink, Sprite.Icon("skull"));
         Label("Title", card, "YOU DIED", new Vector2(0, 110), new Vector2(860, 180), 150, Pink);
-        Label("Subtitle", card, "The guards got you this time.\nPick yourself up and strut again!", new Vector2(0, -60), new Vector2(780, 150), 46, Soft, bold: false);
+        Label("Subtitle", card, "Out of health on the runway.\nPick yourself up and strut again!", new Vector2(0, -60), new Vector2(780, 150), 46, Soft, bold: false);
         var retry = ActionButton("Retry Button", card, "RETRY", "retry", new Vector2(0, -330), new Vector2(680, 210), Pink);
         if (ctx.LevelsManager is { } levels) retry.OnClick.Add(levels.ResetLevel);
     }
@@ -110,17 +110,20 @@ internal static class CanvasBuilder
 
     private static void ShootingPanel(SceneObject panel)
     {
-        var pill = Box("Prompt", panel, new Vector2(0, -520), new Vector2(860, 220), new Color(0, 0, 0, 0.45f), Sprite.RoundedRect(110));
+        var pill = Box("Prompt", panel, new Vector2(0, -520), new Vector2(920, 210), new Color(0, 0, 0, 0.45f), Sprite.RoundedRect(105));
         Raycasts(pill, false);
-        Box("Bullet", pill, new Vector2(-330, 0), new Vector2(120, 150), Gold, Sprite.Icon("bullet"));
-        Label("Text", pill, "TAP TO SHOOT!", new Vector2(60, 0), new Vector2(660, 200), 100, Gold);
+        var bullet = Box("Bullet", pill, new Vector2(-350, 0), new Vector2(110, 140), Gold, Sprite.Icon("bullet"));
+        Raycasts(bullet, false);
+        Label("Text", pill, "TAP TO SHOOT!", new Vector2(70, 0), new Vector2(740, 190), 86, Gold).WordWrap = false;
     }
 
     private static void AimPanel(SceneObject panel)
     {
         var aim = Element("Marker", panel, Vector2.Zero, new Vector2(160, 160));
+        // A dark halo keeps the white marker readable over bright ground.
+        Box("Halo", aim, Vector2.Zero, new Vector2(176, 176), new Color(0, 0, 0, 0.35f), Sprite.Ring(26));
         Box("Ring", aim, Vector2.Zero, new Vector2(160, 160), Color.White, Sprite.Ring(10));
-        Box("Dot", aim, Vector2.Zero, new Vector2(22, 22), Pink, Sprite.Circle);
+        Box("Dot", aim, Vector2.Zero, new Vector2(26, 26), Gold, Sprite.Circle);
         foreach (var (name, pos, size) in new[]
                  {
                      ("Tick Up", new Vector2(0, 105), new Vector2(8, 40)), ("Tick Down", new Vector2(0, -105), new Vector2(8, 40)),
