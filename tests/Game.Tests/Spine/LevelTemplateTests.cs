@@ -1,6 +1,6 @@
 using System.ComponentModel.DataAnnotations;
 using Assets.Scripts.Collectables;
-using RunwayAgent.Engine.Content;
+using RunwayAgent.Engine.Physics;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Game.Content;
 using RunwayAgent.Game.Content.Levels;
@@ -208,6 +208,7 @@ public sealed class LevelTemplateTests : SpineTest
     [Fact]
     public void TheTrackPutsEachGroundOnItsLayerAndTheBankAfterWaterReachesTheBed()
     {
+        // From z = -10: running to 10, jogging to 20, water to 32 (9 deep), cat walk to 42, walk to 52.
         UseLevels("""
             { "track": [
                 { "kind": "Running", "length": 20 }, { "kind": "Jogging", "length": 10 }, { "kind": "Water", "length": 12, "depth": 9 },
@@ -217,25 +218,37 @@ public sealed class LevelTemplateTests : SpineTest
         Component.Instantiate(LevelLibrary.LoadTemplates().Single(), Vector3.Zero, Quaternion.Identity);
         w.Frame(1 / 60f);
 
-        var slabs = w.Objects.Where(o => o.Layer != GameLayers.Default).ToList();
-        Assert.Equal(
-            [GameLayers.RunningGround, GameLayers.JoggingGround, GameLayers.Water, GameLayers.CatWalkGround, GameLayers.WalkGround],
-            slabs.Select(o => o.Layer));
-        // Laid end to end from z = -10, tops at y = 0, 10 wide.
-        float z = -10;
-        foreach (var (slab, length) in slabs.Zip(new[] { 20f, 10, 12, 10, 10 }))
+        var buffer = new Collider[1];
+        int Hit(float x, float y, float z, int layer) => Physics.OverlapSphereNonAlloc(new Vector3(x, y, z), 0.12f, buffer, GameLayers.Mask(layer));
+
+        // On the surface, across the steering band and out to the side probes (3 beyond x = +-1.5, radius 0.2).
+        foreach (var (z, layer) in new[] { (0f, GameLayers.RunningGround), (15f, GameLayers.JoggingGround), (37f, GameLayers.CatWalkGround), (47f, GameLayers.WalkGround) })
+        foreach (float x in new[] { -4.6f, -1.5f, 0f, 1.5f, 4.6f })
         {
-            var size = slab.Transform.LossyScale;
-            Assert.Equal(length, size.Z);
-            Assert.Equal(10f, size.X);
-            Assert.Equal(z + length / 2, slab.Transform.Position.Z, 3);
-            Assert.Equal(0f, slab.Transform.Position.Y + size.Y / 2, 3);
-            z += length;
+            Assert.Equal(1, Hit(x, 0, z, layer));
+            Assert.Equal(0, Hit(x, 0, z, GameLayers.Water));
         }
-        Assert.Equal(LevelBuilder.GroundThickness, slabs[1].Transform.LossyScale.Y);
-        Assert.Equal(9f, slabs[2].Transform.LossyScale.Y);
-        Assert.Equal(9f, slabs[3].Transform.LossyScale.Y);
-        Assert.Equal(LevelBuilder.GroundThickness, slabs[4].Transform.LossyScale.Y);
-        Assert.True(slabs[2].GetComponent<MeshRenderer>()!.SharedMaterial.Color.A < 1);
+        Assert.Equal(0, Hit(0, 0, 0, GameLayers.JoggingGround));
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(5.3f, 0, 0), 0.2f, buffer, GameLayers.AllGrounds));
+
+        // Water from the surface to its bed, with no ground in it; she swims 5 below the sensing point.
+        foreach (float z in new[] { 20.5f, 26f, 31.5f })
+        foreach (float y in new[] { 0f, -5f, -8.8f })
+        {
+            Assert.Equal(1, Hit(0, y, z, GameLayers.Water));
+            Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(0, y, z), 0.12f, buffer, GameLayers.AllGrounds));
+        }
+        Assert.Equal(1, Hit(0, -5, 20.5f, GameLayers.Water));
+        Assert.True(buffer[0].IsTrigger);
+
+        // The far bank reaches the bed, so she finds it at depth; the near side and later ground are slabs.
+        Assert.Equal(1, Hit(0, -5, 32.2f, GameLayers.CatWalkGround));
+        Assert.Equal(1, Hit(0, -8.8f, 32.2f, GameLayers.CatWalkGround));
+        Assert.Equal(0, Hit(0, -5, 19.5f, GameLayers.JoggingGround));
+        Assert.Equal(0, Hit(0, -5, 47f, GameLayers.WalkGround));
+        Assert.Equal(1, Hit(0, -0.9f, 47f, GameLayers.WalkGround));
+
+        var water = w.Objects.Single(o => o.Layer == GameLayers.Water);
+        Assert.True(water.GetComponentInChildren<MeshRenderer>()!.SharedMaterial.Color.A < 1);
     }
 }

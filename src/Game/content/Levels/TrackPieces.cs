@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Physics;
 using RunwayAgent.Engine.Rendering;
 
 namespace RunwayAgent.Game.Content.Levels
@@ -10,6 +11,7 @@ namespace RunwayAgent.Game.Content.Levels
     {
         private const float TrimWidth = 0.3f;
         private const float TrimHeight = 0.04f;
+        private const float WaterDrop = 0.3f;
 
         // One shared material per look: tracks of every level draw with the same few.
         private static readonly Material RunningCarpet = new(Color.FromHex(0xD62F4B), "Running Carpet");
@@ -50,7 +52,8 @@ namespace RunwayAgent.Game.Content.Levels
             var slab = Block(track, $"{piece.Kind} Ground {index}", new Vector3(0, -depth / 2, midZ),
                 new Vector3(piece.Width, depth, piece.Length), top);
             slab.Layer = LayerOf(piece.Kind);
-            Physical(slab, isTrigger: false);
+            // The unit cube scaled to the slab: world scale applies to the box.
+            slab.AddComponent<BoxCollider>();
 
             float edge = piece.Width / 2 - TrimWidth / 2;
             foreach (float x in new[] { -edge, edge })
@@ -59,18 +62,25 @@ namespace RunwayAgent.Game.Content.Levels
             return slab;
         }
 
-        /// <summary>A water volume filling the gap from the surface (y = 0) down to its bed.</summary>
+        /// <summary>
+        /// A water volume filling the gap from the surface (y = 0) down to its bed, sensed as a trigger.
+        /// The drawn water sits a little lower, so the edge of the ground reads as a bank.
+        /// </summary>
         public static SceneObject Water(SceneObject track, TrackPiece piece, int index)
         {
             float midZ = piece.StartZ + piece.Length / 2;
-            var water = Block(track, $"Water {index}", new Vector3(0, -piece.Depth / 2, midZ),
-                new Vector3(piece.Width, piece.Depth, piece.Length), WaterVolume);
-            water.Layer = GameLayers.Water;
-            water.GetComponent<MeshRenderer>()!.CastShadows = false;
-            Physical(water, isTrigger: true);
+            var water = new SceneObject($"Water {index}", track) { Layer = GameLayers.Water };
+            water.Transform.LocalPosition = new Vector3(0, 0, midZ);
+            var volume = water.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Center = new Vector3(0, -piece.Depth / 2, 0);
+            volume.Size = new Vector3(piece.Width, piece.Depth, piece.Length);
 
-            Block(track, $"Water Bed {index}", new Vector3(0, -piece.Depth - 0.25f, midZ),
-                new Vector3(piece.Width, 0.5f, piece.Length), WaterBed);
+            float drawnDepth = piece.Depth - WaterDrop;
+            var surface = Block(water, "Surface", new Vector3(0, -WaterDrop - drawnDepth / 2, 0),
+                new Vector3(piece.Width, drawnDepth, piece.Length), WaterVolume);
+            surface.GetComponent<MeshRenderer>()!.CastShadows = false;
+            Block(water, "Bed", new Vector3(0, -piece.Depth - 0.25f, 0), new Vector3(piece.Width, 0.5f, piece.Length), WaterBed);
             return water;
         }
 
@@ -83,13 +93,6 @@ namespace RunwayAgent.Game.Content.Levels
             r.Mesh = PrimitiveMesh.Cube;
             r.SharedMaterial = material;
             return o;
-        }
-
-        // TODO: a box collider matching the drawn cube, once colliders exist.
-        private static void Physical(SceneObject o, bool isTrigger)
-        {
-            _ = o;
-            _ = isTrigger;
         }
     }
 }
