@@ -38,7 +38,10 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => EnabledFlag && IsAttached && SceneObject.ActiveInHierarchy;
 
-    internal bool CanRun => Started && EnabledFlag && !Removed && SceneObject.ActiveInHierarchyFlag && !SceneObject.Destroyed;
+    /// <summary>Kept current on every state change so the frame loop reads one flag per behaviour.</summary>
+    internal bool RunFlag;
+
+    internal void UpdateRunFlag() => RunFlag = Started && OnEnableCalled && !Removed && IsAttached && !SceneObject.Destroyed;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

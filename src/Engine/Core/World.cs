@@ -108,8 +108,11 @@ public sealed class World : IDisposable
         FlushDestroyed();
 
         ActiveSceneName = name;
-        Build(() => _scenes[name](this));
+        BuildScene(_scenes[name]);
     }
+
+    // Kept apart so the closure is only made when a scene is built, not every frame.
+    private void BuildScene(Action<World> builder) => Build(() => builder(this));
 
     /// <summary>Marks a root object (and its children) to survive scene loads.</summary>
     public void DontDestroyOnLoad(SceneObject obj)
@@ -230,6 +233,7 @@ public sealed class World : IDisposable
             b.OnEnableCalled = false;
             Guard(b, static x => x.CallOnDisable());
         }
+        b.UpdateRunFlag();
     }
 
     internal void SetActive(SceneObject obj, bool value)
@@ -295,12 +299,15 @@ public sealed class World : IDisposable
     {
         if (c.Removed) return;
         c.Removed = true;
+        if (c is Behaviour b) b.RunFlag = false;
         _pendingComponentDestroy.Add(c);
     }
 
     private void MarkDestroyed(SceneObject obj)
     {
         obj.Destroyed = true;
+        foreach (var c in obj.ComponentList)
+            if (c is Behaviour b) b.RunFlag = false;
         _pendingDestroy.Add(obj);
         foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.SceneObject);
     }
@@ -350,6 +357,7 @@ public sealed class World : IDisposable
         }
         if (b.Awoken) Guard(b, static x => x.CallOnDestroy());
         b.Removed = true;
+        b.RunFlag = false;
     }
 
     private static HookMask HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
@@ -540,6 +548,7 @@ public sealed class World : IDisposable
             b.StartQueued = false;
             if (b.Started || b.Removed || !b.IsActiveAndEnabled) continue;
             b.Started = true;
+            b.UpdateRunFlag();
             Guard(b, static x => x.CallStart());
         }
         _pendingStarts.Clear();
@@ -555,11 +564,12 @@ public sealed class World : IDisposable
     private static void RunHook<THook>(List<Behaviour> list) where THook : struct, IHook
     {
         // Behaviours added during the pass wait for the next one.
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        // Appends during the pass leave this span's first items in place; removals wait for frame end.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
         {
-            var b = list[i];
-            if (!b.CanRun) continue;
+            var b = span[i];
+            if (!b.RunFlag) continue;
             try
             {
                 default(THook).Call(b);

@@ -112,6 +112,9 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Writes a temporary file beside the target, flushes it to disk, then renames it over the target.</summary>
+    /// <summary>Test seam: runs after the temporary file is on disk, before the rename.</summary>
+    internal static Action<string>? AfterTempWritten;
+
     internal static void WriteAtomically(string path, string content)
     {
         string temp = path + ".tmp-" + Environment.ProcessId;
@@ -122,6 +125,7 @@ public sealed class PreferenceStore
             writer.Flush();
             fs.Flush(flushToDisk: true);
         }
+        AfterTempWritten?.Invoke(temp);
         File.Move(temp, path, overwrite: true);
     }
 }

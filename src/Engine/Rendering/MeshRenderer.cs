@@ -1,0 +1,42 @@
+using RunwayAgent.Engine.Core;
+
+namespace RunwayAgent.Engine.Rendering;
+
+/// <summary>Draws a primitive mesh with its object's world matrix and a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    private static readonly Material DefaultMaterial = new(Color.White, "Default");
+    private Material? _shared;
+    private Material? _own;
+
+    public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Kept for the scenes that set it; the renderer draws no shadows yet.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The material shared with other renderers; setting it drops this renderer's own copy.</summary>
+    public Material SharedMaterial
+    {
+        get => _shared ?? DefaultMaterial;
+        set
+        {
+            _shared = value;
+            _own = null;
+        }
+    }
+
+    /// <summary>This renderer's own material: a copy of the shared one made on first read, so changes stay local.</summary>
+    public Material Material
+    {
+        get => _own ??= SharedMaterial.Clone();
+        set => _own = value;
+    }
+
+    /// <summary>What the renderer draws with, without making a copy.</summary>
+    public Material DrawMaterial => _own ?? SharedMaterial;
+
+    /// <summary>Enabled and on an active, living object.</summary>
+    public bool IsVisible => Enabled && !Removed && SceneObject.ActiveInHierarchy;
+}

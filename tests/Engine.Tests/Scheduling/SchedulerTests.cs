@@ -1,0 +1,124 @@
+using RunwayAgent.Engine.Scheduling;
+using RunwayAgent.Engine.Tests.Core;
+
+namespace RunwayAgent.Engine.Tests.Scheduling;
+
+public class SchedulerTests
+{
+    private static (World w, Timed t) Setup()
+    {
+        RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = false;
+        var w = new World(new FixedWorldServices());
+        var t = w.Build(() => new SceneObject("t").AddComponent<Timed>());
+        return (w, t);
+    }
+
+    [Fact]
+    public void ASequenceRunsAtOnceToItsFirstWaitAndAZeroWaitResumesNextFrame()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        w.Frame(1 / 60f); // frame 1
+        t.StartCoroutine(t.Steps(new WaitForSeconds(0), 2));
+        Assert.Equal(new[] { "step0@1" }, t.Log);
+        w.Frame(1 / 60f);
+        w.Frame(1 / 60f);
+        Assert.Equal(new[] { "step0@1", "step1@2", "end@3", "finally" }, t.Log);
+    }
+
+    public static TheoryData<string, object?, int> Waits => new()
+    {
+        // A 0.1 s wait at 60 Hz: the sixth frame after the start is the first at or past 0.1 s.
+        { "game seconds", new WaitForSeconds(0.1f), 6 },
+        { "real seconds", new WaitForSecondsRealtime(0.1f), 6 },
+        { "next frame", null, 1 },
+        // 1/60 s frames after a first frame: the second frame holds the next 0.02 s step.
+        { "physics step", WaitForFixedUpdate.Instance, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void EachWaitKindResumesWhenItsTimeComes(string kind, object? wait, int framesLater)
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        w.Frame(1 / 60f);
+        t.StartCoroutine(t.Steps(wait, 1));
+        int start = w.Clock.FrameCount;
+        int frames = 0;
+        while (!t.Log.Contains("finally") && frames < 100) { w.Frame(1 / 60f); frames++; }
+        Assert.True(framesLater == frames, $"{kind}: resumed {frames} frames later, expected {framesLater}");
+        Assert.Contains($"end@{start + framesLater}", t.Log);
+    }
+
+    [Fact]
+    public void ConditionWaitsCheckEveryFrame()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        bool go = false;
+        var seq = t.StartCoroutine(t.Steps(new WaitUntil(() => go), 1));
+        var whileSeq = t.StartCoroutine(t.Steps(new WaitWhile(() => !go), 1));
+        for (int i = 0; i < 5; i++) w.Frame(1 / 60f);
+        Assert.True(seq.IsRunning && whileSeq.IsRunning);
+        go = true;
+        w.Frame(1 / 60f);
+        Assert.False(seq.IsRunning);
+        Assert.False(whileSeq.IsRunning);
+    }
+
+    [Fact]
+    public void SequencesEndWhenTheObjectIsDeactivatedButNotWhenTheBehaviourIsDisabled()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        var seq = t.StartCoroutine(t.Steps(null, 100));
+        t.Enabled = false;
+        w.Frame(1 / 60f);
+        w.Frame(1 / 60f);
+        Assert.True(seq.IsRunning);
+        Assert.Equal(3, t.Log.Count); // step0, step1, step2
+
+        t.SceneObject.SetActive(false);
+        Assert.False(seq.IsRunning);
+        Assert.Equal("finally", t.Log[^1]); // stopped sequences are disposed
+        t.SceneObject.SetActive(true);
+        w.Frame(1 / 60f);
+        Assert.Equal(4, t.Log.Count);
+    }
+
+    [Fact]
+    public void SeveralDelayedCallsOfOneNameAllRunAndKeepRunningWhileDisabled()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        t.Invoke(nameof(Timed.Ping), 0.05f);
+        t.Invoke(nameof(Timed.Ping), 0.05f);
+        t.Invoke(nameof(Timed.Ping), 0.2f);
+        t.Enabled = false;
+        for (int i = 0; i < 20; i++) w.Frame(1 / 60f);
+        Assert.Equal(3, t.Calls);
+    }
+
+    [Fact]
+    public void ADelayedCallOnAnUnknownNameFailsAtTheCall()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        var e = Assert.Throws<ArgumentException>(() => t.Invoke("NoSuchMethod", 1));
+        Assert.Contains("NoSuchMethod", e.Message);
+    }
+
+    [Fact]
+    public void ADestroyedOwnersCallsAndSequencesEnd()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        t.Invoke(nameof(Timed.Ping), 0.05f);
+        var seq = t.StartCoroutine(t.Steps(null, 100));
+        Component.Destroy(t.SceneObject);
+        for (int i = 0; i < 10; i++) w.Frame(1 / 60f);
+        Assert.Equal(0, t.Calls);
+        Assert.False(seq.IsRunning);
+    }
+}
