@@ -1,0 +1,17 @@
+namespace RunwayAgent.Engine.Tweening;
+
+/// <summary>How a tween's progress maps to its value. The default is <see cref="OutQuad"/>.</summary>
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+    InSine,
+    OutSine,
+    InOutSine,
+    OutBack,
+}

@@ -1,0 +1,47 @@
+using RunwayAgent.Engine.Core;
+
+namespace RunwayAgent.Engine.Tweening;
+
+/// <summary>
+/// Tweens of any value through a getter and a setter. Camera, image and material tweens are built on these.
+/// <paramref name="target"/> (a <see cref="SceneObject"/>, <see cref="Component"/> or <see cref="Transform"/>)
+/// ends the tween silently once destroyed; pass null for a tween that belongs to no object.
+/// </summary>
+public static class Tween
+{
+    public static Tweener To(object? target, Func<float> get, Action<float> set, float end, float d)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        return SystemFor(target).Add(Tweener.ForFloat(target, get, set, end, d));
+    }
+
+    public static Tweener To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        return SystemFor(target).Add(Tweener.ForVector(target, get, set, end, d));
+    }
+
+    public static Tweener To(object? target, Func<Color> get, Action<Color> set, Color end, float d)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        return SystemFor(target).Add(Tweener.ForColor(target, get, set, end, d));
+    }
+
+    /// <summary>Kills every active tween of <paramref name="target"/>; returns how many.</summary>
+    public static int Kill(object target, bool complete = false) => SystemFor(target).Kill(target, complete);
+
+    internal static TweenSystem SystemFor(object? target)
+    {
+        var world = target switch
+        {
+            SceneObject o => o.World,
+            Component { IsAttached: true } c => c.SceneObject.World,
+            Transform t => t.SceneObject.World,
+            _ => World.Require(),
+        };
+        return world.GetSystem<TweenSystem>();
+    }
+}

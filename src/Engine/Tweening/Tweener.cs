@@ -1,0 +1,410 @@
+using RunwayAgent.Engine.Core;
+using RunwayAgent.Engine.Diagnostics;
+
+namespace RunwayAgent.Engine.Tweening;
+
+/// <summary>
+/// Handle of one running tween: it animates one value from its value at start to an end value
+/// over a duration with an easing. Made by <see cref="Tween.To(object?, Func{float}, Action{float}, float, float)"/>
+/// and the transform extensions (<see cref="TransformTweens"/>); stepped by the world's <see cref="TweenSystem"/>.
+/// <para>Life: waiting (its delay) -> playing -> complete, or killed at any point. The start value is read
+/// in the first tween step after the delay (frame step 7 of the frame it was made in, when made before
+/// that step), and that step already advances it. On the last step it writes the end value exactly,
+/// then runs <see cref="OnUpdate"/> and <see cref="OnComplete"/>. A tween whose target is destroyed ends
+/// silently: no more writes, no callbacks.</para>
+/// <para>Callbacks run inside a guard: an exception is logged and ends only that callback. An exception
+/// from a getter or setter ends the tween (it would fail the same way every frame).</para>
+/// </summary>
+public sealed class Tweener
+{
+    private enum State : byte { Playing, Complete, Killed }
+
+    // What is animated, and how; one class for every kind keeps the step free of virtual calls and closures.
+    private readonly TweenKind _kind;
+    private readonly object? _target;
+    private readonly Transform? _transform;
+    private readonly float _duration;
+
+    private Func<float>? _getFloat;
+    private Action<float>? _setFloat;
+    private Func<Vector3>? _getVector;
+    private Action<Vector3>? _setVector;
+    private Func<Color>? _getColor;
+    private Action<Color>? _setColor;
+
+    private float _f0, _f1;
+    private Vector3 _v0, _v1;
+    private Quaternion _q0, _q1;
+    private Color _c0, _c1;
+    private RotateMode _rotateMode;
+    private AxisConstraint _axis;
+    private Vector3 _up;
+    private bool _snapping;
+
+    // Shakes: offsets along a precomputed path, applied as changes so overlapping shakes add up.
+    private Vector3[]? _shakePath;
+    private Vector3 _lastOffset;
+
+    private Ease _ease;
+    private float _delay;
+    private float _elapsed;
+    private bool _started;
+    private State _state;
+    private Action? _onUpdate;
+    private Action? _onComplete;
+
+    private Tweener(TweenKind kind, object? target, Transform? transform, float duration)
+    {
+        _kind = kind;
+        _target = target;
+        _transform = transform;
+        _duration = MathF.Max(0f, duration);
+        _ease = kind is TweenKind.ShakePosition or TweenKind.ShakeRotation ? Ease.Linear : Easing.Default;
+    }
+
+    /// <summary>True while the tween waits or plays; false once complete or killed.</summary>
+    public bool IsActive => _state == State.Playing;
+
+    /// <summary>True once it ran to its end (or was killed with <c>complete: true</c>).</summary>
+    public bool IsComplete => _state == State.Complete;
+
+    /// <summary>True once the delay is over and the start value has been read.</summary>
+    public bool IsPlaying => _state == State.Playing && _started;
+
+    public float Duration => _duration;
+    public float Delay => _delay;
+    public Ease EaseType => _ease;
+
+    /// <summary>Seconds since it was made, delay included.</summary>
+    public float Elapsed => _elapsed;
+
+    /// <summary>The object whose destruction ends the tween, if any.</summary>
+    public object? Target => _target;
+
+    public Tweener SetEase(Ease ease)
+    {
+        _ease = ease;
+        return this;
+    }
+
+    /// <summary>Waits this many seconds before reading the start value and playing.</summary>
+    public Tweener SetDelay(float seconds)
+    {
+        _delay = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>Runs after every step that wrote a value (the last one included). Replaces an earlier callback.</summary>
+    public Tweener OnUpdate(Action callback)
+    {
+        _onUpdate = callback;
+        return this;
+    }
+
+    /// <summary>Runs once, after the last step's <see cref="OnUpdate"/>. Replaces an earlier callback.</summary>
+    public Tweener OnComplete(Action callback)
+    {
+        _onComplete = callback;
+        return this;
+    }
+
+    /// <summary>
+    /// Stops the tween. The value stays where it stood, unless <paramref name="complete"/> is set: then it
+    /// jumps to the end value and <see cref="OnComplete"/> runs. Safe on a finished or killed tween.
+    /// </summary>
+    public void Kill(bool complete = false)
+    {
+        if (_state != State.Playing) return;
+        if (!complete || !TargetAlive())
+        {
+            _state = State.Killed;
+            return;
+        }
+        if (!_started && !Begin()) return;
+        if (!Write(1f, true)) return;
+        _state = State.Complete;
+        Run(_onComplete);
+    }
+
+    // ---------------------------------------------------------------- stepping
+
+    /// <summary>Frame step 7: advances by <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
+    {
+        if (!TargetAlive())
+        {
+            _state = State.Killed;
+            return;
+        }
+        _elapsed += dt;
+        float t = _elapsed - _delay;
+        if (t < 0f) return;
+        if (!_started && !Begin()) return;
+
+        bool done = t >= _duration;
+        float progress = done ? 1f : t / _duration;
+        if (!Write(progress, done) || _state != State.Playing) return;
+        Run(_onUpdate);
+        if (!done || _state != State.Playing) return;
+        _state = State.Complete;
+        Run(_onComplete);
+    }
+
+    private bool TargetAlive() => _target switch
+    {
+        null => true,
+        SceneObject o => o.IsAlive,
+        Component c => c.IsAlive(),
+        Transform tr => tr.SceneObject.IsAlive,
+        _ => true,
+    };
+
+    // Reads the start value (and what depends on it, such as a look-at direction).
+    private bool Begin()
+    {
+        _started = true;
+        try
+        {
+            var tr = _transform;
+            switch (_kind)
+            {
+                case TweenKind.Float: _f0 = _getFloat!(); break;
+                case TweenKind.Vector: _v0 = _getVector!(); break;
+                case TweenKind.Color: _c0 = _getColor!(); break;
+                case TweenKind.Position: _v0 = tr!.Position; break;
+                case TweenKind.LocalPosition: _v0 = tr!.LocalPosition; break;
+                case TweenKind.Scale: _v0 = tr!.LocalScale; break;
+                case TweenKind.Rotation:
+                    _q0 = tr!.Rotation;
+                    _v0 = tr.EulerAngles;
+                    _q1 = VectorMath.FromEuler(_v1);
+                    break;
+                case TweenKind.LocalRotation:
+                    _q0 = tr!.LocalRotation;
+                    _v0 = tr.LocalEulerAngles;
+                    _q1 = VectorMath.FromEuler(_v1);
+                    break;
+                case TweenKind.LookAt:
+                    _q0 = tr!.Rotation;
+                    _q1 = LookAtEnd(tr);
+                    break;
+                case TweenKind.ShakePosition:
+                case TweenKind.ShakeRotation:
+                    _lastOffset = Vector3.Zero;
+                    break;
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            _state = State.Killed;
+            return false;
+        }
+    }
+
+    private Quaternion LookAtEnd(Transform tr)
+    {
+        Vector3 dir = _v1 - tr.Position;
+        if (dir.LengthSquared() < 1e-12f) return _q0;
+        var look = VectorMath.LookRotation(dir, _up);
+        if (_axis == AxisConstraint.None) return look;
+        // Only the constrained axis turns; the other angles stay as they were.
+        Vector3 from = VectorMath.ToEuler(_q0);
+        Vector3 to = VectorMath.ToEuler(look);
+        Vector3 e = _axis switch
+        {
+            AxisConstraint.X => new Vector3(to.X, from.Y, from.Z),
+            AxisConstraint.Y => new Vector3(from.X, to.Y, from.Z),
+            _ => new Vector3(from.X, from.Y, to.Z),
+        };
+        return VectorMath.FromEuler(e);
+    }
+
+    // Writes the value at this progress; false when a setter failed (the tween is then over).
+    private bool Write(float progress, bool done)
+    {
+        float k = Easing.Evaluate(_ease, progress);
+        try
+        {
+            var tr = _transform;
+            switch (_kind)
+            {
+                case TweenKind.Float:
+                    _setFloat!(done ? _f1 : _f0 + (_f1 - _f0) * k);
+                    break;
+                case TweenKind.Vector:
+                    _setVector!(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
+                    break;
+                case TweenKind.Color:
+                    _setColor!(done ? _c1 : Color.LerpUnclamped(_c0, _c1, k));
+                    break;
+                case TweenKind.Position:
+                    tr!.Position = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
+                    break;
+                case TweenKind.LocalPosition:
+                    tr!.LocalPosition = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
+                    break;
+                case TweenKind.Scale:
+                    tr!.LocalScale = done ? _v1 : Vector3.Lerp(_v0, _v1, k);
+                    break;
+                case TweenKind.Rotation:
+                    tr!.Rotation = RotationAt(k, done);
+                    break;
+                case TweenKind.LocalRotation:
+                    tr!.LocalRotation = RotationAt(k, done);
+                    break;
+                case TweenKind.LookAt:
+                    tr!.Rotation = done ? _q1 : Quaternion.Slerp(_q0, _q1, k);
+                    break;
+                case TweenKind.ShakePosition:
+                {
+                    Vector3 offset = Snap(done ? Vector3.Zero : ShakeOffset(k));
+                    tr!.LocalPosition += offset - _lastOffset;
+                    _lastOffset = offset;
+                    break;
+                }
+                case TweenKind.ShakeRotation:
+                {
+                    Vector3 offset = done ? Vector3.Zero : ShakeOffset(k);
+                    // Added in Euler space, which commutes, so overlapping shakes all return to rest.
+                    tr!.LocalEulerAngles += offset - _lastOffset;
+                    _lastOffset = offset;
+                    break;
+                }
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            _state = State.Killed;
+            return false;
+        }
+    }
+
+    private Quaternion RotationAt(float k, bool done)
+    {
+        switch (_rotateMode)
+        {
+            case RotateMode.FastBeyond360:
+                return VectorMath.FromEuler(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
+            case RotateMode.WorldAxisAdd:
+                return VectorMath.FromEuler(_v1 * (done ? 1f : k)) * _q0;
+            case RotateMode.LocalAxisAdd:
+                return _q0 * VectorMath.FromEuler(_v1 * (done ? 1f : k));
+            default:
+                return done ? _q1 : Quaternion.Slerp(_q0, _q1, k);
+        }
+    }
+
+    private Vector3 Snap(Vector3 v) => _snapping ? new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z)) : v;
+
+    // The path runs from rest through each point and ends at rest; segments are equally long in time.
+    private Vector3 ShakeOffset(float k)
+    {
+        var path = _shakePath!;
+        int n = path.Length;
+        float s = Mathf.Clamp01(k) * n;
+        int i = Math.Min((int)s, n - 1);
+        float f = s - i;
+        f = 0.5f - 0.5f * MathF.Cos(f * MathF.PI);
+        Vector3 a = i == 0 ? Vector3.Zero : path[i - 1];
+        return Vector3.Lerp(a, path[i], f);
+    }
+
+    private void Run(Action? callback)
+    {
+        if (callback == null) return;
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    // ---------------------------------------------------------------- construction
+
+    internal static Tweener ForFloat(object? target, Func<float> get, Action<float> set, float end, float duration) =>
+        new(TweenKind.Float, target, null, duration) { _getFloat = get, _setFloat = set, _f1 = end };
+
+    internal static Tweener ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
+        new(TweenKind.Vector, target, null, duration) { _getVector = get, _setVector = set, _v1 = end };
+
+    internal static Tweener ForColor(object? target, Func<Color> get, Action<Color> set, Color end, float duration) =>
+        new(TweenKind.Color, target, null, duration) { _getColor = get, _setColor = set, _c1 = end };
+
+    internal static Tweener ForMove(Transform t, Vector3 end, float duration, bool local, bool snapping) =>
+        new(local ? TweenKind.LocalPosition : TweenKind.Position, t.SceneObject, t, duration) { _v1 = end, _snapping = snapping };
+
+    internal static Tweener ForRotate(Transform t, Vector3 euler, float duration, bool local, RotateMode mode) =>
+        new(local ? TweenKind.LocalRotation : TweenKind.Rotation, t.SceneObject, t, duration) { _v1 = euler, _rotateMode = mode };
+
+    internal static Tweener ForLookAt(Transform t, Vector3 worldTarget, float duration, AxisConstraint axis, Vector3 up) =>
+        new(TweenKind.LookAt, t.SceneObject, t, duration) { _v1 = worldTarget, _axis = axis, _up = up };
+
+    internal static Tweener ForScale(Transform t, Vector3 end, float duration) =>
+        new(TweenKind.Scale, t.SceneObject, t, duration) { _v1 = end };
+
+    internal static Tweener ForShake(Transform t, bool rotation, float duration, Vector3 strength, int vibrato, float randomness,
+        bool snapping, bool fadeOut, IWorldServices random)
+    {
+        return new Tweener(rotation ? TweenKind.ShakeRotation : TweenKind.ShakePosition, t.SceneObject, t, duration)
+        {
+            _snapping = snapping,
+            _shakePath = ShakePath(duration, strength, vibrato, randomness, fadeOut, random),
+        };
+    }
+
+    // Points alternate roughly to the opposite side, each turned by up to `randomness` degrees.
+    private static Vector3[] ShakePath(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, IWorldServices random)
+    {
+        int n = Math.Max(2, (int)(Math.Max(0, vibrato) * duration));
+        randomness = Mathf.Clamp(randomness, 0f, 180f);
+        var path = new Vector3[n];
+        Vector3 dir = RandomUnit(random);
+        for (int i = 0; i < n - 1; i++)
+        {
+            if (i > 0) dir = Turn(-dir, randomness, random);
+            float fade = fadeOut ? 1f - (float)i / (n - 1) : 1f;
+            path[i] = dir * strength * fade;
+        }
+        path[n - 1] = Vector3.Zero;
+        return path;
+    }
+
+    private static Vector3 RandomUnit(IWorldServices random)
+    {
+        float z = (float)(random.NextDouble() * 2.0 - 1.0);
+        float phi = (float)(random.NextDouble() * Math.PI * 2.0);
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+    }
+
+    private static Vector3 Turn(Vector3 v, float maxDegrees, IWorldServices random)
+    {
+        Vector3 axis = Vector3.Cross(v, RandomUnit(random));
+        if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(v, MathF.Abs(v.X) < 0.9f ? VectorMath.Right : VectorMath.Up);
+        axis = Vector3.Normalize(axis);
+        float angle = (float)(random.NextDouble() * 2.0 - 1.0) * maxDegrees * Mathf.Deg2Rad;
+        return Vector3.Transform(v, Quaternion.CreateFromAxisAngle(axis, angle));
+    }
+}
+
+internal enum TweenKind : byte
+{
+    Float,
+    Vector,
+    Color,
+    Position,
+    LocalPosition,
+    Rotation,
+    LocalRotation,
+    LookAt,
+    Scale,
+    ShakePosition,
+    ShakeRotation,
+}
