@@ -24,9 +24,9 @@ internal static class CharacterAnimations
 
         // Gaits, looping; their speed follows the movement factor (0.5 to 1 while moving).
         m.AddState("Running", Clip("Running", 0.62f, true, Running), 1.6f, MovementFactor);
-        m.AddState("Jogging", Clip("Jogging", 0.8f, true, Jogging), 1.4f, MovementFactor);
-        m.AddState("Cat Walking", Clip("Cat Walking", 1.15f, true, CatWalk), 1.3f, MovementFactor);
-        m.AddState("Walking", Clip("Walking", 1.1f, true, Walk), 1.3f, MovementFactor);
+        m.AddState("Jogging", Clip("Jogging", 0.8f, true, Jogging), 1.7f, MovementFactor);
+        m.AddState("Cat Walking", Clip("Cat Walking", 1.15f, true, CatWalk), 1.8f, MovementFactor);
+        m.AddState("Walking", Clip("Walking", 1.1f, true, Walk), 1.6f, MovementFactor);
 
         m.AddState("Idle", Clip("Idle", 3f, true, Idle));
         m.AddState("Run To Dive", Clip("Run To Dive", 0.8f, false, Dive));

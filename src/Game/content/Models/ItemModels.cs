@@ -14,8 +14,6 @@ internal static class ItemModels
     /// <summary>How far from an item the character's collider is noticed.</summary>
     public const float DetectionRadius = 0.6f;
 
-    private const float Tau = MathF.PI * 2f;
-
     private static readonly Color Brass = Hex(0xE8B53A);
     private static readonly Color Copper = Hex(0xC8643A);
     private static readonly Color Gold = Hex(0xFFC928);

@@ -14,7 +14,7 @@ namespace Assets.Scripts.Collectables.Core
 
         // Only the first collider found matters, and it is read at once, so every item can share
         // one result slot instead of allocating a buffer per step.
-        private static readonly Collider?[] OverlapResult = new Collider?[1];
+        private static readonly Collider[] OverlapResult = new Collider[1];
 
         public CollectableItemsEnum type;
         public int space = 1;
@@ -34,10 +34,10 @@ namespace Assets.Scripts.Collectables.Core
             var game = GameManager.Instance;
             if (game == null || !game.GameStarted || used || waitFor) return;
 
-            int found = Physics.OverlapSphereNonAlloc(Transform.Position, detectionRadius, OverlapResult!, detectionLayers);
+            int found = Physics.OverlapSphereNonAlloc(Transform.Position, detectionRadius, OverlapResult, detectionLayers);
             if (found == 0) return;
-            var hit = OverlapResult[0]!;
-            OverlapResult[0] = null;
+            var hit = OverlapResult[0];
+            OverlapResult[0] = null!;
 
             // Stays set when the hand-over below fails: the item is then never watched again.
             waitFor = true;
