@@ -28,8 +28,9 @@ public static class HudBuilder
         var parts = ctx.Character?.GetComponent<CharacterParts>();
 
         var health = HeartBar(ctx.Panels["Health Bar"], parts?.HealthBag.capacity ?? CharacterBuilder.HealthCapacity);
-        // The bar shows the starting health until the bag first refreshes it.
-        health.Count = parts?.HealthBag.Count ?? CharacterBuilder.StartingHealth;
+        // The bar shows the starting health until the bag first refreshes it (the bag fills itself
+        // only once its hooks run, after the scene is built).
+        health.Count = parts?.HealthBag.initialValue ?? CharacterBuilder.StartingHealth;
         if (parts != null)
         {
             parts.HealthBag.healthSlider = health;

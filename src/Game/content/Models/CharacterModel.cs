@@ -64,13 +64,14 @@ internal static class CharacterModel
         var root = Node(parent, n, Vector3.Zero);
 
         var hips = Node(root, "Hips", new Vector3(0, 0.9f, 0));
-        Part(hips, "Pelvis", PrimitiveMesh.Sphere, new Vector3(0, -0.02f, 0), new Vector3(0.31f, 0.2f, 0.2f), hipsMat);
+        Part(hips, "Pelvis", PrimitiveMesh.Sphere, new Vector3(0, -0.02f, 0), new Vector3(0.29f, 0.2f, 0.19f), hipsMat);
 
         var spine = Node(hips, "Spine", new Vector3(0, 0.08f, 0));
-        Part(spine, "Waist", PrimitiveMesh.Capsule, new Vector3(0, 0.09f, 0), new Vector3(0.23f, 0.1f, 0.16f), M(look.Midriff, "Waist"));
+        // Flat ends, hidden inside the torso and the pelvis, so the middle shows no seams.
+        Part(spine, "Waist", PrimitiveMesh.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(0.225f, 0.22f, 0.155f), M(look.Midriff, "Waist"));
 
         var chest = Node(spine, "Chest", new Vector3(0, 0.2f, 0));
-        Part(chest, "Torso", PrimitiveMesh.Capsule, new Vector3(0, 0.09f, 0), new Vector3(0.31f, 0.12f, 0.19f), top);
+        Part(chest, "Torso", PrimitiveMesh.Capsule, new Vector3(0, 0.1f, 0), new Vector3(0.3f, 0.13f, 0.19f), top);
         Part(chest, "Bust", PrimitiveMesh.Sphere, new Vector3(0, 0.07f, 0.065f), new Vector3(0.26f, 0.12f, 0.11f), top);
         Part(chest, "Shoulders", PrimitiveMesh.Capsule, new Vector3(0, 0.17f, 0), new Vector3(0.1f, 0.2f, 0.1f), M(look.UpperArm, "Shoulders"),
             new Vector3(0, 0, 90));
@@ -81,14 +82,16 @@ internal static class CharacterModel
         var head = Node(neck, "Head", new Vector3(0, 0.06f, 0));
         Part(head, "Face", PrimitiveMesh.Sphere, new Vector3(0, 0.1f, 0.01f), new Vector3(0.19f, 0.23f, 0.2f), skin);
         var eye = Mat(Eyes, "Eyes");
-        Part(head, "Eye.L", PrimitiveMesh.Sphere, new Vector3(-0.038f, 0.12f, 0.098f), new Vector3(0.028f, 0.022f, 0.015f), eye);
-        Part(head, "Eye.R", PrimitiveMesh.Sphere, new Vector3(0.038f, 0.12f, 0.098f), new Vector3(0.028f, 0.022f, 0.015f), eye);
-        Part(head, "Lips", PrimitiveMesh.Sphere, new Vector3(0, 0.045f, 0.097f), new Vector3(0.045f, 0.017f, 0.02f), Mat(Lips, "Lips"));
+        Part(head, "Eye.L", PrimitiveMesh.Sphere, new Vector3(-0.04f, 0.118f, 0.103f), new Vector3(0.036f, 0.03f, 0.02f), eye);
+        Part(head, "Eye.R", PrimitiveMesh.Sphere, new Vector3(0.04f, 0.118f, 0.103f), new Vector3(0.036f, 0.03f, 0.02f), eye);
+        Part(head, "Lips", PrimitiveMesh.Sphere, new Vector3(0, 0.048f, 0.1f), new Vector3(0.05f, 0.02f, 0.022f), Mat(Lips, "Lips"));
+        Part(head, "Cheek.L", PrimitiveMesh.Sphere, new Vector3(-0.06f, 0.075f, 0.085f), new Vector3(0.035f, 0.022f, 0.02f), Mat(Hex(0xF59A9A), "Blush"));
+        Part(head, "Cheek.R", PrimitiveMesh.Sphere, new Vector3(0.06f, 0.075f, 0.085f), new Vector3(0.035f, 0.022f, 0.02f), Mat(Hex(0xF59A9A), "Blush"));
 
         var hair = Node(head, "Hair", Vector3.Zero);
         var hairMat = Mat(HairBrown, "Hair");
         Part(hair, "Crown", PrimitiveMesh.Sphere, new Vector3(0, 0.135f, -0.02f), new Vector3(0.215f, 0.22f, 0.22f), hairMat);
-        Part(hair, "Fringe", PrimitiveMesh.Sphere, new Vector3(0, 0.19f, 0.06f), new Vector3(0.18f, 0.08f, 0.1f), hairMat, new Vector3(-20, 0, 0));
+        Part(hair, "Fringe", PrimitiveMesh.Sphere, new Vector3(0, 0.178f, 0.058f), new Vector3(0.185f, 0.085f, 0.1f), hairMat, new Vector3(-20, 0, 0));
 
         var (upperArmL, foreArmL, handL) = Arm(chest, "L", -1, look, M, skin);
         var (upperArmR, foreArmR, handR) = Arm(chest, "R", 1, look, M, skin);
@@ -112,6 +115,7 @@ internal static class CharacterModel
         var upper = Node(chest, "UpperArm." + side, new Vector3(0.185f * x, 0.17f, 0));
         Part(upper, "UpperArm Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.075f, 0.135f, 0.075f), m(look.UpperArm, "Sleeve"));
         var fore = Node(upper, "ForeArm." + side, new Vector3(0, -0.26f, 0));
+        Part(fore, "Elbow", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.066f), m(look.ForeArm, "Cuff"));
         Part(fore, "ForeArm Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.115f, 0), new Vector3(0.062f, 0.125f, 0.062f), m(look.ForeArm, "Cuff"));
         var hand = Node(fore, "Hand." + side, new Vector3(0, -0.24f, 0));
         Part(hand, "Hand Mesh", PrimitiveMesh.Sphere, new Vector3(0, -0.04f, 0), new Vector3(0.065f, 0.09f, 0.045f), skin);
@@ -124,7 +128,8 @@ internal static class CharacterModel
         var thigh = Node(hips, "Thigh." + side, new Vector3(0.085f * x, -0.04f, 0));
         Part(thigh, "Thigh Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.22f, 0.125f), m(look.Thigh, "Thigh"));
         var shin = Node(thigh, "Shin." + side, new Vector3(0, -0.41f, 0));
-        Part(shin, "Shin Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.19f, 0), new Vector3(0.085f, 0.205f, 0.09f), m(look.Shin, "Shin"));
+        Part(shin, "Knee", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.098f), m(look.Shin, "Shin"));
+        Part(shin, "Shin Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.085f, 0.215f, 0.09f), m(look.Shin, "Shin"));
         var foot = Node(shin, "Foot." + side, new Vector3(0, -0.41f, 0));
         Part(foot, "Shoe", PrimitiveMesh.Cube, new Vector3(0, -0.01f, 0.045f), new Vector3(0.085f, 0.06f, 0.2f), m(look.Shoe, "Shoe"));
         return (thigh, shin, foot);

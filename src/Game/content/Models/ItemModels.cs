@@ -28,6 +28,7 @@ internal static class ItemModels
     {
         var model = Node(root, "Model", new Vector3(0, 0.6f, 0));
         var tilt = Node(model, "Cartridge", Vector3.Zero, new Vector3(0, 0, 18));
+        tilt.Transform.LocalScale = new Vector3(1.35f);
         var brass = Glowing(Brass, new Color(0.25f, 0.17f, 0.02f), "Brass");
         Part(tilt, "Case", PrimitiveMesh.Cylinder, new Vector3(0, -0.04f, 0), new Vector3(0.13f, 0.24f, 0.13f), brass);
         Part(tilt, "Rim", PrimitiveMesh.Cylinder, new Vector3(0, -0.165f, 0), new Vector3(0.145f, 0.025f, 0.145f), brass);
@@ -109,7 +110,7 @@ internal static class ItemModels
 
         var tower = Node(root, "Tower", Vector3.Zero);
         for (int i = 0; i < 4; i++)
-            BillStack(tower, "Bills " + (i + 1), new Vector3(0, 0.05f + i * 0.1f, 0), i % 2 == 0 ? 0 : 90, bills, band);
+            BillStack(tower, "Bills " + (i + 1), new Vector3(0.015f * (i % 2), 0.05f + i * 0.1f, 0), -6 + 5 * i, bills, band);
 
         var pack = root.AddComponent<MoneyPack>();
         pack.moneyPacks = new[] { single, pair, tower };
@@ -129,8 +130,12 @@ internal static class ItemModels
         var glow = Node(root, "Glow", Vector3.Zero);
         Part(glow, "Glow Disc", PrimitiveMesh.Cylinder, new Vector3(0, 0.005f, 0), new Vector3(1.9f, 0.01f, 1.9f),
             Glowing(new Color(1f, 0.95f, 0.5f, 0.55f), new Color(0.9f, 0.8f, 0.25f), "Glow"));
-        Part(glow, "Glow Halo", PrimitiveMesh.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(1.45f, 1.1f, 1.45f),
-            Glowing(new Color(1f, 0.95f, 0.6f, 0.16f), new Color(0.35f, 0.3f, 0.08f), "Halo"));
+        var ray = Glowing(new Color(1f, 0.97f, 0.7f, 0.35f), new Color(0.8f, 0.7f, 0.25f), "Glow Ray");
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.72f : 0.72f, z = i < 2 ? -0.6f : 0.6f;
+            Part(glow, "Ray " + (i + 1), PrimitiveMesh.Cylinder, new Vector3(x, 0.5f, z), new Vector3(0.05f, 1f, 0.05f), ray);
+        }
 
         var bills = Mat(BillGreen, "Bills");
         var band = Mat(Band, "Band");
