@@ -21,6 +21,7 @@ public static class GameHost
         var world = new World(new DefaultWorldServices(options.Seed), input);
         world.InputState.SetScreenSize(options.Width, options.Height);
         GameScenes.Register(world);
+        DesktopScenes.Register(world);
         if (options.Scene != null)
         {
             if (!world.HasScene(options.Scene))

@@ -12,20 +12,21 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz step (needs --frames)." };
+        var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
-        var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preference file and the analytics log.", HelpName = "DIR" };
-        var input = new Option<string?>("--input") { Description = "Replay a script of timed pointer and key events instead of the mouse.", HelpName = "FILE" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window runs only).", HelpName = "FILE" };
+        var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preference file and analytics log.", HelpName = "DIR" };
+        var input = new Option<string?>("--input") { Description = "Replay a script of pointer and key events.", HelpName = "FILE" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "PNG of the last frame (in a window, with --frames).", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start-up scene.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene (also Demo, Bench2000).", HelpName = "NAME" };
+        var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender,
         };
 
         var parsed = root.Parse(args);
@@ -53,6 +54,7 @@ public static class Program
                 Mobile = parsed.GetValue(mobile),
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene),
+                BenchRender = parsed.GetValue(benchRender),
             };
             if (parsed.GetValue(size) is string s)
             {
@@ -61,6 +63,9 @@ public static class Program
             }
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
+            if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
+            if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
+                throw new ArgumentException("--screenshot needs --frames N (the shot is of the last frame)");
         }
         catch (ArgumentException e)
         {
@@ -89,7 +94,11 @@ public static class Program
 
         try
         {
-            if (options.Headless) return HeadlessRunner.Run(options, source);
+            if (options.Headless)
+            {
+                if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
+                return HeadlessRunner.Run(options, source);
+            }
             if (!HasDisplay())
             {
                 Console.Error.WriteLine("runway-agent: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +

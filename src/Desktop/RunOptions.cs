@@ -14,4 +14,7 @@ public sealed record RunOptions
     public bool Mobile { get; init; }
     public int? Seed { get; init; }
     public string? Scene { get; init; }
+
+    /// <summary>Time the renderer on the benchmark scene and print the frame times.</summary>
+    public bool BenchRender { get; init; }
 }

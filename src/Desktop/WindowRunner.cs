@@ -1,14 +1,104 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RunwayAgent.Desktop.Rendering;
+using RunwayAgent.Desktop.Ui;
+using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Input;
 
 namespace RunwayAgent.Desktop;
 
-/// <summary>Runs the game in a window.</summary>
+/// <summary>
+/// Runs the game in a window: initialise; loop { measure the real frame time; feed the window size;
+/// world.Frame (which draws in its step 9); present }; release.
+/// </summary>
 public static class WindowRunner
 {
+    public const string Title = "Runway Agent";
+    public const int BenchWarmupFrames = 30;
+    public const int BenchFrames = 300;
+
     public static int Run(RunOptions options, IInputSource? input)
     {
-        // TODO: the window, renderer and mouse input arrive with the desktop program.
-        Console.Error.WriteLine("runway-agent: the window is not built yet; use --headless --frames N.");
-        return 1;
+        if (options.BenchRender) options = options with { Scene = BenchScene.Name, Frames = BenchWarmupFrames + BenchFrames };
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The benchmark measures work, so it runs without vsync and without a frame cap.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.BenchRender) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("runway-agent: the window could not be opened (no usable OpenGL 3.3 display?).");
+            return Program.ExitNoDisplay;
+        }
+        try
+        {
+            // Escape belongs to the game, not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
+            using var renderer = new SceneRenderer(new UiPainter());
+            using var world = GameHost.CreateWorld(options, input ?? new WindowInputSource());
+            world.Renderer = renderer;
+            return Loop(world, renderer, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(World world, SceneRenderer renderer, RunOptions options)
+    {
+        int? frames = options.Frames;
+        var times = options.BenchRender ? new double[frames!.Value] : null;
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        bool? focused = null;
+        int frame = 0;
+        long allocatedAtWarmup = 0;
+        while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
+        {
+            long now = clock.ElapsedTicks;
+            float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+            if (times != null && frame > 0) times[frame - 1] = (now - last) * 1000.0 / Stopwatch.Frequency;
+            last = now;
+            if (times != null && frame == BenchWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+
+            // Only changes count: a window that starts without focus (no window manager) is not a pause.
+            bool hasFocus = Raylib.IsWindowFocused();
+            if (focused is bool was && was != hasFocus) world.SetPaused(!hasFocus);
+            focused = hasFocus;
+
+            world.InputState.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.BeginDrawing();
+            world.Frame(dt);
+            bool lastFrame = frames != null && frame == frames - 1;
+            if (lastFrame && options.ScreenshotFile != null && !SceneRenderer.Capture(options.ScreenshotFile))
+            {
+                Raylib.EndDrawing();
+                Console.Error.WriteLine($"runway-agent: could not write the screenshot {options.ScreenshotFile}");
+                return 1;
+            }
+            Raylib.EndDrawing();
+            frame++;
+        }
+        if (times != null && frame == frames)
+        {
+            times[frame - 1] = (clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency;
+            PrintBench(times.AsSpan(BenchWarmupFrames), renderer, options, GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup);
+        }
+        if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frame);
+        return 0;
+    }
+
+    private static void PrintBench(Span<double> times, SceneRenderer renderer, RunOptions options, long allocated)
+    {
+        times.Sort();
+        double median = times.Length % 2 == 1 ? times[times.Length / 2] : (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2;
+        Console.WriteLine($"bench-render: {BenchScene.ObjectCount} objects, {times.Length} frames at {options.Width}x{options.Height}: " +
+                          $"median {median:F2} ms, worst {times[^1]:F2} ms " +
+                          $"(last frame drew {renderer.DrawnObjects} objects in {renderer.DrawCalls} draw calls; lit shader {(renderer.HasLitShader ? "on" : "off")}; " +
+                          $"{allocated} bytes allocated on the main thread while measuring)");
     }
 }

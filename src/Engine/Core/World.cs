@@ -470,6 +470,7 @@ public sealed class World : IDisposable
         try { InputSource.Poll(InputState, clock.GameTime); }
         catch (Exception e) { Log.Exception(e); }
         InputState.EndFrame(clock.DeltaTime);
+        foreach (var s in _systems) s.InputReady();
 
         // 2. Scene load requested in the last frame.
         if (_requestedScene == null && ActiveSceneName.Length == 0 && StartupScene != null) _requestedScene = StartupScene;

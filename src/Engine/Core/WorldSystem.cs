@@ -11,6 +11,12 @@ public abstract class WorldSystem
     /// <summary>Called once when the system joins its world.</summary>
     protected internal virtual void Initialize() { }
 
+    /// <summary>
+    /// Frame step 1, once the input snapshot is taken: lets the UI take a press
+    /// (<see cref="Input.InputState.PointerConsumed"/>) before any game code sees it.
+    /// </summary>
+    protected internal virtual void InputReady() { }
+
     /// <summary>Frame step 4, after the physics hooks and physics-step sequences.</summary>
     protected internal virtual void PhysicsStep(float dt) { }
 

@@ -1,0 +1,159 @@
+using Raylib_cs;
+using RunwayAgent.Engine.Diagnostics;
+
+namespace RunwayAgent.Desktop.Rendering;
+
+/// <summary>
+/// The one lit shader: a sun, ambient light, the material's albedo and emission, and distance fog.
+/// Instanced: each instance's model matrix arrives as the <c>instanceTransform</c> attribute.
+/// Falls back to GLSL 100 when 330 does not compile; <see cref="IsValid"/> is false when neither does.
+/// </summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    private const string Vertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // Inverse transpose keeps normals right under non-uniform scale.
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string Fragment330 = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 albedo;
+        uniform vec3 emission;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 lit = albedo.rgb * (ambient + sunColor * sun) + emission;
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                lit = mix(lit, fogColor, f);
+            }
+            finalColor = vec4(lit, albedo.a);
+        }
+        """;
+
+    // For GL ES 2 class drivers: no inverse(), so normals assume uniform scale.
+    private const string Vertex100 = """
+        #version 100
+        attribute vec3 vertexPosition;
+        attribute vec3 vertexNormal;
+        attribute mat4 instanceTransform;
+        uniform mat4 mvp;
+        varying vec3 fragPosition;
+        varying vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string Fragment100 = """
+        #version 100
+        precision mediump float;
+        varying vec3 fragPosition;
+        varying vec3 fragNormal;
+        uniform vec4 albedo;
+        uniform vec3 emission;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 lit = albedo.rgb * (ambient + sunColor * sun) + emission;
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                lit = mix(lit, fogColor, f);
+            }
+            gl_FragColor = vec4(lit, albedo.a);
+        }
+        """;
+
+    private readonly Material _material;
+
+    public LitShader()
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            Log.Warning("The GLSL 330 lit shader did not compile; trying GLSL 100.");
+            shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
+        }
+        IsValid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsValid) Log.Warning("No lit shader compiled; drawing with flat colours.");
+
+        _material = Raylib.LoadMaterialDefault();
+        if (!IsValid) return;
+
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        _material.Shader = shader;
+        Albedo = Raylib.GetShaderLocation(shader, "albedo");
+        Emission = Raylib.GetShaderLocation(shader, "emission");
+        SunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        Ambient = Raylib.GetShaderLocation(shader, "ambient");
+        FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+    }
+
+    public bool IsValid { get; }
+
+    /// <summary>The material to draw instances with (raylib's default material when the shader failed).</summary>
+    public Material Material => _material;
+
+    public Shader Shader => _material.Shader;
+
+    // Uniform locations, looked up once.
+    public int Albedo { get; }
+    public int Emission { get; }
+    public int SunDirection { get; }
+    public int SunColor { get; }
+    public int Ambient { get; }
+    public int FogColor { get; }
+    public int FogRange { get; }
+    public int ViewPosition { get; }
+
+    public void Set(int location, Vector2 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec2);
+    public void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec3);
+    public void Set(int location, Vector4 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        if (IsValid) Raylib.UnloadShader(_material.Shader);
+        // The default material's maps are raylib's allocation; its shader and texture are the defaults.
+        Raylib.MemFree(_material.Maps);
+    }
+}

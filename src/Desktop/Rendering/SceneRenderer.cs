@@ -1,0 +1,293 @@
+using Raylib_cs;
+using RunwayAgent.Engine.Core;
+using RunwayAgent.Engine.Rendering;
+using EngineCamera = RunwayAgent.Engine.Rendering.Camera;
+using EngineColor = RunwayAgent.Engine.Core.Color;
+
+namespace RunwayAgent.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's frame (step 9 of the frame): clears to the main camera's background, draws every
+/// visible mesh renderer with the lit shader, instanced in batches of one mesh and one material colour,
+/// then the particles as billboards, then the overlay (canvas, and after the GUI pass the GUI).
+/// Owns the GPU resources it needs and releases them in reverse order.
+/// </summary>
+public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
+{
+    // Round shapes far away are a few pixels high; the coarse set spares the rasteriser most of their triangles.
+    private const float CoarseBelowScreenFraction = 0.06f;
+
+    private readonly PrimitiveMeshes _meshes;
+    private readonly PrimitiveMeshes _coarseMeshes;
+    private readonly LitShader _shader;
+    private readonly ParticleSprite _sprite;
+    private readonly UiFont _font;
+    private readonly IOverlayPainter _overlay;
+
+    // Batches live across frames; only their counts are reset, so a steady scene allocates nothing.
+    private readonly Dictionary<BatchKey, int> _batchIndex = new();
+    private readonly List<Batch> _batches = new();
+    private int _batchCount;
+    private Camera3D _camera;
+
+    public SceneRenderer(IOverlayPainter overlay)
+    {
+        _overlay = overlay;
+        _meshes = new PrimitiveMeshes();
+        _coarseMeshes = new PrimitiveMeshes(slices: 10, rings: 6);
+        _shader = new LitShader();
+        _sprite = new ParticleSprite();
+        _font = new UiFont();
+    }
+
+    /// <summary>Objects drawn in the last frame, after culling.</summary>
+    public int DrawnObjects { get; private set; }
+
+    /// <summary>Instanced draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public bool HasLitShader => _shader.IsValid;
+    public Font Font => _font.Font;
+
+    public void DrawScene(World world)
+    {
+        var registry = world.GetSystem<RenderRegistry>();
+        var cam = EngineCamera.Main;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        DrawnObjects = 0;
+        DrawCalls = 0;
+
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(cam?.BackgroundColor ?? RenderSettings.SkyColor));
+        if (cam != null)
+        {
+            _camera = ToRaylib(cam);
+            Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+            Raylib.BeginMode3D(_camera);
+            DrawMeshes(registry, cam, width, height);
+            DrawParticles(registry);
+            Raylib.EndMode3D();
+        }
+        _overlay.DrawCanvas(world, _camera, _font.Font, width, height);
+    }
+
+    public void DrawGui(World world) =>
+        _overlay.DrawGui(world, _font.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Writes what has been drawn so far this frame, overlay included, as a PNG the size of the window.</summary>
+    public static bool Capture(string path)
+    {
+        // The overlay may still sit in raylib's batch; flush it before reading the back buffer.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public static Camera3D ToRaylib(EngineCamera cam)
+    {
+        var t = cam.Transform;
+        Vector3 position = RaylibSpace.Point(t.Position);
+        return new Camera3D
+        {
+            Position = position,
+            Target = position + RaylibSpace.Point(t.Forward),
+            Up = RaylibSpace.Point(t.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private void DrawMeshes(RenderRegistry registry, EngineCamera cam, int width, int height)
+    {
+        var frustum = new Frustum(cam, (float)width / Math.Max(1, height));
+        CollectBatches(registry, frustum);
+        if (_batchCount == 0) return;
+
+        SetFrameUniforms(registry, cam);
+        // Opaque first, then see-through ones over them.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < _batchCount; i++)
+            {
+                var batch = _batches[i];
+                if (batch.Key.Albedo.A < 0.999f != (pass == 1)) continue;
+                DrawBatch(batch);
+            }
+        }
+    }
+
+    private void CollectBatches(RenderRegistry registry, in Frustum frustum)
+    {
+        for (int i = 0; i < _batchCount; i++) _batches[i].Count = 0;
+        _batchCount = 0;
+        _batchIndex.Clear();
+
+        var renderers = registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible) continue;
+            var material = r.DrawMaterial;
+            if (material.Color.A <= 0.002f) continue;
+
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            float scale = MathF.Sqrt(MathF.Max(
+                MathF.Max(Row(world.M11, world.M12, world.M13), Row(world.M21, world.M22, world.M23)),
+                Row(world.M31, world.M32, world.M33)));
+            float radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * scale;
+            if (!frustum.Sees(world.Translation, radius, out float depth)) continue;
+            bool coarse = r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad) &&
+                          radius < CoarseBelowScreenFraction * depth * frustum.TanHalfFov;
+
+            // A mirrored matrix turns the mesh inside out; those draw without backface culling.
+            bool flipped = world.GetDeterminant() < 0f;
+            var key = new BatchKey(r.Mesh, coarse, material.Color, material.EmissionColor, flipped);
+            if (!_batchIndex.TryGetValue(key, out int index))
+            {
+                index = _batchCount++;
+                if (index == _batches.Count) _batches.Add(new Batch());
+                _batches[index].Key = key;
+                _batchIndex.Add(key, index);
+            }
+            _batches[index].Add(RaylibSpace.ModelMatrix(world));
+            DrawnObjects++;
+        }
+    }
+
+    private static float Row(float a, float b, float c) => a * a + b * b + c * c;
+
+    private void SetFrameUniforms(RenderRegistry registry, EngineCamera cam)
+    {
+        if (!_shader.IsValid) return;
+        var sun = registry.Sun;
+        Vector3 sunDirection = sun != null ? RaylibSpace.Point(Vector3.Normalize(sun.Direction)) : new Vector3(0, -1, 0);
+        Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        _shader.Set(_shader.SunDirection, sunDirection);
+        _shader.Set(_shader.SunColor, sunColor);
+        _shader.Set(_shader.Ambient, Rgb(RenderSettings.AmbientColor));
+        _shader.Set(_shader.FogColor, Rgb(RenderSettings.FogColor));
+        _shader.Set(_shader.FogRange, RenderSettings.FogActive ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero);
+        _shader.Set(_shader.ViewPosition, RaylibSpace.Point(cam.Transform.Position));
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        Mesh mesh = (batch.Key.Coarse ? _coarseMeshes : _meshes)[batch.Key.Mesh];
+        Raylib_cs.Material material = _shader.Material;
+        if (batch.Key.Flipped) Rlgl.DisableBackfaceCulling();
+        if (_shader.IsValid)
+        {
+            var a = batch.Key.Albedo;
+            _shader.Set(_shader.Albedo, new Vector4(a.R, a.G, a.B, a.A));
+            _shader.Set(_shader.Emission, Rgb(batch.Key.Emission));
+            fixed (Matrix4x4* m = batch.Matrices) Raylib.DrawMeshInstanced(mesh, material, m, batch.Count);
+            DrawCalls++;
+        }
+        else
+        {
+            // No shader of ours: one plain draw per object in the material's colour.
+            material.Maps[(int)MaterialMapIndex.Diffuse].Color = RaylibSpace.ToRaylib(batch.Key.Albedo);
+            for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, material, batch.Matrices[i]);
+            DrawCalls += batch.Count;
+        }
+        if (batch.Key.Flipped) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(RenderRegistry registry)
+    {
+        var systems = registry.ParticleSystems;
+        bool any = false;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || !ps.IsAlive()) continue;
+            if (!any)
+            {
+                // Soft dots blend over each other instead of cutting holes in the depth buffer.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+            foreach (ref readonly var p in ps.Particles)
+                Raylib.DrawBillboard(_camera, _sprite.Texture, RaylibSpace.Point(p.Position), p.Size, RaylibSpace.ToRaylib(p.Color));
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        _sprite.Dispose();
+        _shader.Dispose();
+        _coarseMeshes.Dispose();
+        _meshes.Dispose();
+    }
+
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, bool Coarse, EngineColor Albedo, EngineColor Emission, bool Flipped);
+
+    private sealed class Batch
+    {
+        public BatchKey Key;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+            Matrices[Count++] = m;
+        }
+    }
+
+    /// <summary>The camera's view volume in engine space, for dropping objects that cannot show.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Vector3 _position, _right, _up, _forward;
+        private readonly float _tanX, _tanY, _secX, _secY, _near, _far;
+
+        public Frustum(EngineCamera cam, float aspect)
+        {
+            var t = cam.Transform;
+            Quaternion q = t.Rotation;
+            _position = t.Position;
+            _right = Vector3.Transform(VectorMath.Right, q);
+            _up = Vector3.Transform(VectorMath.Up, q);
+            _forward = Vector3.Transform(VectorMath.Forward, q);
+            _tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+            _tanX = _tanY * aspect;
+            _secX = MathF.Sqrt(1f + _tanX * _tanX);
+            _secY = MathF.Sqrt(1f + _tanY * _tanY);
+            _near = cam.NearClip;
+            _far = cam.FarClip;
+            // Past the end of the fog everything is fog colour; when that is the background too, it cannot show.
+            if (RenderSettings.FogActive && RenderSettings.FogColor == cam.BackgroundColor) _far = MathF.Min(_far, RenderSettings.FogEnd);
+        }
+
+        public float TanHalfFov => _tanY;
+
+        public bool Sees(Vector3 centre, float radius, out float depth)
+        {
+            Vector3 d = centre - _position;
+            float z = Vector3.Dot(d, _forward);
+            depth = z;
+            if (z + radius < _near || z - radius > _far) return false;
+            float x = Vector3.Dot(d, _right);
+            float y = Vector3.Dot(d, _up);
+            // Distance outside each side plane, which passes through the eye.
+            if ((MathF.Abs(x) - z * _tanX) / _secX > radius) return false;
+            if ((MathF.Abs(y) - z * _tanY) / _secY > radius) return false;
+            return true;
+        }
+    }
+}

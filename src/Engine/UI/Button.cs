@@ -1,0 +1,38 @@
+using RunwayAgent.Engine.Core;
+using RunwayAgent.Engine.Diagnostics;
+
+namespace RunwayAgent.Engine.UI;
+
+/// <summary>
+/// Clicked when the pointer goes down on the button (a raycast-target graphic of its object or
+/// below it) and comes up over it again. A disabled, inactive or non-interactable button ignores
+/// the pointer. Taking a press hides it from game code (<see cref="Input.Input.GetMouseButtonDown"/>).
+/// </summary>
+public sealed class Button : Behaviour
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Called in order on each click; an exception ends only its own action.</summary>
+    public List<Action> OnClick { get; } = new();
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    internal override void OnAttached()
+    {
+        if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
+    }
+
+    internal bool CanClick => Interactable && IsActiveAndEnabled && !SceneObject.Destroyed;
+
+    /// <summary>Runs the click actions as if the player clicked.</summary>
+    public void Click()
+    {
+        // A click may change the list (a panel that rewires its buttons); run the ones present now.
+        int n = OnClick.Count;
+        for (int i = 0; i < n && i < OnClick.Count; i++)
+        {
+            try { OnClick[i](); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+}

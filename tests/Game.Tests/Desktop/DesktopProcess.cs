@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace RunwayAgent.Game.Tests.Desktop;
+
+/// <summary>Runs the built desktop program in its own process, as a player or CI would.</summary>
+public static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    // The test project references the desktop project, so its assembly (with runtimeconfig) sits beside ours.
+    public static string AssemblyPath
+    {
+        get
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "RunwayAgent.Desktop.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("the desktop program is not built beside the tests", path);
+            return path;
+        }
+    }
+
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(AssemblyPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the desktop program did not exit within {timeoutSeconds} s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static string TempDir()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "runway-agent-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

@@ -1,0 +1,59 @@
+using RunwayAgent.Desktop;
+
+namespace RunwayAgent.Game.Tests.Desktop;
+
+public class ProgramExitTests
+{
+    [Fact]
+    public void WithoutADisplayTheWindowRunExitsOneWithAMessage()
+    {
+        string dir = DesktopProcess.TempDir();
+        var run = DesktopProcess.Run(["--frames", "3", "--data-dir", dir], withoutDisplay: true);
+        Assert.Equal(Program.ExitNoDisplay, run.ExitCode);
+        Assert.Contains("no display", run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--window")]
+    public void ABadInputScriptExitsTwoNamingTheLine(string mode)
+    {
+        string dir = DesktopProcess.TempDir();
+        string script = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(script, "# a tap, then nonsense\n0.5 down 10 10\n0.6 up 10 10\n0.7 jump 1 2\n");
+        var args = new List<string> { "--frames", "5", "--input", script, "--data-dir", dir };
+        if (mode == "--headless") args.Add("--headless");
+
+        // Checked before any window opens, so it holds with or without a display.
+        var run = DesktopProcess.Run(args, withoutDisplay: true);
+        Assert.Equal(Program.ExitUsage, run.ExitCode);
+        Assert.Contains($"{script}, line 4", run.Stderr);
+        Assert.Contains("jump", run.Stderr);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionOnItsOwnLine()
+    {
+        var run = DesktopProcess.Run(["--help"], withoutDisplay: true);
+        Assert.Equal(0, run.ExitCode);
+        var lines = run.Stdout.Split('\n');
+        foreach (var option in new[] { "--headless", "--frames", "--size", "--data-dir", "--input", "--screenshot", "--report", "--mobile", "--seed", "--scene", "--bench-render" })
+        {
+            var line = lines.SingleOrDefault(l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
+            Assert.True(line != null, $"no help line for {option}:\n{run.Stdout}");
+            Assert.True(line.Trim().Length > option.Length + 10, $"{option} has no description: {line}");
+        }
+    }
+
+    [Theory]
+    [InlineData("--screenshot x.png")]
+    [InlineData("--size 10x10 --frames 1")]
+    [InlineData("--headless --bench-render --frames 1")]
+    public void BadCombinationsExitTwo(string args)
+    {
+        var run = DesktopProcess.Run(args.Split(' '), withoutDisplay: true);
+        Assert.Equal(Program.ExitUsage, run.ExitCode);
+        Assert.StartsWith("runway-agent: ", run.Stderr);
+    }
+}
