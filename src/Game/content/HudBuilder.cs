@@ -117,22 +117,22 @@ public static class HudBuilder
     }
 
     private static CountBar HeartBar(SceneObject panel, int capacity) =>
-        IconBar(panel, "Hearts", new Vector2(Margin, Top), Math.Max(1, capacity), Sprite.Icon("heart"), HeartRed, new Vector2(76, 70), 84f);
+        IconBar(panel, "Hearts", new Vector2(Margin, Top), Math.Max(1, capacity), Sprite.Icon("heart"), HeartRed, new Vector2(60, 56), 62f);
 
     private static CountBar BulletBar(SceneObject panel, int capacity) =>
-        IconBar(panel, "Bullets", new Vector2(Margin, Top - 118f), Math.Max(1, capacity), Sprite.Icon("bullet"), Brass, new Vector2(34, 64), 42f);
+        IconBar(panel, "Bullets", new Vector2(Margin, Top - 96f), Math.Max(1, capacity), Sprite.Icon("bullet"), Brass, new Vector2(28, 52), 32f);
 
     /// <summary>The coin counter, top right; its "Collect" trigger pops the number.</summary>
     private static (Text text, Animator animator) CoinCounter(SceneObject panel)
     {
-        var box = Element(panel, "Coins", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, Top), new Vector2(300, 94));
+        var box = Element(panel, "Coins", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, Top), new Vector2(280, 80));
         var back = box.AddComponent<Image>();
-        back.Sprite = Sprite.RoundedRect(47f);
+        back.Sprite = Sprite.RoundedRect(40f);
         back.Color = Shade;
         back.RaycastTarget = false;
-        Picture(box, "Coin Icon", new Vector2(12, 0), new Vector2(78, 78), Sprite.Icon("coin"), Gold);
-        var text = Label(box, "Text Coins", "0", 64, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(-28, 0), new Vector2(190, 90));
+        Picture(box, "Coin Icon", new Vector2(10, 0), new Vector2(66, 66), Sprite.Icon("coin"), Gold);
+        var text = Label(box, "Text Coins", "0", 56, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(1, 0.5f),
+            new Vector2(-26, 0), new Vector2(180, 80));
         var animator = text.SceneObject.AddComponent<Animator>();
         animator.StateMachine = HudAnimations.CoinPop;
         return (text, animator);
@@ -149,8 +149,8 @@ public static class HudBuilder
     private static Text LevelLabel(SceneObject panel)
     {
         int next = PlayerPrefs.GetInt("FakeLevel") + 1;
-        return Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 68, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, Top - 4), new Vector2(420, 96));
+        return Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 60, TextAnchor.MiddleCenter,
+            new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(300, 84));
     }
 }
 
