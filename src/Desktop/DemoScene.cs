@@ -13,6 +13,7 @@ public static class DemoScene
 {
     public const string Name = "Demo";
     public const string MarkerName = "Marker";
+    public const string BadgeName = "Badge";
 
     private static readonly EngineColor[] Palette =
     {
@@ -67,6 +68,25 @@ public static class DemoScene
         ps.StartColor = EngineColor.FromHex(0xFFD966);
         ps.EndColor = EngineColor.FromHex(0xE74C3C, 0f);
         fountain.AddComponent<Replay>();
+
+        // A canvas badge in the top-left corner, so tests can find the overlay where its rect says.
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RunwayAgent.Engine.UI.Canvas>();
+        var badge = new SceneObject(BadgeName, canvas);
+        var rect = badge.AddComponent<RunwayAgent.Engine.UI.RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0, 1);
+        rect.AnchoredPosition = new Vector2(40, -40);
+        rect.SizeDelta = new Vector2(320, 160);
+        var image = badge.AddComponent<RunwayAgent.Engine.UI.Image>();
+        image.Sprite = RunwayAgent.Engine.UI.Sprite.RoundedRect(24);
+        image.Color = new EngineColor(0, 1, 0);
+        var label = new SceneObject("Badge Label", badge);
+        label.AddComponent<RunwayAgent.Engine.UI.RectTransform>().Stretch();
+        var text = label.AddComponent<RunwayAgent.Engine.UI.Text>();
+        text.Value = "DEMO";
+        text.FontSize = 64;
+        text.Color = EngineColor.White;
+        text.Alignment = RunwayAgent.Engine.UI.TextAnchor.MiddleCenter;
     }
 
     internal static SceneObject Box(string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, EngineColor color)

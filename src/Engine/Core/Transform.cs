@@ -24,6 +24,24 @@ public sealed class Transform
     /// <summary>Bumped on every local change; lets readers cache composed values.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Set by a system that mirrors a pose at or below this transform (physics). A watched
+    /// transform reports its changes to <see cref="World.ChangedTransforms"/>, once until drained,
+    /// so the system never scans the transforms that did not move.
+    /// </summary>
+    internal bool Watched;
+    internal bool ChangeQueued;
+
+    private void Touch()
+    {
+        Version++;
+        if (Watched && !ChangeQueued)
+        {
+            ChangeQueued = true;
+            SceneObject.World.ChangedTransforms.Add(this);
+        }
+    }
+
     public Transform Root
     {
         get
@@ -37,19 +55,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Touch(); }
     }
 
     /// <summary>Local Euler angles in degrees, each read back in [0, 360).</summary>
@@ -205,14 +223,14 @@ public sealed class Transform
     {
         Parent = parent;
         parent.ChildList.Add(this);
-        Version++;
+        Touch();
     }
 
     internal void Detach()
     {
         Parent?.ChildList.Remove(this);
         Parent = null;
-        Version++;
+        Touch();
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b) =>

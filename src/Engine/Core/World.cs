@@ -29,6 +29,9 @@ public sealed class World : IDisposable
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<Behaviour> _deferredRefresh = new();
     private readonly List<WorldSystem> _systems = new();
+
+    /// <summary>Watched transforms that changed since the physics last drained this list.</summary>
+    internal readonly List<Transform> ChangedTransforms = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
     private long _nextObjectId;

@@ -3,8 +3,6 @@ using RunwayAgent.Engine.Rendering;
 
 namespace RunwayAgent.Game.Tests.Desktop;
 
-// TODO: "the UI overlay at its place" (a canvas element drawn where its rect says) needs the UI canvas,
-// which arrives with the UI painter; add it here then, on the same screenshot run.
 public class WindowTests
 {
     private static void SkipWithoutDisplay() => Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
@@ -47,6 +45,22 @@ public class WindowTests
         Assert.True(m.R > 200 && m.G < 80 && m.B > 200, $"magenta marker expected at {marker}, found {m}");
         var s = image[blueSphere.x, blueSphere.y];
         Assert.True(s.B > s.R + 40 && s.B > s.G, $"blue sphere expected at {blueSphere}, found {s}");
+
+        // The overlay is drawn over the scene, where its rect says: the green badge, just inside its left edge.
+        var (bx, by) = BadgePoint(width, height);
+        var b = image[bx, by];
+        Assert.True(b.G > 200 && b.R < 60 && b.B < 60, $"green badge expected at ({bx}, {by}), found {b}");
+    }
+
+    private static (int x, int y) BadgePoint(int width, int height)
+    {
+        using var world = new World();
+        world.InputState.SetScreenSize(width, height);
+        world.Build(() => DemoScene.Build(world));
+        var rect = SceneObject.Find(DemoScene.BadgeName)!.GetComponent<RunwayAgent.Engine.UI.RectTransform>()!
+            .GetScreenRectTopLeft(width, height);
+        // Left of the centred label, clear of the rounded corners.
+        return ((int)(rect.X + rect.Width * 0.12f), (int)(rect.Y + rect.Height * 0.5f));
     }
 
     private static bool Near(byte a, byte b) => Math.Abs(a - b) <= 3;

@@ -1,0 +1,617 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using RunwayAgent.Engine.Core;
+using JWorld = Jitter2.World;
+
+namespace RunwayAgent.Engine.Physics;
+
+/// <summary>
+/// The world's physics, backed by Jitter2: colliders, rigid bodies and joints mirrored into a
+/// Jitter world, the queries behind <see cref="Physics"/>, and the simulation step.
+/// <para>Component changes (enabled, activation, sizes, kinematic switch, parents) only mark
+/// their component; <see cref="Sync"/> applies them before the next query or physics step.
+/// Poses are followed through watched transforms: every transform above a static collider or a
+/// body reports its changes, and the sync walks only the subtrees that changed, so thousands of
+/// track pieces that never move cost nothing.</para>
+/// </summary>
+public sealed class PhysicsWorld : WorldSystem, IDisposable
+{
+    private readonly JWorld _jitter = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<BallSocketJoint> _joints = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<Rigidbody> _dirtyBodies = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<Component> _scratch = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private int _rayMask;
+    private bool _jointsDirty;
+    private bool _orderDirty;
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _jitter.DynamicTree.Filter = PairFilter;
+        _jitter.BroadPhaseFilter = new ContactFilter();
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+    }
+
+    /// <summary>Colliders registered with this world, live or not.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    // ---------------------------------------------------------------- component bookkeeping
+
+    protected internal override void ComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case Collider c when !c.Registered:
+                c.Registered = true;
+                c.System = this;
+                c.Index = _colliders.Count;
+                _colliders.Add(c);
+                MarkDirty(c);
+                break;
+            case Rigidbody rb when !rb.Registered:
+                rb.Registered = true;
+                rb.System = this;
+                MarkDirty(rb);
+                break;
+            case BallSocketJoint j when !j.Registered:
+                j.Registered = true;
+                j.System = this;
+                _joints.Add(j);
+                _jointsDirty = true;
+                break;
+        }
+    }
+
+    protected internal override void ComponentRemoved(Component component)
+    {
+        switch (component)
+        {
+            case Collider c when c.Registered:
+                DetachShape(c);
+                c.Registered = false;
+                // Swap-remove: a level unload removes thousands at once.
+                var last = _colliders[^1];
+                _colliders[c.Index] = last;
+                last.Index = c.Index;
+                _colliders.RemoveAt(_colliders.Count - 1);
+                c.Index = -1;
+                break;
+            case Rigidbody rb when rb.Registered:
+                if (rb.Body != null) RemoveBody(rb);
+                rb.Registered = false;
+                // Its object's colliders stay behind as static ones.
+                MarkCollidersOf(rb.SceneObject);
+                break;
+            case BallSocketJoint j when j.Registered:
+                RemoveJoint(j);
+                j.Registered = false;
+                _joints.Remove(j);
+                break;
+        }
+    }
+
+    protected internal override void ObjectChanged(SceneObject obj) => MarkSubtree(obj.Transform);
+
+    private void MarkSubtree(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider c:
+                    c.Stamp = -1;
+                    MarkDirty(c);
+                    break;
+                case Rigidbody rb:
+                    rb.Stamp = -1;
+                    MarkDirty(rb);
+                    break;
+                case BallSocketJoint:
+                    _jointsDirty = true;
+                    break;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) MarkSubtree(t.GetChild(i));
+    }
+
+    private void MarkCollidersOf(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) MarkDirty(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(Rigidbody rb)
+    {
+        if (rb.Queued) return;
+        rb.Queued = true;
+        _dirtyBodies.Add(rb);
+    }
+
+    internal void MarkJointsDirty() => _jointsDirty = true;
+
+    // ---------------------------------------------------------------- sync
+
+    protected internal override void BeforePhysicsStep() => Sync();
+
+    /// <summary>Applies pending component changes and follows objects that moved.</summary>
+    internal void Sync()
+    {
+        FlushDirty();
+        var changed = World.ChangedTransforms;
+        if (changed.Count == 0) return;
+        // Following moves writes only to the physics world, so the list holds still meanwhile.
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var t = changed[i];
+            t.ChangeQueued = false;
+            FollowSubtree(t);
+        }
+        changed.Clear();
+        FlushDirty();
+    }
+
+    private void FlushDirty()
+    {
+        if (_dirtyBodies.Count > 0)
+        {
+            // Bodies first: colliders then know which body holds them.
+            for (int i = 0; i < _dirtyBodies.Count; i++)
+            {
+                var rb = _dirtyBodies[i];
+                rb.Queued = false;
+                RefreshBody(rb);
+            }
+            _dirtyBodies.Clear();
+        }
+        if (_dirtyColliders.Count > 0)
+        {
+            for (int i = 0; i < _dirtyColliders.Count; i++)
+            {
+                var c = _dirtyColliders[i];
+                c.Queued = false;
+                RefreshCollider(c);
+            }
+            _dirtyColliders.Clear();
+        }
+        if (_jointsDirty)
+        {
+            _jointsDirty = false;
+            for (int i = 0; i < _joints.Count; i++) RefreshJoint(_joints[i]);
+        }
+        if (_orderDirty)
+        {
+            _orderDirty = false;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Transform);
+            // Parents are written back before their children, so a child's pose is final.
+            _bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        }
+    }
+
+    private void FollowSubtree(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider { OwnBody: not null } c:
+                {
+                    long stamp = ChainStamp(c.Transform);
+                    if (stamp == c.Stamp) break;
+                    c.Stamp = stamp;
+                    if (c.Transform.LossyScale != c.BuiltScale) MarkDirty(c);
+                    else PushPose(c.OwnBody, c.Transform);
+                    break;
+                }
+                case Rigidbody { Body: not null } rb:
+                {
+                    long stamp = ChainStamp(rb.Transform);
+                    if (stamp == rb.Stamp) break;
+                    rb.Stamp = stamp;
+                    // Kinematic bodies follow; a dynamic one moved by hand is teleported.
+                    PushPose(rb.Body, rb.Transform);
+                    if (rb.Transform.LossyScale != BuiltScaleOf(rb)) MarkCollidersOf(rb.SceneObject);
+                    break;
+                }
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) FollowSubtree(t.GetChild(i));
+    }
+
+    private static void Watch(Transform t)
+    {
+        // The whole chain, every time: a re-parented watched subtree may sit under unwatched parents.
+        for (var x = t; x != null; x = x.Parent) x.Watched = true;
+    }
+
+    private static Vector3 BuiltScaleOf(Rigidbody rb)
+    {
+        var components = rb.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Holder: not null } c && c.Holder == rb) return c.BuiltScale;
+        return rb.Transform.LossyScale;
+    }
+
+    private static long ChainStamp(Transform t)
+    {
+        // Versions only grow, so within one chain the sum changes whenever any link does; it
+        // tells a real move from a repeated report. A new parent is caught by ObjectChanged.
+        long sum = 0;
+        for (var x = t; x != null; x = x.Parent) sum += x.Version;
+        return sum;
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int depth = 0;
+        for (var x = t.Parent; x != null; x = x.Parent) depth++;
+        return depth;
+    }
+
+    private static void PushPose(RigidBody body, Transform t)
+    {
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+    }
+
+    // ---------------------------------------------------------------- bodies, colliders, joints
+
+    private void RefreshBody(Rigidbody rb)
+    {
+        if (!rb.IsLive)
+        {
+            if (rb.Body != null) RemoveBody(rb);
+            return;
+        }
+        bool created = rb.Body == null;
+        if (created)
+        {
+            var body = _jitter.CreateRigidBody();
+            body.Tag = rb;
+            rb.Body = body;
+            PushPose(body, rb.Transform);
+            rb.Stamp = ChainStamp(rb.Transform);
+            body.SetMassInertia(rb.Mass);
+            _bodies.Add(rb);
+            // The object's colliders move into this body.
+            MarkCollidersOf(rb.SceneObject);
+        }
+        else if (rb.Stamp == -1)
+        {
+            PushPose(rb.Body!, rb.Transform);
+            rb.Stamp = ChainStamp(rb.Transform);
+        }
+        Watch(rb.Transform);
+        rb.ApplyMotion(created);
+        _orderDirty = true;
+        _jointsDirty = true;
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.BuiltA == body || j.BuiltB == body) RemoveJoint(j);
+        }
+        var components = rb.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.Holder == rb)
+            {
+                DetachShape(c);
+                MarkDirty(c);
+            }
+        }
+        _jitter.Remove(body);
+        rb.Body = null;
+        _bodies.Remove(rb);
+        _jointsDirty = true;
+    }
+
+    private static Rigidbody? HolderFor(Collider c)
+    {
+        var rb = c.SceneObject.GetComponent<Rigidbody>();
+        return rb is { Body: not null } ? rb : null;
+    }
+
+    private void RefreshCollider(Collider c)
+    {
+        bool live = c.IsLive;
+        var holder = live ? HolderFor(c) : null;
+        var scale = live ? c.Transform.LossyScale : default;
+        bool rebuild = !live || c.Shape == null || c.ShapeChanged || holder != c.Holder || scale != c.BuiltScale;
+        if (!rebuild)
+        {
+            if (c.OwnBody != null) Watch(c.Transform);
+            if (c.OwnBody != null && c.Stamp != ChainStamp(c.Transform))
+            {
+                PushPose(c.OwnBody, c.Transform);
+                c.Stamp = ChainStamp(c.Transform);
+            }
+            return;
+        }
+
+        DetachShape(c);
+        if (!live) return;
+
+        c.ShapeChanged = false;
+        c.BuiltScale = scale;
+        var shape = c.CreateShape(scale);
+        c.Shape = shape;
+        if (holder != null)
+        {
+            holder.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            holder.Body.SetMassInertia(holder.Mass);
+            c.Holder = holder;
+        }
+        else
+        {
+            // Static and placed before the shape goes in, so the tree files it as static at once,
+            // and its proxy is not tracked for movement (a moved static body refiles itself).
+            var body = _jitter.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            PushPose(body, c.Transform);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _jitter.DynamicTree.DeactivateProxy(shape);
+            c.Stamp = ChainStamp(c.Transform);
+            Watch(c.Transform);
+            c.OwnBody = body;
+        }
+    }
+
+    private void DetachShape(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null) return;
+        c.Shape = null;
+        if (c.OwnBody != null)
+        {
+            _jitter.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
+        else if (c.Holder != null)
+        {
+            var body = c.Holder.Body;
+            if (body != null && shape.RigidBody == body)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                body.SetMassInertia(c.Holder.Mass);
+            }
+            c.Holder = null;
+        }
+    }
+
+    private void RefreshJoint(BallSocketJoint j)
+    {
+        RigidBody? a = null, b = null;
+        if (j.IsLive)
+        {
+            a = j.SceneObject.GetComponent<Rigidbody>()?.Body;
+            if (j.ConnectedBody == null) b = _jitter.NullBody;
+            else if (j.ConnectedBody.IsAlive()) b = j.ConnectedBody.Body;
+        }
+        bool wanted = a != null && b != null && a != b &&
+                      (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic);
+        if (j.Socket != null && (!wanted || j.Changed || j.BuiltA != a || j.BuiltB != b || !j.Socket.IsValid))
+            RemoveJoint(j);
+        if (!wanted || j.Socket != null) return;
+
+        j.Changed = false;
+        var anchor = j.Transform.TransformPoint(j.Anchor);
+        var socket = _jitter.CreateConstraint<BallSocket>(a!, b!);
+        socket.Initialize(anchor.ToJ());
+        j.Socket = socket;
+        j.BuiltA = a;
+        j.BuiltB = b;
+
+        float degrees = j.ConeLimitDegrees;
+        if (degrees < 180f)
+        {
+            // The cone is about the line from the connected body to the joint (a limb's bone).
+            var axis = b == _jitter.NullBody ? Vector3.Zero : anchor - b!.Position.ToV();
+            if (axis.LengthSquared() < 1e-8f) axis = a!.Position.ToV() - anchor;
+            if (axis.LengthSquared() < 1e-8f) axis = j.Transform.Up;
+            var cone = _jitter.CreateConstraint<ConeLimit>(a!, b!);
+            cone.Initialize(Vector3.Normalize(axis).ToJ(), AngularLimit.FromDegree(0f, Math.Clamp(degrees, 0.5f, 179.5f)));
+            j.Cone = cone;
+        }
+    }
+
+    private void RemoveJoint(BallSocketJoint j)
+    {
+        if (j.Socket is { IsValid: true } socket) _jitter.Remove(socket);
+        if (j.Cone is { IsValid: true } cone) _jitter.Remove(cone);
+        j.Socket = null;
+        j.Cone = null;
+        j.BuiltA = null;
+        j.BuiltB = null;
+    }
+
+    // ---------------------------------------------------------------- the step
+
+    protected internal override void PhysicsStep(float dt) => Step(dt);
+
+    internal void Step(float dt)
+    {
+        Sync();
+        _jitter.Gravity = Physics.Gravity.ToJ();
+        _jitter.Step(dt, false);
+        WriteBack();
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            rb.Transform.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+            // Our own write is not a teleport. Parents come first, so the chain is final here.
+            rb.Stamp = ChainStamp(rb.Transform);
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    private static bool Accepts(Collider c, int layerMask) =>
+        c.Shape != null && (layerMask & (1 << c.SceneObject.Layer)) != 0 && c.IsLive;
+
+    internal int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask)
+    {
+        Sync();
+        if (results.Length == 0 || !(radius >= 0f)) return 0;
+        var c = center.ToJ();
+        var r = new JVector(radius);
+        var box = new JBoundingBox(c - r, c + r);
+        var sink = new ProxySink(_candidates);
+        _jitter.DynamicTree.Query(ref sink, in box);
+
+        int count = 0;
+        for (int i = 0; i < _candidates.Count && count < results.Length; i++)
+        {
+            if (_candidates[i] is not ColliderShape shape) continue;
+            var collider = shape.Collider;
+            if (!Accepts(collider, layerMask)) continue;
+            collider.WorldPose(out var p, out var q);
+            if (collider.OverlapsSphere(p, q, center, radius)) results[count++] = collider;
+        }
+        _candidates.Clear();
+        return count;
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        Sync();
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
+        var dir = direction / length;
+        _rayMask = layerMask;
+        var tree = _jitter.DynamicTree;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape) return false;
+        hit = new RaycastHit(shape.Collider, origin + dir * lambda, Vector3.Normalize(normal.ToV()), lambda);
+        return true;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _rayMask);
+
+    // A ray that starts inside a collider does not hit it (a watcher's ray leaves its own collider).
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    /// <summary>Every live collider tested one by one; the yardstick for the broadphase.</summary>
+    internal int OverlapSphereBruteForce(Vector3 center, float radius, Collider[] results, int layerMask)
+    {
+        Sync();
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        {
+            var collider = _colliders[i];
+            if (!Accepts(collider, layerMask)) continue;
+            collider.WorldPose(out var p, out var q);
+            if (collider.OverlapsSphere(p, q, center, radius)) results[count++] = collider;
+        }
+        return count;
+    }
+
+    /// <summary>Every live collider ray-tested one by one; the yardstick for the broadphase.</summary>
+    internal bool RaycastBruteForce(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        Sync();
+        hit = default;
+        var dir = Vector3.Normalize(direction);
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        Collider? best = null;
+        float bestLambda = maxDistance;
+        var bestNormal = JVector.Zero;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!Accepts(collider, layerMask)) continue;
+            if (collider.Shape!.RayCast(in o, in d, out var normal, out float lambda) && lambda > 0f && lambda < bestLambda)
+            {
+                best = collider;
+                bestLambda = lambda;
+                bestNormal = normal;
+            }
+        }
+        if (best == null) return false;
+        hit = new RaycastHit(best, origin + dir * bestLambda, Vector3.Normalize(bestNormal.ToV()), bestLambda);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _jitter.Dispose();
+    }
+
+    // Static shapes never meet each other. Without this, thousands of touching track pieces fill
+    // the potential pair set, and every step pays for them in the narrow phase.
+    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var bodyA = sa.RigidBody;
+        var bodyB = sb.RigidBody;
+        return bodyA != bodyB && !(bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static);
+    }
+
+    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    /// <summary>Which shape pairs may touch in the simulation.</summary>
+    private sealed class ContactFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            if (bodyA == bodyB) return false;
+            // Bodies joined by a socket overlap at the joint; they must not push each other apart.
+            var connections = bodyA.Connections;
+            for (int i = 0; i < connections.Count; i++)
+                if (connections[i] == bodyB) return false;
+            // A body ignores plain colliders above or below it in its own hierarchy
+            // (a rag doll inside the capsule its owner is aimed at by).
+            if ((a.Collider.Holder != null) != (b.Collider.Holder != null))
+            {
+                var ta = a.Collider.Transform;
+                var tb = b.Collider.Transform;
+                if (ta.IsChildOf(tb) || tb.IsChildOf(ta)) return false;
+            }
+            return true;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Jitter2.Collision.Shapes;
+using RunwayAgent.Engine.Core;
+
+namespace RunwayAgent.Engine.Physics;
+
+/// <summary>A sphere around <see cref="Center"/>; the largest axis of the world scale scales its radius.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _scaledRadius;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (_center != value) { _center = value; MarkShapeChanged(); } }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius != value) { _radius = value; MarkShapeChanged(); } }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        Offset = _center * scale;
+        AxisRotation = Quaternion.Identity;
+        var s = Vector3.Abs(scale);
+        _scaledRadius = Math.Max(Math.Abs(_radius) * Math.Max(s.X, Math.Max(s.Y, s.Z)), MinExtent);
+        return new SphereShape(_scaledRadius);
+    }
+
+    internal override bool OverlapsSphere(Vector3 center, Quaternion rotation, Vector3 point, float radius)
+    {
+        float r = radius + _scaledRadius;
+        return Vector3.DistanceSquared(center, point) <= r * r;
+    }
+}

@@ -1,0 +1,336 @@
+using RunwayAgent.Engine.Physics;
+
+namespace RunwayAgent.Engine.Tests.Physics;
+
+using Physics = RunwayAgent.Engine.Physics.Physics;
+
+public class PhysicsQueryTests
+{
+    private const int BoxLayer = 8, SphereLayer = 9, CapsuleLayer = 10;
+
+    // A box, a trigger sphere and an upright capsule, each on its own layer, 10 units apart along x.
+    private static void BuildShapes(World w) => w.Build(() =>
+    {
+        var box = new SceneObject("box") { Layer = BoxLayer };
+        var b = box.AddComponent<BoxCollider>();
+        b.Size = new Vector3(2, 1, 4);
+
+        var sphere = new SceneObject("sphere") { Layer = SphereLayer };
+        sphere.Transform.Position = new Vector3(10, 0, 0);
+        var s = sphere.AddComponent<SphereCollider>();
+        s.Radius = 0.5f;
+        s.IsTrigger = true;
+
+        var capsule = new SceneObject("capsule") { Layer = CapsuleLayer };
+        capsule.Transform.Position = new Vector3(20, 0, 0);
+        var c = capsule.AddComponent<CapsuleCollider>();
+        c.Radius = 0.5f;
+        c.Height = 3f;
+    });
+
+    [Theory]
+    // box: faces, and a corner whose bounding boxes overlap but the shapes do not
+    [InlineData(0, 0.9f, 0, 0.5f, Physics.AllLayers, "box")]
+    [InlineData(0, 1.1f, 0, 0.5f, Physics.AllLayers, null)]
+    [InlineData(1.3f, 0.8f, 2.3f, 0.5f, Physics.AllLayers, null)]
+    [InlineData(1.3f, 0.8f, 2.3f, 0.55f, Physics.AllLayers, "box")]
+    [InlineData(0, 0, 0, 0.1f, Physics.AllLayers, "box")]
+    // sphere (a trigger: still found)
+    [InlineData(10.9f, 0, 0, 0.5f, Physics.AllLayers, "sphere")]
+    [InlineData(10.8f, 0.8f, 0, 0.6f, Physics.AllLayers, null)]
+    [InlineData(10.9f, 0, 0, 0.5f, 1 << BoxLayer, null)]
+    [InlineData(10.9f, 0, 0, 0.5f, 1 << SphereLayer, "sphere")]
+    // capsule: side, cap, and beside the cap inside its bounding box
+    [InlineData(20.9f, 0, 0, 0.45f, Physics.AllLayers, "capsule")]
+    [InlineData(20, 1.9f, 0, 0.45f, Physics.AllLayers, "capsule")]
+    [InlineData(20.6f, 1.9f, 0, 0.45f, Physics.AllLayers, null)]
+    [InlineData(20.9f, 0, 0, 0.45f, (1 << BoxLayer) | (1 << SphereLayer), null)]
+    public void OverlapSphereFindsExactlyTheTouchedColliderOnTheMask(float x, float y, float z, float radius, int mask, string? expected)
+    {
+        using var w = new World(new FixedWorldServices());
+        BuildShapes(w);
+        w.Frame(1 / 60f);
+
+        var results = new Collider[4];
+        int count = Physics.OverlapSphereNonAlloc(new Vector3(x, y, z), radius, results, mask);
+
+        if (expected == null) Assert.Equal(0, count);
+        else
+        {
+            Assert.Equal(1, count);
+            Assert.Equal(expected, results[0].SceneObject.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 5, 0, 0, -1, 0, 100, Physics.AllLayers, "box", 4.5f, 0, 1, 0)]
+    [InlineData(0, 5, 0, 0, -10, 0, 100, Physics.AllLayers, "box", 4.5f, 0, 1, 0)]
+    [InlineData(0, 5, 0, 0, -1, 0, 4, Physics.AllLayers, null, 0, 0, 0, 0)]
+    [InlineData(10, 0, -5, 0, 0, 1, 100, Physics.AllLayers, "sphere", 4.5f, 0, 0, -1)]
+    [InlineData(25, 0, 0, -1, 0, 0, float.PositiveInfinity, Physics.AllLayers, "capsule", 4.5f, 1, 0, 0)]
+    [InlineData(20, 5, 0, 0, -1, 0, 100, Physics.AllLayers, "capsule", 3.5f, 0, 1, 0)]
+    // the nearest hit wins, unless its layer is masked out
+    [InlineData(-5, 0, 0, 1, 0, 0, 100, Physics.AllLayers, "box", 4f, -1, 0, 0)]
+    [InlineData(-5, 0, 0, 1, 0, 0, 100, ~(1 << BoxLayer), "sphere", 14.5f, -1, 0, 0)]
+    // a ray starting inside the box passes out of it
+    [InlineData(0, 0, 0, 1, 0, 0, 100, Physics.AllLayers, "sphere", 9.5f, -1, 0, 0)]
+    [InlineData(0, 5, 0, 0, 1, 0, 100, Physics.AllLayers, null, 0, 0, 0, 0)]
+    public void RaycastReportsTheNearestHit(float ox, float oy, float oz, float dx, float dy, float dz, float maxDistance, int mask,
+        string? expected, float distance, float nx, float ny, float nz)
+    {
+        using var w = new World(new FixedWorldServices());
+        BuildShapes(w);
+        w.Frame(1 / 60f);
+
+        var origin = new Vector3(ox, oy, oz);
+        bool found = Physics.Raycast(origin, new Vector3(dx, dy, dz), out var hit, maxDistance, mask);
+
+        Assert.Equal(expected != null, found);
+        if (expected == null)
+        {
+            Assert.Null(hit.Collider);
+            return;
+        }
+        Assert.Equal(expected, hit.SceneObject.Name);
+        Assert.Same(hit.SceneObject, hit.Collider.SceneObject);
+        Assert.Same(hit.SceneObject.Transform, hit.Transform);
+        Assert.Equal(distance, hit.Distance, 0.01f);
+        AssertClose(origin + Vector3.Normalize(new Vector3(dx, dy, dz)) * distance, hit.Point, 0.01f);
+        AssertClose(new Vector3(nx, ny, nz), hit.Normal, 0.01f);
+    }
+
+    public enum Removal { Deactivated, ParentDeactivated, Disabled, Destroyed, ComponentDestroyed }
+
+    [Theory]
+    [InlineData(Removal.Deactivated)]
+    [InlineData(Removal.ParentDeactivated)]
+    [InlineData(Removal.Disabled)]
+    [InlineData(Removal.Destroyed)]
+    [InlineData(Removal.ComponentDestroyed)]
+    public void RemovedCollidersAreNotFoundFromTheMomentOfRemoval(Removal removal)
+    {
+        using var w = new World(new FixedWorldServices());
+        SceneObject parent = null!, target = null!;
+        SphereCollider collider = null!;
+        w.Build(() =>
+        {
+            parent = new SceneObject("parent");
+            target = new SceneObject("target", parent);
+            target.Transform.LocalPosition = new Vector3(0, 0, 5);
+            collider = target.AddComponent<SphereCollider>();
+        });
+        w.Frame(1 / 60f);
+        var results = new Collider[2];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 5), 0.1f, results));
+
+        switch (removal)
+        {
+            case Removal.Deactivated: target.SetActive(false); break;
+            case Removal.ParentDeactivated: parent.SetActive(false); break;
+            case Removal.Disabled: collider.Enabled = false; break;
+            case Removal.Destroyed: Component.Destroy(target); break;
+            case Removal.ComponentDestroyed: Component.Destroy(collider); break;
+        }
+
+        // Gone at once, within the frame, and after the frame ends.
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 5), 0.1f, results));
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 5), -Vector3.UnitY, out _));
+        w.Frame(1 / 60f);
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 5), 0.1f, results));
+
+        // Switched back on, it is found again.
+        switch (removal)
+        {
+            case Removal.Deactivated: target.SetActive(true); break;
+            case Removal.ParentDeactivated: parent.SetActive(true); break;
+            case Removal.Disabled: collider.Enabled = true; break;
+            default: return;
+        }
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 5), 0.1f, results));
+    }
+
+    [Fact]
+    public void CollidersFollowTheirTransformChainScaleAndLayer()
+    {
+        using var w = new World(new FixedWorldServices());
+        SceneObject parent = null!, child = null!;
+        w.Build(() =>
+        {
+            parent = new SceneObject("parent");
+            child = new SceneObject("child", parent) { Layer = 3 };
+            child.Transform.LocalPosition = new Vector3(0, 0, 2);
+            child.AddComponent<BoxCollider>();
+        });
+        w.Frame(1 / 60f);
+        var results = new Collider[2];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 2), 0.1f, results, 1 << 3));
+
+        // The parent moves: no frame in between, the next query sees the new place.
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 2), 0.1f, results));
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(5, 0, 2), 0.1f, results));
+
+        // Turned a quarter about y, the child's offset now points along +x.
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Assert.True(Physics.Raycast(new Vector3(7, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 0.01f);
+
+        // World scale: the unit box is 3 units tall under a parent scaled 3 times.
+        parent.Transform.LocalScale = new Vector3(3);
+        Assert.True(Physics.Raycast(new Vector3(5 + 6, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(3.5f, hit.Distance, 0.01f);
+
+        // The layer is read where it stands now.
+        child.Layer = 4;
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 0), 0.1f, results, 1 << 3));
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 0), 0.1f, results, 1 << 4));
+
+        // Re-parented, keeping its world pose: it leaves the old parent and follows the new one.
+        var carrier = w.Build(() => new SceneObject("carrier"));
+        child.Transform.SetParent(carrier.Transform);
+        parent.Transform.Position = Vector3.Zero;
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 0), 0.1f, results));
+        carrier.Transform.Position = new Vector3(0, 0, 50);
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 0), 0.1f, results));
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(11, 0, 50), 0.1f, results));
+    }
+
+    [Fact]
+    public void WideningACapsuleRadiusChangesWhatTheAimMeets()
+    {
+        using var w = new World(new FixedWorldServices());
+        CapsuleCollider capsule = null!;
+        w.Build(() =>
+        {
+            var target = new SceneObject("target");
+            target.Transform.Position = new Vector3(0, 1, 10);
+            capsule = target.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.18f;
+            capsule.Height = 2f;
+        });
+        w.Frame(1 / 60f);
+
+        // Aim passing 0.3 beside the capsule's axis, as a camera ray does.
+        var origin = new Vector3(0.3f, 1, 0);
+        var results = new Collider[1];
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, out _, 100f));
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(0.3f, 1, 10), 0.05f, results));
+
+        capsule.Radius = 0.5f;
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal(10f - MathF.Sqrt(0.5f * 0.5f - 0.3f * 0.3f), hit.Distance, 0.01f);
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0.3f, 1, 10), 0.05f, results));
+
+        capsule.Radius = 0.18f;
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, out _, 100f));
+    }
+
+    [Fact]
+    public void CapsuleDirectionTurnsItsAxis()
+    {
+        using var w = new World(new FixedWorldServices());
+        CapsuleCollider capsule = null!;
+        w.Build(() =>
+        {
+            capsule = new SceneObject("c").AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.25f;
+            capsule.Height = 4f;
+        });
+        var results = new Collider[1];
+        var probes = new[] { new Vector3(1.5f, 0, 0), new Vector3(0, 1.5f, 0), new Vector3(0, 0, 1.5f) };
+        for (int axis = 0; axis < 3; axis++)
+        {
+            capsule.Direction = axis;
+            for (int p = 0; p < 3; p++)
+                Assert.Equal(p == axis ? 1 : 0, Physics.OverlapSphereNonAlloc(probes[p], 0.1f, results));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => capsule.Direction = 3);
+    }
+
+    [Fact]
+    public void BroadphaseQueriesAgreeWithTestingEveryCollider()
+    {
+        using var w = new World(new FixedWorldServices());
+        var rng = new System.Random(7);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        w.Build(() =>
+        {
+            for (int i = 0; i < 600; i++)
+            {
+                var o = new SceneObject("c" + i) { Layer = i % 4 };
+                o.Transform.Position = new Vector3(R(-20, 20), R(-5, 5), R(-20, 20));
+                o.Transform.Rotation = Quaternion.Normalize(new Quaternion(R(-1, 1), R(-1, 1), R(-1, 1), R(-1, 1)));
+                o.Transform.LocalScale = new Vector3(R(0.5f, 2), R(0.5f, 2), R(0.5f, 2));
+                switch (i % 3)
+                {
+                    case 0: o.AddComponent<BoxCollider>().Size = new Vector3(R(0.2f, 2), R(0.2f, 2), R(0.2f, 2)); break;
+                    case 1: o.AddComponent<SphereCollider>().Radius = R(0.1f, 1); break;
+                    default:
+                        var c = o.AddComponent<CapsuleCollider>();
+                        c.Radius = R(0.1f, 0.6f);
+                        c.Height = R(0.5f, 3);
+                        c.Direction = i % 3;
+                        c.Center = new Vector3(R(-0.5f, 0.5f), 0, 0);
+                        break;
+                }
+            }
+        });
+        w.Frame(1 / 60f);
+        var physics = w.GetSystem<PhysicsWorld>();
+        var tree = new Collider[64];
+        var brute = new Collider[64];
+        int hits = 0, rays = 0;
+        for (int q = 0; q < 400; q++)
+        {
+            var center = new Vector3(R(-20, 20), R(-5, 5), R(-20, 20));
+            float radius = R(0.1f, 2f);
+            int mask = q % 5 == 0 ? LayerMask.Of(1, 2) : Physics.AllLayers;
+            int n = Physics.OverlapSphereNonAlloc(center, radius, tree, mask);
+            int m = physics.OverlapSphereBruteForce(center, radius, brute, mask);
+            Assert.Equal(m, n);
+            Assert.Equal(brute.Take(m).Select(c => c.Name).Order(), tree.Take(n).Select(c => c.Name).Order());
+            hits += n;
+
+            var dir = Vector3.Normalize(new Vector3(R(-1, 1), R(-1, 1), R(-1, 1)));
+            bool a = Physics.Raycast(center, dir, out var ha, 30f, mask);
+            bool b = physics.RaycastBruteForce(center, dir, out var hb, 30f, mask);
+            Assert.Equal(b, a);
+            if (!a) continue;
+            rays++;
+            Assert.Equal(hb.Distance, ha.Distance, 0.01f);
+        }
+        // The cases must exercise both outcomes.
+        Assert.InRange(hits, 50, 400 * 64);
+        Assert.InRange(rays, 50, 400);
+    }
+
+    [Fact]
+    public void QueriesAllocateNothingOnceWarm()
+    {
+        using var w = new World(new FixedWorldServices());
+        BuildShapes(w);
+        w.Frame(1 / 60f);
+        var results = new Collider[1];
+        var mover = SceneObject.Find("sphere")!.Transform;
+
+        void Run()
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                mover.Position = new Vector3(10, 0, i * 0.001f);
+                Physics.OverlapSphereNonAlloc(new Vector3(0, 0.9f, 0), 0.5f, results, 1 << BoxLayer);
+                Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out _, 100f, 1 << SphereLayer);
+            }
+        }
+
+        Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance)
+    {
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+}

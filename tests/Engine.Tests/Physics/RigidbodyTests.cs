@@ -1,0 +1,191 @@
+using RunwayAgent.Engine.Physics;
+
+namespace RunwayAgent.Engine.Tests.Physics;
+
+using Physics = RunwayAgent.Engine.Physics.Physics;
+
+public class RigidbodyTests
+{
+    private const float Dt = 1 / 60f;
+
+    // A static slab whose top face is at y = 0.
+    private static void BuildGround() =>
+        new SceneObject("ground") { Transform = { Position = new Vector3(0, -0.5f, 0) } }
+            .AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+
+    private static Rigidbody AddBox(SceneObject o, bool kinematic)
+    {
+        o.AddComponent<BoxCollider>();
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = kinematic;
+        return rb;
+    }
+
+    [Fact]
+    public void ADynamicBodyFallsOntoAStaticBoxAndRestsOnIt()
+    {
+        using var w = new World(new FixedWorldServices());
+        SceneObject crate = null!;
+        Rigidbody body = null!;
+        w.Build(() =>
+        {
+            BuildGround();
+            crate = new SceneObject("crate");
+            crate.Transform.Position = new Vector3(1, 5, 2);
+            body = AddBox(crate, kinematic: false);
+        });
+
+        for (int i = 0; i < 30; i++) w.Frame(Dt);
+        // Free fall for 0.5 s (25 steps): y = 5 - g t^2 / 2, within a step's worth of drift.
+        Assert.Equal(5f - 0.5f * 9.81f * 0.25f, crate.Transform.Position.Y, 0.15f);
+        Assert.True(body.Velocity.Y < -4f);
+
+        for (int i = 0; i < 180; i++) w.Frame(Dt);
+        var p = crate.Transform.Position;
+        Assert.Equal(0.5f, p.Y, 0.05f);
+        Assert.Equal(1f, p.X, 0.05f);
+        Assert.Equal(2f, p.Z, 0.05f);
+        Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
+        // Its collider went with it: a ray from above meets its top face.
+        Assert.True(Physics.Raycast(new Vector3(1, 5, 2), -Vector3.UnitY, out var hit));
+        Assert.Same(crate, hit.SceneObject);
+        Assert.Equal(4f, hit.Distance, 0.06f);
+    }
+
+    [Fact]
+    public void AKinematicBodyFollowsItsObjectUntilSwitchedToDynamic()
+    {
+        using var w = new World(new FixedWorldServices());
+        SceneObject holder = null!, crate = null!;
+        Rigidbody body = null!;
+        w.Build(() =>
+        {
+            BuildGround();
+            holder = new SceneObject("holder");
+            holder.Transform.Position = new Vector3(0, 3, 0);
+            crate = new SceneObject("crate", holder);
+            body = AddBox(crate, kinematic: true);
+        });
+
+        for (int i = 0; i < 30; i++) w.Frame(Dt);
+        Assert.Equal(3f, crate.Transform.Position.Y, 0.001f);
+
+        // Carried by its parent, its collider is found at the new place.
+        holder.Transform.Position = new Vector3(4, 3, 0);
+        w.Frame(Dt);
+        Assert.True(Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(crate, hit.SceneObject);
+
+        body.IsKinematic = false;
+        for (int i = 0; i < 180; i++) w.Frame(Dt);
+        Assert.Equal(new Vector3(4, 0.5f, 0), crate.Transform.Position, new Vector3Comparer(0.05f));
+        // The pose is written to the object in world terms, whatever its parent.
+        Assert.Same(holder.Transform, crate.Transform.Parent);
+        Assert.Equal(3f, holder.Transform.Position.Y, 0.001f);
+    }
+
+    [Fact]
+    public void BodiesJoinedByABallSocketStayJoinedWhileFalling()
+    {
+        using var w = new World(new FixedWorldServices());
+        SceneObject upper = null!, lower = null!;
+        Rigidbody upperBody = null!;
+        w.Build(() =>
+        {
+            upper = new SceneObject("upper");
+            upper.Transform.Position = new Vector3(0, 20, 0);
+            upperBody = AddBox(upper, kinematic: false);
+            lower = new SceneObject("lower");
+            lower.Transform.Position = new Vector3(0, 19, 0);
+            AddBox(lower, kinematic: false);
+            var joint = lower.AddComponent<BallSocketJoint>();
+            joint.ConnectedBody = upperBody;
+            joint.Anchor = new Vector3(0, 0.5f, 0);
+            joint.ConeLimitDegrees = 30f;
+        });
+        w.Frame(Dt);
+        // Thrown sideways and spun: unjoined, the two would be 3 units apart after a second.
+        upperBody.Velocity = new Vector3(3, 0, 0);
+        upperBody.AngularVelocity = new Vector3(0, 0, 4);
+
+        float worstGap = 0, worstBend = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Frame(Dt);
+            var onLower = lower.Transform.TransformPoint(new Vector3(0, 0.5f, 0));
+            var onUpper = upper.Transform.TransformPoint(new Vector3(0, -0.5f, 0));
+            worstGap = Math.Max(worstGap, Vector3.Distance(onLower, onUpper));
+            float cos = Math.Clamp(Vector3.Dot(upper.Transform.Up, lower.Transform.Up), -1f, 1f);
+            worstBend = Math.Max(worstBend, MathF.Acos(cos) * 180f / MathF.PI);
+        }
+
+        Assert.True(upper.Transform.Position.Y < 16f, "the pair fell");
+        Assert.True(lower.Transform.Position.X > 1f, "the lower body was dragged along");
+        Assert.True(worstGap < 0.1f, $"joint opened by {worstGap}");
+        Assert.True(worstBend < 36f, $"bent {worstBend} degrees past a 30 degree cone");
+        Assert.True(worstBend > 10f, $"bent only {worstBend} degrees; the spin should bend the joint");
+    }
+
+    [Fact]
+    public void AKinematicRagDollFallsJoinedWhenItsBodiesTurnDynamic()
+    {
+        using var w = new World(new FixedWorldServices());
+        SceneObject boss = null!, hips = null!, leg = null!;
+        Rigidbody hipsBody = null!, legBody = null!;
+        w.Build(() =>
+        {
+            BuildGround();
+            boss = new SceneObject("boss");
+            boss.Transform.Position = new Vector3(0, 0, 10);
+            // The aim capsule around the whole boss must not push its own limbs away.
+            var aim = boss.AddComponent<CapsuleCollider>();
+            aim.Center = new Vector3(0, 1.5f, 0);
+            aim.Height = 3f;
+            hips = new SceneObject("hips", boss);
+            hips.Transform.LocalPosition = new Vector3(0, 2.5f, 0);
+            hipsBody = AddBox(hips, kinematic: true);
+            leg = new SceneObject("leg", hips);
+            leg.Transform.LocalPosition = new Vector3(0, -1f, 0);
+            leg.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+            legBody = AddBox(leg, kinematic: true);
+            var knee = leg.AddComponent<BallSocketJoint>();
+            knee.ConnectedBody = hipsBody;
+            knee.Anchor = new Vector3(0, 0.5f, 0);
+        });
+        for (int i = 0; i < 30; i++) w.Frame(Dt);
+        Assert.Equal(2.5f, hips.Transform.Position.Y, 0.001f);
+        var knee = new Vector3(0, 0.5f, 0);
+        var anchorBefore = leg.Transform.TransformPoint(knee);
+        var kneeInHips = hips.Transform.InverseTransformPoint(anchorBefore);
+
+        hipsBody.IsKinematic = false;
+        legBody.IsKinematic = false;
+        w.Frame(Dt);
+        // At the switch the joint takes the pose as it was: nothing jumps.
+        Assert.True(Vector3.Distance(anchorBefore, leg.Transform.TransformPoint(knee)) < 0.05f);
+
+        for (int i = 0; i < 240; i++) w.Frame(Dt);
+        var rest = hips.Transform.Position;
+        Assert.True(rest.Y < 1.2f, $"hips at {rest}");
+        // It crumples where it stood, not shoved out of the aim capsule around it.
+        Assert.True(new Vector2(rest.X, rest.Z - 10f).Length() < 1f, $"hips at {rest}");
+        Assert.True(leg.Transform.Position.Y > 0.3f, "the leg rests on the ground, not through it");
+        // The knee, a point of the leg, is still where it was on the hips.
+        var kneeNow = leg.Transform.TransformPoint(knee);
+        Assert.True(Vector3.Distance(hips.Transform.TransformPoint(kneeInHips), kneeNow) < 0.1f, "the knee stays joined");
+        // The child's transform holds its body's pose even though its parent moved too.
+        Assert.Equal(legBody.Body!.Position.X, leg.Transform.Position.X, 0.001f);
+        Assert.Equal(legBody.Body.Position.Y, leg.Transform.Position.Y, 0.001f);
+
+        Component.Destroy(boss);
+        w.Frame(Dt);
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 10), -Vector3.UnitY, out var hit, 100f, ~1));
+        Assert.Equal("ground", Physics.Raycast(new Vector3(0, 10, 10), -Vector3.UnitY, out hit) ? hit.SceneObject.Name : null);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
