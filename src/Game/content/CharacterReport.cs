@@ -7,13 +7,10 @@ namespace RunwayAgent.Game.Content;
 /// <summary>The character's part of the run report: what her bags hold and what she wears.</summary>
 public static class CharacterReport
 {
-    /// <summary>
-    /// Writes "bags" (each bag's count by its kind's name: "Bullet", "Money", "Health" and one per
-    /// outfit kind) and "outfit" (the kind worn, or null) into the object being written.
-    /// </summary>
-    public static void Write(Utf8JsonWriter w, World world)
+    /// <summary>Each bag's count by its kind's name: "Bullet", "Money", "Health" and one per outfit kind.</summary>
+    [ReportField("bags")]
+    public static void WriteBags(Utf8JsonWriter w, World world)
     {
-        w.WritePropertyName("bags");
         w.WriteStartObject();
         var registry = world.FindObjectOfType<CollectorsManager>();
         if (registry != null)
@@ -22,7 +19,12 @@ public static class CharacterReport
                 if (bag.IsAlive()) w.WriteNumber(bag.type.ToString(), bag.Count);
         }
         w.WriteEndObject();
+    }
 
+    /// <summary>The kind of the worn outfit, or null.</summary>
+    [ReportField("outfit")]
+    public static void WriteOutfit(Utf8JsonWriter w, World world)
+    {
         string? outfit = null;
         var dresses = world.FindObjectOfType<DressesManager>();
         if (dresses != null)
@@ -33,7 +35,7 @@ public static class CharacterReport
             catch (InvalidOperationException) { outfit = "several"; }
             if (worn != null) outfit = worn.GetComponent<Dresses>()?.type.ToString();
         }
-        if (outfit == null) w.WriteNull("outfit");
-        else w.WriteString("outfit", outfit);
+        if (outfit == null) w.WriteNullValue();
+        else w.WriteStringValue(outfit);
     }
 }
