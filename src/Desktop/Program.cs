@@ -23,10 +23,11 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene (also Demo, Bench2000).", HelpName = "NAME" };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
+        var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, checkLevels,
         };
 
         var parsed = root.Parse(args);
@@ -39,6 +40,8 @@ public static class Program
         // --help and other built-in actions.
         if (parsed.Action is not null && parsed.GetValue(headless) == false && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke();
+
+        if (parsed.GetValue(checkLevels)) return RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
 
         RunOptions options;
         try

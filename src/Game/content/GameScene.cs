@@ -28,6 +28,10 @@ public sealed class GameSceneContext(World world)
     public Dictionary<string, SceneObject> Panels { get; } = new(StringComparer.Ordinal);
 
     public SceneObject? Managers { get; set; }
+    public Assets.Scripts.Managers.ActionsManager? Hub { get; set; }
+    public Assets.Scripts.Managers.GameManager? GameManager { get; set; }
+    public Assets.Scripts.Managers.LevelsManager? LevelsManager { get; set; }
+    public Assets.Scripts.UI.PanelManager? PanelManager { get; set; }
     public SceneObject? CameraRig { get; set; }
     public SceneObject? MainCamera { get; set; }
     public SceneObject? Canvas { get; set; }

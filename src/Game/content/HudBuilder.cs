@@ -1,8 +1,196 @@
+using System.Globalization;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Storage;
+using RunwayAgent.Engine.UI;
+
 namespace RunwayAgent.Game.Content;
 
-internal static class HudBuilder
+/// <summary>
+/// The heads-up display of "Game", a phone runner's top bar: health hearts top left with the
+/// bullets under them, the level number in the middle, the coin counter top right. It fills the
+/// panels the canvas builder made and puts the display's <see cref="UIManager"/> on the canvas.
+/// </summary>
+public static class HudBuilder
 {
+    private static readonly Color Shade = new(0.05f, 0.08f, 0.16f, 0.42f);
+    private static readonly Color TextOutline = new(0.08f, 0.1f, 0.2f, 0.9f);
+    private static readonly Color HeartRed = Color.FromHex(0xFF3B5C);
+    private static readonly Color Gold = Color.FromHex(0xFFC928);
+    private static readonly Color Brass = Color.FromHex(0xF2BE45);
+    private static readonly Color EmptySlot = new(1f, 1f, 1f, 0.22f);
+
+    private const float Top = -48f;
+    private const float Margin = 40f;
+
     public static void Build(GameSceneContext ctx)
     {
+        var parts = ctx.Character?.GetComponent<CharacterParts>();
+
+        var health = HeartBar(ctx.Panels["Health Bar"], parts?.HealthBag.capacity ?? CharacterBuilder.HealthCapacity);
+        // The bar shows the starting health until the bag first refreshes it (the bag fills itself
+        // only once its hooks run, after the scene is built).
+        health.Count = parts?.HealthBag.initialValue ?? CharacterBuilder.StartingHealth;
+        if (parts != null)
+        {
+            parts.HealthBag.healthSlider = health;
+            parts.HealthBag.animator = HealthFlash(health.SceneObject);
+        }
+
+        var bullets = BulletBar(ctx.Panels["Bullet Bar"], parts?.BulletBag.capacity ?? CharacterBuilder.BulletCapacity);
+        bullets.Count = 0;
+
+        var (coinText, coinAnimator) = CoinCounter(ctx.Panels["Panel Game"]);
+        var level = LevelLabel(ctx.Panels["Panel Level Number"]);
+
+        var managerObject = new SceneObject("UI Manager", ctx.Canvas);
+        var ui = managerObject.AddComponent<UIManager>();
+        ui.bulletBar = bullets;
+        ui.textCoins = coinText;
+        ui.textCoinsAnimator = coinAnimator;
+        ui.textLevel = level;
+    }
+
+    // ------------------------------------------------------------------ elements
+
+    private static SceneObject Element(SceneObject? parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return o;
+    }
+
+    private static Image Picture(SceneObject parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color color,
+        Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var o = Element(parent, name, anchor ?? new Vector2(0, 0.5f), pivot ?? new Vector2(0, 0.5f), position, size);
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(SceneObject parent, string name, string value, int fontSize, TextAnchor alignment, Vector2 anchor, Vector2 pivot,
+        Vector2 position, Vector2 size)
+    {
+        var o = Element(parent, name, anchor, pivot, position, size);
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.Outline = TextOutline;
+        text.OutlineWidth = 4f;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A row of icons over dim empty slots: the bar shows the first N icons.</summary>
+    private static CountBar IconBar(SceneObject panel, string name, Vector2 position, int slots, Sprite icon, Color color, Vector2 iconSize,
+        float step)
+    {
+        var width = step * slots + 36f;
+        var bar = Element(panel, name, new Vector2(0, 1), new Vector2(0, 1), position, new Vector2(width, iconSize.Y + 24f));
+        var back = bar.AddComponent<Image>();
+        back.Sprite = Sprite.RoundedRect(28f);
+        back.Color = Shade;
+        back.RaycastTarget = false;
+
+        var slices = new Image[slots];
+        for (int i = 0; i < slots; i++)
+        {
+            var at = new Vector2(18f + i * step, 0);
+            Picture(bar, $"Slot {i + 1}", at, iconSize, icon, EmptySlot);
+            slices[i] = Picture(bar, $"{name} {i + 1}", at, iconSize, icon, color);
+        }
+        var countBar = bar.AddComponent<CountBar>();
+        countBar.slices = slices;
+        return countBar;
+    }
+
+    private static CountBar HeartBar(SceneObject panel, int capacity) =>
+        IconBar(panel, "Hearts", new Vector2(Margin, Top), Math.Max(1, capacity), Sprite.Icon("heart"), HeartRed, new Vector2(60, 56), 62f);
+
+    private static CountBar BulletBar(SceneObject panel, int capacity) =>
+        IconBar(panel, "Bullets", new Vector2(Margin, Top - 96f), Math.Max(1, capacity), Sprite.Icon("bullet"), Brass, new Vector2(28, 52), 32f);
+
+    /// <summary>The coin counter, top right; its "Collect" trigger pops the number.</summary>
+    private static (Text text, Animator animator) CoinCounter(SceneObject panel)
+    {
+        var box = Element(panel, "Coins", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, Top), new Vector2(280, 80));
+        var back = box.AddComponent<Image>();
+        back.Sprite = Sprite.RoundedRect(40f);
+        back.Color = Shade;
+        back.RaycastTarget = false;
+        Picture(box, "Coin Icon", new Vector2(10, 0), new Vector2(66, 66), Sprite.Icon("coin"), Gold);
+        var text = Label(box, "Text Coins", "0", 56, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(1, 0.5f),
+            new Vector2(-26, 0), new Vector2(180, 80));
+        var animator = text.SceneObject.AddComponent<Animator>();
+        animator.StateMachine = HudAnimations.CoinPop;
+        return (text, animator);
+    }
+
+    private static Animator HealthFlash(SceneObject bar)
+    {
+        var animator = bar.AddComponent<Animator>();
+        animator.StateMachine = HudAnimations.HealthFlash;
+        return animator;
+    }
+
+    /// <summary>"LEVEL n" in the middle of the top bar; the display writes the number.</summary>
+    private static Text LevelLabel(SceneObject panel)
+    {
+        int next = PlayerPrefs.GetInt("FakeLevel") + 1;
+        return Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 60, TextAnchor.MiddleCenter,
+            new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(300, 84));
+    }
+}
+
+/// <summary>The display's small animations.</summary>
+internal static class HudAnimations
+{
+    private static AnimationStateMachine? _coinPop;
+    private static AnimationStateMachine? _healthFlash;
+
+    /// <summary>The coin counter's number grows and settles on "Collect".</summary>
+    public static AnimationStateMachine CoinPop => _coinPop ??= BuildCoinPop();
+
+    /// <summary>The hearts flash red and swell on "Hit".</summary>
+    public static AnimationStateMachine HealthFlash => _healthFlash ??= BuildHealthFlash();
+
+    private static AnimationStateMachine BuildCoinPop()
+    {
+        var rest = new AnimationClip(0.1f, true, "Rest").LocalScale("", _ => Vector3.One);
+        var pop = new AnimationClip(0.3f, false, "Collect")
+            .LocalScale("", t => new Vector3(1f + 0.4f * MathF.Sin(MathF.Min(t, 1f) * MathF.PI)));
+        var m = new AnimationStateMachine();
+        m.AddState("Rest", rest);
+        m.AddState("Collect", pop);
+        m.AddAnyStateTransition("Collect", "Collect", 0f);
+        m.AddExitTransition("Collect", "Rest", 0f);
+        return m;
+    }
+
+    private static AnimationStateMachine BuildHealthFlash()
+    {
+        var rest = new AnimationClip(0.1f, true, "Rest").LocalScale("", _ => Vector3.One);
+        var flash = new AnimationClip(0.4f, false, "Hit")
+            .LocalScale("", t => new Vector3(1f + 0.12f * MathF.Sin(MathF.Min(t, 1f) * MathF.PI)))
+            .ColorProperty("", static (o, c) => { if (o.GetComponent<Image>() is { } i) i.Color = c; },
+                t => Color.Lerp(new Color(1f, 0.1f, 0.15f, 0.75f), new Color(0.05f, 0.08f, 0.16f, 0.42f), t));
+        var m = new AnimationStateMachine();
+        m.AddState("Rest", rest);
+        m.AddState("Hit", flash);
+        m.AddAnyStateTransition("Hit", "Hit", 0f);
+        m.AddExitTransition("Hit", "Rest", 0f);
+        return m;
     }
 }

@@ -1,3 +1,6 @@
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Physics;
+
 namespace Assets.Scripts.Collectables.Core
 {
     /// <summary>
@@ -8,6 +11,10 @@ namespace Assets.Scripts.Collectables.Core
     {
         /// <summary>The registry all items share; cleared when an item or the game state is created.</summary>
         public static CollectorsManager? CollectorsManager;
+
+        // Only the first collider found matters, and it is read at once, so every item can share
+        // one result slot instead of allocating a buffer per step.
+        private static readonly Collider[] OverlapResult = new Collider[1];
 
         public CollectableItemsEnum type;
         public int space = 1;
@@ -21,6 +28,34 @@ namespace Assets.Scripts.Collectables.Core
         {
             CollectorsManager = null;
         }
+
+        protected override void FixedUpdate()
+        {
+            var game = GameManager.Instance;
+            if (game == null || !game.GameStarted || used || waitFor) return;
+
+            int found = Physics.OverlapSphereNonAlloc(Transform.Position, detectionRadius, OverlapResult, detectionLayers);
+            if (found == 0) return;
+            var hit = OverlapResult[0];
+            OverlapResult[0] = null!;
+
+            // Stays set when the hand-over below fails: the item is then never watched again.
+            waitFor = true;
+
+            if (!CollectorsManager.IsAlive())
+                CollectorsManager = hit.SceneObject.GetComponent<CollectorsManager>() ?? throw RegistryMissing();
+
+            var registry = CollectorsManager!;
+            lock (registry)
+            {
+                // Another character than the one cached: serve hers.
+                if (registry.SceneObject != hit.SceneObject)
+                    CollectorsManager = hit.SceneObject.GetComponent<CollectorsManager>();
+                (CollectorsManager ?? throw RegistryMissing()).CollectThis(this);
+            }
+        }
+
+        private static NullReferenceException RegistryMissing() => new("Can`t find CollectorManager.");
 
         public void Collected()
         {

@@ -1,0 +1,33 @@
+using Assets.Scripts.Collectables.Core;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Rendering;
+
+namespace Assets.Scripts.Collectables
+{
+    /// <summary>A bullet on the track. It vanishes in a burst when taken, and also when the bag is full.</summary>
+    public class Bullet : Collectable
+    {
+        public ParticleSystem? collectParticleSystem;
+        public SceneObject? objectToHide;
+
+        protected override void ItemUsed()
+        {
+            Log.Message("Collect Bullet");
+            Vanish();
+        }
+
+        protected override void ItemOutOfWeight()
+        {
+            // No room: it goes all the same, uncounted, and is never offered again.
+            used = true;
+            waitFor = false;
+            Vanish();
+        }
+
+        private void Vanish()
+        {
+            collectParticleSystem!.Play();
+            objectToHide!.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Assets.Scripts.Collectables.Core;
+using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Engine.Tweening;
+
+namespace Assets.Scripts.Collectables
+{
+    /// <summary>A coin on the track: counted when taken, then it flies to the counter and shrinks.</summary>
+    public class Money : Collectable
+    {
+        /// <summary>Expected to start disabled, so the coins on the track do not spin in step.</summary>
+        public Animator? animator;
+
+        /// <summary>Seconds between collection and the start of the flight.</summary>
+        public float delay = 0.5f;
+
+        public Vector3 p;
+        public ParticleSystem? collectParticleSystem;
+
+        public static Vector3 destinationPosition;
+        public static SceneObject? coinsPosition;
+        public static readonly int Collect = Animator.StringToHash("Collect");
+
+        protected override void Start()
+        {
+            Invoke(nameof(ActiveAnimator), RunwayAgent.Engine.Core.Random.Range(0f, 2f));
+        }
+
+        protected override void ItemUsed() => CollectThis();
+
+        public void CollectThis()
+        {
+            animator!.SetTrigger(Collect);
+            collectParticleSystem!.Play();
+            Invoke(nameof(MoveToDestination), delay);
+        }
+
+        public void ActiveAnimator() => animator!.Enabled = true;
+
+        public void MoveToDestination()
+        {
+            if (!coinsPosition.IsAlive()) coinsPosition = SceneObject.Find("Coins Position");
+            // Fixed when the flight starts; the coin does not chase the point afterwards.
+            destinationPosition = coinsPosition!.Transform.Position;
+            Transform.DOMove(destinationPosition, 1f).SetEase(Ease.InOutCubic).OnComplete(() => SceneObject.SetActive(false));
+            Transform.DOScale(new Vector3(0.1f), 1f).SetEase(Ease.InOutCubic);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Engine.Scheduling;
+using RunwayAgent.Engine.Tweening;
+
+namespace Assets.Scripts.Collectables
+{
+    /// <summary>The boss's pallet of money: when the boss dies it pays out piece by piece to the counter.</summary>
+    public class MoneyPallet : Behaviour
+    {
+        /// <summary>The pieces, paid out in this order.</summary>
+        public SceneObject[] moneys = Array.Empty<SceneObject>();
+
+        /// <summary>Pause after each piece starts to fly.</summary>
+        public float delay = 0.1f;
+
+        /// <summary>Pause between the boss's death and the first piece.</summary>
+        public float delayForCollectMoneyPack = 2f;
+
+        public SceneObject? glow;
+
+        public static SceneObject? coinsPosition;
+        public static MoneyBag? moneyBag;
+
+        protected override void OnEnable()
+        {
+            var hub = ActionsManager.Instance;
+            if (hub != null) hub.OnBosDead += OnBosDead;
+        }
+
+        protected override void OnDisable()
+        {
+            var hub = ActionsManager.Instance;
+            if (hub != null) hub.OnBosDead -= OnBosDead;
+        }
+
+        private void OnBosDead() => StartCoroutine(IeCollectMoneys());
+
+        public IEnumerator IeCollectMoneys()
+        {
+            yield return new WaitForSeconds(delayForCollectMoneyPack);
+            var pause = new WaitForSeconds(delay);
+            foreach (var money in moneys)
+            {
+                MoveToDestination(money);
+                // The flights overlap.
+                yield return pause;
+            }
+            glow!.SetActive(false);
+        }
+
+        public void MoveToDestination(SceneObject objectToMove)
+        {
+            if (!coinsPosition.IsAlive()) coinsPosition = SceneObject.Find("Coins Position End");
+            var target = coinsPosition!.Transform.Position;
+
+            objectToMove.Transform.DOMove(target, 1f).SetEase(Ease.InOutCubic).OnComplete(() => Arrived(objectToMove));
+            objectToMove.Transform.DOScale(Vector3.Zero, 1f).SetEase(Ease.InOutCubic);
+            var material = objectToMove.GetComponent<MeshRenderer>()!.Material;
+            StartCoroutine(TransparentMaterial(material));
+        }
+
+        private static void Arrived(SceneObject piece)
+        {
+            if (!moneyBag.IsAlive()) moneyBag = FindObjectOfType<MoneyBag>();
+            moneyBag!.CollectCoin(1);
+            ActionsManager.Instance?.RaiseOnCoinChanged(null);
+            piece.SetActive(false);
+        }
+
+        /// <summary>Fades a piece out over the second half of its flight.</summary>
+        public IEnumerator TransparentMaterial(Material material)
+        {
+            yield return new WaitForSeconds(0.5f);
+            material.DOColor(new Color(0, 0, 0, 0), 0.5f);
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using Quillfern.Managers;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Storage;
+using RunwayAgent.Game.Content.Levels;
+
+namespace Assets.Scripts.Managers
+{
+    /// <summary>
+    /// Chooses the level template for this load of "Game", places it, marks the game ready and reports
+    /// the start; advances the saved progress when the boss dies and reports completion and failure.
+    /// The first pass plays the templates in order; after that each level is a random one.
+    /// </summary>
+    public class LevelsManager : Behaviour
+    {
+        public List<Template> levels = new();
+        public int maxLevel;
+
+        /// <summary>The next load of the scene replays the stored playing level. Never saved.</summary>
+        public static bool levelReseted;
+
+        // Saved progress. Every read goes to the store, every write stores at once.
+        public static int CurrentLevel
+        {
+            get => PlayerPrefs.GetInt("CurrentLevel", 0);
+            set => PlayerPrefs.SetInt("CurrentLevel", value);
+        }
+
+        public static int CurrentPlayingLevel
+        {
+            get => PlayerPrefs.GetInt("CurrentPlayingLevel", -1);
+            set => PlayerPrefs.SetInt("CurrentPlayingLevel", value);
+        }
+
+        public static int FakeLevel
+        {
+            get => PlayerPrefs.GetInt("FakeLevel", 0);
+            set => PlayerPrefs.SetInt("FakeLevel", value);
+        }
+
+        public static bool AllLevelCompleted
+        {
+            get => PlayerPrefs.GetInt("AllLevelCompleted", 0) == 1;
+            set => PlayerPrefs.SetInt("AllLevelCompleted", value ? 1 : 0);
+        }
+
+        private static int LastLevelPlayed => PlayerPrefs.GetInt("LastLevelPlayed", 0);
+
+        /// <summary>The template placed in this load, or none.</summary>
+        public SceneObject? PlacedLevel { get; private set; }
+
+        /// <summary>The number of the template placed in this load, or none.</summary>
+        public int? PlayingLevel { get; private set; }
+
+        protected override void OnEnable()
+        {
+            if (!Application.IsMobilePlatform) return;
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnDead += OnDead;
+            hub.OnBosDead += OnBosDead;
+        }
+
+        protected override void OnDisable()
+        {
+            if (!Application.IsMobilePlatform) return;
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnDead -= OnDead;
+            hub.OnBosDead -= OnBosDead;
+        }
+
+        protected override void Start()
+        {
+            // Subscribed after the reporting handler of OnEnable, so the completion report still
+            // reads the played level before this resets it. Kept for the scene's life.
+            var hub = ActionsManager.Instance;
+            if (hub != null) hub.OnBosDead += LevelCompleted;
+
+            levels = new List<Template>(LevelLibrary.LoadTemplates());
+            maxLevel = levels.Count;
+            LoadLevel();
+        }
+
+        private void LoadLevel()
+        {
+            if (maxLevel == 0)
+            {
+                Log.Error("No level templates in the resource folder \"Levels\"; nothing to play.");
+                levelReseted = false;
+                return;
+            }
+
+            int level;
+            if (levelReseted && IsTemplate(CurrentPlayingLevel))
+            {
+                // A retry: the stored level again, nothing stored changes.
+                level = CurrentPlayingLevel;
+            }
+            else
+            {
+                // A retry whose stored level names no template (after a win, or with templates
+                // removed since) is treated as a normal load.
+                int current = Math.Max(0, CurrentLevel);
+                if (current < maxLevel)
+                {
+                    CurrentPlayingLevel = current;
+                }
+                else if (!IsTemplate(CurrentPlayingLevel))
+                {
+                    CurrentPlayingLevel = DrawRandomLevel();
+                }
+                level = CurrentPlayingLevel;
+            }
+
+            PlacedLevel = Instantiate(levels[level], Vector3.Zero, Quaternion.Identity, Transform);
+            PlayingLevel = level;
+            if (GameManager.Instance is { } game) game.GameReady = true;
+            levelReseted = false;
+
+            if (Application.IsMobilePlatform && Analytics is { } analytics) analytics.SendLevelStartEvent(CurrentPlayingLevel);
+        }
+
+        private bool IsTemplate(int level) => level >= 0 && level < maxLevel;
+
+        /// <summary>Template 0 is never drawn first; a draw equal to "LastLevelPlayed" is drawn again from all.</summary>
+        private int DrawRandomLevel()
+        {
+            // With one template there is nothing else to draw.
+            if (maxLevel < 2) return 0;
+            int draw = RunwayAgent.Engine.Core.Random.Range(1, maxLevel);
+            int last = LastLevelPlayed;
+            while (draw == last) draw = RunwayAgent.Engine.Core.Random.Range(0, maxLevel);
+            return draw;
+        }
+
+        public void ResetLevel()
+        {
+            levelReseted = true;
+            SceneManager.LoadScene(SceneManager.ActiveSceneName);
+        }
+
+        public void NextLevel() => SceneManager.LoadScene(SceneManager.ActiveSceneName);
+
+        public void LevelCompleted()
+        {
+            FakeLevel += 1;
+            CurrentPlayingLevel = -1;
+            if (CurrentLevel < maxLevel) CurrentLevel += 1;
+        }
+
+        public void OnBosDead() => Analytics?.SendLevelCompleteEvent(CurrentPlayingLevel);
+
+        public void OnDead() => Analytics?.SendLevelFailedEvent(CurrentPlayingLevel);
+
+        // None when the scene started without the start-up scene.
+        private static AnalyticsManager? Analytics => AnalyticsManager.instance.IsAlive() ? AnalyticsManager.instance : null;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text.Json;
+using RunwayAgent.Engine.Diagnostics;
+
+namespace Quillfern.Managers.Services
+{
+    /// <summary>Appends each service call as one JSON line to "analytics.jsonl" in the data folder.</summary>
+    public static class ServiceRecordLog
+    {
+        public const string FileName = "analytics.jsonl";
+        private static readonly object Gate = new();
+
+        public static string FilePath => Path.Combine(Application.DataDirectory, FileName);
+
+        public static void Append(ServiceRecord record)
+        {
+            string line = JsonSerializer.Serialize(record, ServiceJsonContext.Default.ServiceRecord);
+            try
+            {
+                lock (Gate)
+                {
+                    Directory.CreateDirectory(Application.DataDirectory);
+                    File.AppendAllText(FilePath, line + "\n");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A report that cannot be kept must not stop the game.
+                Log.Warning($"Could not append to {FilePath}: {e.Message}");
+            }
+        }
+
+        internal static double Now => Math.Round(RunwayAgent.Engine.Core.Time.Now, 4);
+    }
+}

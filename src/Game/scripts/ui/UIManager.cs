@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Globalization;
+using Assets.Scripts.Collectables.Core;
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Scheduling;
+using RunwayAgent.Engine.Storage;
+using RunwayAgent.Engine.UI;
+
+namespace Assets.Scripts.UI
+{
+    /// <summary>Keeps the heads-up display current: level number, bullet bar, coin counter, end-of-run panels.</summary>
+    public class UIManager : Behaviour
+    {
+        private static readonly WaitForSeconds CoinDelay = new(0.43f);
+
+        public int bulletCount;
+        public CountBar? bulletBar;
+        public Text? textCoins;
+        public Animator? textCoinsAnimator;
+        public Text? textLevel;
+
+        public static readonly int Collect = Animator.StringToHash("Collect");
+
+        protected override void Start()
+        {
+            // Counts won levels, so it keeps growing after the templates repeat.
+            textLevel!.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", PlayerPrefs.GetInt("FakeLevel") + 1);
+        }
+
+        protected override void OnEnable()
+        {
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnBulletChanged += OnBulletChanged;
+            hub.OnCoinChanged += OnCoinChanged;
+            hub.OnDead += OnDead;
+            hub.OnBosDead += OnBosDead;
+        }
+
+        protected override void OnDisable()
+        {
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnBulletChanged -= OnBulletChanged;
+            hub.OnCoinChanged -= OnCoinChanged;
+            hub.OnDead -= OnDead;
+            hub.OnBosDead -= OnBosDead;
+        }
+
+        /// <summary>Hides the level number; for a control or an animation event of that panel.</summary>
+        public void HidePanelLevel() => PanelManager.Instance!["Panel Level Number"].Hide();
+
+        private void OnBulletChanged(Collector collector)
+        {
+            bulletCount = collector.Count;
+            Invoke(nameof(UpdateBulletBar), 0.5f);
+        }
+
+        // Every scheduled call shows the latest count.
+        private void UpdateBulletBar() => bulletBar!.Count = bulletCount;
+
+        private void OnCoinChanged(Collector? collector)
+        {
+            // Read now: the bag adds its increment right after telling us.
+            int money = PlayerPrefs.GetInt("Money", 0);
+            StartCoroutine(IeShowCoins(money));
+        }
+
+        private IEnumerator IeShowCoins(int money)
+        {
+            yield return CoinDelay;
+            textCoins!.Value = money.ToString(CultureInfo.InvariantCulture);
+            textCoinsAnimator!.SetTrigger(Collect);
+        }
+
+        private void OnDead()
+        {
+            var panels = PanelManager.Instance!;
+            panels["Panel Retry"].Show();
+            panels["Panel Shooting"].Hide();
+            panels["Aim"].Hide();
+        }
+
+        private void OnBosDead()
+        {
+            var panels = PanelManager.Instance!;
+            panels["Panel Bos Delay Progress"].Hide();
+            panels["Aim"].Hide();
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Encounters;
+using Assets.Scripts.Movement;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Storage;
+using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content;
+using RunwayAgent.Game.Content.Models;
+
+namespace RunwayAgent.Game.Tests.Character;
+
+/// <summary>The real character, canvas and heads-up display, with items dropped next to her.</summary>
+public sealed class HudAndBagsTests : CharacterTest
+{
+    private readonly GameSceneContext _ctx;
+    private readonly CharacterParts _parts;
+    private readonly UIManager _ui;
+
+    public HudAndBagsTests()
+    {
+        _ctx = new GameSceneContext(W) { Hub = Hub, GameManager = Game };
+        W.Build(() =>
+        {
+            CanvasBuilder.Build(_ctx);
+            CharacterBuilder.Build(_ctx);
+            HudBuilder.Build(_ctx);
+        });
+        _parts = _ctx.Character!.GetComponent<CharacterParts>()!;
+        _ui = W.FindObjectOfType<UIManager>()!;
+    }
+
+    private T Drop<T>(Func<SceneObject, T> build, float z) => W.Build(() =>
+    {
+        var o = new SceneObject(typeof(T).Name);
+        o.Transform.Position = new Vector3(0, 0, z);
+        return build(o);
+    });
+
+    private static int Visible(CountBar bar) => bar.slices.Count(s => s.Enabled);
+
+    [Fact]
+    public void Bullets_reach_the_bar_half_a_second_after_each_change()
+    {
+        StartRun();
+        Frames(1);
+        Drop(ItemModels.Bullet, 0.3f);
+        Frames(3);
+        Assert.Equal(1, _parts.BulletBag.Count);
+        Assert.Equal(1, _ui.bulletCount);
+        Assert.Equal(0, Visible(_ui.bulletBar!));
+
+        Seconds(0.5f);
+        Assert.Equal(1, Visible(_ui.bulletBar!));
+
+        // A use and a collection within half a second: both calls show the latest count.
+        _parts.BulletBag.Use();
+        Frames(6);
+        Drop(ItemModels.Bullet, 0.3f);
+        Drop(ItemModels.Bullet, -0.3f);
+        Frames(3);
+        Assert.Equal(1, Visible(_ui.bulletBar!));
+        Seconds(0.45f);
+        Assert.Equal(2, Visible(_ui.bulletBar!));
+    }
+
+    [Fact]
+    public void A_full_bullet_bag_still_clears_the_bullet_off_the_track()
+    {
+        _parts.BulletBag.Collect(CharacterBuilder.BulletCapacity);
+        StartRun();
+        var bullet = Drop(ItemModels.Bullet, 0.3f);
+        Frames(3);
+
+        Assert.Equal(CharacterBuilder.BulletCapacity, _parts.BulletBag.Count);
+        Assert.False(bullet.objectToHide!.ActiveSelf);
+        Assert.True(bullet.collectParticleSystem!.IsPlaying);
+        Frames(30);
+        Assert.Equal(CharacterBuilder.BulletCapacity, _parts.BulletBag.Count);
+    }
+
+    [Fact]
+    public void Money_is_stored_one_ahead_and_the_counter_shows_the_coins()
+    {
+        var text = _ui.textCoins!;
+        Frames(1);
+        Assert.Equal(1, PlayerPrefs.GetInt("Money"));
+        Seconds(0.5f);
+        Assert.Equal("0", text.Value);
+
+        StartRun();
+        var coins = new[] { Drop(ItemModels.Coin, 0.2f), Drop(ItemModels.Coin, 0.4f), Drop(ItemModels.Coin, 0.6f) };
+        Frames(3);
+        Assert.Equal(3, _parts.MoneyBag.Count);
+        Assert.Equal(4, PlayerPrefs.GetInt("Money"));
+        Assert.Equal("0", text.Value);
+
+        Seconds(0.5f);
+        Assert.Equal("3", text.Value);
+        Assert.Equal(4, PlayerPrefs.GetInt("Money"));
+
+        // Each coin flies to "Coins Position" and goes.
+        var target = SceneObject.Find("Coins Position")!.Transform.Position;
+        Seconds(1.1f);
+        Assert.All(coins, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.All(coins, c => Assert.True(Vector3.Distance(target, c.Transform.Position) < 0.01f));
+    }
+
+    [Fact]
+    public void The_pallet_pays_out_two_coins_per_piece_when_the_boss_dies()
+    {
+        Frames(1);
+        var pallet = Drop(ItemModels.MoneyPallet, 5f);
+        int pieces = pallet.moneys.Length;
+        Frames(1);
+        int before = PlayerPrefs.GetInt("Money");
+
+        Hub.RaiseOnBosDead();
+        Seconds(1.95f);
+        Assert.True(pallet.moneys[0].ActiveSelf);
+        Seconds(2f + pieces * 0.1f);
+
+        Assert.Equal(before + 2 * pieces, PlayerPrefs.GetInt("Money"));
+        Assert.All(pallet.moneys, m => Assert.False(m.ActiveSelf));
+        Assert.False(pallet.glow!.ActiveSelf);
+        Assert.Equal((before + 2 * pieces).ToString(), _ui.textCoins!.Value);
+    }
+
+    [Fact]
+    public void Health_running_out_during_a_fight_ends_the_run_once_and_shows_the_retry()
+    {
+        W.Build(() => new SceneObject("Boss").AddComponent<BosHealth>().initialValue = 3);
+        int deaths = 0;
+        Hub.OnDead += () => deaths++;
+        _ctx.Panels["Panel Shooting"].SetActive(true);
+        StartRun();
+        Frames(1);
+        var health = _parts.HealthBag;
+        var hearts = health.healthSlider!;
+
+        health.Use();
+        Assert.Equal(CharacterBuilder.StartingHealth - 1, Visible(hearts));
+        while (health.Count > 0) health.Use();
+
+        Assert.Equal(1, deaths);
+        Assert.Equal(0, Visible(hearts));
+        Assert.True(health.IsDead);
+        Assert.False(Game.GameStarted || Game.CanStartGame);
+        Assert.True(_ctx.Panels["Panel Retry"].ActiveSelf);
+        Assert.False(_ctx.Panels["Panel Shooting"].ActiveSelf);
+        Assert.True(_parts.DressesManager.ActiveAnimatorControllers!.animator!.IsTriggerSet(AnimatorController.Dead));
+
+        health.Collect(1);
+        health.Use();
+        Assert.Equal(1, deaths);
+    }
+
+    [Fact]
+    public void Without_boss_health_left_spent_health_never_ends_the_run()
+    {
+        StartRun();
+        Frames(1);
+        var health = _parts.HealthBag;
+
+        while (health.Count > 0) health.Use();
+
+        Assert.True(Game.GameStarted);
+        Assert.False(_ctx.Panels["Panel Retry"].ActiveSelf);
+        Assert.Equal(CharacterBuilder.StartingHealth, Visible(health.healthSlider!));
+    }
+
+    [Fact]
+    public void The_level_label_counts_won_levels()
+    {
+        Frames(1);
+        PlayerPrefs.SetInt("FakeLevel", 3);
+        W.Build(() =>
+        {
+            var ui = new SceneObject("Second UI").AddComponent<UIManager>();
+            ui.textLevel = new SceneObject("Label").AddComponent<Text>();
+        });
+        Frames(1);
+
+        Assert.Equal("LEVEL 1", _ui.textLevel!.Value);
+        var second = W.FindObjectsOfType<UIManager>().Last();
+        Assert.Equal("LEVEL 4", second.textLevel!.Value);
+    }
+}
