@@ -6,30 +6,46 @@ namespace RunwayAgent.Game.Content;
 /// <summary>The movement's part of the run report: where she is and what ground is under her.</summary>
 public static class MovementReport
 {
+    /// <summary>Both fields, "character" and "ground", as named properties.</summary>
     public static void Write(Utf8JsonWriter w, World world)
+    {
+        w.WritePropertyName("character");
+        Character(w, world);
+        w.WritePropertyName("ground");
+        Ground(w, world);
+    }
+
+    /// <summary>Her root's world position, or null without a character.</summary>
+    [ReportField("character")]
+    public static void Character(Utf8JsonWriter w, World world)
     {
         var controller = world.FindObjectOfType<MovementController>();
         if (controller == null)
         {
-            w.WriteNull("character");
-            w.WriteNull("ground");
+            w.WriteNullValue();
             return;
         }
-
         Vector3 p = controller.Transform.Position;
-        w.WriteStartObject("character");
+        w.WriteStartObject();
         w.WriteNumber("x", Math.Round(p.X, 3));
         w.WriteNumber("y", Math.Round(p.Y, 3));
         w.WriteNumber("z", Math.Round(p.Z, 3));
         w.WriteEndObject();
+    }
 
+    /// <summary>The ground kind under her by name, "Water", or null before any ground is sensed.</summary>
+    [ReportField("ground")]
+    public static void Ground(Utf8JsonWriter w, World world)
+    {
+        var c = world.FindObjectOfType<MovementController>();
         string? ground =
-            controller.OnRunningGround ? nameof(GroundType.Running) :
-            controller.OnJoggingGround ? nameof(GroundType.Jogging) :
-            controller.OnCatWalkGround ? nameof(GroundType.CatWalk) :
-            controller.OnWalkGround ? nameof(GroundType.Walk) :
-            controller.OnWater ? "Water" : null;
-        if (ground == null) w.WriteNull("ground");
-        else w.WriteString("ground", ground);
+            c == null ? null :
+            c.OnRunningGround ? nameof(GroundType.Running) :
+            c.OnJoggingGround ? nameof(GroundType.Jogging) :
+            c.OnCatWalkGround ? nameof(GroundType.CatWalk) :
+            c.OnWalkGround ? nameof(GroundType.Walk) :
+            c.OnWater ? "Water" : null;
+        if (ground == null) w.WriteNullValue();
+        else w.WriteStringValue(ground);
     }
 }

@@ -1,3 +1,4 @@
+using Assets.Scripts.Movement;
 using Assets.Scripts.Movement.Core;
 using RunwayAgent.Game.Content;
 
@@ -21,6 +22,24 @@ public class GaitTests
         float travelled = f.Character.Transform.Position.Z - z0;
         Assert.Equal(gaitSpeed * 0.7f * 2f, travelled, 1);
         Assert.Equal(0f, f.Character.Transform.Position.X);
+    }
+
+    [Fact]
+    public void The_worn_outfit_gets_the_gait_of_the_ground_once_and_the_rising_factor()
+    {
+        using var f = new MovementFixture();
+        f.Slab(GameLayers.JoggingGround, -1f, 100f);
+        f.StartRun();
+        f.Seconds(0.5f);
+        var driver = f.Dresses.ActiveAnimatorControllers!;
+        Assert.True(f.OutfitAnimator.IsTriggerSet(AnimatorController.Jogging));
+        Assert.True(driver.joggingPlayed);
+        Assert.False(f.OutfitAnimator.IsTriggerSet(AnimatorController.Running));
+        Assert.Equal(f.Jogging.movementFactor, f.OutfitAnimator.GetFloat(AnimatorController.MovementFactor), 4);
+
+        f.OutfitAnimator.ResetTrigger(AnimatorController.Jogging);
+        f.Seconds(0.5f);
+        Assert.False(f.OutfitAnimator.IsTriggerSet(AnimatorController.Jogging)); // requested every frame, set once
     }
 
     [Fact]

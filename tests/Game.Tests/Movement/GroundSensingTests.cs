@@ -108,6 +108,7 @@ public class GroundSensingTests
         f.Slab(GameLayers.WalkGround, -1f, 30f);
         MovementLimitation.CanMove = false;
         f.StartRun();
+        f.Frames(1); // the outfit switch at the first frame hands control back; take it after
         f.Game.Controller = false;
         f.Frames(10);
         Assert.Equal("", Flags(f.Controller));

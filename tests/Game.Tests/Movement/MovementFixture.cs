@@ -1,6 +1,9 @@
 using Assets.Scripts.Cameras;
 using Assets.Scripts.Managers;
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Movement;
 using Assets.Scripts.Movement.Core;
+using RunwayAgent.Engine.Animation;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
@@ -32,6 +35,10 @@ internal sealed class MovementFixture : IDisposable
     public Walk Walk = null!;
     public Swipe Swipe = null!;
     public PlayerMovement Steering = null!;
+    public DressesManager Dresses = null!;
+
+    /// <summary>The worn outfit's state machine; it has no states, so triggers stay set until reset.</summary>
+    public Animator OutfitAnimator = null!;
 
     public static readonly string[] PanelNames =
         { "Panel Loading", "Panel Bos", "Panel Game", "Panel Start", "Panel Level Number", "Aim" };
@@ -72,6 +79,14 @@ internal sealed class MovementFixture : IDisposable
         Controller.allGroundTypesLayer = GameLayers.AllGrounds;
         Controller.waterLayer = GameLayers.Mask(GameLayers.Water);
 
+        // One outfit, the agent's, with its driver.
+        var outfit = new SceneObject("Agent Outfit", Visual);
+        OutfitAnimator = outfit.AddComponent<Animator>();
+        outfit.AddComponent<AnimatorController>();
+        outfit.AddComponent<Dresses>().type = CollectableItemsEnum.Agent;
+        Dresses = Character.AddComponent<DressesManager>();
+        Dresses.animatorControllers = new[] { outfit.GetComponent<AnimatorController>()! };
+
         Limitation = Character.AddComponent<MovementLimitation>();
         Limitation.movableLayer = GameLayers.AllGrounds | GameLayers.Mask(GameLayers.Water);
 
@@ -101,6 +116,7 @@ internal sealed class MovementFixture : IDisposable
         gait.movementController = Controller;
         gait.movementLimitation = Limitation;
         gait.objectToRotate = Visual;
+        gait.dressesManager = Dresses;
         return gait;
     }
 
