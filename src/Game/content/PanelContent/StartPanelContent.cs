@@ -7,18 +7,18 @@ internal static class StartPanelContent
 {
     public static void Build(SceneObject panel)
     {
-        var tap = UiParts.Rect(panel, "Tap To Start", new Vector2(0.5f, 0.34f), new Vector2(1000f, 140f));
-        UiParts.Text(tap, "TAP TO START", 104, Color.White, outline: UiParts.Pink);
+        // Above her head, over the track ahead.
+        var tap = UiParts.Rect(panel, "Tap To Start", new Vector2(0.5f, 0.66f), new Vector2(1000f, 140f));
+        UiParts.Text(tap, "TAP TO START", 104, Color.White, outline: UiParts.Ink);
 
-        // The drag path: a rounded track with arrows at both ends.
+        // The drag path: a rounded track with an arrow head at each end.
         var path = UiParts.Rect(panel, "Drag Path", new Vector2(0.5f, 0.2f), new Vector2(620f, 34f));
         UiParts.Image(path, Sprite.RoundedRect(17f), Color.White.WithAlpha(0.45f));
         for (int side = -1; side <= 1; side += 2)
         {
-            var arrow = UiParts.Rect(panel, side < 0 ? "Arrow Left" : "Arrow Right", new Vector2(0.5f, 0.2f), new Vector2(70f, 70f),
-                new Vector2(side * 355f, 0f));
-            UiParts.Image(arrow, Sprite.Icon("play"), Color.White);
-            if (side < 0) arrow.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            var arrow = UiParts.Rect(panel, side < 0 ? "Arrow Left" : "Arrow Right", new Vector2(0.5f, 0.2f), new Vector2(90f, 110f),
+                new Vector2(side * 365f, 4f));
+            UiParts.Text(arrow, side < 0 ? "<" : ">", 100, Color.White, outline: UiParts.Ink);
         }
 
         var hand = UiParts.Rect(panel, "Hand", new Vector2(0.5f, 0.2f), new Vector2(160f, 220f), new Vector2(0f, -40f));
