@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Content;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
@@ -9,14 +11,14 @@ namespace RunwayAgent.Bench.Movement;
 
 /// <summary>
 /// The logic of scene "Game" mid-run, without drawing: each iteration builds the game, plays the
-/// first-run input (start tap, then a drag right) up to 10 s, and measures the next 5 s of frames
+/// first-run input (start tap, then a drag right) up to 10 s, and measures the next 10 s of frames
 /// at 60 Hz. Times and allocations are per frame.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class MovementRunBenchmark
 {
-    private const int Frames = 300;
+    private const int Frames = 600;
     private const float Step = 1f / 60f;
 
     // The first-run script, with the drag held on through the measured frames.
@@ -27,7 +29,27 @@ public class MovementRunBenchmark
         7.4 move 240 720
         7.8 move 280 720
         8.2 move 320 720
-        20.0 up 320 720
+        30.0 up 320 720
+        """;
+
+    // The first-run level: the four grounds, bullets and coins along the way, the boss at the end.
+    private const string Level = """
+        {
+          "trackStart": -10,
+          "track": [
+            { "kind": "Running", "length": 45 },
+            { "kind": "Jogging", "length": 30 },
+            { "kind": "CatWalk", "length": 30 },
+            { "kind": "Walk", "length": 30 }
+          ],
+          "things": [
+            { "kind": "Coin", "at": [0, 0, 8], "count": 4, "step": [0, 0, 2] },
+            { "kind": "Bullet", "at": [1, 0, 26], "count": 5, "step": [0, 0, 3] },
+            { "kind": "Coin", "at": [1, 0, 45], "count": 6, "step": [0, 0, 3] },
+            { "kind": "Bullet", "at": [-1, 0, 70], "count": 3, "step": [0, 0, 4] },
+            { "kind": "Boss", "at": [0, 0, 118] }
+          ]
+        }
         """;
 
     private World _world = null!;
@@ -37,14 +59,19 @@ public class MovementRunBenchmark
     public void Setup()
     {
         Log.ConsoleOutput = false;
+        Log.ResetCounters();
         _dataDir = Path.Combine(Path.GetTempPath(), "runway-agent-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDir);
+        Directory.CreateDirectory(Path.Combine(_dataDir, "Resources", "Levels"));
+        File.WriteAllText(Path.Combine(_dataDir, "Resources", "Levels", "level_00.json"), Level);
+        Resources.Root = Path.Combine(_dataDir, "Resources");
         Application.DataDirectory = _dataDir;
         PlayerPrefs.Store = new PreferenceStore(_dataDir);
         _world = new World(new DefaultWorldServices(1), new ScriptInputSource(ScriptInputSource.Parse(Script, "bench")));
         _world.InputState.SetScreenSize(540, 960);
         GameScenes.Register(_world);
         for (int i = 0; i < 600; i++) _world.Frame(Step);
+        if (Log.ExceptionCount > 0 || Log.ErrorCount > 0) throw new InvalidOperationException("The run logged errors before the measured frames.");
+        if (GameManager.Instance is not { GameStarted: true }) throw new InvalidOperationException("The run has not started.");
     }
 
     [IterationCleanup]

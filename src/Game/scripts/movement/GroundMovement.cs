@@ -28,6 +28,7 @@ namespace Assets.Scripts.Movement.Core
         protected internal bool movingLeft;
         protected internal bool movingRight;
         protected internal Tweener? doRotate;
+        private Vector3 leanTarget;
 
         // Made once, so the per-frame tweens add no closures of their own.
         private Func<float>? getFactor;
@@ -153,11 +154,17 @@ namespace Assets.Scripts.Movement.Core
         private Tweener RiseFactor(Action onRisen) =>
             Tween.To(this, getFactor!, setFactor!, 1f, acceleration).OnUpdate(passFactor!).OnComplete(onRisen);
 
-        // Killed and restarted every frame, so the lean eases towards the latest angle.
+        // Killed and restarted every frame, so the lean eases towards the latest angle. Once she stands
+        // at that angle a fresh tween would only write it again, so the running one is left to finish:
+        // straight running then starts no tween a frame.
         private void Lean(Vector3 euler, float duration)
         {
+            if (objectToRotate == null) return;
+            var t = objectToRotate.Transform;
+            if (doRotate != null && euler == leanTarget && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
             doRotate?.Kill();
-            if (objectToRotate != null) doRotate = objectToRotate.Transform.DORotate(euler, duration);
+            doRotate = t.DORotate(euler, duration);
+            leanTarget = euler;
         }
 
         private static void KillToNull(ref Tweener? tween)
