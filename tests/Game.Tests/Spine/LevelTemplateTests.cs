@@ -24,10 +24,13 @@ public sealed class Beacon : Behaviour
 
 public sealed class LevelTemplateTests : SpineTest
 {
-    private readonly bool _bossWasRegistered = LevelKinds.IsRegistered(LevelKinds.Boss);
+    private readonly LevelKind? _realBoss;
 
     public LevelTemplateTests()
     {
+        // These templates test one fault at a time; the boss rule would add its own.
+        if (LevelKinds.TryGet(LevelKinds.Boss, out var boss)) _realBoss = boss;
+        LevelKinds.Unregister(LevelKinds.Boss);
         LevelKinds.Register<Beacon>("Beacon", o => new SceneObject("Light", o).AddComponent<Beacon>());
         LevelKinds.Register("Post", null, o => o.AddComponent<MeshRenderer>());
     }
@@ -36,8 +39,16 @@ public sealed class LevelTemplateTests : SpineTest
     {
         LevelKinds.Unregister("Beacon");
         LevelKinds.Unregister("Post");
-        if (!_bossWasRegistered) LevelKinds.Unregister(LevelKinds.Boss);
+        RestoreRealBoss();
         base.Dispose();
+    }
+
+    private static string BareTrack(float length) => $$"""{ "track": [ { "kind": "Running", "length": {{length}} } ] }""";
+
+    private void RestoreRealBoss()
+    {
+        LevelKinds.Unregister(LevelKinds.Boss);
+        if (_realBoss != null) LevelKinds.Register(_realBoss.Name, _realBoss.MainComponent, _realBoss.Build);
     }
 
     private static string Level(string things) => $$"""
@@ -64,6 +75,7 @@ public sealed class LevelTemplateTests : SpineTest
     [Fact]
     public void TheShippedTemplatesPassAndGrowUsingEveryGroundAndWater()
     {
+        RestoreRealBoss();
         var output = new StringWriter();
         Assert.Equal(0, LevelChecker.Run(output));
 
@@ -123,7 +135,7 @@ public sealed class LevelTemplateTests : SpineTest
     [Fact]
     public void OnceTheBossKindExistsEveryLevelEndsWithOneBoss()
     {
-        if (!_bossWasRegistered) LevelKinds.Register(LevelKinds.Boss, null, _ => { });
+        LevelKinds.Register(LevelKinds.Boss, null, _ => { });
 
         Assert.Contains("ends with a \"Boss\"", OnlyProblem(Level("{ \"kind\": \"Post\", \"at\": [0, 0, 5] }")).Reason);
         Assert.Contains("beyond the boss", OnlyProblem(Level(
@@ -143,7 +155,7 @@ public sealed class LevelTemplateTests : SpineTest
             { "kind": "Dragon", "at": [0, 0, 5] },
             { "kind": "Beacon", "at": [0, 0, 6], "fields": { "power": -1, "lit": "yes" } }
             """);
-        string levels = UseLevels(Track(), bad, Track(25));
+        string levels = UseLevels(BareTrack(20), bad, BareTrack(25));
 
         using var log = new LogCapture();
         Assert.Equal(2, LevelLibrary.LoadTemplates().Count);

@@ -65,9 +65,9 @@ public abstract class SpineTest : IDisposable
         return levels;
     }
 
-    /// <summary>The smallest valid template: one stretch of running ground of this length.</summary>
+    /// <summary>The smallest valid template: one stretch of running ground of this length, and its boss at the end.</summary>
     protected static string Track(float length = 20) =>
-        $$"""{ "track": [ { "kind": "Running", "length": {{length}} } ] }""";
+        $$"""{ "track": [ { "kind": "Running", "length": {{length}} } ], "things": [ { "kind": "Boss", "at": [0, 0, {{length - 12}}] } ] }""";
 
     protected static string[] Tracks(int count) => Enumerable.Range(0, count).Select(i => Track(20 + i)).ToArray();
 
