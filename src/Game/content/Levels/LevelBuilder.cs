@@ -31,6 +31,14 @@ namespace RunwayAgent.Game.Content.Levels
                 }
             }
 
+            if (def.Track.Count > 0)
+            {
+                var first = def.Track[0];
+                var last = def.Track[^1];
+                float width = def.Track.Max(p => p.Width);
+                Scenery.Build(root, first.StartZ, last.StartZ + last.Length, width);
+            }
+
             var things = new SceneObject("Things", root);
             foreach (var p in def.Things) Place(things, p);
             return root;
