@@ -259,24 +259,35 @@ public sealed class World : IDisposable
         foreach (var s in _systems) s.ObjectChanged(obj);
     }
 
-    private readonly List<SceneObject> _activationScratch = new();
+    // Hooks may activate other objects while a change runs; each nesting level takes its own list.
+    private readonly Stack<List<SceneObject>> _activationLists = new();
 
     private void UpdateHierarchyActivation(SceneObject obj, bool parentActive)
     {
         // Collect first, then call hooks parent-first, so hooks see a consistent hierarchy.
-        var changed = new List<SceneObject>();
-        Propagate(obj, parentActive, changed);
-        foreach (var o in changed)
+        var changed = _activationLists.Count > 0 ? _activationLists.Pop() : new List<SceneObject>();
+        try
         {
-            if (!o.ActiveInHierarchyFlag)
+            Propagate(obj, parentActive, changed);
+            foreach (var o in changed)
             {
-                // Sequences end with their object's deactivation (not with a disabled behaviour).
-                foreach (var c in o.ComponentList)
-                    if (c is Behaviour b) Scheduler.StopAll(b);
+                if (!o.ActiveInHierarchyFlag)
+                {
+                    // Sequences end with their object's deactivation (not with a disabled behaviour).
+                    foreach (var c in o.ComponentList)
+                        if (c is Behaviour b) Scheduler.StopAll(b);
+                }
+                // Components added by these hooks refresh themselves when added.
+                int n = o.ComponentList.Count;
+                for (int i = 0; i < n && i < o.ComponentList.Count; i++)
+                    if (o.ComponentList[i] is Behaviour b) RefreshBehaviour(b);
+                foreach (var s in _systems) s.ObjectChanged(o);
             }
-            foreach (var c in o.ComponentList.ToArray())
-                if (c is Behaviour b) RefreshBehaviour(b);
-            foreach (var s in _systems) s.ObjectChanged(o);
+        }
+        finally
+        {
+            changed.Clear();
+            _activationLists.Push(changed);
         }
     }
 
