@@ -58,7 +58,8 @@ internal static class CameraRigBuilder
         follower.objectToShake = main;
 
         var preview = main.AddComponent<ShowBosPosition>();
-        // In front of the boss, looking at him from her side of the track.
+        // The camera looks along +z, so it must stand on her side of him: the default of +5 would put
+        // it past him, facing the empty end of the track.
         preview.zOffset = -9f;
         preview.delayShowingBos = 1f;
         preview.duration = 2f;

@@ -141,6 +141,12 @@ public class GaitTests
         f.Seconds(3f);
         float back = f.Visual.Transform.EulerAngles.Y;
         Assert.True(back < 0.05f || back > 359.95f, $"yaw {back}");
+
+        // Once straight she starts no new tween, yet a turn from outside is still straightened.
+        f.Visual.Transform.EulerAngles = new Vector3(0f, 10f, 0f);
+        f.Seconds(3f);
+        back = f.Visual.Transform.EulerAngles.Y;
+        Assert.True(back < 0.05f || back > 359.95f, $"yaw {back} after an outside turn");
     }
 
     [Fact]

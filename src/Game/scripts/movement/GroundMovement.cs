@@ -156,7 +156,8 @@ namespace Assets.Scripts.Movement.Core
 
         // Killed and restarted every frame, so the lean eases towards the latest angle. Once she stands
         // at that angle a fresh tween would only write it again, so the running one is left to finish:
-        // straight running then starts no tween a frame.
+        // straight running then starts no tween a frame. Anything else turning the visual (or her)
+        // shows up as a difference here and restarts the tween.
         private void Lean(Vector3 euler, float duration)
         {
             if (objectToRotate == null) return;

@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Rendering;
 
@@ -16,7 +17,7 @@ namespace Assets.Scripts.Movement.Core
         /// <summary>Most sideways units per second.</summary>
         public int speed;
 
-        public SceneObject? playerAnimator;
+        public Animator? playerAnimator;
 
         /// <summary>Divisor from the screen-derived world point to the steering x; the scene sets it.</summary>
         public float Sensitivity;
