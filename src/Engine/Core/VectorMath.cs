@@ -119,8 +119,10 @@ public static class VectorMath
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return dot > 1f - 1e-6f ? 0f : MathF.Acos(dot) * 2f * Mathf.Rad2Deg;
+        // atan2 of the relative rotation keeps small angles exact, where acos of a dot near 1 rounds them to 0.
+        var d = Quaternion.Inverse(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float sin = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(sin, MathF.Abs(d.W)) * Mathf.Rad2Deg;
     }
 
     public static Vector3 ChangeX(this Vector3 v, float x) => new(x, v.Y, v.Z);

@@ -43,6 +43,18 @@ public class TransformTests
         Assert.True(Mathf.Approximately(VectorMath.Wrap360(y), e.Y) || MathF.Abs(VectorMath.Wrap360(y) - e.Y) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1f)]
+    [InlineData(90f)]
+    [InlineData(179f)]
+    public void AngleBetweenRotationsIsExactForSmallAndLargeTurns(float degrees)
+    {
+        var a = VectorMath.FromEuler(10, 20, 30);
+        var b = a * Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 2, 3)), degrees * Mathf.Deg2Rad);
+        Assert.InRange(VectorMath.Angle(a, b), degrees - 0.01f, degrees + 0.01f);
+    }
+
     [Fact]
     public void MoveTowardsNeverOvershootsAndSmoothDampSettles()
     {
