@@ -165,6 +165,26 @@ public sealed class LevelProgressTests : SpineTest
     }
 
     [Fact]
+    public void ADisabledLevelManagerStopsReportingButStillAdvancesTheProgress()
+    {
+        UseLevels(Tracks(2));
+        Application.IsMobilePlatform = true;
+        using var w = ManagersWorld();
+        StartAnalytics();
+        w.Frame(Step);
+        Assert.Single(Records("social", "appEvent"));
+
+        // The reports are removed when disabled; the progress handler is kept for the scene's life.
+        Levels.Enabled = false;
+        ActionsManager.Instance!.RaiseOnDead();
+        ActionsManager.Instance!.RaiseOnBosDead();
+        Assert.Single(Records("social", "appEvent"));
+        Assert.Equal(1, LevelsManager.CurrentLevel);
+        Assert.Equal(1, LevelsManager.FakeLevel);
+        Assert.Equal(-1, LevelsManager.CurrentPlayingLevel);
+    }
+
+    [Fact]
     public void ReportsAreSkippedOnTheDesktopAndWithoutAManagerWhileProgressIsStored()
     {
         foreach (bool mobile in new[] { false, true })
