@@ -110,4 +110,19 @@ public sealed class WidgetTests : SpineTest
         Assert.Equal(Colors[4], s.barSlow.Color);
         Assert.Equal(0f, s.bar!.FillAmount, 3);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-2)]
+    public void AValueOutsideTheFirstRangeKeepsToTheEndColoursInsteadOfFailing(int value)
+    {
+        using var w = new World(new FixedWorldServices());
+        var s = NewSlider(w);
+        w.Frame(Step);
+        s.Count = 5;
+        s.Count = 7; // above the first value: the count grows past the colours
+        s.Count = value;
+        Run(w, 0.6f);
+        Assert.Equal(value < 0 ? Colors[0] : Colors[4], s.barSlow!.Color);
+    }
 }

@@ -41,7 +41,12 @@ namespace Assets.Scripts.UI
                 }
 
                 barSlow!.FillAmount = sliderPercent * value;
-                if (!staticColor) barSlow.DOColor(colors[Math.Min(value, count - 1)], duration);
+                if (!staticColor && colors.Length > 0)
+                {
+                    // A value above the first one, or below 0, would index past the colours; keep to the ends.
+                    int index = Math.Clamp(Math.Min(value, count - 1), 0, colors.Length - 1);
+                    barSlow.DOColor(colors[index], duration);
+                }
                 Invoke(nameof(SLowMotionBar), delayForSlowValue);
                 if (value < count) borderAnimator!.SetTrigger(Glow);
                 count = value;
