@@ -7,7 +7,7 @@ using RunwayAgent.Game.Content.Models;
 namespace RunwayAgent.Game.Content;
 
 /// <summary>
-/// "Gallery": the six outfits side by side in their idle pose, each with its name, and the items
+/// "Gallery": the six outfits in two rows in their idle pose, each with its name, and the items
 /// in front of them, lit, under a camera tagged "MainCamera". For looking at the models.
 /// </summary>
 public static class GalleryScene
@@ -20,29 +20,36 @@ public static class GalleryScene
         RenderSettings.FogColor = Color.FromHex(0xBFE3FF);
         RenderSettings.AmbientColor = new Color(0.55f, 0.56f, 0.62f);
 
+        // A portrait view of a two-step stage: three outfits on the high back step, three on the
+        // low front step, the items on the runway before them, and a backdrop behind.
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
-        cameraObject.Transform.Position = new Vector3(0, 2.5f, 10.2f);
-        cameraObject.Transform.LookAt(new Vector3(0, 1.25f, 0));
+        cameraObject.Transform.Position = new Vector3(0, 3.25f, 7.4f);
+        cameraObject.Transform.LookAt(new Vector3(0, 2.15f, -0.4f));
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(45, 200, 0);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
-        Block("Floor", new Vector3(0, -0.05f, 0), new Vector3(14, 0.1f, 14), Color.FromHex(0xF1E9F5));
-        Block("Runway", new Vector3(0, 0.005f, 1.2f), new Vector3(5f, 0.01f, 3.6f), Color.FromHex(0xE04E8A));
-        Block("Stage", new Vector3(0, StageHeight / 2, -0.9f), new Vector3(5.2f, StageHeight, 1.2f), Color.FromHex(0xFFFFFF));
-        Block("Stage Trim", new Vector3(0, StageHeight - 0.03f, -0.29f), new Vector3(5.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
+        Block("Floor", new Vector3(0, -0.05f, 2f), new Vector3(14, 0.1f, 16), Color.FromHex(0xF1E9F5));
+        Block("Runway", new Vector3(0, 0.005f, 3f), new Vector3(3.6f, 0.01f, 6f), Color.FromHex(0xE04E8A));
+        Block("Front Step", new Vector3(0, FrontStep / 2, FrontZ), new Vector3(4.2f, FrontStep, 1.2f), Color.FromHex(0xFFFFFF));
+        Block("Front Trim", new Vector3(0, FrontStep - 0.03f, FrontZ + 0.61f), new Vector3(4.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
+        Block("Back Step", new Vector3(0, BackStep / 2, BackZ), new Vector3(4.2f, BackStep, 1.2f), Color.FromHex(0xF7F2FA));
+        Block("Back Trim", new Vector3(0, BackStep - 0.03f, BackZ + 0.61f), new Vector3(4.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
+        Block("Backdrop", new Vector3(0, 3f, BackZ - 0.7f), new Vector3(5f, 6f, 0.1f), Color.FromHex(0xF7C6DD));
+        Label(null, new Vector3(0, BackStep + 2.85f, BackZ - 0.62f), "OUTFITS", new Vector2(640, 150), 0.004f, 110, Color.FromHex(0xE04E8A));
+        Block("Backdrop Band", new Vector3(0, BackStep + 2.35f, BackZ - 0.64f), new Vector3(5f, 0.08f, 0.02f), Color.FromHex(0xFFC928));
 
-        // Six slots across, left to right on screen (the camera looks along -z, so +x is on the
-        // left); every other one on the stage behind, in the gaps of the front row.
+        // Left to right on screen (the camera looks along -z, so +x is on the left): the first three
+        // outfits on the back step, the other three on the front step.
         var outfits = CharacterModel.Outfits;
         for (int i = 0; i < outfits.Length; i++)
         {
-            bool back = i % 2 == 1;
+            bool back = i < 3;
             var slot = new SceneObject(outfits[i] + " Slot");
-            slot.Transform.Position = new Vector3(1.75f - i * 0.7f, back ? StageHeight : 0f, back ? -0.9f : 0.6f);
+            slot.Transform.Position = new Vector3(1.2f - (i % 3) * 1.2f, back ? BackStep : FrontStep, back ? BackZ : FrontZ);
             var outfit = CharacterBuilder.BuildOutfit(slot, outfits[i]);
             // In the gallery every outfit shows its gun.
             outfit.GetComponent<Dresses>()!.gun!.SetActive(true);
@@ -51,15 +58,15 @@ public static class GalleryScene
 
         var items = new (string Name, Func<SceneObject, object> Build, float X)[]
         {
-            ("Bullet", o => ItemModels.Bullet(o), 1.45f),
-            ("Coin", o => ItemModels.Coin(o), 0.75f),
-            ("Money Pack", o => ItemModels.MoneyPack(o), -0.1f),
-            ("Money Pallet", o => ItemModels.MoneyPallet(o), -1.15f),
+            ("Bullet", o => ItemModels.Bullet(o), 1.25f),
+            ("Coin", o => ItemModels.Coin(o), 0.7f),
+            ("Money Pallet", o => ItemModels.MoneyPallet(o), -0.2f),
+            ("Money Pack", o => ItemModels.MoneyPack(o), -1.2f),
         };
         foreach (var (name, build, x) in items)
         {
             var o = new SceneObject(name);
-            o.Transform.Position = new Vector3(x, 0, 2.3f);
+            o.Transform.Position = new Vector3(x, 0, ItemsZ);
             o.Transform.EulerAngles = new Vector3(0, 180, 0);
             build(o);
         }
@@ -67,7 +74,11 @@ public static class GalleryScene
         foreach (var money in world.FindObjectsOfType<Money>()) money.animator!.Enabled = true;
     }
 
-    private const float StageHeight = 0.7f;
+    private const float FrontStep = 0.3f;
+    private const float FrontZ = 0f;
+    private const float BackStep = 2.15f;
+    private const float BackZ = -1.3f;
+    private const float ItemsZ = 1.5f;
 
     private static void Block(string name, Vector3 position, Vector3 size, Color color)
     {
@@ -80,27 +91,31 @@ public static class GalleryScene
     }
 
     /// <summary>The outfit's name on a small world-space label above her head, facing the camera.</summary>
-    private static void NameLabel(SceneObject slot, string text)
+    private static void NameLabel(SceneObject slot, string text) =>
+        Label(slot, new Vector3(0, 1.86f, 0), text, new Vector2(300, 70), 0.0022f, 58, new Color(0.1f, 0.1f, 0.2f, 0.65f));
+
+    private static void Label(SceneObject? parent, Vector3 localPosition, string text, Vector2 size, float unitsPerPixel, int fontSize,
+        Color backColor)
     {
-        var label = new SceneObject("Label", slot);
-        label.Transform.LocalPosition = new Vector3(0, 1.86f, 0);
+        var label = new SceneObject("Label", parent);
+        label.Transform.LocalPosition = localPosition;
         label.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var canvas = label.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
-        canvas.WorldUnitsPerPixel = 0.0022f;
-        canvas.RectTransform.SizeDelta = new Vector2(300, 70);
+        canvas.WorldUnitsPerPixel = unitsPerPixel;
+        canvas.RectTransform.SizeDelta = size;
 
         var back = new SceneObject("Back", label);
         back.AddComponent<RectTransform>().Stretch();
         var image = back.AddComponent<Image>();
-        image.Sprite = Sprite.RoundedRect(30);
-        image.Color = new Color(0.1f, 0.1f, 0.2f, 0.65f);
+        image.Sprite = Sprite.RoundedRect(size.Y * 0.43f);
+        image.Color = backColor;
 
         var name = new SceneObject("Name", label);
         name.AddComponent<RectTransform>().Stretch();
         var t = name.AddComponent<Text>();
         t.Value = text;
-        t.FontSize = 58;
+        t.FontSize = fontSize;
         t.Bold = true;
         t.Alignment = TextAnchor.MiddleCenter;
         t.Color = Color.White;

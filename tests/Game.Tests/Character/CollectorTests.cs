@@ -119,6 +119,36 @@ public sealed class CollectorTests : CharacterTest
     private static readonly Vector3 Near = new(0, 0.5f, 0.4f);
 
     [Fact]
+    public void The_shared_registry_is_forgotten_by_new_items_and_follows_the_character_found()
+    {
+        var hers = Collector(-1);
+        var registry = Character(hers);
+        var otherBag = Collector(-1);
+        var other = W.Build(() =>
+        {
+            var o = new SceneObject("Other") { Layer = GameLayers.Player };
+            o.Transform.Position = new Vector3(20, 0, 0);
+            o.AddComponent<SphereCollider>().Radius = 0.5f;
+            var r = o.AddComponent<CollectorsManager>();
+            r.collectors = new Collector[] { otherBag };
+            return r;
+        });
+
+        Collectable.CollectorsManager = other;
+        var item = Item(at: Near);
+        Assert.Null(Collectable.CollectorsManager);
+
+        // A cache left on someone else is replaced by the registry of the collider found.
+        Collectable.CollectorsManager = other;
+        StartRun();
+        Frames(2);
+
+        Assert.Equal(new Collectable?[] { item }, hers.Collected);
+        Assert.Empty(otherBag.Collected);
+        Assert.Same(registry, Collectable.CollectorsManager);
+    }
+
+    [Fact]
     public void Items_wait_for_the_run_and_a_collider_on_their_layers()
     {
         var bag = Collector(-1);

@@ -114,10 +114,25 @@ public sealed class HudAndBagsTests : CharacterTest
         Frames(1);
         int before = PlayerPrefs.GetInt("Money");
 
+        var start = pallet.moneys.Select(m => m.Transform.Position).ToArray();
+        bool Flying(int i) => pallet.moneys[i].Transform.Position != start[i];
+
         Hub.RaiseOnBosDead();
+        // Halfway between departures: the pieces leave one by one, 2 s after the death and 0.1 s apart.
         Seconds(1.95f);
-        Assert.True(pallet.moneys[0].ActiveSelf);
-        Seconds(2f + pieces * 0.1f);
+        Assert.False(Flying(0));
+        for (int i = 0; i < 3; i++)
+        {
+            Seconds(0.1f);
+            Assert.True(Flying(i), $"piece {i} still waits");
+            Assert.False(Flying(i + 1), $"piece {i + 1} left early");
+        }
+        Seconds(pieces * 0.1f - 0.3f);
+        Assert.True(pallet.glow!.ActiveSelf);
+        Seconds(0.1f);
+        Assert.False(pallet.glow.ActiveSelf);
+        // The last flight, then the counter's delay.
+        Seconds(1.5f);
 
         Assert.Equal(before + 2 * pieces, PlayerPrefs.GetInt("Money"));
         Assert.All(pallet.moneys, m => Assert.False(m.ActiveSelf));
@@ -132,6 +147,7 @@ public sealed class HudAndBagsTests : CharacterTest
         int deaths = 0;
         Hub.OnDead += () => deaths++;
         _ctx.Panels["Panel Shooting"].SetActive(true);
+        _ctx.Panels["Aim"].SetActive(true);
         StartRun();
         Frames(1);
         var health = _parts.HealthBag;
@@ -147,6 +163,7 @@ public sealed class HudAndBagsTests : CharacterTest
         Assert.False(Game.GameStarted || Game.CanStartGame);
         Assert.True(_ctx.Panels["Panel Retry"].ActiveSelf);
         Assert.False(_ctx.Panels["Panel Shooting"].ActiveSelf);
+        Assert.False(_ctx.Panels["Aim"].ActiveSelf);
         Assert.True(_parts.DressesManager.ActiveAnimatorControllers!.animator!.IsTriggerSet(AnimatorController.Dead));
 
         health.Collect(1);
@@ -154,18 +171,63 @@ public sealed class HudAndBagsTests : CharacterTest
         Assert.Equal(1, deaths);
     }
 
-    [Fact]
-    public void Without_boss_health_left_spent_health_never_ends_the_run()
+    // Before the first tap, with the boss down, or with no boss at all: points go, the bar and the run stay.
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    [InlineData(true, -1)]
+    public void Health_spent_outside_a_live_fight_never_ends_the_run(bool runOn, int bossHealth)
     {
-        StartRun();
+        if (bossHealth >= 0) W.Build(() => new SceneObject("Boss").AddComponent<BosHealth>().initialValue = bossHealth);
+        int deaths = 0;
+        Hub.OnDead += () => deaths++;
+        if (runOn) StartRun();
         Frames(1);
         var health = _parts.HealthBag;
 
         while (health.Count > 0) health.Use();
 
-        Assert.True(Game.GameStarted);
+        Assert.Equal(0, health.Count);
+        Assert.Equal(0, deaths);
+        Assert.Equal(runOn, Game.GameStarted);
         Assert.False(_ctx.Panels["Panel Retry"].ActiveSelf);
         Assert.Equal(CharacterBuilder.StartingHealth, Visible(health.healthSlider!));
+    }
+
+    [Fact]
+    public void The_bosss_death_clears_the_aim_and_the_delay_bar_and_keeps_the_coins()
+    {
+        Frames(1);
+        _ctx.Panels["Aim"].SetActive(true);
+        _ctx.Panels["Panel Bos Delay Progress"].SetActive(true);
+        Seconds(0.5f);
+        var coins = _ui.textCoins!.Value;
+
+        Hub.RaiseOnBosDead();
+
+        Assert.False(_ctx.Panels["Aim"].ActiveSelf);
+        Assert.False(_ctx.Panels["Panel Bos Delay Progress"].ActiveSelf);
+        Assert.False(_ctx.Panels["Panel Retry"].ActiveSelf);
+        Assert.Equal(coins, _ui.textCoins.Value);
+    }
+
+    [Fact]
+    public void Track_coins_start_spinning_at_random_moments_within_two_seconds()
+    {
+        var coins = Enumerable.Range(0, 6).Select(i => Drop(ItemModels.Coin, 10f + i)).ToArray();
+        Frames(1);
+        Assert.All(coins, c => Assert.False(c.animator!.Enabled));
+
+        var started = new float?[coins.Length];
+        for (int frame = 1; frame <= 130; frame++)
+        {
+            Frames(1);
+            for (int i = 0; i < coins.Length; i++)
+                if (started[i] == null && coins[i].animator!.Enabled) started[i] = frame / 60f;
+        }
+
+        Assert.All(started, t => Assert.NotNull(t));
+        Assert.True(started.Distinct().Count() > 1, "the coins start in step");
     }
 
     [Fact]

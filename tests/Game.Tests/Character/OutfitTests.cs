@@ -56,13 +56,31 @@ public sealed class OutfitTests : CharacterTest
     [Fact]
     public void A_kind_without_an_outfit_changes_nothing()
     {
+        var agent = Outfit(CollectableItemsEnum.Agent);
+        agent.PlayWalk();
         Game.Controller = false;
+        int resets = W.Scheduler.RunningSequences;
 
         Assert.Throws<InvalidOperationException>(() => Manager.OnDressesChanged(CollectableItemsEnum.Money));
         Frames(1);
 
         Assert.Equal(new[] { CollectableItemsEnum.Agent }, Worn());
         Assert.False(Game.Controller);
+        Assert.True(agent.walkPlayed);
+        Assert.Equal(resets, W.Scheduler.RunningSequences);
+    }
+
+    [Fact]
+    public void One_reset_sequence_runs_from_the_start_and_each_switch_adds_one()
+    {
+        // The character is the only thing in this scene that runs sequences.
+        Assert.Equal(2, W.Scheduler.RunningSequences);
+
+        Manager.OnDressesChanged(CollectableItemsEnum.Office);
+        Manager.OnDressesChanged(CollectableItemsEnum.Office);
+        Frames(30);
+
+        Assert.Equal(4, W.Scheduler.RunningSequences);
     }
 
     [Fact]
