@@ -44,7 +44,13 @@ public static class Random
     private static readonly IWorldServices Fallback = new DefaultWorldServices();
 
     /// <summary>Uniform float in [min, max] (both ends may come up).</summary>
-    public static float Range(float min, float max) => min + (float)Services.NextDouble() * (max - min);
+    public static float Range(float min, float max)
+    {
+        // 2^24 + 1 evenly spaced steps from 0 to 1, both ends included.
+        const int Steps = 1 << 24;
+        int u = (int)(Services.NextDouble() * (Steps + 1));
+        return min + (max - min) * (u / (float)Steps);
+    }
 
     /// <summary>Uniform integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive)
