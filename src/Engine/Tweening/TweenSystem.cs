@@ -25,10 +25,25 @@ public sealed class TweenSystem : WorldSystem
         }
     }
 
+    private readonly List<Tweener> _requeued = new();
+    private bool _stepping;
+
     internal Tweener Add(Tweener tween)
     {
+        tween._system = this;
         _tweens.Add(tween);
         return tween;
+    }
+
+    // A restarted tween takes the place of a newly made one: last in creation order.
+    internal void MoveToEnd(Tweener tween)
+    {
+        if (_stepping)
+        {
+            _requeued.Add(tween);
+            return;
+        }
+        if (_tweens.Remove(tween)) _tweens.Add(tween);
     }
 
     /// <summary>Kills every active tween whose target is <paramref name="target"/> (object, component or transform).</summary>
@@ -57,10 +72,24 @@ public sealed class TweenSystem : WorldSystem
     {
         var list = _tweens;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        _stepping = true;
+        try
         {
-            var t = list[i];
-            if (t.IsActive) t.Step(dt);
+            for (int i = 0; i < n; i++)
+            {
+                var t = list[i];
+                if (t.IsActive) t.Step(dt);
+            }
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        if (_requeued.Count > 0)
+        {
+            foreach (var t in _requeued)
+                if (list.Remove(t)) list.Add(t);
+            _requeued.Clear();
         }
 
         // Drop finished tweens in place, keeping creation order.

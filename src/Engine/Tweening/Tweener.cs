@@ -109,6 +109,26 @@ public sealed class Tweener
     }
 
     /// <summary>
+    /// Starts this position, scale or vector tween again towards a new end: it reads its start value at its
+    /// next step and runs its whole duration, and it moves behind every tween made before this call, so it
+    /// behaves exactly like a new tween made now. For code that starts a fresh short tween every frame
+    /// (the newest wins), this gives the same motion without making a tween per frame.
+    /// Returns false, changing nothing, when the tween is no longer active or animates something else.
+    /// </summary>
+    public bool Restart(Vector3 end)
+    {
+        if (_state != State.Playing) return false;
+        if (_kind is not (TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale or TweenKind.Vector)) return false;
+        _v1 = end;
+        _elapsed = 0f;
+        _started = false;
+        _system?.MoveToEnd(this);
+        return true;
+    }
+
+    internal TweenSystem? _system;
+
+    /// <summary>
     /// Stops the tween. The value stays where it stood, unless <paramref name="complete"/> is set: then it
     /// jumps to the end value and <see cref="OnComplete"/> runs. Safe on a finished or killed tween.
     /// </summary>

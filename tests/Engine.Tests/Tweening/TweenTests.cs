@@ -306,4 +306,29 @@ public class TweenTests : IDisposable
         var expected = Vector3.Normalize(new Vector3(fx, fy, fz));
         Assert.True(Vector3.Distance(expected, o.Transform.Forward) < 1e-3f, $"forward {o.Transform.Forward}");
     }
+
+    [Fact]
+    public void ARestartedTweenRunsAgainFromWhereItStandsAndWinsOverOlderTweens()
+    {
+        using var w = NewWorld();
+        var o = w.Build(() => new SceneObject("o"));
+        var restarted = o.Transform.DOMove(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear);
+        Frames(w, 32); // half way
+        var other = o.Transform.DOMove(new Vector3(0, 0, -10), 1f).SetEase(Ease.Linear);
+
+        // Restarted after the other tween was made: it now writes last, from the value at its next step.
+        Assert.True(restarted.Restart(new Vector3(0, 0, 20)));
+        Frames(w, 1);
+        float z = o.Transform.Position.Z;
+        Frames(w, 63);
+        Assert.Equal(20f, o.Transform.Position.Z, 3);
+        Assert.True(z > 5f && z < 5.5f, $"one step after the restart: {z}");
+        Assert.True(other.IsActive || other.IsComplete);
+
+        // A finished tween cannot be restarted; a new one has to be made.
+        Frames(w, 5);
+        Assert.False(restarted.IsActive);
+        Assert.False(restarted.Restart(Vector3.Zero));
+        Assert.Equal(20f, o.Transform.Position.Z, 3);
+    }
 }

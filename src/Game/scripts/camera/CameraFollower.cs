@@ -66,10 +66,12 @@ namespace Assets.Scripts.Cameras
         {
             if (!movementEnable || GameManager.Instance is not { GameStarted: true }) return;
 
-            // Earlier tweens run out by themselves; the newest one wins.
+            // A fresh follow tween every frame, the newest winning: restarting the running one from where the
+            // camera stands moves it the same way, without making a tween object per frame.
             Vector3 goal = target!.Transform.Position;
             Vector3 here = Transform.Position;
-            doMove = Transform.DOMove(new Vector3(here.X, goal.Y + offset.Y, goal.Z + offset.Z), speed).SetEase(easeMode);
+            var to = new Vector3(here.X, goal.Y + offset.Y, goal.Z + offset.Z);
+            if (doMove == null || !doMove.Restart(to)) doMove = Transform.DOMove(to, speed).SetEase(easeMode);
 
             var side = sideMovementTransform!.Transform;
             side.Position = VectorMath.SmoothDamp(side.Position, goal + sideOffset, ref _velocity, SideSmoothTime, Time.DeltaTime);
