@@ -1,5 +1,6 @@
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content;
 
@@ -53,10 +54,10 @@ internal static class CanvasBuilder
         var manager = canvasObject.AddComponent<PanelManager>();
         ctx.PanelManager = manager;
 
-        foreach (var name in DrawOrder) ctx.Panels[name] = FullScreen(name, canvasObject);
+        foreach (var name in DrawOrder) ctx.Panels[name] = UiKit.FullScreen(canvasObject, name).SceneObject;
         // The two bars belong to the game screen: they show with it and the level-up hides them.
-        ctx.Panels["Health Bar"] = FullScreen("Health Bar", ctx.Panels["Panel Game"]);
-        ctx.Panels["Bullet Bar"] = FullScreen("Bullet Bar", ctx.Panels["Panel Game"]);
+        ctx.Panels["Health Bar"] = UiKit.FullScreen(ctx.Panels["Panel Game"], "Health Bar").SceneObject;
+        ctx.Panels["Bullet Bar"] = UiKit.FullScreen(ctx.Panels["Panel Game"], "Bullet Bar").SceneObject;
 
         RetryPanel(ctx, ctx.Panels["Panel Retry"]);
         NextLevelPanel(ctx, ctx.Panels["Panel Next Level"]);
@@ -84,82 +85,81 @@ internal static class CanvasBuilder
     private static void RetryPanel(GameSceneContext ctx, SceneObject panel)
     {
         Backdrop(panel);
-        var card = Box("Card", panel, new Vector2(0, 80), new Vector2(900, 1180), Card, Sprite.RoundedRect(56));
-        Box("Skull", card, new Vector2(0, 340), new Vector2(260, 260), Pink, Sprite.Icon("skull"));
-        Label("Title", card, "YOU DIED", new Vector2(0, 110), new Vector2(860, 180), 150, Pink);
-        Label("Subtitle", card, "Out of health on the runway.\nPick yourself up and strut again!", new Vector2(0, -60), new Vector2(780, 150), 46, Soft, bold: false);
-        var retry = ActionButton("Retry Button", card, "RETRY", "retry", new Vector2(0, -330), new Vector2(680, 210), Pink);
+        var card = Box(panel, "Card", new Vector2(0, 80), new Vector2(900, 1180), Card, Sprite.RoundedRect(56));
+        Box(card, "Skull", new Vector2(0, 340), new Vector2(260, 260), Pink, Sprite.Icon("skull"));
+        Caption(card, "Title", "YOU DIED", new Vector2(0, 110), new Vector2(860, 180), 150, Pink);
+        Caption(card, "Subtitle", "Out of health on the runway.\nPick yourself up and strut again!", new Vector2(0, -60), new Vector2(780, 150), 46, Soft, bold: false);
+        var retry = UiKit.PressButton(card, "Retry Button", "RETRY", "retry", new Vector2(0, -330), new Vector2(680, 210), Pink, Color.White, Ink);
         if (ctx.LevelsManager is { } levels) retry.OnClick.Add(levels.ResetLevel);
     }
 
     private static void NextLevelPanel(GameSceneContext ctx, SceneObject panel)
     {
         Backdrop(panel);
-        var card = Box("Card", panel, new Vector2(0, 80), new Vector2(900, 1080), Card, Sprite.RoundedRect(56));
-        Label("Title", card, "LEVEL\nCOMPLETE!", new Vector2(0, 290), new Vector2(860, 320), 130, Gold);
+        var card = Box(panel, "Card", new Vector2(0, 80), new Vector2(900, 1080), Card, Sprite.RoundedRect(56));
+        Caption(card, "Title", "LEVEL\nCOMPLETE!", new Vector2(0, 290), new Vector2(860, 320), 130, Gold);
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 220;
             float size = i == 1 ? 220 : 170;
-            Box($"Star {i + 1}", card, new Vector2(x, i == 1 ? 40 : 10), new Vector2(size, size), Gold, Sprite.Icon("star"));
+            Box(card, $"Star {i + 1}", new Vector2(x, i == 1 ? 40 : 10), new Vector2(size, size), Gold, Sprite.Icon("star"));
         }
-        Label("Subtitle", card, "The runway is yours.", new Vector2(0, -150), new Vector2(780, 80), 46, Soft, bold: false);
-        var next = ActionButton("Next Level Button", card, "NEXT LEVEL", "play", new Vector2(0, -330), new Vector2(720, 210), Mint);
+        Caption(card, "Subtitle", "The runway is yours.", new Vector2(0, -150), new Vector2(780, 80), 46, Soft, bold: false);
+        var next = UiKit.PressButton(card, "Next Level Button", "NEXT LEVEL", "play", new Vector2(0, -330), new Vector2(720, 210), Mint, Color.White, Ink);
         if (ctx.LevelsManager is { } levels) next.OnClick.Add(levels.NextLevel);
     }
 
     private static void ShootingPanel(SceneObject panel)
     {
-        var pill = Box("Prompt", panel, new Vector2(0, -520), new Vector2(920, 210), new Color(0, 0, 0, 0.45f), Sprite.RoundedRect(105));
-        Raycasts(pill, false);
-        var bullet = Box("Bullet", pill, new Vector2(-350, 0), new Vector2(110, 140), Gold, Sprite.Icon("bullet"));
-        Raycasts(bullet, false);
-        Label("Text", pill, "TAP TO SHOOT!", new Vector2(70, 0), new Vector2(740, 190), 86, Gold).WordWrap = false;
+        var pill = UiKit.Element(panel, "Prompt", UiKit.Middle, new Vector2(920, 210), new Vector2(0, -520));
+        UiKit.Picture(pill, Sprite.RoundedRect(105), new Color(0, 0, 0, 0.45f));
+        UiKit.Picture(UiKit.Element(pill.SceneObject, "Bullet", UiKit.Middle, new Vector2(110, 140), new Vector2(-350, 0)), Sprite.Icon("bullet"), Gold);
+        var text = UiKit.Element(pill.SceneObject, "Text", UiKit.Middle, new Vector2(740, 190), new Vector2(70, 0));
+        UiKit.Label(text, "TAP TO SHOOT!", 86, Gold, Ink, wrap: false);
     }
 
+    // The marker and the banner are decoration: the drag that aims goes through them.
     private static void AimPanel(SceneObject panel)
     {
-        var aim = Element("Marker", panel, Vector2.Zero, new Vector2(160, 160));
+        var aim = UiKit.Element(panel, "Marker", UiKit.Middle, new Vector2(160, 160)).SceneObject;
         // A dark halo keeps the white marker readable over bright ground.
-        Box("Halo", aim, Vector2.Zero, new Vector2(176, 176), new Color(0, 0, 0, 0.35f), Sprite.Ring(26));
-        Box("Ring", aim, Vector2.Zero, new Vector2(160, 160), Color.White, Sprite.Ring(10));
-        Box("Dot", aim, Vector2.Zero, new Vector2(26, 26), Gold, Sprite.Circle);
+        UiKit.Picture(UiKit.Element(aim, "Halo", UiKit.Middle, new Vector2(176, 176)), Sprite.Ring(26), new Color(0, 0, 0, 0.35f));
+        UiKit.Picture(UiKit.Element(aim, "Ring", UiKit.Middle, new Vector2(160, 160)), Sprite.Ring(10), Color.White);
+        UiKit.Picture(UiKit.Element(aim, "Dot", UiKit.Middle, new Vector2(26, 26)), Sprite.Circle, Gold);
         foreach (var (name, pos, size) in new[]
                  {
                      ("Tick Up", new Vector2(0, 105), new Vector2(8, 40)), ("Tick Down", new Vector2(0, -105), new Vector2(8, 40)),
                      ("Tick Left", new Vector2(-105, 0), new Vector2(40, 8)), ("Tick Right", new Vector2(105, 0), new Vector2(40, 8)),
                  })
-            Box(name, aim, pos, size, Color.White);
-        foreach (var c in Descendants(panel)) Raycasts(c, false);
+            UiKit.Picture(UiKit.Element(aim, name, UiKit.Middle, size, pos), null, Color.White);
     }
 
     private static void BosDelayProgressPanel(SceneObject panel)
     {
-        var banner = Element("Banner", panel, new Vector2(0, -170), new Vector2(900, 200), anchor: new Vector2(0.5f, 1));
-        Box("Back", banner, Vector2.Zero, new Vector2(900, 200), new Color(0, 0, 0, 0.4f), Sprite.RoundedRect(40));
-        Label("Title", banner, "TAKE AIM!", new Vector2(0, 30), new Vector2(860, 110), 84, Pink);
-        Label("Hint", banner, "Drag to aim - she fires by herself", new Vector2(0, -50), new Vector2(860, 60), 40, Soft, bold: false);
-        foreach (var c in Descendants(panel)) Raycasts(c, false);
+        var banner = UiKit.Element(panel, "Banner", new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(0, -170)).SceneObject;
+        UiKit.Picture(UiKit.Element(banner, "Back", UiKit.Middle, new Vector2(900, 200)), Sprite.RoundedRect(40), new Color(0, 0, 0, 0.4f));
+        Caption(banner, "Title", "TAKE AIM!", new Vector2(0, 30), new Vector2(860, 110), 84, Pink);
+        Caption(banner, "Hint", "Drag to aim - she fires by herself", new Vector2(0, -50), new Vector2(860, 60), 40, Soft, bold: false);
     }
 
     private static void ShowUpgradeButtonPanel(SceneObject panel)
     {
-        ActionButton("Upgrade Button", panel, "NEW LOOK", "star", new Vector2(0, -640), new Vector2(700, 200), Gold, textColor: Ink);
+        UiKit.PressButton(panel, "Upgrade Button", "NEW LOOK", "star", new Vector2(0, -640), new Vector2(700, 200), Gold, Ink, null);
     }
 
     private static void UpgradePanel(SceneObject panel)
     {
         Backdrop(panel);
-        var card = Box("Card", panel, new Vector2(0, 60), new Vector2(920, 1360), Card, Sprite.RoundedRect(56));
-        Label("Title", card, "NEW LOOK UNLOCKED", new Vector2(0, 560), new Vector2(860, 120), 76, Gold);
-        var frame = Box("Picture Frame", card, new Vector2(0, 90), new Vector2(640, 760), Soft, Sprite.RoundedRect(32));
-        Box("Picture", frame, Vector2.Zero, new Vector2(600, 720), Color.FromHex(0x4B2C6F), Sprite.RoundedRect(24));
-        Box("Lock", frame, Vector2.Zero, new Vector2(200, 200), Gold, Sprite.Icon("lock"));
-        var track = Box("Progress", card, new Vector2(0, -390), new Vector2(700, 56), new Color(0, 0, 0, 0.5f), Sprite.RoundedRect(28));
-        var fill = Box("Fill", track, Vector2.Zero, new Vector2(700, 56), Pink, Sprite.RoundedRect(28)).GetComponent<Image>()!;
+        var card = Box(panel, "Card", new Vector2(0, 60), new Vector2(920, 1360), Card, Sprite.RoundedRect(56));
+        Caption(card, "Title", "NEW LOOK UNLOCKED", new Vector2(0, 560), new Vector2(860, 120), 76, Gold);
+        var frame = Box(card, "Picture Frame", new Vector2(0, 90), new Vector2(640, 760), Soft, Sprite.RoundedRect(32));
+        Box(frame, "Picture", Vector2.Zero, new Vector2(600, 720), Color.FromHex(0x4B2C6F), Sprite.RoundedRect(24));
+        Box(frame, "Lock", Vector2.Zero, new Vector2(200, 200), Gold, Sprite.Icon("lock"));
+        var track = Box(card, "Progress", new Vector2(0, -390), new Vector2(700, 56), new Color(0, 0, 0, 0.5f), Sprite.RoundedRect(28));
+        var fill = UiKit.Picture(UiKit.Element(track, "Fill", UiKit.Middle, new Vector2(700, 56)), Sprite.RoundedRect(28), Pink, raycastTarget: true);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.35f;
-        Label("Coins", card, "0", new Vector2(0, -520), new Vector2(600, 100), 72, Gold);
+        Caption(card, "Coins", "0", new Vector2(0, -520), new Vector2(600, 100), 72, Gold);
     }
 
     // ---------------------------------------------------------------- coin targets
@@ -178,80 +178,20 @@ internal static class CanvasBuilder
         }
     }
 
-    // ---------------------------------------------------------------- building blocks
+    // ---------------------------------------------------------------- this screen's look
 
-    private static SceneObject FullScreen(string name, SceneObject parent)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().Stretch();
-        return o;
-    }
-
-    private static SceneObject Element(string name, SceneObject parent, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return o;
-    }
-
-    private static SceneObject Box(string name, SceneObject parent, Vector2 position, Vector2 size, Color color, Sprite? sprite = null)
-    {
-        var o = Element(name, parent, position, size);
-        var image = o.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        return o;
-    }
+    // The cards and their pictures take presses (the backdrop under a popup would catch them anyway).
+    private static SceneObject Box(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, Sprite sprite) =>
+        UiKit.Picture(UiKit.Element(parent, name, UiKit.Middle, size, position), sprite, color, raycastTarget: true).SceneObject;
 
     private static void Backdrop(SceneObject panel)
     {
         // Takes every press, so nothing under the popup reacts.
-        var o = FullScreen("Backdrop", panel);
-        o.AddComponent<Image>().Color = Dim;
+        UiKit.Picture(UiKit.FullScreen(panel, "Backdrop"), null, Dim, raycastTarget: true);
     }
 
-    private static Text Label(string name, SceneObject parent, string value, Vector2 position, Vector2 size, int fontSize, Color color, bool bold = true)
-    {
-        var o = Element(name, parent, position, size);
-        var text = o.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        if (bold) text.Outline = Ink;
-        return text;
-    }
-
-    private static Button ActionButton(string name, SceneObject parent, string caption, string icon, Vector2 position, Vector2 size, Color color, Color? textColor = null)
-    {
-        // A darker lip under the face, as a pressable button; made first, so it is drawn behind.
-        var shadow = Box(name + " Shadow", parent, position - new Vector2(0, 14), size, color * 0.6f + new Color(0, 0, 0, 0.4f), Sprite.RoundedRect(size.Y / 2));
-        Raycasts(shadow, false);
-        var o = Box(name, parent, position, size, color, Sprite.RoundedRect(size.Y / 2));
-        float iconSize = size.Y * 0.5f;
-        var i = Box("Icon", o, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), new Vector2(iconSize, iconSize), textColor ?? Color.White, Sprite.Icon(icon));
-        Raycasts(i, false);
-        Label("Caption", o, caption, new Vector2(size.Y * 0.25f, 0), new Vector2(size.X - size.Y, size.Y), (int)(size.Y * 0.42f), textColor ?? Color.White)
-            .Outline = textColor == null ? Ink : null;
-        return o.AddComponent<Button>();
-    }
-
-    private static void Raycasts(SceneObject o, bool on)
-    {
-        if (o.GetComponent<Graphic>() is { } g) g.RaycastTarget = on;
-    }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject o)
-    {
-        foreach (var c in o.Transform.Children)
-        {
-            yield return c.SceneObject;
-            foreach (var d in Descendants(c.SceneObject)) yield return d;
-        }
-    }
+    // Bold captions carry the ink outline; plain ones none.
+    private static void Caption(SceneObject parent, string name, string value, Vector2 position, Vector2 size, int fontSize, Color color,
+        bool bold = true) =>
+        UiKit.Label(UiKit.Element(parent, name, UiKit.Middle, size, position), value, fontSize, color, bold ? Ink : null, bold);
 }

@@ -3,6 +3,7 @@ using Assets.Scripts.Movement;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.UI;
 using RunwayAgent.Game.Content.Models;
+using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content;
 
@@ -105,20 +106,7 @@ public static class GalleryScene
         canvas.WorldUnitsPerPixel = unitsPerPixel;
         canvas.RectTransform.SizeDelta = size;
 
-        var back = new SceneObject("Back", label);
-        back.AddComponent<RectTransform>().Stretch();
-        var image = back.AddComponent<Image>();
-        image.Sprite = Sprite.RoundedRect(size.Y * 0.43f);
-        image.Color = backColor;
-
-        var name = new SceneObject("Name", label);
-        name.AddComponent<RectTransform>().Stretch();
-        var t = name.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Bold = true;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = Color.White;
-        t.WordWrap = false;
+        UiKit.Picture(UiKit.FullScreen(label, "Back"), Sprite.RoundedRect(size.Y * 0.43f), backColor, raycastTarget: true);
+        UiKit.Label(UiKit.FullScreen(label, "Name"), text, fontSize, Color.White, wrap: false, raycastTarget: true);
     }
 }

@@ -3,6 +3,7 @@ using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Storage;
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content;
 
@@ -53,56 +54,29 @@ public static class HudBuilder
 
     // ------------------------------------------------------------------ elements
 
-    private static SceneObject Element(SceneObject? parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return o;
-    }
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopRight = new(1, 1);
+    private static readonly Vector2 MiddleLeft = new(0, 0.5f);
+    private static readonly Vector2 MiddleRight = new(1, 0.5f);
 
-    private static Image Picture(SceneObject parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color color,
-        Vector2? anchor = null, Vector2? pivot = null)
-    {
-        var o = Element(parent, name, anchor ?? new Vector2(0, 0.5f), pivot ?? new Vector2(0, 0.5f), position, size);
-        var image = o.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
+    // The display's pictures sit by their left edge; its labels hang from their anchor point and are white
+    // with a dark outline, on one line.
+    private static Image Picture(SceneObject parent, string name, Vector2 position, Vector2 size, Sprite sprite, Color color) =>
+        UiKit.Picture(UiKit.Element(parent, name, MiddleLeft, size, position, MiddleLeft), sprite, color);
 
-    private static Text Label(SceneObject parent, string name, string value, int fontSize, TextAnchor alignment, Vector2 anchor, Vector2 pivot,
-        Vector2 position, Vector2 size)
-    {
-        var o = Element(parent, name, anchor, pivot, position, size);
-        var text = o.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Bold = true;
-        text.Color = Color.White;
-        text.Outline = TextOutline;
-        text.OutlineWidth = 4f;
-        text.WordWrap = false;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(SceneObject parent, string name, string value, int fontSize, TextAnchor alignment, Vector2 anchor,
+        Vector2 position, Vector2 size) =>
+        UiKit.Label(UiKit.Element(parent, name, anchor, size, position, anchor), value, fontSize, Color.White, TextOutline,
+            alignment: alignment, wrap: false, outlineWidth: 4f);
 
     /// <summary>A row of icons over dim empty slots: the bar shows the first N icons.</summary>
     private static CountBar IconBar(SceneObject panel, string name, Vector2 position, int slots, Sprite icon, Color color, Vector2 iconSize,
         float step)
     {
         var width = step * slots + 36f;
-        var bar = Element(panel, name, new Vector2(0, 1), new Vector2(0, 1), position, new Vector2(width, iconSize.Y + 24f));
-        var back = bar.AddComponent<Image>();
-        back.Sprite = Sprite.RoundedRect(28f);
-        back.Color = Shade;
-        back.RaycastTarget = false;
+        var barAt = UiKit.Element(panel, name, TopLeft, new Vector2(width, iconSize.Y + 24f), position, TopLeft);
+        UiKit.Picture(barAt, Sprite.RoundedRect(28f), Shade);
+        var bar = barAt.SceneObject;
 
         var slices = new Image[slots];
         for (int i = 0; i < slots; i++)
@@ -125,14 +99,11 @@ public static class HudBuilder
     /// <summary>The coin counter, top right; its "Collect" trigger pops the number.</summary>
     private static (Text text, Animator animator) CoinCounter(SceneObject panel)
     {
-        var box = Element(panel, "Coins", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, Top), new Vector2(280, 80));
-        var back = box.AddComponent<Image>();
-        back.Sprite = Sprite.RoundedRect(40f);
-        back.Color = Shade;
-        back.RaycastTarget = false;
+        var boxAt = UiKit.Element(panel, "Coins", TopRight, new Vector2(280, 80), new Vector2(-Margin, Top), TopRight);
+        UiKit.Picture(boxAt, Sprite.RoundedRect(40f), Shade);
+        var box = boxAt.SceneObject;
         Picture(box, "Coin Icon", new Vector2(10, 0), new Vector2(66, 66), Sprite.Icon("coin"), Gold);
-        var text = Label(box, "Text Coins", "0", 56, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(-26, 0), new Vector2(180, 80));
+        var text = Label(box, "Text Coins", "0", 56, TextAnchor.MiddleRight, MiddleRight, new Vector2(-26, 0), new Vector2(180, 80));
         var animator = text.SceneObject.AddComponent<Animator>();
         animator.StateMachine = HudAnimations.CoinPop;
         return (text, animator);
@@ -150,7 +121,7 @@ public static class HudBuilder
     {
         int next = PlayerPrefs.GetInt("FakeLevel") + 1;
         return Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 60, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(300, 84));
+            new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(300, 84));
     }
 }
 

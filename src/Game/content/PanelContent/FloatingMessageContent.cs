@@ -1,6 +1,7 @@
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content.PanelContent;
 
@@ -35,8 +36,8 @@ internal static class FloatingMessageContent
 
     public static UIMessage Build(SceneObject parent)
     {
-        var rt = UiParts.Rect(parent, "Floating Message", new Vector2(0.5f, 0.7f), new Vector2(1000f, 200f));
-        var text = UiParts.Text(rt, "", 110, UiParts.Gold, outline: UiParts.Ink);
+        var rt = UiKit.Element(parent, "Floating Message", new Vector2(0.5f, 0.7f), new Vector2(1000f, 200f));
+        var text = UiKit.Label(rt, "", 110, PanelPalette.Gold, outline: PanelPalette.Ink);
         rt.Transform.LocalScale = Vector3.Zero;
         var animator = rt.SceneObject.AddComponent<Animator>();
         animator.StateMachine = Machine;
@@ -53,12 +54,12 @@ internal static class FloatingMessageContent
         var normal = new AnimationClip(1.1f, name: Normal)
             .LocalScale("", static t => new Vector3(Pop(t)))
             .FloatProperty("", SetRise, static t => 60f * t)
-            .ColorProperty("", SetTextColor, static t => UiParts.Gold.WithAlpha(Fade(t)));
+            .ColorProperty("", SetTextColor, static t => PanelPalette.Gold.WithAlpha(Fade(t)));
 
         var alert = new AnimationClip(1.1f, name: AlertState)
             .LocalScale("", static t => new Vector3(Pop(t)))
             .FloatProperty("", SetShudder, static t => 18f * MathF.Sin(t * 40f) * (1f - t))
-            .ColorProperty("", SetTextColor, static t => UiParts.Alert.WithAlpha(Fade(t)));
+            .ColorProperty("", SetTextColor, static t => PanelPalette.Alert.WithAlpha(Fade(t)));
 
         var m = new AnimationStateMachine();
         m.AddState(Hidden, hidden);

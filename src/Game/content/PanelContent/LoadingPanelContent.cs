@@ -1,4 +1,5 @@
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content.PanelContent;
 
@@ -7,28 +8,28 @@ internal static class LoadingPanelContent
 {
     public static void Build(SceneObject panel)
     {
-        var back = UiParts.Fill(panel, "Loading Background");
-        UiParts.Image(back, Sprite.Solid, Color.FromHex(0x2B1E4A));
+        var back = UiKit.FullScreen(panel, "Loading Background");
+        UiKit.Picture(back, Sprite.Solid, Color.FromHex(0x2B1E4A));
 
         // A soft glow band behind the title.
-        var glow = UiParts.Rect(panel, "Title Glow", new Vector2(0.5f, 0.62f), new Vector2(1000f, 420f));
-        UiParts.Image(glow, Sprite.RoundedRect(200f), Color.FromHex(0xFF4F8B).WithAlpha(0.18f));
+        var glow = UiKit.Element(panel, "Title Glow", new Vector2(0.5f, 0.62f), new Vector2(1000f, 420f));
+        UiKit.Picture(glow, Sprite.RoundedRect(200f), Color.FromHex(0xFF4F8B).WithAlpha(0.18f));
 
-        var title = UiParts.Rect(panel, "Title", new Vector2(0.5f, 0.65f), new Vector2(1000f, 180f));
-        UiParts.Text(title, "RUNWAY", 150, Color.White, outline: UiParts.Pink);
-        var subtitle = UiParts.Rect(panel, "Subtitle", new Vector2(0.5f, 0.57f), new Vector2(1000f, 150f));
-        UiParts.Text(subtitle, "AGENT", 130, UiParts.Gold, outline: UiParts.Ink);
+        var title = UiKit.Element(panel, "Title", new Vector2(0.5f, 0.65f), new Vector2(1000f, 180f));
+        UiKit.Label(title, "RUNWAY", 150, Color.White, outline: PanelPalette.Pink);
+        var subtitle = UiKit.Element(panel, "Subtitle", new Vector2(0.5f, 0.57f), new Vector2(1000f, 150f));
+        UiKit.Label(subtitle, "AGENT", 130, PanelPalette.Gold, outline: PanelPalette.Ink);
 
-        var spinner = UiParts.Rect(panel, "Spinner", new Vector2(0.5f, 0.33f), new Vector2(170f, 170f));
-        UiParts.Image(spinner, Sprite.Ring(22f), Color.White.WithAlpha(0.25f));
-        var arc = UiParts.Fill(spinner.SceneObject, "Spinner Arc");
-        var arcImage = UiParts.Image(arc, Sprite.Ring(22f), UiParts.Pink);
+        var spinner = UiKit.Element(panel, "Spinner", new Vector2(0.5f, 0.33f), new Vector2(170f, 170f));
+        UiKit.Picture(spinner, Sprite.Ring(22f), Color.White.WithAlpha(0.25f));
+        var arc = UiKit.FullScreen(spinner.SceneObject, "Spinner Arc");
+        var arcImage = UiKit.Picture(arc, Sprite.Ring(22f), PanelPalette.Pink);
         arcImage.FillMethod = FillMethod.Radial360;
         arcImage.FillAmount = 0.3f;
         arc.SceneObject.AddComponent<Spin>();
 
-        var label = UiParts.Rect(panel, "Loading Label", new Vector2(0.5f, 0.24f), new Vector2(800f, 80f));
-        UiParts.Text(label, "LOADING...", 56, Color.White.WithAlpha(0.85f));
+        var label = UiKit.Element(panel, "Loading Label", new Vector2(0.5f, 0.24f), new Vector2(800f, 80f));
+        UiKit.Label(label, "LOADING...", 56, Color.White.WithAlpha(0.85f));
     }
 
     /// <summary>Turns the spinner's arc: its fill origin steps around while the panel is up.</summary>
