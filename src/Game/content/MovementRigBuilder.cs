@@ -1,12 +1,13 @@
 using Assets.Scripts.Cameras;
 using Assets.Scripts.Movement;
 using Assets.Scripts.Movement.Core;
+using RunwayAgent.Game.Content.Models;
 using RunwayAgent.Game.Content.PanelContent;
 
 namespace RunwayAgent.Game.Content;
 
 /// <summary>
-/// Adds the sensing, limits, gaits and steering to the character the character builder made, the
+/// Adds the sensing, limits, gaits, swimming and steering to the character the character builder made, the
 /// tap-and-drag controls, points the camera rig at her and fills the loading, boss and start panels.
 /// </summary>
 internal static class MovementRigBuilder
@@ -16,6 +17,14 @@ internal static class MovementRigBuilder
     public const float JoggingSpeed = 6f;
     public const float CatWalkSpeed = 4f;
     public const float WalkSpeed = 3f;
+
+    // Swimming. She swims at the surface: 0.8 under the bank's top puts her back just under the drawn
+    // water (0.3 lower) and her head out. She climbs as long as her climbing clip lasts.
+    public const float SwimDepth = 0.8f;
+    public const float SwimmingSpeed = 3f;
+    public const float SwimLeanDegrees = 10f;
+    public const float SwimToEdgeSeconds = 0.6f;
+    public const float ClimbSeconds = 1.2f;
 
     /// <summary>Most sideways units per second while steering.</summary>
     public const int SteeringSpeed = 8;
@@ -41,11 +50,16 @@ internal static class MovementRigBuilder
         var sensors = character.Transform.Find("Sensors")?.SceneObject ?? new SceneObject("Sensors", character);
         var dresses = character.GetComponent<DressesManager>();
 
+        // A little ahead of her feet, so in water she finds the bank before her head reaches it.
         var groundPoint = new SceneObject("Ground Detection", sensors);
-        groundPoint.Transform.LocalPosition = Vector3.Zero;
-        // Ahead of her feet and just under the surface, so she dives at the water's edge.
+        groundPoint.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        // Ahead of her feet at ground level: she dives from the edge, lands this far out, and the climb
+        // (as high as the dive was deep) ends on the bank's top.
         var waterPoint = new SceneObject("Water Detection", sensors);
-        waterPoint.Transform.LocalPosition = new Vector3(0f, -0.3f, 0.6f);
+        waterPoint.Transform.LocalPosition = new Vector3(0f, 0f, 1.2f);
+        // Where she meets the water, on the drawn surface.
+        var splashPoint = new SceneObject("Water Splash Point", sensors);
+        splashPoint.Transform.LocalPosition = new Vector3(0f, -0.3f, 1f);
 
         var controller = character.AddComponent<MovementController>();
         controller.detectionGroundPosition = groundPoint;
@@ -64,6 +78,19 @@ internal static class MovementRigBuilder
         AddGait<Jogging>(character, JoggingSpeed, controller, limitation, dresses, visual);
         AddGait<CatWalk>(character, CatWalkSpeed, controller, limitation, dresses, visual);
         AddGait<Walk>(character, WalkSpeed, controller, limitation, dresses, visual);
+
+        var swim = character.AddComponent<SwimmMovement>();
+        swim.waterDepth = SwimDepth;
+        swim.swimmingSpeed = SwimmingSpeed;
+        swim.sideSwimmingSpeed = SwimLeanDegrees;
+        swim.swimmingToEdgeDuration = SwimToEdgeSeconds;
+        swim.climbDelayAnimation = ClimbSeconds;
+        swim.objectToRotate = visual;
+        swim.waterParticleTemplate = WaterSplash.Template;
+        swim.waterSpawnTransform = splashPoint;
+        swim.dressesManager = dresses;
+        swim.movementLimitation = limitation;
+        swim.movementController = controller;
 
         var steering = character.AddComponent<PlayerMovement>();
         steering.speed = SteeringSpeed;

@@ -30,8 +30,9 @@ internal static class CharacterAnimations
 
         m.AddState("Idle", Clip("Idle", 3f, true, Idle));
         m.AddState("Run To Dive", Clip("Run To Dive", 0.8f, false, Dive));
-        m.AddState("Swimming", Clip("Swimming", 1.2f, true, t => Swim(t, 1f)));
-        m.AddState("Swimming To Edge", Clip("Swimming To Edge", 0.9f, true, t => Swim(t, 0.6f)));
+        m.AddState("Swimming", Clip("Swimming", 1.2f, true, t => Swim(t, 1f, 0f)));
+        // Her root glides up to the bank's face: the body hangs back so she does not swim into it.
+        m.AddState("Swimming To Edge", Clip("Swimming To Edge", 0.9f, true, t => Swim(t, 0.6f, -0.45f)));
         m.AddState("Climbing", Clip("Climbing", 1.2f, false, Climb));
         m.AddState("Open Door", Clip("Open Door", 0.9f, false, OpenDoor));
         m.AddState("Game Over", Clip("Game Over", 1f, false, GameOver));
@@ -230,12 +231,15 @@ internal static class CharacterAnimations
         return CharacterPose.Lerp(Crouch(), Stretched(0.42f), Span(t, 0.35f, 1f));
     }
 
-    /// <summary>Front crawl; a smaller <paramref name="headUp"/> keeps the head higher, looking for the edge.</summary>
-    private static CharacterPose Swim(float t, float headUp)
+    /// <summary>
+    /// Front crawl; a smaller <paramref name="headUp"/> keeps the head higher, looking for the edge, and
+    /// <paramref name="back"/> moves the body behind her root.
+    /// </summary>
+    private static CharacterPose Swim(float t, float headUp, float back)
     {
         float s = MathF.Sin(t * Tau * 2);
         var p = CharacterPose.Rest;
-        p.HipsPosition = new Vector3(0, 0.38f + 0.02f * MathF.Sin(t * Tau), 0);
+        p.HipsPosition = new Vector3(0, 0.38f + 0.02f * MathF.Sin(t * Tau), back);
         p.Hips = new Vector3(80 * headUp + 5 * (1 - headUp), 0, 6 * MathF.Sin(t * Tau));
         p.Chest = new Vector3(0, 10 * MathF.Sin(t * Tau), 0);
         p.Head = new Vector3(-35 - 20 * (1 - headUp), 20 * MathF.Sin(t * Tau), 0);
@@ -255,7 +259,7 @@ internal static class CharacterAnimations
     /// <summary>Hands on the edge, pull up, a knee onto the side, stand.</summary>
     private static CharacterPose Climb(float t)
     {
-        var reach = Swim(0f, 0.6f);
+        var reach = Swim(0f, 0.6f, 0f);
         reach.HipsPosition = new Vector3(0, 0.35f, -0.1f);
         reach.Hips = new Vector3(10, 0, 0);
         reach.UpperArmL = new Vector3(-160, 0, -15);
