@@ -14,7 +14,7 @@ using RunwayAgent.Game.Content;
 namespace RunwayAgent.Game.Tests.Movement;
 
 /// <summary>The whole game, headless, played by the first-run input script on a level of our own.</summary>
-public sealed class FirstRunTests : IDisposable
+public sealed class FirstRunTests : WholeGameTest
 {
     private const string Level = """
         {
@@ -34,34 +34,7 @@ public sealed class FirstRunTests : IDisposable
         }
         """;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-first-run-" + Guid.NewGuid().ToString("N"));
-    private readonly string _resourcesRoot = Resources.Root;
-    private readonly string _dataDirectory = Application.DataDirectory;
-    private readonly PreferenceStore _store = PlayerPrefs.Store;
-
-    public FirstRunTests()
-    {
-        Log.ConsoleOutput = false;
-        Log.ResetCounters();
-        Directory.CreateDirectory(Path.Combine(_dir, "Resources", "Levels"));
-        File.WriteAllText(Path.Combine(_dir, "Resources", "Levels", "level_00.json"), Level);
-        Resources.Root = Path.Combine(_dir, "Resources");
-        Application.ResetForTests();
-        Application.DataDirectory = _dir;
-        PlayerPrefs.Store = new PreferenceStore();
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
-    }
-
-    public void Dispose()
-    {
-        Resources.Root = _resourcesRoot;
-        Application.DataDirectory = _dataDirectory;
-        PlayerPrefs.Store = _store;
-        World.Current = null;
-        Directory.Delete(_dir, true);
-    }
+    public FirstRunTests() : base(Level) { }
 
     private static string ScriptPath([CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "FirstRun.input.txt");

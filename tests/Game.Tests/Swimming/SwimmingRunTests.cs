@@ -11,7 +11,7 @@ using RunwayAgent.Game.Content;
 namespace RunwayAgent.Game.Tests.Swimming;
 
 /// <summary>The whole game, headless, on a level of our own with one swim.</summary>
-public sealed class SwimmingRunTests : IDisposable
+public sealed class SwimmingRunTests : WholeGameTest
 {
     private const string Level = """
         {
@@ -28,36 +28,7 @@ public sealed class SwimmingRunTests : IDisposable
         }
         """;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-swim-run-" + Guid.NewGuid().ToString("N"));
-    private readonly string _resourcesRoot = Resources.Root;
-    private readonly string _dataDirectory = Application.DataDirectory;
-    private readonly PreferenceStore _store = PlayerPrefs.Store;
-
-    public SwimmingRunTests()
-    {
-        Log.ConsoleOutput = false;
-        Log.ResetCounters();
-        Directory.CreateDirectory(Path.Combine(_dir, "Resources", "Levels"));
-        File.WriteAllText(Path.Combine(_dir, "Resources", "Levels", "level_00.json"), Level);
-        Resources.Root = Path.Combine(_dir, "Resources");
-        Application.ResetForTests();
-        Application.DataDirectory = _dir;
-        PlayerPrefs.Store = new PreferenceStore();
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-    }
-
-    public void Dispose()
-    {
-        Resources.Root = _resourcesRoot;
-        Application.DataDirectory = _dataDirectory;
-        PlayerPrefs.Store = _store;
-        World.Current = null;
-        Directory.Delete(_dir, true);
-    }
+    public SwimmingRunTests() : base(Level) { }
 
     [Fact]
     public void She_dives_into_the_water_swims_across_and_climbs_out_onto_the_ground_beyond()
