@@ -66,10 +66,10 @@ internal static class LevelUpContent
         UiKit.Label(UiKit.Element(ribbon.SceneObject, "Subtitle", UiKit.Middle, new Vector2(900, 70), new Vector2(0, -62)),
             "A new look is waiting for you", 46, Soft, bold: false);
 
-        var holder = UiKit.Element(panel, "Claim", new Vector2(0.5f, 0.2f), new Vector2(860, 260)).SceneObject;
-        var glow = UiKit.Element(holder, "Glow", UiKit.Middle, new Vector2(900, 300));
-        UiKit.Picture(glow, Sprite.RoundedRect(150), Gold.WithAlpha(0.28f));
-        var button = UiKit.PressButton(holder, "Upgrade Button", "CLAIM REWARD", "star", Vector2.Zero, new Vector2(820, 230), Gold, Ink, null);
+        var holder = UiKit.Element(panel, "Claim", new Vector2(0.5f, 0.2f), new Vector2(900, 200)).SceneObject;
+        var glow = UiKit.Element(holder, "Glow", UiKit.Middle, new Vector2(960, 264));
+        UiKit.Picture(glow, Sprite.RoundedRect(132), Gold.WithAlpha(0.28f));
+        var button = UiKit.PressButton(holder, "Upgrade Button", "CLAIM REWARD", "star", Vector2.Zero, new Vector2(900, 200), Gold, Ink, null);
         Pulse(holder, LevelUpAnimations.ButtonPulse);
         return button;
     }
