@@ -15,6 +15,7 @@ public static class GameScene
         CharacterBuilder.Build(ctx);
         MovementRigBuilder.Build(ctx);
         HudBuilder.Build(ctx);
+        PanelContent.LevelUpContent.Build(ctx);
         return ctx;
     }
 }

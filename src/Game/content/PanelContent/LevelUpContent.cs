@@ -1,0 +1,230 @@
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.Ui;
+
+namespace RunwayAgent.Game.Content.PanelContent;
+
+/// <summary>
+/// The reward screens after the boss: "Panel Show Upgrade Button" (a big claim button over the win
+/// view) and "Panel Upgrade" (the character picture revealed a little further, its percentage, and
+/// the money counter paying out), with the <see cref="LevelUpCharacterManager"/> that runs them.
+/// The canvas builder's placeholders in both panels are replaced.
+/// </summary>
+internal static class LevelUpContent
+{
+    private static readonly Color Ink = Color.FromHex(0x1B1030);
+    private static readonly Color Dim = new(0.06f, 0.02f, 0.1f, 0.78f);
+    private static readonly Color Card = Color.FromHex(0x2A1745);
+    private static readonly Color Gold = Color.FromHex(0xFFC93C);
+    private static readonly Color Soft = Color.FromHex(0xE9DDF7);
+    private static readonly Color Backing = Color.FromHex(0xFFE3EE);
+    private static readonly Color Cover = Color.FromHex(0x160C26);
+
+    private static readonly Vector2 PictureSize = new(600, 760);
+
+    // One row per shipped template: each win reveals the next third of the same outfit. The frame
+    // grows rounder as the look is completed.
+    private static readonly UpgradeData[] Rows =
+    [
+        new() { Id = 0, Sprite = Sprite.RoundedRect(28), DarkSprite = Sprite.Solid, from = 0f, to = 0.33f },
+        new() { Id = 1, Sprite = Sprite.RoundedRect(64), DarkSprite = Sprite.Solid, from = 0.33f, to = 0.66f },
+        new() { Id = 2, Sprite = Sprite.RoundedRect(110), DarkSprite = Sprite.Solid, from = 0.66f, to = 1f },
+    ];
+
+    public static void Build(GameSceneContext ctx)
+    {
+        if (!ctx.Panels.TryGetValue("Panel Show Upgrade Button", out var buttonPanel) ||
+            !ctx.Panels.TryGetValue("Panel Upgrade", out var upgradePanel)) return;
+
+        var manager = new SceneObject("Level Up Character Manager", ctx.Canvas).AddComponent<LevelUpCharacterManager>();
+        manager.upgradeDataList = (UpgradeData[])Rows.Clone();
+
+        Clear(buttonPanel);
+        var claim = ShowUpgradeButtonPanel(buttonPanel);
+        claim.OnClick.Add(manager.ShowPanelUpgrade);
+
+        Clear(upgradePanel);
+        UpgradePanel(upgradePanel, manager, ctx.Canvas?.GetComponentInChildren<UIManager>()?.textCoins);
+    }
+
+    private static void Clear(SceneObject panel)
+    {
+        var children = panel.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) Component.Destroy(children[i].SceneObject);
+    }
+
+    // ---------------------------------------------------------------- "Panel Show Upgrade Button"
+
+    /// <summary>A ribbon at the top and the pulsing claim button low on the screen; the win view stays in sight.</summary>
+    private static Button ShowUpgradeButtonPanel(SceneObject panel)
+    {
+        var ribbon = UiKit.Element(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(940, 240), new Vector2(0, -260));
+        UiKit.Picture(ribbon, Sprite.RoundedRect(60), new Color(0, 0, 0, 0.45f));
+        UiKit.Label(UiKit.Element(ribbon.SceneObject, "Title", UiKit.Middle, new Vector2(900, 130), new Vector2(0, 36)),
+            "BOSS DEFEATED!", 96, Gold, Ink);
+        UiKit.Label(UiKit.Element(ribbon.SceneObject, "Subtitle", UiKit.Middle, new Vector2(900, 70), new Vector2(0, -62)),
+            "A new look is waiting for you", 46, Soft, bold: false);
+
+        var holder = UiKit.Element(panel, "Claim", new Vector2(0.5f, 0.2f), new Vector2(900, 200)).SceneObject;
+        var glow = UiKit.Element(holder, "Glow", UiKit.Middle, new Vector2(960, 264));
+        UiKit.Picture(glow, Sprite.RoundedRect(132), Gold.WithAlpha(0.28f));
+        var button = UiKit.PressButton(holder, "Upgrade Button", "CLAIM REWARD", "star", Vector2.Zero, new Vector2(900, 200), Gold, Ink, null);
+        Pulse(holder, LevelUpAnimations.ButtonPulse);
+        return button;
+    }
+
+    // ---------------------------------------------------------------- "Panel Upgrade"
+
+    private static void UpgradePanel(SceneObject panel, LevelUpCharacterManager manager, Text? coinCounter)
+    {
+        // Takes every press, so nothing under the popup reacts.
+        UiKit.Picture(UiKit.FullScreen(panel, "Backdrop"), null, Dim, raycastTarget: true);
+        var card = UiKit.Picture(UiKit.Element(panel, "Card", UiKit.Middle, new Vector2(940, 1480), new Vector2(0, 40)),
+            Sprite.RoundedRect(56), Card, raycastTarget: true).SceneObject;
+
+        UiKit.Label(UiKit.Element(card, "Title", UiKit.Middle, new Vector2(900, 120), new Vector2(0, 640)), "NEW LOOK UNLOCKED", 76, Gold, Ink);
+
+        // The picture: a backing, the silhouette over it, and the dark cover over both. The cover is
+        // anchored at the top, so as it shrinks the look is revealed from the shoes up.
+        var frame = UiKit.Picture(UiKit.Element(card, "Picture Frame", UiKit.Middle, PictureSize + new Vector2(40, 40), new Vector2(0, 140)),
+            Sprite.RoundedRect(40), Soft).SceneObject;
+        var picture = UiKit.Element(frame, "Picture", UiKit.Middle, PictureSize);
+        manager.image = UiKit.Picture(picture, Rows[0].Sprite, Backing);
+        Silhouette(picture.SceneObject);
+        var cover = UiKit.Picture(UiKit.Element(frame, "Black Image", UiKit.Middle, PictureSize), Rows[0].Sprite, Cover);
+        cover.FillMethod = FillMethod.Vertical;
+        cover.FillOrigin = 1;
+        manager.blackImage = cover;
+
+        var track = UiKit.Picture(UiKit.Element(card, "Progress", UiKit.Middle, new Vector2(700, 56), new Vector2(0, -330)),
+            Sprite.RoundedRect(28), new Color(0, 0, 0, 0.5f)).SceneObject;
+        var fill = UiKit.Picture(UiKit.Element(track, "Fill", UiKit.Middle, new Vector2(700, 56)), Sprite.RoundedRect(28), PanelPalette.Pink);
+        fill.FillMethod = FillMethod.Horizontal;
+        var percent = UiKit.Label(UiKit.Element(card, "Percent", UiKit.Middle, new Vector2(800, 90), new Vector2(0, -420)),
+            "0% UNLOCKED", 58, Color.White, Ink);
+        var reveal = card.AddComponent<RevealCaption>();
+        reveal.cover = cover;
+        reveal.bar = fill;
+        reveal.label = percent;
+
+        // The money counter: it starts from what the coin counter shows and counts down as if paid.
+        var counter = UiKit.Picture(UiKit.Element(card, "Money", UiKit.Middle, new Vector2(520, 130), new Vector2(0, -575)),
+            Sprite.RoundedRect(65), new Color(0, 0, 0, 0.4f)).SceneObject;
+        UiKit.Picture(UiKit.Element(counter, "Coin Icon", new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(24, 0), new Vector2(0, 0.5f)),
+            Sprite.Icon("coin"), Gold);
+        var text = UiKit.Label(UiKit.Element(counter, "Text", UiKit.Middle, new Vector2(360, 120), new Vector2(50, 0)), "0", 84, Gold, Ink,
+            wrap: false);
+        manager.text = text;
+        manager.moneyAnimator = Pulse(text.SceneObject, LevelUpAnimations.Pay);
+        if (coinCounter != null) text.SceneObject.AddComponent<CoinMirror>().source = coinCounter;
+    }
+
+    /// <summary>
+    /// A woman in a party dress, front view, in reference pixels of the picture (600 x 760, centre
+    /// origin): hair, face, dress, arms, legs and heels, a clutch bag and two sparkles.
+    /// </summary>
+    private static void Silhouette(SceneObject picture)
+    {
+        var hair = Color.FromHex(0x4A2A1A);
+        var skin = Color.FromHex(0xF6C7A6);
+        var dress = PanelPalette.Pink;
+        var dressDark = Color.FromHex(0xD23468);
+        var heels = Color.FromHex(0x2A1745);
+
+        Part(picture, "Hair Back", new Vector2(0, 215), new Vector2(200, 250), Sprite.RoundedRect(90), hair);
+        Part(picture, "Left Leg", new Vector2(-34, -225), new Vector2(44, 230), Sprite.RoundedRect(22), skin);
+        Part(picture, "Right Leg", new Vector2(34, -225), new Vector2(44, 230), Sprite.RoundedRect(22), skin);
+        Part(picture, "Left Heel", new Vector2(-40, -345), new Vector2(70, 30), Sprite.RoundedRect(14), heels);
+        Part(picture, "Right Heel", new Vector2(40, -345), new Vector2(70, 30), Sprite.RoundedRect(14), heels);
+        Part(picture, "Left Arm", new Vector2(-112, 20), new Vector2(38, 220), Sprite.RoundedRect(19), skin, 12);
+        Part(picture, "Right Arm", new Vector2(112, 20), new Vector2(38, 220), Sprite.RoundedRect(19), skin, -12);
+        Part(picture, "Neck", new Vector2(0, 150), new Vector2(40, 50), Sprite.Solid, skin);
+        Part(picture, "Skirt", new Vector2(0, -60), new Vector2(250, 190), Sprite.RoundedRect(40), dress);
+        Part(picture, "Bodice", new Vector2(0, 55), new Vector2(160, 170), Sprite.RoundedRect(50), dress);
+        Part(picture, "Belt", new Vector2(0, -10), new Vector2(180, 26), Sprite.RoundedRect(13), dressDark);
+        Part(picture, "Face", new Vector2(0, 230), new Vector2(130, 150), Sprite.Circle, skin);
+        Part(picture, "Fringe", new Vector2(0, 292), new Vector2(150, 60), Sprite.RoundedRect(30), hair);
+        Part(picture, "Clutch", new Vector2(150, -95), new Vector2(80, 56), Sprite.RoundedRect(12), PanelPalette.Gold);
+        Part(picture, "Sparkle Left", new Vector2(-210, 250), new Vector2(70, 70), Sprite.Icon("star"), PanelPalette.Gold);
+        Part(picture, "Sparkle Right", new Vector2(210, -20), new Vector2(50, 50), Sprite.Icon("star"), PanelPalette.Gold);
+    }
+
+    private static void Part(SceneObject parent, string name, Vector2 position, Vector2 size, Sprite sprite, Color color, float tilt = 0)
+    {
+        var at = UiKit.Element(parent, name, UiKit.Middle, size, position);
+        if (tilt != 0) at.Transform.LocalEulerAngles = new Vector3(0, 0, tilt);
+        UiKit.Picture(at, sprite, color);
+    }
+
+    private static Animator Pulse(SceneObject target, AnimationStateMachine machine)
+    {
+        var animator = target.AddComponent<Animator>();
+        animator.StateMachine = machine;
+        return animator;
+    }
+
+    /// <summary>Writes how much of the picture is uncovered, as a percentage and a bar; only when it changes.</summary>
+    internal sealed class RevealCaption : Behaviour
+    {
+        private static readonly string[] Captions = Enumerable.Range(0, 101).Select(p => $"{p}% UNLOCKED").ToArray();
+
+        public Image? cover;
+        public Image? bar;
+        public Text? label;
+        private int shown = -1;
+
+        protected override void LateUpdate()
+        {
+            if (cover == null) return;
+            float revealed = 1f - cover.FillAmount;
+            if (bar != null) bar.FillAmount = revealed;
+            int percent = (int)MathF.Round(revealed * 100f);
+            if (percent == shown || label == null) return;
+            shown = percent;
+            label.Value = Captions[percent];
+        }
+    }
+
+    /// <summary>The money counter takes the coin counter's value whenever the reward panel opens.</summary>
+    internal sealed class CoinMirror : Behaviour
+    {
+        public Text? source;
+
+        protected override void OnEnable()
+        {
+            if (source.IsAlive()) GetComponent<Text>()!.Value = source!.Value;
+        }
+    }
+}
+
+/// <summary>The reward screens' small animations.</summary>
+internal static class LevelUpAnimations
+{
+    private static AnimationStateMachine? _pay;
+    private static AnimationStateMachine? _buttonPulse;
+
+    /// <summary>The money counter beats while it pays out ("Pay"); it rests until then.</summary>
+    public static AnimationStateMachine Pay => _pay ??= BuildPay();
+
+    /// <summary>The claim button breathes to draw the finger.</summary>
+    public static AnimationStateMachine ButtonPulse => _buttonPulse ??= BuildButtonPulse();
+
+    private static AnimationStateMachine BuildPay()
+    {
+        var rest = new AnimationClip(0.1f, true, "Rest").LocalScale("", _ => Vector3.One);
+        var pay = new AnimationClip(0.25f, true, "Pay").LocalScale("", t => new Vector3(1f + 0.18f * MathF.Sin(t * MathF.PI)));
+        var m = new AnimationStateMachine();
+        m.AddState("Rest", rest);
+        m.AddState("Pay", pay);
+        return m;
+    }
+
+    private static AnimationStateMachine BuildButtonPulse()
+    {
+        var pulse = new AnimationClip(1.1f, true, "Pulse").LocalScale("", t => new Vector3(1f + 0.06f * MathF.Sin(t * 2f * MathF.PI)));
+        var m = new AnimationStateMachine();
+        m.AddState("Pulse", pulse);
+        return m;
+    }
+}

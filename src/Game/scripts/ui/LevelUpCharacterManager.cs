@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Globalization;
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Scheduling;
+using RunwayAgent.Engine.Tweening;
+using RunwayAgent.Engine.UI;
+
+namespace Assets.Scripts.UI
+{
+    /// <summary>
+    /// The reward screen after the boss: the bars go, a button offers the upgrade, and pressing it
+    /// reveals more of the character picture while the money counter counts down; then the next level.
+    /// A level without a row of upgrade data goes straight to "Panel Next Level".
+    /// </summary>
+    public class LevelUpCharacterManager : Behaviour
+    {
+        private static readonly WaitForSeconds WaitBeforeButton = new(3f);
+
+        public Ease ease = Ease.OutCubic;
+        public UpgradeData[] upgradeDataList = [];
+        public float duration = 1.3f;
+        public Image? image;
+        public Image? blackImage;
+        public float delayForShowPanel = 1f;
+        public Text? text;
+        public Animator? moneyAnimator;
+        public float balance;
+        public UpgradeData levelData;
+
+        private bool subscribed;
+
+        protected override void OnEnable()
+        {
+            if (LevelsManager.AllLevelCompleted) return;
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnBosDead += OnBosDead;
+            subscribed = true;
+        }
+
+        protected override void OnDisable()
+        {
+            if (!subscribed) return;
+            subscribed = false;
+            var hub = ActionsManager.Instance;
+            if (hub != null) hub.OnBosDead -= OnBosDead;
+        }
+
+        private void OnBosDead() => StartCoroutine(IeShowUpgrade());
+
+        private IEnumerator IeShowUpgrade()
+        {
+            yield return new WaitForSeconds(delayForShowPanel);
+
+            // The won level has already advanced "CurrentLevel"; after the first pass it stays at the
+            // template count, so every further win shows the last template's row.
+            int level = LevelsManager.CurrentLevel - 1;
+            if (!HasRow(level))
+            {
+                PanelManager.Instance?["Panel Next Level"].Show();
+                yield break;
+            }
+
+            // Several rows of one Id are a broken list: this throws and the sequence ends here.
+            levelData = upgradeDataList.Single(d => d.Id == level);
+            var panels = PanelManager.Instance;
+            panels?["Health Bar"].Hide();
+            panels?["Bullet Bar"].Hide();
+
+            yield return WaitBeforeButton;
+            PanelManager.Instance?["Panel Show Upgrade Button"].Show();
+        }
+
+        private bool HasRow(int level)
+        {
+            foreach (var d in upgradeDataList)
+                if (d.Id == level) return true;
+            return false;
+        }
+
+        /// <summary>The reward itself; the button of "Panel Show Upgrade Button" calls it.</summary>
+        public void ShowPanelUpgrade()
+        {
+            var panels = PanelManager.Instance;
+            panels?["Panel Upgrade"].Show();
+            panels?["Panel Show Upgrade Button"].Hide();
+
+            image!.Sprite = levelData.Sprite;
+            blackImage!.Sprite = levelData.Sprite;
+
+            blackImage.FillAmount = 1f - levelData.from;
+            blackImage.DOFillAmount(1f - levelData.to, duration).SetEase(ease);
+
+            moneyAnimator?.Play("Pay");
+
+            balance = int.TryParse(text!.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : 0;
+            Tween.To(this, () => balance, v => balance = v, 0f, duration)
+                .SetEase(ease)
+                .OnUpdate(WriteBalance)
+                .OnComplete(OnPaid);
+        }
+
+        private void WriteBalance() => text!.Value = ((int)balance).ToString(CultureInfo.InvariantCulture);
+
+        private void OnPaid()
+        {
+            WriteBalance();
+            if (moneyAnimator != null) moneyAnimator.Enabled = false;
+            text!.Transform.LocalScale = Vector3.One;
+            Invoke(nameof(GoToNextLevel), 1f);
+        }
+
+        private void GoToNextLevel() => FindObjectOfType<LevelsManager>()!.NextLevel();
+    }
+}

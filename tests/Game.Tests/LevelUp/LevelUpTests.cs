@@ -1,0 +1,192 @@
+using Assets.Scripts.Managers;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Storage;
+using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content;
+using RunwayAgent.Game.Tests.Spine;
+
+namespace RunwayAgent.Game.Tests.LevelUp;
+
+/// <summary>
+/// The reward screen in the real scene "Game": the boss's death is raised on the scene's hub, the
+/// claim button is pressed by scripted input, and the panels, the picture and the counter are read.
+/// </summary>
+public sealed class LevelUpTests : SpineTest
+{
+    private const float Step = 1 / 60f;
+    private const int ScreenWidth = 1080;
+    private const int ScreenHeight = 1920;
+
+    // The claim button sits at a fifth of the screen's height, in the middle (top-left coordinates).
+    private const string PressClaim = "6.0 down 540 1536\n6.05 up 540 1536";
+
+    private World _world = null!;
+    private GameSceneContext _ctx = null!;
+
+    private static PanelManager Panels => PanelManager.Instance!;
+    private static LevelUpCharacterManager LevelUp => Component.FindObjectOfType<LevelUpCharacterManager>()!;
+    private static LevelsManager Levels => Component.FindObjectOfType<LevelsManager>()!;
+    private static bool Shown(string panel) => Panels[panel].Object!.ActiveSelf;
+
+    public override void Dispose()
+    {
+        _world?.Dispose();
+        base.Dispose();
+    }
+
+    private void StartGame(int templates, string? input = null)
+    {
+        UseLevels(Tracks(templates));
+        var source = input == null ? null : new ScriptInputSource(ScriptInputSource.Parse(input, "test"));
+        _world = new World(new FixedWorldServices(), source);
+        _world.InputState.SetScreenSize(ScreenWidth, ScreenHeight);
+        _world.RegisterScene(GameScenes.Game, world => _ctx = GameScene.Build(world));
+        _world.Frame(Step);
+    }
+
+    private void Run(float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += Step) _world.Frame(Step);
+    }
+
+    /// <summary>Runs until the game clock reads <paramref name="time"/>.</summary>
+    private void RunUntil(float time)
+    {
+        while (Time.Now < time - 1e-4f) _world.Frame(Step);
+    }
+
+    [Theory]
+    // A fresh store: template 0 is won, its row is used.
+    [InlineData(3, 0, 0)]
+    // All templates done: "CurrentLevel" stays at the count, so every win shows the last row.
+    [InlineData(3, 3, 2)]
+    public void AWonLevelWithARowHidesTheBarsThenOffersTheButton(int templates, int currentLevel, int expectedRow)
+    {
+        PlayerPrefs.SetInt("CurrentLevel", currentLevel);
+        StartGame(templates);
+        ActionsManager.Instance!.RaiseOnBosDead();
+
+        Run(0.95f);
+        Assert.True(Shown("Health Bar"));
+        Run(0.1f);
+        Assert.Equal(expectedRow, LevelUp.levelData.Id);
+        Assert.False(Shown("Health Bar"));
+        Assert.False(Shown("Bullet Bar"));
+        Assert.False(Shown("Panel Next Level"));
+
+        Run(2.9f);
+        Assert.False(Shown("Panel Show Upgrade Button"));
+        Run(0.1f);
+        Assert.True(Shown("Panel Show Upgrade Button"));
+        Assert.False(Shown("Panel Upgrade"));
+    }
+
+    [Fact]
+    public void ALevelWithoutARowShowsNextLevelAfterTheDelayAndKeepsTheBars()
+    {
+        // Template 3 has no row.
+        PlayerPrefs.SetInt("CurrentLevel", 3);
+        StartGame(4);
+        ActionsManager.Instance!.RaiseOnBosDead();
+
+        Run(0.95f);
+        Assert.False(Shown("Panel Next Level"));
+        Run(0.1f);
+        Assert.True(Shown("Panel Next Level"));
+
+        Run(4f);
+        Assert.True(Shown("Health Bar"));
+        Assert.True(Shown("Bullet Bar"));
+        Assert.False(Shown("Panel Show Upgrade Button"));
+    }
+
+    [Fact]
+    public void RowsSharingAnIdEndTheSequenceWithAnErrorAndNothingFollows()
+    {
+        StartGame(3);
+        LevelUp.upgradeDataList = [new() { Id = 0, to = 0.5f }, new() { Id = 0, to = 0.7f }];
+        using var log = new LogCapture();
+        ActionsManager.Instance!.RaiseOnBosDead();
+
+        Run(5f);
+        Assert.NotEmpty(log.Errors);
+        Assert.True(Shown("Health Bar"));
+        Assert.False(Shown("Panel Show Upgrade Button"));
+        Assert.False(Shown("Panel Next Level"));
+    }
+
+    [Fact]
+    public void PressingTheButtonRevealsThePictureAndPaysTheCounterDownThenLoadsTheNextLevel()
+    {
+        StartGame(3, PressClaim);
+        var sprite = Sprite.RoundedRect(12);
+        LevelUp.upgradeDataList = [new() { Id = 0, Sprite = sprite, from = 0.2f, to = 0.4f }];
+        var coins = _ctx.Canvas!.GetComponentInChildren<UIManager>()!.textCoins!;
+        // Once the money bag has announced its empty start, the counter shows 37.
+        Run(1f);
+        coins.Value = "37";
+        ActionsManager.Instance!.RaiseOnBosDead();
+        var firstLevels = Levels;
+
+        // The press lands on the claim button, which hides its panel and opens the reward.
+        RunUntil(5.95f);
+        Assert.True(Shown("Panel Show Upgrade Button"));
+        Assert.Equal("37", coins.Value);
+        while (!Shown("Panel Upgrade") && Time.Now < 6.5f) _world.Frame(Step);
+        var manager = LevelUp;
+        Assert.True(Shown("Panel Upgrade"));
+        Assert.False(Shown("Panel Show Upgrade Button"));
+        Assert.Same(sprite, manager.image!.Sprite);
+        Assert.Same(sprite, manager.blackImage!.Sprite);
+        // The tween has taken its first step in the frame of the press.
+        Assert.InRange(manager.blackImage.FillAmount, 0.79f, 0.8f);
+        Assert.Equal("Pay", manager.moneyAnimator!.CurrentStateName);
+
+        // Out-cubic counts fast at first: past half the time most of the money is gone.
+        var counts = new List<int> { int.Parse(manager.text!.Value) };
+        float start = Time.Now;
+        while (Time.Now - start < 0.65f - 1e-4f)
+        {
+            _world.Frame(Step);
+            counts.Add(int.Parse(manager.text.Value));
+        }
+        Assert.InRange(counts[0], 30, 37);
+        Assert.InRange(counts[^1], 1, 9);
+        while (Time.Now - start < 1.3f + 1e-4f)
+        {
+            _world.Frame(Step);
+            counts.Add(int.Parse(manager.text.Value));
+        }
+        Assert.Equal(counts.OrderByDescending(c => c), counts);
+        Assert.Equal(0, counts[^1]);
+        Assert.Equal(0.6f, manager.blackImage.FillAmount, 3);
+        Assert.False(manager.moneyAnimator.Enabled);
+        Assert.Equal(Vector3.One, manager.text.Transform.LocalScale);
+        // Only the screen counts down; the coin counter keeps what was collected.
+        Assert.Equal("37", coins.Value);
+
+        // One second after the count-down: "Game" again, with the next template.
+        Run(0.9f);
+        Assert.Same(firstLevels, Levels);
+        Run(0.15f);
+        Assert.NotSame(firstLevels, Levels);
+        Assert.Equal(1, Levels.PlayingLevel);
+    }
+
+    [Fact]
+    public void WithAllLevelCompletedTheScreenNeverSubscribes()
+    {
+        PlayerPrefs.SetInt("AllLevelCompleted", 1);
+        StartGame(3);
+        var hub = ActionsManager.Instance!;
+        Assert.DoesNotContain(hub.OnBosDead?.GetInvocationList() ?? [], h => h.Target is LevelUpCharacterManager);
+
+        hub.RaiseOnBosDead();
+        Run(5f);
+        Assert.True(Shown("Health Bar"));
+        Assert.False(Shown("Panel Show Upgrade Button"));
+        Assert.False(Shown("Panel Next Level"));
+    }
+}
