@@ -64,8 +64,6 @@ internal static class CanvasBuilder
         ShootingPanel(ctx.Panels["Panel Shooting"]);
         AimPanel(ctx.Panels["Aim"]);
         BosDelayProgressPanel(ctx.Panels["Panel Bos Delay Progress"]);
-        ShowUpgradeButtonPanel(ctx.Panels["Panel Show Upgrade Button"]);
-        UpgradePanel(ctx.Panels["Panel Upgrade"]);
 
         var panels = new PanelManager.Panel[PanelTable.Length];
         for (int i = 0; i < PanelTable.Length; i++)
@@ -140,26 +138,6 @@ internal static class CanvasBuilder
         UiKit.Picture(UiKit.Element(banner, "Back", UiKit.Middle, new Vector2(900, 200)), Sprite.RoundedRect(40), new Color(0, 0, 0, 0.4f));
         Caption(banner, "Title", "TAKE AIM!", new Vector2(0, 30), new Vector2(860, 110), 84, Pink);
         Caption(banner, "Hint", "Drag to aim - she fires by herself", new Vector2(0, -50), new Vector2(860, 60), 40, Soft, bold: false);
-    }
-
-    private static void ShowUpgradeButtonPanel(SceneObject panel)
-    {
-        UiKit.PressButton(panel, "Upgrade Button", "NEW LOOK", "star", new Vector2(0, -640), new Vector2(700, 200), Gold, Ink, null);
-    }
-
-    private static void UpgradePanel(SceneObject panel)
-    {
-        Backdrop(panel);
-        var card = Box(panel, "Card", new Vector2(0, 60), new Vector2(920, 1360), Card, Sprite.RoundedRect(56));
-        Caption(card, "Title", "NEW LOOK UNLOCKED", new Vector2(0, 560), new Vector2(860, 120), 76, Gold);
-        var frame = Box(card, "Picture Frame", new Vector2(0, 90), new Vector2(640, 760), Soft, Sprite.RoundedRect(32));
-        Box(frame, "Picture", Vector2.Zero, new Vector2(600, 720), Color.FromHex(0x4B2C6F), Sprite.RoundedRect(24));
-        Box(frame, "Lock", Vector2.Zero, new Vector2(200, 200), Gold, Sprite.Icon("lock"));
-        var track = Box(card, "Progress", new Vector2(0, -390), new Vector2(700, 56), new Color(0, 0, 0, 0.5f), Sprite.RoundedRect(28));
-        var fill = UiKit.Picture(UiKit.Element(track, "Fill", UiKit.Middle, new Vector2(700, 56)), Sprite.RoundedRect(28), Pink, raycastTarget: true);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.35f;
-        Caption(card, "Coins", "0", new Vector2(0, -520), new Vector2(600, 100), 72, Gold);
     }
 
     // ---------------------------------------------------------------- coin targets

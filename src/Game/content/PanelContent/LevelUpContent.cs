@@ -9,7 +9,7 @@ namespace RunwayAgent.Game.Content.PanelContent;
 /// The reward screens after the boss: "Panel Show Upgrade Button" (a big claim button over the win
 /// view) and "Panel Upgrade" (the character picture revealed a little further, its percentage, and
 /// the money counter paying out), with the <see cref="LevelUpCharacterManager"/> that runs them.
-/// The canvas builder's placeholders in both panels are replaced.
+/// The canvas builder leaves both panels empty for it.
 /// </summary>
 internal static class LevelUpContent
 {
@@ -40,18 +40,10 @@ internal static class LevelUpContent
         var manager = new SceneObject("Level Up Character Manager", ctx.Canvas).AddComponent<LevelUpCharacterManager>();
         manager.upgradeDataList = (UpgradeData[])Rows.Clone();
 
-        Clear(buttonPanel);
         var claim = ShowUpgradeButtonPanel(buttonPanel);
         claim.OnClick.Add(manager.ShowPanelUpgrade);
 
-        Clear(upgradePanel);
         UpgradePanel(upgradePanel, manager, ctx.Canvas?.GetComponentInChildren<UIManager>()?.textCoins);
-    }
-
-    private static void Clear(SceneObject panel)
-    {
-        var children = panel.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) Component.Destroy(children[i].SceneObject);
     }
 
     // ---------------------------------------------------------------- "Panel Show Upgrade Button"
