@@ -21,14 +21,14 @@ internal static class BossBarContent
     /// <summary>Builds one bar in <paramref name="panel"/> for a boss with <paramref name="points"/> health points.</summary>
     public static Slider Build(SceneObject panel, int points)
     {
-        var frame = UiKit.Element(panel, "Boss Bar", new Vector2(0.5f, 1), new Vector2(760, 70), new Vector2(0, -330));
-        UiKit.Picture(frame, Sprite.RoundedRect(35), PanelPalette.Ink.WithAlpha(0.8f));
+        // The frame is the white border; it swells when the boss is hit.
+        var frame = UiKit.Element(panel, "Boss Bar", new Vector2(0.5f, 1), new Vector2(780, 88), new Vector2(0, -330));
+        UiKit.Picture(frame, Sprite.RoundedRect(44), Color.White);
+        UiKit.Picture(UiKit.Element(frame.SceneObject, "Track", UiKit.Middle, new Vector2(760, 68)), Sprite.RoundedRect(34), PanelPalette.Ink);
         var slow = Fill(frame.SceneObject, "Bar", new Color(1f, 1f, 1f, 0.85f));
         var fast = Fill(frame.SceneObject, "Bar Slow", Shades[^1]);
 
-        var border = UiKit.Element(frame.SceneObject, "Border", UiKit.Middle, new Vector2(780, 90)).SceneObject;
-        UiKit.Picture(border.GetComponent<RectTransform>()!, Sprite.Ring(6), Color.White);
-        var glow = border.AddComponent<Animator>();
+        var glow = frame.SceneObject.AddComponent<Animator>();
         glow.StateMachine = _glow ??= BuildGlow();
 
         var slider = frame.SceneObject.AddComponent<Slider>();
