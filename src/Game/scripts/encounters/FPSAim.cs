@@ -132,7 +132,9 @@ namespace Assets.Scripts.Encounters
                     yield return betweenShots;
                 }
 
-                // The shot goes where the aim was when the wait began.
+                // The shot goes where the aim was when the wait began; none once the run is over (the
+                // boss fell during the wait), or it would spend a bullet on nothing.
+                if (GameManager.Instance is not { GameStarted: true }) yield break;
                 Shot(target);
             }
         }
