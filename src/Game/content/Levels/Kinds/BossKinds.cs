@@ -1,5 +1,7 @@
 using Assets.Scripts.Collectables;
 using Assets.Scripts.Encounters;
+using Assets.Scripts.Movement;
+using RunwayAgent.Engine.Rendering;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Physics;
@@ -87,6 +89,11 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             var finale = World.Current?.FindObjectOfType<FPSAim>();
             var marker = PanelManager.Instance?["Aim"].Object?.Transform.Find("Marker");
             if (finale != null && marker != null) finale.circleAim = marker.SceneObject;
+            // Only the agent fights: the finale's flash is the agent outfit's gun.
+            if (finale != null && World.Current?.FindObjectOfType<DressesManager>() is { } dresses)
+                foreach (var driver in dresses.animatorControllers)
+                    if (driver.GetComponent<Dresses>() is { type: CollectableItemsEnum.Agent })
+                        finale.muzzleFlash = driver.GetComponentInChildren<ParticleSystem>(true);
 
             var holder = new SceneObject("Player Parent", o);
             holder.Transform.LocalPosition = new Vector3(0f, 0f, -DetectorDistance);
