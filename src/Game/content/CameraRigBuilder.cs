@@ -33,7 +33,10 @@ internal static class CameraRigBuilder
         var rig = new SceneObject("Camera Rig");
         ctx.CameraRig = rig;
 
-        var main = new SceneObject("Main Camera", rig) { Tag = "MainCamera" };
+        // The free look yaws the camera's parent about its own origin: a pivot of its own, not the rig,
+        // so that the turn neither swings the camera about the world origin nor moves the rig's other objects.
+        var pivot = new SceneObject("Camera Pivot", rig);
+        var main = new SceneObject("Main Camera", pivot) { Tag = "MainCamera" };
         main.Transform.Position = CameraOffset;
         main.Transform.EulerAngles = new Vector3(CameraPitch, 0f, 0f);
         ctx.MainCamera = main;
@@ -64,6 +67,16 @@ internal static class CameraRigBuilder
         preview.delayShowingBos = 1f;
         preview.duration = 2f;
         preview.movementEase = Ease.InOutSine;
+
+        // The finale's aim and free look; the switch to the boss camera enables the aim, which enables the look.
+        var aim = main.AddComponent<FPSAim>();
+        aim.Enabled = false;
+        aim.detectionLayers = GameLayers.Mask(GameLayers.Aimable);
+        var look = main.AddComponent<CameraLook>();
+        look.Enabled = false;
+        look.cameraTransform = main;
+        look.cameraParentTransform = pivot;
+        look.cameraSensitivity = 20f;
 
         var sun = new SceneObject("Directional Light", rig);
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);

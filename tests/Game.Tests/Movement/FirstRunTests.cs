@@ -76,12 +76,10 @@ public sealed class FirstRunTests : WholeGameTest
         Assert.Equal("Jogging", report.GetProperty("ground").GetString());
         Assert.Equal(p.Z, report.GetProperty("character").GetProperty("z").GetSingle(), 2);
 
-        // Without the fight she runs past the boss (z 118) and off the end of the track (z 125)
-        // into nothing; that must stay quiet.
+        // With bullets she is stopped before the boss (z 118) for the fight, which ends the run.
         while (w.Clock.FrameCount < 3000) w.Frame(1 / 60f);
-        Assert.True(game.GameStarted);
-        Assert.True(her.Transform.Position.Z > 125f, $"z {her.Transform.Position.Z}");
-        Assert.True(her.OnWalkGround); // the last ground's flag stays over the void
+        Assert.False(game.GameStarted);
+        Assert.True(her.Transform.Position.Z < 118f, $"z {her.Transform.Position.Z}");
         Assert.InRange(her.Transform.Position.X, -1.5f, 1.5f);
         Assert.Equal(0, Log.ExceptionCount);
         Assert.Equal(0, Log.ErrorCount);

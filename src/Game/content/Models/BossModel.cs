@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Physics;
 using RunwayAgent.Engine.Rendering;
 
 namespace RunwayAgent.Game.Content.Models;
@@ -78,8 +79,63 @@ public static class BossModel
             Part(fore, "Cuff", PrimitiveMesh.Cube, new Vector3(0f, -0.42f, 0f), new Vector3(0.16f, 0.04f, 0.18f), Shirt);
             var hand = Joint(fore, s + "Hand", new Vector3(0f, -0.5f, 0f));
             Part(hand, "Fist", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.17f), Skin);
+            if (side > 0) Gun(hand);
         }
         return model;
+    }
+
+    /// <summary>The pistol in his right fist, its barrel along the arm, and the flash at its muzzle.</summary>
+    private static void Gun(SceneObject hand)
+    {
+        var gun = Joint(hand, "Gun", new Vector3(0f, -0.04f, 0.02f));
+        Part(gun, "Grip", PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.04f), new Vector3(0.06f, 0.08f, 0.12f), Shoes);
+        Part(gun, "Barrel", PrimitiveMesh.Cube, new Vector3(0f, -0.12f, 0.02f), new Vector3(0.07f, 0.24f, 0.08f), Shoes);
+        ModelKit.Burst(gun, "Muzzle Flash", new Vector3(0f, -0.26f, 0.02f), Color.FromHex(0xFFE37A), Color.FromHex(0xFF7A1A).WithAlpha(0f),
+            14, 2.5f, 0.09f, 0.15f, 35f, 0f);
+    }
+
+    /// <summary>
+    /// The rag doll: a body and a box on each big joint, held kinematic (the animation moves them),
+    /// each child joined to its parent at its own origin.
+    /// </summary>
+    public static Rigidbody[] AddRagDoll(SceneObject model)
+    {
+        var bodies = new List<Rigidbody>();
+        var hips = model.Transform.Find("Hips")!;
+        var hipsBody = Body(hips, new Vector3(0f, 0f, 0f), new Vector3(0.6f, 0.16f, 0.34f), null, bodies);
+        var spine = hips.Find("Spine")!;
+        var spineBody = Body(spine, new Vector3(0f, 0.38f, 0f), new Vector3(0.8f, 0.74f, 0.42f), hipsBody, bodies);
+        Body(spine.Find("Neck/Head")!, new Vector3(0f, 0.17f, 0f), new Vector3(0.34f, 0.4f, 0.36f), spineBody, bodies);
+        foreach (var s in new[] { "Left", "Right" })
+        {
+            var arm = spine.Find(s + "Arm")!;
+            var armBody = Body(arm, new Vector3(0f, -0.22f, 0f), new Vector3(0.2f, 0.44f, 0.22f), spineBody, bodies);
+            Body(arm.Find(s + "ForeArm")!, new Vector3(0f, -0.24f, 0f), new Vector3(0.18f, 0.48f, 0.2f), armBody, bodies);
+            var leg = model.Transform.Find(s + "UpLeg")!;
+            var legBody = Body(leg, new Vector3(0f, -0.24f, 0f), new Vector3(0.24f, 0.48f, 0.26f), hipsBody, bodies);
+            Body(leg.Find(s + "Leg")!, new Vector3(0f, -0.26f, 0.03f), new Vector3(0.22f, 0.5f, 0.3f), legBody, bodies);
+        }
+        return bodies.ToArray();
+    }
+
+    private static Rigidbody Body(Transform at, Vector3 center, Vector3 size, Rigidbody? parentBody, List<Rigidbody> bodies)
+    {
+        var joint = at.SceneObject;
+        var box = joint.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        var body = joint.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 4f;
+        bodies.Add(body);
+        if (parentBody != null)
+        {
+            var socket = joint.AddComponent<BallSocketJoint>();
+            socket.ConnectedBody = parentBody;
+            socket.Anchor = Vector3.Zero;
+            socket.ConeLimitDegrees = 60f;
+        }
+        return body;
     }
 
     private static SceneObject Joint(SceneObject parent, string name, Vector3 localPosition)

@@ -88,7 +88,8 @@ namespace Assets.Scripts.Cameras
         /// <summary>The boss fight takes the camera: following stops for good.</summary>
         public void SwitchToBosCamera()
         {
-            // TODO: enable the finale's FPSAim on this object once the finale exists.
+            var aim = GetComponent<Assets.Scripts.Encounters.FPSAim>();
+            if (aim != null) aim.Enabled = true;
             doMove?.Kill();
             movementEnable = false;
         }

@@ -1,15 +1,40 @@
 using Assets.Scripts.Collectables.Core;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Rendering;
 
 namespace Assets.Scripts.Encounters
 {
     /// <summary>
-    /// The boss's health, spent by the player's shots.
-    /// TODO: the visible hit and the boss's death arrive with the boss encounter; for now it only counts.
+    /// The boss's health, spent by the player's shots. Each use shows as a hit on the bar a moment
+    /// later, when the bullet lands; the hit that empties the bar kills the boss.
     /// </summary>
     public class BosHealth : Collector
     {
+        public static readonly int HitAnimatorId = Animator.StringToHash("Hit");
+
+        public ParticleSystem? bloodParticleSystem;
+        public Slider? healthSlider;
+        public float hitDelay = 0.4f;
+        public Animator? animator;
+
+        protected override void Start() => healthSlider!.Count = Count;
+
         public override void OnCollected(Collectable? item) { }
 
-        public override void OnUsed(Collectable? item) { }
+        public override void OnUsed(Collectable? item) => Invoke(nameof(Hit), hitDelay);
+
+        public void Hit()
+        {
+            bloodParticleSystem?.Play();
+            int left = healthSlider!.Count - 1;
+            healthSlider.Count = left;
+            if (left <= 0)
+            {
+                GetComponent<Bos>()!.Die();
+                return;
+            }
+            animator!.SetTrigger(HitAnimatorId);
+        }
     }
 }

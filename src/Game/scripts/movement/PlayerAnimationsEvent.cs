@@ -1,3 +1,5 @@
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Encounters;
 using RunwayAgent.Engine.Rendering;
 
 namespace Assets.Scripts.Movement
@@ -6,12 +8,18 @@ namespace Assets.Scripts.Movement
     public class PlayerAnimationsEvent : Behaviour
     {
         /// <summary>
-        /// The shot: a muzzle flash for now.
-        /// TODO: with the finale, a shot at an aimed boss spends a bullet and hits the boss's health.
+        /// The shot. Aimed at a boss it spends a bullet and hits the boss; anywhere else (or after the
+        /// aim lost its target) it is only the muzzle flash.
         /// </summary>
         public void Hit()
         {
-            GetComponentInChildren<ParticleSystem>()?.Play();
+            if (!Bos.bossHelthFound)
+            {
+                GetComponentInChildren<ParticleSystem>()?.Play();
+                return;
+            }
+            FindObjectOfType<BulletBag>()!.Use();
+            FindObjectOfType<FPSAim>()!.HitTheBoss();
         }
     }
 }

@@ -1,21 +1,102 @@
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Encounters;
+using Assets.Scripts.Movement;
+using RunwayAgent.Engine.Rendering;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Physics;
 using RunwayAgent.Game.Content.Models;
+using RunwayAgent.Game.Content.PanelContent;
 
 namespace RunwayAgent.Game.Content.Levels.Kinds
 {
-    /// <summary>The boss that ends every level, tagged "Bos" so that the preview and the fight find it.</summary>
+    /// <summary>
+    /// The boss that ends every level, tagged "Bos" so that the preview and the fight find it; with
+    /// it come the detector that stops her before him, the viewpoint the camera flies to and the
+    /// object she is held by during the fight.
+    /// </summary>
     [LevelKindSet]
     internal static class BossKinds
     {
         public const string BosTag = "Bos";
 
+        /// <summary>How far before the boss the detector stops her.</summary>
+        public const float DetectorDistance = 12f;
+
+        /// <summary>Radius of the detector's sphere, and of the boss's own, which is centred on it.</summary>
+        public const float DetectorRadius = 2.5f;
+
+        public const int HealthPoints = 3;
+
+        /// <summary>The boss viewpoint, relative to the boss: behind and above where she stops, looking at his chest.</summary>
+        public static readonly Vector3 BosCameraOffset = new(0f, 2.6f, -DetectorDistance - 5f);
+        public static readonly Vector3 AimPoint = new(0f, 2.6f, 0f);
+
         public static void Register()
         {
-            // TODO: the boss fight's component becomes the kind's main component when the fight exists.
-            LevelKinds.Register(LevelKinds.Boss, null, static o =>
-            {
-                o.Tag = BosTag;
-                BossModel.Build(o);
-            });
+            LevelKinds.Register(LevelKinds.Boss, typeof(Bos), Build);
+        }
+
+        private static void Build(SceneObject o)
+        {
+            o.Tag = BosTag;
+            o.Layer = GameLayers.Aimable;
+            var model = BossModel.Build(o);
+
+            var animator = model.AddComponent<Animator>();
+            animator.StateMachine = BossAnimations.StateMachine;
+            model.AddComponent<BossAnimationsEvent>();
+
+            // Thin at rest; the aim widens it while it rests on him. A trigger, so his falling rag doll
+            // does not collide with it.
+            var aim = o.AddComponent<CapsuleCollider>();
+            aim.Center = new Vector3(0f, 1.65f, 0f);
+            aim.Height = 3.3f;
+            aim.Radius = FPSAim.RestingRadius;
+            aim.Direction = 1;
+            aim.IsTrigger = true;
+
+            var bos = o.AddComponent<Bos>();
+            bos.animator = animator;
+            bos.rigidbodies = BossModel.AddRagDoll(model);
+            bos.detectionLayers = GameLayers.Mask(GameLayers.Player);
+            bos.radius = DetectorRadius;
+            bos.offset = new Vector3(0f, 0f, -DetectorDistance);
+            bos.bloodParticleSystem = ModelKit.Burst(o, "Blood", new Vector3(0f, 2.2f, 0f), Color.FromHex(0xB3121F), Color.FromHex(0x5A0008).WithAlpha(0f),
+                40, 3f, 0.12f, 0.8f);
+
+            var health = o.AddComponent<BosHealth>();
+            health.type = CollectableItemsEnum.Health;
+            health.capacity = HealthPoints;
+            health.initialValue = HealthPoints;
+            health.animator = animator;
+            health.bloodParticleSystem = ModelKit.Burst(o, "Hit Blood", new Vector3(0f, 2.3f, -0.2f), Color.FromHex(0xD01828), Color.FromHex(0x7A0010).WithAlpha(0f),
+                16, 2f, 0.1f, 0.5f);
+            var panel = PanelManager.Instance?["Panel Bos Delay Progress"].Object;
+            health.healthSlider = BossBarContent.Build(panel ?? o, HealthPoints);
+
+            var detectorObject = new SceneObject("Bos Detector", o);
+            detectorObject.Transform.LocalPosition = new Vector3(0f, 0f, -DetectorDistance);
+            var detector = detectorObject.AddComponent<BosDetector>();
+            detector.detectionLayers = GameLayers.Mask(GameLayers.Player);
+            detector.radius = DetectorRadius;
+
+            var view = new SceneObject("Bos Camera", o) { Tag = "Bos Camera" };
+            view.Transform.LocalPosition = BosCameraOffset;
+            view.Transform.LookAt(o.Transform.Position + AimPoint);
+
+            // The aim's marker lives in the scene's "Aim" panel, built after the camera rig.
+            var finale = World.Current?.FindObjectOfType<FPSAim>();
+            var marker = PanelManager.Instance?["Aim"].Object?.Transform.Find("Marker");
+            if (finale != null && marker != null) finale.circleAim = marker.SceneObject;
+            // Only the agent fights: the finale's flash is the agent outfit's gun.
+            if (finale != null && World.Current?.FindObjectOfType<DressesManager>() is { } dresses)
+                foreach (var driver in dresses.animatorControllers)
+                    if (driver.GetComponent<Dresses>() is { type: CollectableItemsEnum.Agent })
+                        finale.muzzleFlash = driver.GetComponentInChildren<ParticleSystem>(true);
+
+            var holder = new SceneObject("Player Parent", o);
+            holder.Transform.LocalPosition = new Vector3(0f, 0f, -DetectorDistance);
         }
     }
 }

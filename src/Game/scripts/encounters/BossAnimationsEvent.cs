@@ -1,0 +1,35 @@
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Engine.Tweening;
+
+namespace Assets.Scripts.Encounters
+{
+    /// <summary>Receives the moment a boss shot lands on her, from the boss's shooting animation.</summary>
+    public class BossAnimationsEvent : Behaviour
+    {
+        /// <summary>Health taken per landed shot.</summary>
+        public int damage = 1;
+
+        /// <summary>Wall-clock time of the last hit that counted, shared by every boss.</summary>
+        public static DateTime lastTimeHit;
+
+        private static readonly TimeSpan Gate = TimeSpan.FromSeconds(0.1);
+
+        protected override void Start() => lastTimeHit = Clock.Now;
+
+        public void Hit()
+        {
+            var now = Clock.Now;
+            if (lastTimeHit + Gate > now) return;
+            lastTimeHit = now;
+
+            var bag = FindObjectOfType<HealthBag>()!;
+            bag.RedFlash();
+            GetComponentInChildren<ParticleSystem>()?.Play();
+            for (int i = 0; i < damage; i++) bag.Use();
+            Camera.Main?.Transform.DOShakePosition(0.2f, 0.2f, 3, 90f, false, true);
+            if (bag.Count != 0) ActionsManager.Instance?.RaiseOnHit();
+        }
+    }
+}

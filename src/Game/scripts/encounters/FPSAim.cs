@@ -1,0 +1,177 @@
+using System.Collections;
+using Assets.Scripts.Cameras;
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Managers;
+using Assets.Scripts.Movement;
+using Assets.Scripts.Movement.Core;
+using RunwayAgent.Engine.Physics;
+using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Engine.Scheduling;
+using RunwayAgent.Engine.Tweening;
+
+namespace Assets.Scripts.Encounters
+{
+    /// <summary>
+    /// The finale's aim, on the camera: a ray straight ahead from the main camera; while it rests on a
+    /// target the marker shrinks onto it, the target's capsule widens so the aim sticks, and she fires
+    /// at a steady pace.
+    /// </summary>
+    public class FPSAim : Behaviour
+    {
+        /// <summary>The ray's length as drawn in the editor; the query itself reaches <see cref="RayReach"/>.</summary>
+        public float length = 10f;
+        public float delayBetweenEachShot = 0.67f;
+        public SceneObject? circleAim;
+        public BulletBag? playerBulletBag;
+        public bool active;
+        public int detectionLayers;
+        public float delayToAimToTarget = 0.2f;
+        public Camera? came;
+        public Tweener? circleAimDoScale;
+        public SceneObject? lastObjectHit;
+        public AnimatorController? animatorController;
+        public ParticleSystem? muzzleFlash;
+
+        /// <summary>Her position when the finale started; she is put back there when the boss dies.</summary>
+        public static Vector3 playerEndPosition;
+
+        /// <summary>The boss health the pending shot will damage, if any.</summary>
+        public static BosHealth? selectedBossHealth;
+
+        public const float RayReach = 100f;
+        public const float RestingRadius = 0.18f;
+        public const float AimedRadius = 0.5f;
+
+        protected override void OnEnable()
+        {
+            Invoke(nameof(ActiveGun), 0.3f);
+            var hub = ActionsManager.Instance;
+            if (hub != null) hub.OnBosDead += OnBosDead;
+        }
+
+        protected override void OnDisable()
+        {
+            var hub = ActionsManager.Instance;
+            if (hub != null) hub.OnBosDead -= OnBosDead;
+            ForgetTarget();
+        }
+
+        // The target outlives neither the finale nor its scene: a later shot (a guard's, the next
+        // level's) must not hit a boss that is gone.
+        private static void ForgetTarget()
+        {
+            selectedBossHealth = null;
+            Bos.bossHelthFound = false;
+        }
+
+        protected override void Start()
+        {
+            var look = FindObjectOfType<CameraLook>();
+            if (look != null) look.Enabled = true;
+            came = Camera.Main;
+            playerBulletBag = FindObjectOfType<BulletBag>();
+            selectedBossHealth = null;
+            Bos.bossHelthFound = false;
+            playerEndPosition = FindObjectOfType<GroundMovement>()!.Transform.Position;
+        }
+
+        public void ActiveGun() => active = true;
+
+        protected override void Update()
+        {
+            if (GameManager.Instance is { GameStarted: true } && active && came != null) StartCoroutine(IeAim());
+        }
+
+        private IEnumerator IeAim()
+        {
+            active = false;
+            bool anyObjectHit = false;
+            animatorController = FindObjectOfType<DressesManager>()?.ActiveAnimatorControllers;
+            var betweenShots = new WaitForSeconds(delayBetweenEachShot);
+            var toNewTarget = new WaitForSeconds(delayToAimToTarget);
+
+            while (GameManager.Instance is { GameStarted: true })
+            {
+                yield return WaitForFixedUpdate.Instance;
+
+                var eye = came!.Transform;
+                bool hitSomething = Physics.Raycast(eye.Position, eye.Forward, out var hit, RayReach, detectionLayers);
+                circleAim!.SetActive(hitSomething);
+                if (!hitSomething)
+                {
+                    selectedBossHealth = null;
+                    Bos.bossHelthFound = false;
+                    if (lastObjectHit != null) lastObjectHit.GetComponent<CapsuleCollider>()!.Radius = RestingRadius;
+                    circleAimDoScale = null;
+                    lastObjectHit = null;
+                    circleAim.Transform.LocalScale = Vector3.One;
+                    continue;
+                }
+
+                var target = hit.SceneObject;
+                if (!anyObjectHit)
+                {
+                    hit.Collider.SceneObject.GetComponent<CapsuleCollider>()!.Radius = AimedRadius;
+                    circleAim.Transform.LocalScale = Vector3.One;
+                    lastObjectHit = target;
+                    anyObjectHit = true;
+                    Shrink();
+                    yield return betweenShots;
+                }
+                else if (target != lastObjectHit)
+                {
+                    // The target left behind keeps its widened capsule.
+                    hit.Collider.SceneObject.GetComponent<CapsuleCollider>()!.Radius = AimedRadius;
+                    circleAim.Transform.LocalScale = new Vector3(12f);
+                    lastObjectHit = target;
+                    Shrink();
+                    yield return toNewTarget;
+                }
+                else
+                {
+                    yield return betweenShots;
+                }
+
+                // The shot goes where the aim was when the wait began; none once the run is over (the
+                // boss fell during the wait), or it would spend a bullet on nothing.
+                if (GameManager.Instance is not { GameStarted: true }) yield break;
+                Shot(target);
+            }
+        }
+
+        private void Shrink()
+        {
+            circleAimDoScale = circleAim!.Transform.DOScale(0f, delayToAimToTarget).OnComplete(() =>
+            {
+                circleAimDoScale = null;
+                circleAim.SetActive(false);
+            });
+        }
+
+        private void Shot(SceneObject hit)
+        {
+            if (!playerBulletBag!.CanUse()) return;
+            selectedBossHealth = hit.GetComponentInParent<BosHealth>() ?? hit.GetComponent<BosHealth>();
+            Bos.bossHelthFound = true;
+            animatorController!.PlayShot();
+        }
+
+        public void HitTheBoss()
+        {
+            if (selectedBossHealth == null) return;
+            Camera.Main?.Transform.DOShakePosition(0.2f, 0.2f, 3, 90f, false, true);
+            selectedBossHealth.Use();
+            muzzleFlash?.Play();
+        }
+
+        private void OnBosDead()
+        {
+            var her = FindObjectOfType<GroundMovement>()!.Transform;
+            her.SetParent(null, true);
+            her.Position = playerEndPosition;
+            var look = FindObjectOfType<CameraLook>();
+            if (look != null) look.Enabled = false;
+            ForgetTarget();
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Assets.Scripts.Managers;
+using Assets.Scripts.UI;
+using RunwayAgent.Desktop;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Input;
+
+namespace RunwayAgent.Game.Tests.Boss;
+
+/// <summary>The real game, headless, on the first level: a tap to start, and the finale plays itself.</summary>
+public sealed class LevelOneFightTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-boss-run-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        World.Current = null;
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void She_reaches_the_boss_with_her_bullets_and_the_finale_kills_him_and_wins_the_level()
+    {
+        Log.ConsoleOutput = false;
+        ActionsManager.Instance = null;
+        PanelManager.Instance = null;
+        GameManager.Instance = null;
+        string report = Path.Combine(_dir, "report.json");
+        var input = new ScriptInputSource(ScriptInputSource.Parse("5.0 down 270 720\n5.1 up 270 720", "tap"));
+        var options = new RunOptions { Headless = true, Frames = 40 * 60, DataDir = _dir, ReportFile = report, Seed = 1 };
+
+        Assert.Equal(0, HeadlessRunner.Run(options, input));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        var prefs = root.GetProperty("prefs");
+        Assert.Equal(1, prefs.GetProperty("FakeLevel").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("CurrentLevel").GetInt32());
+        Assert.Equal("Agent", root.GetProperty("outfit").GetString());
+        // She stopped before him (z 118) and spent her bullets on him.
+        Assert.InRange(root.GetProperty("character").GetProperty("z").GetSingle(), 100f, 110f);
+        Assert.Equal(0, root.GetProperty("bags").GetProperty("Bullet").GetInt32());
+    }
+}
