@@ -188,7 +188,7 @@ public sealed class World : IDisposable
         obj.ComponentList.Add(c);
         _components.Add(c);
         c.OnAttached();
-        foreach (var s in _systems) s.ComponentAdded(c);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].ComponentAdded(c);
         if (c is Behaviour b)
         {
             b.Hooks = HooksOf(b.GetType());
@@ -251,12 +251,12 @@ public sealed class World : IDisposable
     {
         bool parentActive = obj.Transform.Parent?.SceneObject.ActiveInHierarchyFlag ?? true;
         UpdateHierarchyActivation(obj, parentActive);
-        foreach (var s in _systems) s.ObjectChanged(obj);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].ObjectChanged(obj);
     }
 
     internal void NotifyLayerChanged(SceneObject obj)
     {
-        foreach (var s in _systems) s.ObjectChanged(obj);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].ObjectChanged(obj);
     }
 
     // Hooks may activate other objects while a change runs; each nesting level takes its own list.
@@ -281,7 +281,7 @@ public sealed class World : IDisposable
                 int n = o.ComponentList.Count;
                 for (int i = 0; i < n && i < o.ComponentList.Count; i++)
                     if (o.ComponentList[i] is Behaviour b) RefreshBehaviour(b);
-                foreach (var s in _systems) s.ObjectChanged(o);
+                for (int si = 0; si < _systems.Count; si++) _systems[si].ObjectChanged(o);
             }
         }
         finally
@@ -340,7 +340,7 @@ public sealed class World : IDisposable
                 {
                     if (c is Behaviour b) FinishBehaviour(b);
                     c.Removed = true;
-                    foreach (var s in _systems) s.ComponentRemoved(c);
+                    for (int si = 0; si < _systems.Count; si++) _systems[si].ComponentRemoved(c);
                 }
             }
             foreach (var o in objs)
@@ -352,7 +352,7 @@ public sealed class World : IDisposable
             foreach (var c in comps)
             {
                 if (c is Behaviour b) FinishBehaviour(b);
-                foreach (var s in _systems) s.ComponentRemoved(c);
+                for (int si = 0; si < _systems.Count; si++) _systems[si].ComponentRemoved(c);
                 if (c.IsAttached) c.SceneObject.ComponentList.Remove(c);
             }
         }
@@ -444,6 +444,8 @@ public sealed class World : IDisposable
     // ---------------------------------------------------------------- systems
 
     /// <summary>The world's subsystem of this type, created on first use.</summary>
+    /// <remarks>Systems may be first asked for from inside another system's step; the loops over
+    /// systems walk by index, so a system that joins mid-pass simply takes part from then on.</remarks>
     public T GetSystem<T>() where T : WorldSystem, new()
     {
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
@@ -484,7 +486,7 @@ public sealed class World : IDisposable
         try { InputSource.Poll(InputState, clock.GameTime); }
         catch (Exception e) { Log.Exception(e); }
         InputState.EndFrame(clock.DeltaTime);
-        foreach (var s in _systems) s.InputReady();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
 
         // 2. Scene load requested in the last frame.
         if (_requestedScene == null && ActiveSceneName.Length == 0 && StartupScene != null) _requestedScene = StartupScene;
@@ -504,10 +506,10 @@ public sealed class World : IDisposable
             clock.FixedStepCount++;
             clock.InFixedStep = true;
             clock.DeltaTime = fixedDt;
-            foreach (var s in _systems) s.BeforePhysicsStep();
+            for (int si = 0; si < _systems.Count; si++) _systems[si].BeforePhysicsStep();
             RunHook<FixedUpdateHook>(_fixedUpdates);
             Scheduler.ResumeFixedSequences();
-            foreach (var s in _systems) s.PhysicsStep(fixedDt);
+            for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStep(fixedDt);
             clock.InFixedStep = false;
             clock.DeltaTime = dt;
         }
@@ -521,7 +523,7 @@ public sealed class World : IDisposable
         Scheduler.ResumeFrameSequences();
 
         // 7. Tweens and other per-frame systems.
-        foreach (var s in _systems) s.FrameStep(dt, clock.UnscaledDeltaTime);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameStep(dt, clock.UnscaledDeltaTime);
 
         // 8. After all frame updates.
         RunHook<LateUpdateHook>(_lateUpdates);
@@ -542,7 +544,7 @@ public sealed class World : IDisposable
         // 10. Destroyed objects leave.
         FlushDestroyed();
         if (_listsDirty) CompactLists();
-        foreach (var s in _systems) s.FrameEnd();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameEnd();
     }
 
     /// <summary>Hook for a GUI system to wrap the pass (begin/end of recording).</summary>

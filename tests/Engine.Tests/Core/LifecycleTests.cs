@@ -218,3 +218,28 @@ public class LifecycleTests
         Assert.NotNull(SceneObject.Find("second"));
     }
 }
+
+public class WorldSystemTests
+{
+    private sealed class Asks : WorldSystem
+    {
+        protected internal override void FrameStep(float dt, float unscaledDt) => World.GetSystem<Late>();
+    }
+
+    private sealed class Late : WorldSystem
+    {
+        public int Steps;
+        protected internal override void FrameStep(float dt, float unscaledDt) => Steps++;
+    }
+
+    [Fact]
+    public void ASystemFirstAskedForInsideAnotherSystemsStepJoinsWithoutBreakingTheFrame()
+    {
+        using var w = new World(new FixedWorldServices());
+        w.GetSystem<Asks>();
+        w.Frame(1 / 60f);
+        w.Frame(1 / 60f);
+        Assert.True(w.TryGetSystem<Late>(out var late));
+        Assert.True(late.Steps >= 1);
+    }
+}
