@@ -22,7 +22,7 @@ internal static class BossBarContent
     public static Slider Build(SceneObject panel, int points)
     {
         // The frame is the white border; it swells when the boss is hit.
-        var frame = UiKit.Element(panel, "Boss Bar", new Vector2(0.5f, 1), new Vector2(780, 88), new Vector2(0, -330));
+        var frame = UiKit.Element(panel, "Boss Bar", new Vector2(0.5f, 1), new Vector2(780, 88), new Vector2(0, -530));
         UiKit.Picture(frame, Sprite.RoundedRect(44), Color.White);
         UiKit.Picture(UiKit.Element(frame.SceneObject, "Track", UiKit.Middle, new Vector2(760, 68)), Sprite.RoundedRect(34), PanelPalette.Ink);
         var slow = Fill(frame.SceneObject, "Bar", new Color(1f, 1f, 1f, 0.85f));
