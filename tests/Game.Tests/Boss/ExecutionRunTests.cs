@@ -2,16 +2,14 @@ using Assets.Scripts.Collectables;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
 using Assets.Scripts.UI;
-using RunwayAgent.Engine.Content;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
-using RunwayAgent.Engine.Storage;
 using RunwayAgent.Game.Content;
 
 namespace RunwayAgent.Game.Tests.Boss;
 
 /// <summary>The whole game on a level without bullets: the boss executes her and the run is lost.</summary>
-public sealed class ExecutionRunTests : IDisposable
+public sealed class ExecutionRunTests : WholeGameTest
 {
     private const string Level = """
         {
@@ -21,35 +19,13 @@ public sealed class ExecutionRunTests : IDisposable
         }
         """;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-execution-" + Guid.NewGuid().ToString("N"));
-    private readonly string _resourcesRoot = Resources.Root;
-    private readonly string _dataDirectory = Application.DataDirectory;
-    private readonly PreferenceStore _store = PlayerPrefs.Store;
+    public ExecutionRunTests() : base(Level) { }
 
-    public ExecutionRunTests()
+    public override void Dispose()
     {
-        Log.ConsoleOutput = false;
-        Log.ResetCounters();
-        Directory.CreateDirectory(Path.Combine(_dir, "Resources", "Levels"));
-        File.WriteAllText(Path.Combine(_dir, "Resources", "Levels", "level_00.json"), Level);
-        Resources.Root = Path.Combine(_dir, "Resources");
-        Application.ResetForTests();
-        Application.DataDirectory = _dir;
-        PlayerPrefs.Store = new PreferenceStore();
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
-    }
-
-    public void Dispose()
-    {
-        Resources.Root = _resourcesRoot;
-        Application.DataDirectory = _dataDirectory;
-        PlayerPrefs.Store = _store;
-        World.Current = null;
+        base.Dispose();
         MovementLimitation.CanMove = true;
         MovementLimitation.CanSideMove = true;
-        Directory.Delete(_dir, true);
     }
 
     [Fact]

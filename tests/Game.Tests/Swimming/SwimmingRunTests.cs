@@ -1,11 +1,9 @@
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
 using Assets.Scripts.UI;
-using RunwayAgent.Engine.Content;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Rendering;
-using RunwayAgent.Engine.Storage;
 using RunwayAgent.Game.Content;
 
 namespace RunwayAgent.Game.Tests.Swimming;
