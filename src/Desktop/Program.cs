@@ -23,11 +23,12 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene (also Demo, Bench2000).", HelpName = "NAME" };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, checkLevels,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
         };
 
         var parsed = root.Parse(args);
@@ -77,7 +78,16 @@ public static class Program
         }
 
         IInputSource? source = null;
-        if (options.InputFile != null)
+        if (parsed.GetValue(autoplay))
+        {
+            if (options.InputFile != null)
+            {
+                Console.Error.WriteLine("runway-agent: --autoplay and --input both drive the input; give one.");
+                return ExitUsage;
+            }
+            source = new RunwayAgent.Game.Content.AutoplayInputSource();
+        }
+        else if (options.InputFile != null)
         {
             try
             {

@@ -1,0 +1,134 @@
+using Assets.Scripts.Collectables.Core;
+using Assets.Scripts.Managers;
+using Assets.Scripts.Movement.Core;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.UI;
+
+namespace RunwayAgent.Game.Content;
+
+/// <summary>
+/// A built-in player for demos and long runs: taps to start, holds and drags to steer her towards
+/// the next bullet or coin ahead, lets go at the boss (the aim rests on him by itself), and taps the
+/// buttons of the end screens (reward, retry, next level).
+/// </summary>
+public sealed class AutoplayInputSource : IInputSource
+{
+    private const float LookAhead = 14f;
+    private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
+
+    private readonly List<Collectable> _items = new();
+    private GameManager? _game;
+    private GroundMovement? _her;
+    private bool _release;
+    private double _panelSince = -1;
+
+    public void Poll(InputState s, double time)
+    {
+        if (_release)
+        {
+            s.ReleasePointer(s.PointerPosition);
+            _release = false;
+            return;
+        }
+
+        var game = GameManager.Instance;
+        if (!game.IsAlive()) return;
+        if (!ReferenceEquals(game, _game)) NewScene(game!);
+
+        if (EndScreenButton() is { } button)
+        {
+            if (_panelSince < 0) _panelSince = time;
+            if (time - _panelSince >= ButtonDelay) Tap(s, Centre(button, s));
+            return;
+        }
+        _panelSince = -1;
+
+        float width = s.ScreenWidth, low = s.ScreenHeight * 0.25f;
+        if (!game!.GameStarted)
+        {
+            if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
+            else if (game.CanStartGame) Tap(s, new Vector2(width / 2, low));
+            return;
+        }
+
+        // At the boss (or any stop) the finger comes off: a held drag would turn the aim away.
+        if (!MovementLimitation.CanMove || !game.Controller || !_her.IsAlive())
+        {
+            if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
+            return;
+        }
+
+        if (!s.PointerHeld)
+        {
+            s.PressPointer(new Vector2(width / 2, low));
+            return;
+        }
+
+        // Dragging right moves her right; a full-width drag is about three units of track.
+        float error = TargetX() - _her!.Transform.Position.X;
+        float step = Math.Clamp(error * width / 3f * 0.2f, -12f, 12f);
+        float x = s.PointerPosition.X + step;
+        if (x < 1f || x > width - 1f)
+        {
+            // Out of screen to drag on: lift the finger and press again in the middle next frame.
+            s.ReleasePointer(s.PointerPosition);
+            return;
+        }
+        s.MovePointer(new Vector2(x, low));
+    }
+
+    private void NewScene(GameManager game)
+    {
+        _game = game;
+        _her = game.SceneObject.World.FindObjectOfType<GroundMovement>();
+        _items.Clear();
+        game.SceneObject.World.FindObjectsOfType(_items);
+        _panelSince = -1;
+    }
+
+    // The nearest bullet or coin ahead that is still on the track; bullets first, the boss needs them.
+    private float TargetX()
+    {
+        var here = _her!.Transform.Position;
+        Collectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var item in _items)
+        {
+            if (!item.IsAlive() || item.used || !item.SceneObject.ActiveInHierarchy) continue;
+            var p = item.Transform.Position;
+            float ahead = p.Z - here.Z;
+            if (ahead < 0.5f || ahead > LookAhead || MathF.Abs(p.X) > 1.5f) continue;
+            float score = ahead + (item.type == Assets.Scripts.Collectables.CollectableItemsEnum.Bullet ? 0f : 4f);
+            if (score < bestScore) { bestScore = score; best = item; }
+        }
+        return best?.Transform.Position.X ?? here.X;
+    }
+
+    private static readonly string[] EndScreens = { "Panel Show Upgrade Button", "Panel Retry", "Panel Next Level" };
+
+    private static Button? EndScreenButton()
+    {
+        var panels = PanelManager.Instance;
+        if (panels == null) return null;
+        foreach (var name in EndScreens)
+        {
+            var obj = panels[name].Object;
+            if (obj != null && obj.ActiveInHierarchy && obj.GetComponentInChildren<Button>() is { } b) return b;
+        }
+        return null;
+    }
+
+    private static Vector2 Centre(Button button, InputState s)
+    {
+        var r = button.RectTransform.GetScreenRect(s.ScreenWidth, s.ScreenHeight);
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    private void Tap(InputState s, Vector2 at)
+    {
+        if (s.PointerHeld) return;
+        s.PressPointer(at);
+        _release = true;
+    }
+}
