@@ -10,60 +10,15 @@ namespace RunwayAgent.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    private const string Vertex330 = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
+    // One body per stage; the headers map its IN/OUT/FRAG_COLOR words to GLSL 330 or to GLSL 100
+    // (GL ES 2 class drivers). Normals are not corrected for non-uniform scale in either.
+    private const string VertexBody = """
+        IN vec3 vertexPosition;
+        IN vec3 vertexNormal;
+        IN mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // Inverse transpose keeps normals right under non-uniform scale.
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private const string Fragment330 = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 albedo;
-        uniform vec3 emission;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            vec3 lit = albedo.rgb * (ambient + sunColor * sun) + emission;
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                lit = mix(lit, fogColor, f);
-            }
-            finalColor = vec4(lit, albedo.a);
-        }
-        """;
-
-    // For GL ES 2 class drivers: no inverse(), so normals assume uniform scale.
-    private const string Vertex100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec3 vertexNormal;
-        attribute mat4 instanceTransform;
-        uniform mat4 mvp;
-        varying vec3 fragPosition;
-        varying vec3 fragNormal;
+        OUT vec3 fragPosition;
+        OUT vec3 fragNormal;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -73,11 +28,9 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment100 = """
-        #version 100
-        precision mediump float;
-        varying vec3 fragPosition;
-        varying vec3 fragNormal;
+    private const string FragmentBody = """
+        IN vec3 fragPosition;
+        IN vec3 fragNormal;
         uniform vec4 albedo;
         uniform vec3 emission;
         uniform vec3 sunDirection;
@@ -96,9 +49,14 @@ public sealed unsafe class LitShader : IDisposable
                 float f = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 lit = mix(lit, fogColor, f);
             }
-            gl_FragColor = vec4(lit, albedo.a);
+            FRAG_COLOR = vec4(lit, albedo.a);
         }
         """;
+
+    private const string Vertex330 = "#version 330\n#define IN in\n#define OUT out\n" + VertexBody;
+    private const string Fragment330 = "#version 330\n#define IN in\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n" + FragmentBody;
+    private const string Vertex100 = "#version 100\n#define IN attribute\n#define OUT varying\n" + VertexBody;
+    private const string Fragment100 = "#version 100\nprecision mediump float;\n#define IN varying\n#define FRAG_COLOR gl_FragColor\n" + FragmentBody;
 
     private readonly Material _material;
 
