@@ -136,27 +136,7 @@ internal sealed class BossFixture : IDisposable
     {
         var o = new SceneObject("Boss") { Tag = "Bos", Layer = GameLayers.Aimable };
         o.Transform.Position = new Vector3(x, 0f, z);
-        var model = BossModel.Build(o);
-        var animator = model.AddComponent<Animator>();
-        animator.StateMachine = BossAnimations.StateMachine;
-        if (animationEvent) model.AddComponent<BossAnimationsEvent>();
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0f, 1.65f, 0f);
-        capsule.Height = 3.3f;
-        capsule.Radius = FPSAim.RestingRadius;
-        capsule.Direction = 1;
-        capsule.IsTrigger = true;
-        var bos = o.AddComponent<Bos>();
-        bos.animator = animator;
-        bos.rigidbodies = BossModel.AddRagDoll(model);
-        bos.detectionLayers = GameLayers.Mask(GameLayers.Player);
-        bos.radius = 2.5f;
-        bos.offset = new Vector3(0f, 0f, -z);
-        var health = o.AddComponent<BosHealth>();
-        health.type = CollectableItemsEnum.Health;
-        health.capacity = points;
-        health.initialValue = points;
-        health.animator = animator;
+        var (bos, health) = RunwayAgent.Game.Content.Levels.Kinds.BossKinds.BuildFighter(o, points, 2.5f, new Vector3(0f, 0f, -z), animationEvent);
         health.healthSlider = RunwayAgent.Game.Content.PanelContent.BossBarContent.Build(PanelObjects["Panel Bos Delay Progress"], points);
         return bos;
     });

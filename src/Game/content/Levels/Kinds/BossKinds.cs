@@ -37,15 +37,18 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             LevelKinds.Register(LevelKinds.Boss, typeof(Bos), Build);
         }
 
-        private static void Build(SceneObject o)
+        /// <summary>
+        /// The boss himself on <paramref name="o"/>: model, state machine, aim capsule, the fight (with its
+        /// detection sphere) and his health. The level kind adds the detector, viewpoints and bar around him.
+        /// </summary>
+        internal static (Bos Bos, BosHealth Health) BuildFighter(SceneObject o, int points, float detectionRadius, Vector3 detectionOffset,
+            bool animationEvent = true)
         {
-            o.Tag = BosTag;
-            o.Layer = GameLayers.Aimable;
             var model = BossModel.Build(o);
 
             var animator = model.AddComponent<Animator>();
             animator.StateMachine = BossAnimations.StateMachine;
-            model.AddComponent<BossAnimationsEvent>();
+            if (animationEvent) model.AddComponent<BossAnimationsEvent>();
 
             // Thin at rest; the aim widens it while it rests on him. A trigger, so his falling rag doll
             // does not collide with it.
@@ -60,18 +63,26 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             bos.animator = animator;
             bos.rigidbodies = BossModel.AddRagDoll(model);
             bos.detectionLayers = GameLayers.Mask(GameLayers.Player);
-            bos.radius = DetectorRadius;
-            bos.offset = new Vector3(0f, 0f, -DetectorDistance);
+            bos.radius = detectionRadius;
+            bos.offset = detectionOffset;
             bos.bloodParticleSystem = ModelKit.Burst(o, "Blood", new Vector3(0f, 2.2f, 0f), Color.FromHex(0xB3121F), Color.FromHex(0x5A0008).WithAlpha(0f),
                 40, 3f, 0.12f, 0.8f);
 
             var health = o.AddComponent<BosHealth>();
             health.type = CollectableItemsEnum.Health;
-            health.capacity = HealthPoints;
-            health.initialValue = HealthPoints;
+            health.capacity = points;
+            health.initialValue = points;
             health.animator = animator;
             health.bloodParticleSystem = ModelKit.Burst(o, "Hit Blood", new Vector3(0f, 2.3f, -0.2f), Color.FromHex(0xD01828), Color.FromHex(0x7A0010).WithAlpha(0f),
                 16, 2f, 0.1f, 0.5f);
+            return (bos, health);
+        }
+
+        private static void Build(SceneObject o)
+        {
+            o.Tag = BosTag;
+            o.Layer = GameLayers.Aimable;
+            var (bos, health) = BuildFighter(o, HealthPoints, DetectorRadius, new Vector3(0f, 0f, -DetectorDistance));
             var panel = PanelManager.Instance?["Panel Bos Delay Progress"].Object;
             health.healthSlider = BossBarContent.Build(panel ?? o, HealthPoints);
 
