@@ -64,12 +64,7 @@ internal static class MovementRigBuilder
         var controller = character.AddComponent<MovementController>();
         controller.detectionGroundPosition = groundPoint;
         controller.detectionWaterPosition = waterPoint;
-        controller.runningLayer = GameLayers.Mask(GameLayers.RunningGround);
-        controller.joggingLayer = GameLayers.Mask(GameLayers.JoggingGround);
-        controller.catWalkingLayer = GameLayers.Mask(GameLayers.CatWalkGround);
-        controller.walkingLayer = GameLayers.Mask(GameLayers.WalkGround);
-        controller.allGroundTypesLayer = GameLayers.AllGrounds;
-        controller.waterLayer = GameLayers.Mask(GameLayers.Water);
+        SenseGameLayers(controller);
 
         var limitation = character.AddComponent<MovementLimitation>();
         limitation.movableLayer = GameLayers.AllGrounds | GameLayers.Mask(GameLayers.Water);
@@ -112,6 +107,17 @@ internal static class MovementRigBuilder
             win.Transform.LocalPosition = CameraRigBuilder.WinCameraOffset;
             win.Transform.LocalEulerAngles = CameraRigBuilder.WinCameraEuler;
         }
+    }
+
+    /// <summary>The layer masks of the game's four grounds and water on a ground sensor.</summary>
+    internal static void SenseGameLayers(MovementController controller)
+    {
+        controller.runningLayer = GameLayers.Mask(GameLayers.RunningGround);
+        controller.joggingLayer = GameLayers.Mask(GameLayers.JoggingGround);
+        controller.catWalkingLayer = GameLayers.Mask(GameLayers.CatWalkGround);
+        controller.walkingLayer = GameLayers.Mask(GameLayers.WalkGround);
+        controller.allGroundTypesLayer = GameLayers.AllGrounds;
+        controller.waterLayer = GameLayers.Mask(GameLayers.Water);
     }
 
     private static void AddGait<T>(SceneObject character, float speed, MovementController controller,

@@ -55,11 +55,6 @@ internal sealed class BossFixture : IDisposable
         IInputSource? input = script == null ? null : new ScriptInputSource(ScriptInputSource.Parse(script, "test"));
         World = new World(Services, input);
         World.InputState.SetScreenSize(540, 960);
-        // Made up front: a system first asked for inside another system's step would change the list being stepped.
-        World.GetSystem<RunwayAgent.Engine.Tweening.TweenSystem>();
-        World.GetSystem<RenderRegistry>();
-        World.GetSystem<AnimationSystem>();
-        World.GetSystem<PhysicsWorld>();
         World.Build(() => BuildScene(outfit, bullets, health, tag));
         Hub.OnBosDead += () => BosDeadRaised++;
     }
@@ -70,17 +65,7 @@ internal sealed class BossFixture : IDisposable
         Hub = managers.AddComponent<ActionsManager>();
         Game = managers.AddComponent<GameManager>();
 
-        var panelsObject = new SceneObject("Panels");
-        Panels = panelsObject.AddComponent<PanelManager>();
-        var list = new List<PanelManager.Panel>();
-        foreach (var name in PanelNames)
-        {
-            var o = new SceneObject(name, panelsObject);
-            o.SetActive(false);
-            PanelObjects[name] = o;
-            list.Add(new PanelManager.Panel { Name = name, Object = o });
-        }
-        Panels.panels = list.ToArray();
+        Panels = TestPanels.Build(PanelNames, PanelObjects);
 
         Her = new SceneObject("Character") { Tag = tag, Layer = GameLayers.Player };
         Her.AddComponent<SphereCollider>().Radius = 0.4f;

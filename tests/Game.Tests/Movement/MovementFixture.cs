@@ -61,7 +61,7 @@ internal sealed class MovementFixture : IDisposable
         var managers = new SceneObject("Managers");
         Hub = managers.AddComponent<ActionsManager>();
         Game = managers.AddComponent<GameManager>();
-        BuildPanels();
+        Panels = TestPanels.Build(PanelNames, PanelObjects);
 
         Character = new SceneObject("Character");
         Visual = new SceneObject("Visual", Character);
@@ -72,12 +72,7 @@ internal sealed class MovementFixture : IDisposable
         Controller = Character.AddComponent<MovementController>();
         Controller.detectionGroundPosition = groundPoint;
         Controller.detectionWaterPosition = waterPoint;
-        Controller.runningLayer = GameLayers.Mask(GameLayers.RunningGround);
-        Controller.joggingLayer = GameLayers.Mask(GameLayers.JoggingGround);
-        Controller.catWalkingLayer = GameLayers.Mask(GameLayers.CatWalkGround);
-        Controller.walkingLayer = GameLayers.Mask(GameLayers.WalkGround);
-        Controller.allGroundTypesLayer = GameLayers.AllGrounds;
-        Controller.waterLayer = GameLayers.Mask(GameLayers.Water);
+        MovementRigBuilder.SenseGameLayers(Controller);
 
         // One outfit, the agent's, with its driver.
         var outfit = new SceneObject("Agent Outfit", Visual);
@@ -118,21 +113,6 @@ internal sealed class MovementFixture : IDisposable
         gait.objectToRotate = Visual;
         gait.dressesManager = Dresses;
         return gait;
-    }
-
-    private void BuildPanels()
-    {
-        var panelsObject = new SceneObject("Panels");
-        Panels = panelsObject.AddComponent<PanelManager>();
-        var list = new List<PanelManager.Panel>();
-        foreach (var name in PanelNames)
-        {
-            var o = new SceneObject(name, panelsObject);
-            o.SetActive(false);
-            PanelObjects[name] = o;
-            list.Add(new PanelManager.Panel { Name = name, Object = o });
-        }
-        Panels.panels = list.ToArray();
     }
 
     /// <summary>A ground or water slab whose top is at y = 0, from z0 to z1, 6 units wide.</summary>
