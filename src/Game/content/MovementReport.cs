@@ -6,15 +6,6 @@ namespace RunwayAgent.Game.Content;
 /// <summary>The movement's part of the run report: where she is and what ground is under her.</summary>
 public static class MovementReport
 {
-    /// <summary>Both fields, "character" and "ground", as named properties.</summary>
-    public static void Write(Utf8JsonWriter w, World world)
-    {
-        w.WritePropertyName("character");
-        Character(w, world);
-        w.WritePropertyName("ground");
-        Ground(w, world);
-    }
-
     /// <summary>Her root's world position, or null without a character.</summary>
     [ReportField("character")]
     public static void Character(Utf8JsonWriter w, World world)

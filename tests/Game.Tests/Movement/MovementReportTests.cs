@@ -11,7 +11,7 @@ public class MovementReportTests
         using (var w = new Utf8JsonWriter(stream))
         {
             w.WriteStartObject();
-            MovementReport.Write(w, world);
+            GameReport.Write(w, world); // the run report as written, which takes both fields
             w.WriteEndObject();
         }
         return JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
