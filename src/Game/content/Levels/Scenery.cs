@@ -1,4 +1,5 @@
 using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Game.Content.Models;
 
 namespace RunwayAgent.Game.Content.Levels
 {
@@ -37,7 +38,7 @@ namespace RunwayAgent.Game.Content.Levels
             foreach (int side in new[] { -1, 1 })
             {
                 float plazaX = side * (half + PlazaWidth / 2);
-                Block(root, "Plaza", new Vector3(plazaX, -0.3f, mid), new Vector3(PlazaWidth, 0.2f, length), Plaza);
+                ModelKit.Part(root, "Plaza", PrimitiveMesh.Cube, new Vector3(plazaX, -0.3f, mid), new Vector3(PlazaWidth, 0.2f, length), Plaza);
                 Block(root, "Plaza Edge", new Vector3(side * (half + 0.15f), -0.18f, mid), new Vector3(0.3f, 0.1f, length), PlazaEdge);
                 Block(root, "Lawn", new Vector3(side * (half + PlazaWidth + 60f), -0.45f, mid), new Vector3(120f, 0.2f, length), Lawn);
 
@@ -45,8 +46,8 @@ namespace RunwayAgent.Game.Content.Levels
                 for (float z = startZ + 5f; z < endZ; z += PostSpacing)
                 {
                     float x = side * (half + 2.2f);
-                    Block(root, "Post", new Vector3(x, 1.4f, z), new Vector3(0.16f, 3.2f, 0.16f), Post, PrimitiveMesh.Cylinder);
-                    Block(root, "Lamp", new Vector3(x - side * 0.25f, 3.05f, z), new Vector3(0.55f, 0.3f, 0.55f), Lamp, PrimitiveMesh.Sphere);
+                    ModelKit.Part(root, "Post", PrimitiveMesh.Cylinder, new Vector3(x, 1.4f, z), new Vector3(0.16f, 3.2f, 0.16f), Post);
+                    ModelKit.Part(root, "Lamp", PrimitiveMesh.Sphere, new Vector3(x - side * 0.25f, 3.05f, z), new Vector3(0.55f, 0.3f, 0.55f), Lamp);
                 }
 
                 // Town blocks: heights and colours vary with position, the same every time the level loads.
@@ -58,7 +59,7 @@ namespace RunwayAgent.Game.Content.Levels
                     float width = 5f + (h >> 4) % 4;
                     float x = side * (half + PlazaWidth + 4f + width / 2 + (h >> 8) % 3);
                     var facade = Facades[(h >> 12) % (uint)Facades.Length];
-                    Block(root, "Block", new Vector3(x, height / 2 - 0.4f, z), new Vector3(width, height, 6f), facade);
+                    ModelKit.Part(root, "Block", PrimitiveMesh.Cube, new Vector3(x, height / 2 - 0.4f, z), new Vector3(width, height, 6f), facade);
                     // A band of windows on the side facing the runway.
                     for (float y = 1.8f; y < height - 1f; y += 2.2f)
                         Block(root, "Windows", new Vector3(x - side * (width / 2 + 0.02f), y, z), new Vector3(0.05f, 0.9f, 4.4f), Windows);
@@ -76,14 +77,6 @@ namespace RunwayAgent.Game.Content.Levels
         }
 
         private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
-            PrimitiveMesh mesh = PrimitiveMesh.Cube)
-        {
-            var o = new SceneObject(name, parent);
-            o.Transform.LocalPosition = position;
-            o.Transform.LocalScale = size;
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-        }
+            PrimitiveMesh mesh = PrimitiveMesh.Cube) => ModelKit.Part(parent, name, mesh, position, size, material);
     }
 }

@@ -1,5 +1,6 @@
 using RunwayAgent.Engine.Physics;
 using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Game.Content.Models;
 
 namespace RunwayAgent.Game.Content.Levels
 {
@@ -84,15 +85,7 @@ namespace RunwayAgent.Game.Content.Levels
             return water;
         }
 
-        private static SceneObject Block(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
-        {
-            var o = new SceneObject(name, parent);
-            o.Transform.LocalPosition = position;
-            o.Transform.LocalScale = size;
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Cube;
-            r.SharedMaterial = material;
-            return o;
-        }
+        private static SceneObject Block(SceneObject parent, string name, Vector3 position, Vector3 size, Material material) =>
+            ModelKit.Part(parent, name, PrimitiveMesh.Cube, position, size, material);
     }
 }
