@@ -94,7 +94,7 @@ public static class HudBuilder
         IconBar(panel, "Hearts", new Vector2(Margin, Top), Math.Max(1, capacity), Sprite.Icon("heart"), HeartRed, new Vector2(60, 56), 62f);
 
     private static CountBar BulletBar(SceneObject panel, int capacity) =>
-        IconBar(panel, "Bullets", new Vector2(Margin, Top - 96f), Math.Max(1, capacity), Sprite.Icon("bullet"), Brass, new Vector2(28, 52), 32f);
+        IconBar(panel, "Bullets", new Vector2(Margin, Top - 100f), Math.Max(1, capacity), Sprite.Icon("bullet"), Brass, new Vector2(40, 72), 46f);
 
     /// <summary>The coin counter, top right; its "Collect" trigger pops the number.</summary>
     private static (Text text, Animator animator) CoinCounter(SceneObject panel)
@@ -120,8 +120,8 @@ public static class HudBuilder
     private static Text LevelLabel(SceneObject panel)
     {
         int next = PlayerPrefs.GetInt("FakeLevel") + 1;
-        return Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 60, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(300, 84));
+        return Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 56, TextAnchor.MiddleCenter,
+            new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(260, 84));
     }
 }
 
