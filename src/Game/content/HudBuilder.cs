@@ -41,7 +41,10 @@ public static class HudBuilder
         var bullets = BulletBar(ctx.Panels["Bullet Bar"], parts?.BulletBag.capacity ?? CharacterBuilder.BulletCapacity);
         bullets.Count = 0;
 
-        var (coinText, coinAnimator) = CoinCounter(ctx.Panels["Panel Game"]);
+        var (coinText, coinAnimator, coinIcon) = CoinCounter(ctx.Panels["Panel Game"]);
+        // Coins and the pallet's bills fly to the point in front of the camera under the counter's coin.
+        foreach (var name in new[] { "Coins Position", "Coins Position End" })
+            if (ctx.MainCamera?.Transform.Find(name) is { } point) point.SceneObject.AddComponent<ScreenPointTarget>().element = coinIcon;
         var level = LevelLabel(ctx.Panels["Panel Level Number"]);
 
         var managerObject = new SceneObject("UI Manager", ctx.Canvas);
@@ -97,16 +100,16 @@ public static class HudBuilder
         IconBar(panel, "Bullets", new Vector2(Margin, Top - 100f), Math.Max(1, capacity), Sprite.Icon("bullet"), Brass, new Vector2(40, 72), 46f);
 
     /// <summary>The coin counter, top right; its "Collect" trigger pops the number.</summary>
-    private static (Text text, Animator animator) CoinCounter(SceneObject panel)
+    private static (Text text, Animator animator, RectTransform icon) CoinCounter(SceneObject panel)
     {
         var boxAt = UiKit.Element(panel, "Coins", TopRight, new Vector2(280, 80), new Vector2(-Margin, Top), TopRight);
         UiKit.Picture(boxAt, Sprite.RoundedRect(40f), Shade);
         var box = boxAt.SceneObject;
-        Picture(box, "Coin Icon", new Vector2(10, 0), new Vector2(66, 66), Sprite.Icon("coin"), Gold);
+        var icon = Picture(box, "Coin Icon", new Vector2(10, 0), new Vector2(66, 66), Sprite.Icon("coin"), Gold);
         var text = Label(box, "Text Coins", "0", 56, TextAnchor.MiddleRight, MiddleRight, new Vector2(-26, 0), new Vector2(180, 80));
         var animator = text.SceneObject.AddComponent<Animator>();
         animator.StateMachine = HudAnimations.CoinPop;
-        return (text, animator);
+        return (text, animator, icon.SceneObject.GetComponent<RectTransform>()!);
     }
 
     private static Animator HealthFlash(SceneObject bar)

@@ -178,15 +178,24 @@ internal static class LevelUpContent
         }
     }
 
-    /// <summary>The money counter takes the coin counter's value whenever the reward panel opens.</summary>
+    /// <summary>
+    /// The money counter takes the coin counter's value whenever the reward panel opens, and the
+    /// coin counter's pill steps aside while it is open: one total on screen at a time.
+    /// </summary>
     internal sealed class CoinMirror : Behaviour
     {
         public Text? source;
 
+        private SceneObject? SourcePill => source.IsAlive() ? source!.Transform.Parent?.SceneObject : null;
+
         protected override void OnEnable()
         {
-            if (source.IsAlive()) GetComponent<Text>()!.Value = source!.Value;
+            if (!source.IsAlive()) return;
+            GetComponent<Text>()!.Value = source!.Value;
+            SourcePill?.SetActive(false);
         }
+
+        protected override void OnDisable() => SourcePill?.SetActive(true);
     }
 }
 
