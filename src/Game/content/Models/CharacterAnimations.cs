@@ -239,8 +239,9 @@ internal static class CharacterAnimations
     {
         float s = MathF.Sin(t * Tau * 2);
         var p = CharacterPose.Rest;
-        p.HipsPosition = new Vector3(0, 0.38f + 0.02f * MathF.Sin(t * Tau), back);
-        p.Hips = new Vector3(80 * headUp + 5 * (1 - headUp), 0, 6 * MathF.Sin(t * Tau));
+        // High enough that her back lies just under the surface and her head and strokes break it.
+        p.HipsPosition = new Vector3(0, 0.62f + 0.02f * MathF.Sin(t * Tau), back);
+        p.Hips = new Vector3(86 * headUp + 5 * (1 - headUp), 0, 6 * MathF.Sin(t * Tau));
         p.Chest = new Vector3(0, 10 * MathF.Sin(t * Tau), 0);
         p.Head = new Vector3(-35 - 20 * (1 - headUp), 20 * MathF.Sin(t * Tau), 0);
         p.UpperArmL = new Vector3(-360 * t, 0, -12);
