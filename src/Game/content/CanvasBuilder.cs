@@ -133,6 +133,20 @@ internal static class CanvasBuilder
                      ("Tick Left", new Vector2(-105, 0), new Vector2(40, 8)), ("Tick Right", new Vector2(105, 0), new Vector2(40, 8)),
                  })
             UiKit.Picture(UiKit.Element(aim, name, UiKit.Middle, size, pos), null, Color.White);
+
+        // The lock: a red ring that stays while the aim rests on the boss.
+        var lockRing = UiKit.Element(panel, "Lock Ring", UiKit.Middle, new Vector2(230, 230)).SceneObject;
+        UiKit.Picture(UiKit.Element(lockRing, "Halo", UiKit.Middle, new Vector2(246, 246)), Sprite.Ring(24), new Color(0, 0, 0, 0.3f));
+        UiKit.Picture(UiKit.Element(lockRing, "Ring", UiKit.Middle, new Vector2(230, 230)), Sprite.Ring(12), Pink);
+        lockRing.SetActive(false);
+
+        // Her shots: a tracer and a muzzle flash in the world, shown for a moment per shot that lands.
+        var feedback = new SceneObject("Shot Feedback").AddComponent<ShotFeedback>();
+        feedback.lockRing = lockRing;
+        feedback.tracer = Models.ModelKit.Part(feedback.SceneObject, "Tracer", RunwayAgent.Engine.Rendering.PrimitiveMesh.Cube, Vector3.Zero,
+            Vector3.One, new RunwayAgent.Engine.Rendering.Material(new Color(1f, 0.93f, 0.55f), "Tracer") { EmissionColor = new Color(1f, 0.8f, 0.3f) });
+        feedback.flash = Models.ModelKit.Part(feedback.SceneObject, "Flash", RunwayAgent.Engine.Rendering.PrimitiveMesh.Sphere, Vector3.Zero,
+            new Vector3(0.16f), new RunwayAgent.Engine.Rendering.Material(new Color(1f, 0.85f, 0.4f), "Flash") { EmissionColor = new Color(1f, 0.7f, 0.2f) });
     }
 
     private static void BosDelayProgressPanel(SceneObject panel)

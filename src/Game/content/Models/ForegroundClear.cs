@@ -1,0 +1,69 @@
+using Assets.Scripts.Collectables.Core;
+using Assets.Scripts.Movement.Core;
+using RunwayAgent.Engine.Rendering;
+
+namespace RunwayAgent.Game.Content.Models;
+
+/// <summary>
+/// Keeps the view of her clear: an item left on the track that stands between the camera and her,
+/// or right in front of the lens, is not drawn (the fight and the win view look back over the items
+/// she passed). Only drawing is switched; the item stays in the game.
+/// </summary>
+internal sealed class ForegroundClear : Behaviour
+{
+    /// <summary>Items nearer than this to the line from the lens to her are hidden.</summary>
+    public float clearance = 0.7f;
+
+    /// <summary>Items nearer than this to the lens are hidden wherever they are.</summary>
+    public float nearLens = 2.5f;
+
+    private readonly List<Collectable> items = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<MeshRenderer> hidden = new();
+    private Transform? her;
+    private int frame;
+
+    protected override void LateUpdate()
+    {
+        // Items come and go with the level; they are gathered again now and then, not every frame.
+        if (frame++ % 30 == 0) Gather();
+        var camera = Camera.Main;
+        if (camera == null || her == null || !her.SceneObject.IsAlive()) return;
+
+        var eye = camera.Transform.Position;
+        var target = her.Position + new Vector3(0, 1f, 0);
+        var line = target - eye;
+        float lineLength = line.Length();
+        if (lineLength < 0.01f) return;
+        var dir = line / lineLength;
+
+        for (int i = 0; i < hidden.Count; i++) hidden[i].Enabled = true;
+        hidden.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.IsAlive() || !item.SceneObject.ActiveInHierarchy) continue;
+            var p = item.Transform.Position + new Vector3(0, 0.6f, 0);
+            var d = p - eye;
+            float along = Vector3.Dot(d, dir);
+            if (along < 0f) continue;
+            bool inFront = along < lineLength - 0.5f && (d - dir * along).Length() < clearance;
+            if (!inFront && d.Length() > nearLens) continue;
+            renderers.Clear();
+            item.SceneObject.GetComponentsInChildren(renderers);
+            for (int r = 0; r < renderers.Count; r++)
+            {
+                if (!renderers[r].Enabled) continue;
+                renderers[r].Enabled = false;
+                hidden.Add(renderers[r]);
+            }
+        }
+    }
+
+    private void Gather()
+    {
+        items.Clear();
+        SceneObject.World.FindObjectsOfType(items);
+        her ??= FindObjectOfType<GroundMovement>()?.Transform;
+    }
+}
