@@ -11,8 +11,8 @@ namespace RunwayAgent.Game.Content.Models;
 /// </summary>
 internal sealed class ForegroundClear : Behaviour
 {
-    /// <summary>Items nearer than this to the line from the lens to her are hidden.</summary>
-    public float clearance = 0.7f;
+    /// <summary>Items nearer the lens than she is and within this of the line from the lens to her are hidden.</summary>
+    public float clearance = 2.5f;
 
     /// <summary>Items nearer than this to the lens are hidden wherever they are.</summary>
     public float nearLens = 2.5f;
@@ -47,7 +47,8 @@ internal sealed class ForegroundClear : Behaviour
             var d = p - eye;
             float along = Vector3.Dot(d, dir);
             if (along < 0f) continue;
-            bool inFront = along < lineLength - 0.5f && (d - dir * along).Length() < clearance;
+            // Anything nearer the lens than she is stands in the foreground of her view.
+            bool inFront = along < lineLength - 0.3f && (d - dir * along).Length() < clearance;
             if (!inFront && d.Length() > nearLens) continue;
             renderers.Clear();
             item.SceneObject.GetComponentsInChildren(renderers);
