@@ -1,4 +1,6 @@
 using Assets.Scripts.Collectables.Core;
+using Assets.Scripts.Encounters;
+using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
 using RunwayAgent.Engine.Rendering;
 
@@ -17,10 +19,14 @@ internal sealed class ForegroundClear : Behaviour
     /// <summary>Items nearer than this to the lens are hidden wherever they are.</summary>
     public float nearLens = 2.5f;
 
+    /// <summary>In the fight and the win view the lens stands close behind her: items this near it are hidden.</summary>
+    public float nearLensAtTheEnd = 8f;
+
     private readonly List<Collectable> items = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> hidden = new();
     private Transform? her;
+    private FPSAim? finale;
     private int frame;
 
     protected override void LateUpdate()
@@ -36,6 +42,9 @@ internal sealed class ForegroundClear : Behaviour
         float lineLength = line.Length();
         if (lineLength < 0.01f) return;
         var dir = line / lineLength;
+        // The fight's aim or a finished run: the camera has left the follow view.
+        bool atTheEnd = finale is { Enabled: true } || GameManager.Instance is { GameStarted: false, CanStartGame: false };
+        float near = atTheEnd ? nearLensAtTheEnd : nearLens;
 
         for (int i = 0; i < hidden.Count; i++) hidden[i].Enabled = true;
         hidden.Clear();
@@ -49,7 +58,7 @@ internal sealed class ForegroundClear : Behaviour
             if (along < 0f) continue;
             // Anything nearer the lens than she is stands in the foreground of her view.
             bool inFront = along < lineLength - 0.3f && (d - dir * along).Length() < clearance;
-            if (!inFront && d.Length() > nearLens) continue;
+            if (!inFront && d.Length() > near) continue;
             renderers.Clear();
             item.SceneObject.GetComponentsInChildren(renderers);
             for (int r = 0; r < renderers.Count; r++)
@@ -66,5 +75,6 @@ internal sealed class ForegroundClear : Behaviour
         items.Clear();
         SceneObject.World.FindObjectsOfType(items);
         her ??= FindObjectOfType<GroundMovement>()?.Transform;
+        finale ??= FindObjectOfType<FPSAim>();
     }
 }
