@@ -25,6 +25,7 @@ internal sealed class ForegroundClear : Behaviour
     private readonly List<Collectable> items = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> hidden = new();
+    private readonly List<BlobShadow> hiddenShadows = new();
     private Transform? her;
     private FPSAim? finale;
     private int frame;
@@ -48,6 +49,8 @@ internal sealed class ForegroundClear : Behaviour
 
         for (int i = 0; i < hidden.Count; i++) hidden[i].Enabled = true;
         hidden.Clear();
+        for (int i = 0; i < hiddenShadows.Count; i++) hiddenShadows[i].Enabled = true;
+        hiddenShadows.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -59,6 +62,11 @@ internal sealed class ForegroundClear : Behaviour
             // Anything nearer the lens than she is stands in the foreground of her view.
             bool inFront = along < lineLength - 0.3f && (d - dir * along).Length() < clearance;
             if (!inFront && d.Length() > near) continue;
+            if (item.GetComponent<BlobShadow>() is { Enabled: true } shadow)
+            {
+                shadow.Enabled = false;
+                hiddenShadows.Add(shadow);
+            }
             renderers.Clear();
             item.SceneObject.GetComponentsInChildren(renderers);
             for (int r = 0; r < renderers.Count; r++)
