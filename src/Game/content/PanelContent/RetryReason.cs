@@ -12,8 +12,8 @@ namespace RunwayAgent.Game.Content.PanelContent;
 internal sealed class RetryReason : Behaviour
 {
     public const string OutOfHealth = "Out of health on the runway.\nPick yourself up and strut again!";
-    public const string NoBullets = "No bullets for the boss!\nPick up bullets on the way to fight back.";
-    public const string NotAnAgent = "The boss only fights an agent!\nWear the agent outfit to fight back.";
+    public const string NoBullets = "No bullets for the boss!\nPick up bullets to fight back.";
+    public const string NotAnAgent = "The boss only fights an agent!\nWear the agent look to fight back.";
 
     public Text? label;
 
