@@ -72,7 +72,7 @@ public sealed class FreeLookTests
         for (int i = 1; i <= 30; i++)
             script.AppendLine($"{0.1f + i * 0.05f:0.00} move {(i % 4 < 2 ? 500 : 100)} {(i % 6 < 3 ? 100 : 900)}");
         script.AppendLine("1.70 up 300 480");
-        script.AppendLine("2.50 down 300 480\n2.55 move 100 200\n2.60 move 0 0\n2.65 up 0 0");
+        script.AppendLine("2.50 down 300 480\n2.55 move 400 100\n2.60 move 540 960\n2.65 up 540 960\n2.80 down 300 480\n2.85 move 100 10\n2.90 move 0 0\n2.95 up 0 0");
         using var f = new BossFixture(script: script.ToString());
         Look(f);
         f.Start();
