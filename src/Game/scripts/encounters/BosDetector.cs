@@ -52,6 +52,8 @@ namespace Assets.Scripts.Encounters
 
         private void OnCameraArrived(HealthBag target)
         {
+            // She may have died during the flight (executed in another outfit): then no fight begins.
+            if (GameManager.Instance is not { GameStarted: true }) return;
             FindObjectOfType<DressesManager>()!.Transform.LocalRotation = Quaternion.Identity;
             var parent = SceneObject.Find("Player Parent") ?? throw new NullReferenceException("No object is named \"Player Parent\".");
             FindObjectOfType<MovementController>()!.Transform.SetParent(parent.Transform, true);
