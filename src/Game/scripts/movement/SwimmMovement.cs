@@ -96,11 +96,25 @@ namespace Assets.Scripts.Movement.Core
 
         private void InstantiateWaterParticle()
         {
-            var splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
+            // One splash per swimmer, moved to each dive and burst again there: a long play of dives
+            // leaves no splash objects behind.
+            if (splash.IsAlive())
+            {
+                splash!.Transform.Position = waterSpawnPosition;
+                splashParticles.Clear();
+                splash.GetComponentsInChildren(splashParticles);
+                foreach (var system in splashParticles) system.Play();
+                return;
+            }
+
+            splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
             // A splash that plays on awake is already bursting; another burst would double it.
             var particles = splash.GetComponent<ParticleSystem>();
             if (particles != null && !particles.IsPlaying) particles.Play();
         }
+
+        private SceneObject? splash;
+        private readonly List<ParticleSystem> splashParticles = new();
 
         /// <summary>One frame of swimming along her heading.</summary>
         public void MoveForward()
