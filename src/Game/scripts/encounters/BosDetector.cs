@@ -42,7 +42,8 @@ namespace Assets.Scripts.Encounters
 
             var cameraTransform = mainCamera!.Transform;
             cameraTransform.DOMove(bosCamera!.Transform.Position, speed).SetEase(easeMode);
-            var rotation = cameraTransform.DORotate(bosCamera.Transform.LocalEulerAngles, speed).SetEase(easeMode);
+            // The viewpoint's own world angles: its local ones are relative to the boss, who may stand turned.
+            var rotation = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed).SetEase(easeMode);
             MovementLimitation.CanMove = false;
             var character = FindObjectOfType<MovementController>()!.SceneObject;
             character.Transform.LocalRotation = Quaternion.Identity;
