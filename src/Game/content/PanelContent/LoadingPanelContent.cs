@@ -32,11 +32,12 @@ internal static class LoadingPanelContent
         UiKit.Label(label, "LOADING...", 56, Color.White.WithAlpha(0.85f));
 
         // Shown in place of the spinner when no level can be played; the text comes with the fault.
-        var fault = UiKit.Element(panel, FaultName, new Vector2(0.5f, 0.3f), new Vector2(940f, 420f));
+        // Low and compact, so that in a landscape window too it stays clear of the title.
+        var fault = UiKit.Element(panel, FaultName, new Vector2(0.5f, 0.22f), new Vector2(940f, 360f));
         UiKit.Picture(fault, Sprite.RoundedRect(36f), Color.FromHex(0x140C26).WithAlpha(0.85f));
-        var faultTitle = UiKit.Element(fault.SceneObject, "Fault Title", new Vector2(0.5f, 0.82f), new Vector2(860f, 80f));
-        UiKit.Label(faultTitle, "NO PLAYABLE LEVEL", 60, PanelPalette.Gold, outline: PanelPalette.Ink);
-        var faultText = UiKit.Element(fault.SceneObject, FaultTextName, new Vector2(0.5f, 0.38f), new Vector2(860f, 280f));
+        var faultTitle = UiKit.Element(fault.SceneObject, "Fault Title", new Vector2(0.5f, 0.8f), new Vector2(860f, 80f));
+        UiKit.Label(faultTitle, "NO PLAYABLE LEVEL", 56, PanelPalette.Gold, outline: PanelPalette.Ink);
+        var faultText = UiKit.Element(fault.SceneObject, FaultTextName, new Vector2(0.5f, 0.36f), new Vector2(860f, 230f));
         UiKit.Label(faultText, "", 40, Color.White, bold: false);
         fault.SceneObject.SetActive(false);
     }
