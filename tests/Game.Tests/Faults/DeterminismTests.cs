@@ -19,25 +19,39 @@ public sealed class DeterminismTests : IDisposable
     [Fact]
     public async Task Eight_parallel_runs_of_the_first_level_and_its_boss_fight_write_one_report()
     {
-        // A tap to start; the fight at the boss plays itself and ends (won or lost) well within 40 s.
-        string script = Path.Combine(_dir, "tap.txt");
-        File.WriteAllText(script, "5.0 down 270 720\n5.1 up 270 720\n");
+        // A tap to start; at the boss (about 35 s in) a drag turns the aim off him, so he shoots her
+        // until she dies: a run that hangs on every one of his hits.
+        string script = Path.Combine(_dir, "fight.txt");
+        File.WriteAllText(script, """
+            5.0 down 270 720
+            5.1 up 270 720
+            35.8 down 300 600
+            35.9 move 260 600
+            36.0 move 220 600
+            36.1 move 180 600
+            36.2 move 140 600
+            36.3 move 100 600
+            36.4 move 60 600
+            """);
 
         var runs = Enumerable.Range(0, 8).Select(i => Task.Run(() =>
         {
             string data = Path.Combine(_dir, "data" + i), report = Path.Combine(_dir, $"report{i}.json");
             var result = DesktopProcess.Run(new[]
             {
-                "--headless", "--frames", "2400", "--seed", "1", "--input", script, "--data-dir", data, "--report", report,
+                "--headless", "--frames", "2700", "--seed", "1", "--input", script, "--data-dir", data, "--report", report,
             }, timeoutSeconds: 300);
             Assert.Equal(0, result.ExitCode);
             return File.ReadAllText(report);
         })).ToArray();
         string[] reports = await Task.WhenAll(runs);
 
-        // The run reached the fight's end: the scene's run is over.
+        // The fight ran to its end: the boss's hits used up her health.
         using (var doc = JsonDocument.Parse(reports[0]))
+        {
             Assert.False(doc.RootElement.GetProperty("state").GetProperty("GameStarted").GetBoolean());
+            Assert.Equal(0, doc.RootElement.GetProperty("bags").GetProperty("Health").GetInt32());
+        }
         foreach (string report in reports) Assert.Equal(reports[0], report);
     }
 
