@@ -38,6 +38,7 @@ internal sealed class ForegroundClear : Behaviour
         if (camera == null || her == null || !her.SceneObject.IsAlive()) return;
 
         var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
         var target = her.Position + new Vector3(0, 1f, 0);
         var line = target - eye;
         float lineLength = line.Length();
@@ -57,10 +58,11 @@ internal sealed class ForegroundClear : Behaviour
             if (!item.IsAlive() || !item.SceneObject.ActiveInHierarchy) continue;
             var p = item.Transform.Position + new Vector3(0, 0.6f, 0);
             var d = p - eye;
+            // Well behind the lens it cannot show.
+            if (Vector3.Dot(d, forward) < -0.5f) continue;
             float along = Vector3.Dot(d, dir);
-            if (along < 0f) continue;
             // Anything nearer the lens than she is stands in the foreground of her view.
-            bool inFront = along < lineLength - 0.3f && (d - dir * along).Length() < clearance;
+            bool inFront = along > 0f && along < lineLength - 0.3f && (d - dir * along).Length() < clearance;
             if (!inFront && d.Length() > near) continue;
             if (item.GetComponent<BlobShadow>() is { Enabled: true } shadow)
             {
