@@ -24,6 +24,19 @@ public static class HudBuilder
     private const float Top = -48f;
     private const float Margin = 40f;
 
+    // The top bar is laid out for a 1080 wide canvas (its pills just clear each other there); a wider
+    // one (a landscape window) grows every pill about its corner, up to this much: more would run the
+    // bullets into the fight banner in a 4:3 window.
+    private const float DesignWidth = 1060f;
+    private const float MaxGrowth = 1.5f;
+
+    private static RectTransform Grows(RectTransform rt)
+    {
+        rt.GrowFromWidth = DesignWidth;
+        rt.MaxGrowth = MaxGrowth;
+        return rt;
+    }
+
     public static void Build(GameSceneContext ctx)
     {
         var parts = ctx.Character?.GetComponent<CharacterParts>();
@@ -77,7 +90,7 @@ public static class HudBuilder
         float step)
     {
         var width = step * slots + 36f;
-        var barAt = UiKit.Element(panel, name, TopLeft, new Vector2(width, iconSize.Y + 24f), position, TopLeft);
+        var barAt = Grows(UiKit.Element(panel, name, TopLeft, new Vector2(width, iconSize.Y + 24f), position, TopLeft));
         UiKit.Picture(barAt, Sprite.RoundedRect(28f), Shade);
         var bar = barAt.SceneObject;
 
@@ -102,7 +115,7 @@ public static class HudBuilder
     /// <summary>The coin counter, top right; its "Collect" trigger pops the number.</summary>
     private static (Text text, Animator animator, RectTransform icon) CoinCounter(SceneObject panel)
     {
-        var boxAt = UiKit.Element(panel, "Coins", TopRight, new Vector2(280, 80), new Vector2(-Margin, Top), TopRight);
+        var boxAt = Grows(UiKit.Element(panel, "Coins", TopRight, new Vector2(280, 80), new Vector2(-Margin, Top), TopRight));
         UiKit.Picture(boxAt, Sprite.RoundedRect(40f), Shade);
         var box = boxAt.SceneObject;
         var icon = Picture(box, "Coin Icon", new Vector2(10, 0), new Vector2(66, 66), Sprite.Icon("coin"), Gold);
@@ -123,8 +136,10 @@ public static class HudBuilder
     private static Text LevelLabel(SceneObject panel)
     {
         int next = PlayerPrefs.GetInt("FakeLevel") + 1;
-        return Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 56, TextAnchor.MiddleCenter,
+        var label = Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 56, TextAnchor.MiddleCenter,
             new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(260, 84));
+        Grows(label.SceneObject.GetComponent<RectTransform>()!);
+        return label;
     }
 }
 

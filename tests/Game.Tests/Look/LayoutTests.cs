@@ -55,6 +55,10 @@ public sealed class LayoutTests : SpineTest
             for (int j = i + 1; j < hud.Length; j++)
                 Assert.False(hud[i].Item2.Overlaps(hud[j].Item2), $"{hud[i].n} {hud[i].Item2} overlaps {hud[j].n} {hud[j].Item2} at {width}x{height}");
 
+        // The bullets stay readable: never the few pixels they once were.
+        var bullet = RectOf(ctx, "Bullets 1", width, height);
+        Assert.True(bullet.Height >= 16f, $"a bullet icon is {bullet.Height} px tall at {width}x{height}");
+
         // Everything that draws, on every panel at once, stays inside the window.
         var items = new List<UiDrawItem>();
         w.GetSystem<UiSystem>().CollectDrawItems(items, width, height);
