@@ -191,11 +191,11 @@ internal static class ItemAnimations
         var spin = new AnimationClip(1.6f, true, "Spin")
             .LocalPosition("", t => new Vector3(0, 0.6f + 0.05f * MathF.Sin(t * Tau), 0))
             .LocalEulerAngles("", t => new Vector3(0, 360f * t, 0));
-        // A quick pop and a fast spin before the coin flies off.
+        // A quick hop and a fast spin before the coin flies off; it hardly swells, as it is already near the lens.
         var collect = new AnimationClip(0.5f, false, "Collect")
             .LocalPosition("", t => new Vector3(0, 0.6f + 0.35f * MathF.Sin(MathF.Min(t, 1f) * MathF.PI * 0.5f), 0))
             .LocalEulerAngles("", t => new Vector3(0, 720f * t, 0))
-            .LocalScale("", t => new Vector3(1f + 0.45f * MathF.Sin(MathF.Min(t, 1f) * MathF.PI)));
+            .LocalScale("", t => new Vector3(1f + 0.2f * MathF.Sin(MathF.Min(t, 1f) * MathF.PI)));
         var m = new AnimationStateMachine();
         m.AddState("Spin", spin);
         m.AddState("Collect", collect);

@@ -16,9 +16,9 @@ public static class WaterModel
     // The basin's floor as seen through the surface; deeper water only adds darkness nobody sees.
     private const float BasinTop = -1.6f;
 
-    private static readonly Material Surface = new(Color.FromHex(0x1E9BD7, 0.68f), "Water Surface")
+    private static readonly Material Surface = new(Color.FromHex(0x167DBF, 0.76f), "Water Surface")
     {
-        EmissionColor = new Color(0.04f, 0.12f, 0.18f),
+        EmissionColor = new Color(0.02f, 0.07f, 0.11f),
     };
 
     private static readonly Material Ripple = new(new Color(1f, 1f, 1f, 0.3f), "Water Ripple") { EmissionColor = new Color(0.3f, 0.35f, 0.4f) };
