@@ -25,11 +25,13 @@ public static class Program
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
+        var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
             headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
         };
+        root.Add(record);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -59,11 +61,12 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene),
                 BenchRender = parsed.GetValue(benchRender),
+                RecordFile = parsed.GetValue(record),
             };
             if (parsed.GetValue(size) is string s)
             {
                 var (w, h) = ParseSize(s);
-                options = options with { Width = w, Height = h };
+                options = options with { Width = w, Height = h, SizeGiven = true };
             }
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");

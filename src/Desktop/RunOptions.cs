@@ -15,6 +15,12 @@ public sealed record RunOptions
     public int? Seed { get; init; }
     public string? Scene { get; init; }
 
+    /// <summary>Where this run's input is written as a script (null: last-run.input in the data folder).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Whether --size was given (else a window takes its size from the last run).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Time the renderer on the benchmark scene and print the frame times.</summary>
     public bool BenchRender { get; init; }
 }
