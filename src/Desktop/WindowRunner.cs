@@ -117,7 +117,6 @@ public static class WindowRunner
             float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
             dt = GameHost.NextStep(replay, dt);
             recorder?.RecordStep(dt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             if (times != null && frame > 0) times[frame - 1] = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;
             if (times != null && frame == BenchWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
@@ -138,6 +137,8 @@ public static class WindowRunner
                 return 1;
             }
             Raylib.EndDrawing();
+            // Read from the frame's input, so a script can press it too.
+            if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
             frame++;
         }
         if (times != null && frame == frames)
