@@ -46,7 +46,8 @@ public static class GameHost
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
         Directory.CreateDirectory(options.DataDir);
-        PlayerPrefs.Store = new PreferenceStore(options.DataDir);
+        // A designer's level is played outside the campaign: its wins and losses are not saved.
+        PlayerPrefs.Store = options.LevelFile != null ? new PreferenceStore() : new PreferenceStore(options.DataDir);
         Log.ResetCounters();
 
         var world = new World(new DefaultWorldServices(options.Seed), input);
@@ -59,6 +60,7 @@ public static class GameHost
                 throw new ArgumentException($"unknown scene \"{options.Scene}\" (known: {string.Join(", ", world.SceneNames)})");
             world.StartupScene = options.Scene;
         }
+        if (options.LevelFile != null) RunwayAgent.Game.Content.Levels.LevelWatcher.Install(world, options.LevelFile, options.Watch);
         return world;
     }
 }

@@ -32,6 +32,10 @@ public static class Program
             headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
         };
         root.Add(record);
+        var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
+        var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
+        root.Add(level);
+        root.Add(watch);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -62,12 +66,16 @@ public static class Program
                 Scene = parsed.GetValue(scene),
                 BenchRender = parsed.GetValue(benchRender),
                 RecordFile = parsed.GetValue(record),
+                LevelFile = parsed.GetValue(level),
+                Watch = parsed.GetValue(watch),
             };
             if (parsed.GetValue(size) is string s)
             {
                 var (w, h) = ParseSize(s);
                 options = options with { Width = w, Height = h, SizeGiven = true };
             }
+            if (options.Watch && options.LevelFile == null) throw new ArgumentException("--watch needs --level FILE");
+            if (options.LevelFile is string lf && !File.Exists(lf)) throw new ArgumentException($"--level: no such file {lf}");
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
