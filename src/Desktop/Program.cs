@@ -48,7 +48,12 @@ public static class Program
         if (parsed.Action is not null && parsed.GetValue(headless) == false && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke();
 
-        if (parsed.GetValue(checkLevels)) return RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
+        if (parsed.GetValue(checkLevels))
+        {
+            int faults = RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
+            int played = RunwayAgent.Game.Content.Levels.LevelPlaytest.Run(Console.Out);
+            return Math.Max(faults, played);
+        }
 
         RunOptions options;
         try
