@@ -51,11 +51,13 @@ public static class GameHost
         Log.ResetCounters();
 
         var world = new World(input: input);
-        // Headless runs step a fixed 60 Hz, so their wall clock follows the frames: the same seed
-        // and script then give the same run on a quiet or a loaded machine.
+        // The game's wall clock follows the world's real time: headless runs step a fixed 60 Hz and a
+        // window its measured frames (recorded with the input), so the same seed and script give the
+        // same run on a quiet or a loaded machine, and a windowed run replays headless. The game only
+        // measures spans with it, so a window's clock starts at today's date.
         world.Services = options.Headless
             ? new SteppedWorldServices(world.Clock, options.Seed)
-            : new DefaultWorldServices(options.Seed);
+            : new SteppedWorldServices(world.Clock, options.Seed, DateTime.Now);
         world.InputState.SetScreenSize(options.Width, options.Height);
         GameScenes.Register(world);
         DesktopScenes.Register(world);
