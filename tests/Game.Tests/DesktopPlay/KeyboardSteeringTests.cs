@@ -28,21 +28,21 @@ public sealed class KeyboardSteeringTests : WholeGameTest
     [InlineData(1, 540)]
     [InlineData(-1, 540)]
     [InlineData(1, 1280)]
-    public void Holding_an_arrow_for_half_a_second_steers_as_far_as_dragging_half_the_screen_in_that_time(int side, int width)
+    public void Holding_an_arrow_steers_as_far_as_dragging_at_one_screen_width_a_second(int side, int width)
     {
         const string start = "5.0 key Space\n";
         string key = side > 0 ? "Right" : "Left";
-        float byKeys = SideAfter(start + $"6.0 keydown {key}\n6.5 keyup {key}\n", width);
+        float byKeys = SideAfter(start + $"6.0 keydown {key}\n6.2 keyup {key}\n", width);
 
-        // The same move by a finger: half the width over the same half second, a little every frame.
+        // The same move by a finger: a fifth of the width in the same 0.2 s, a little every frame.
         var drag = new System.Text.StringBuilder(start).Append($"6.0 down {width / 2} 720\n");
-        for (int i = 1; i <= 30; i++)
-            drag.Append($"{6.0 + i / 60.0:R} move {width / 2 + side * width / 2f * i / 30f:R} 720\n");
-        drag.Append($"6.6 up {width / 2 + side * width / 2} 720\n");
+        for (int i = 1; i <= 12; i++)
+            drag.Append($"{6.0 + i / 60.0:R} move {width / 2 + side * width * i / 60f:R} 720\n");
+        drag.Append($"6.6 up {width / 2 + side * width / 5f:R} 720\n");
         float byDrag = SideAfter(drag.ToString(), width);
 
-        Assert.True(MathF.Abs(byDrag) > 0.5f, $"the drag moved her only {byDrag}");
+        Assert.True(MathF.Abs(byDrag) is > 0.3f and < 1.48f, $"the drag moved her {byDrag}: short of the edge, or nothing to compare");
         Assert.Equal(MathF.Sign(side), MathF.Sign(byKeys));
-        Assert.InRange(byKeys, byDrag - 0.15f, byDrag + 0.15f);
+        Assert.InRange(byKeys, byDrag - 0.06f, byDrag + 0.06f);
     }
 }
