@@ -29,6 +29,9 @@ public sealed class LayoutTests : SpineTest
         w.RegisterScene(GameScenes.Game, world => ctx = GameScene.Build(world));
         w.Frame(1 / 60f);
         foreach (var panel in PanelManager.Instance!.panels) panel.Object!.SetActive(true);
+        // Screens the panel manager does not list (the pause menu) too.
+        Assert.NotNull(ctx!.Canvas!.Transform.Find("Panel Pause"));
+        foreach (var child in ctx.Canvas.Transform.Children) child.SceneObject.SetActive(true);
         return (w, ctx!);
     }
 
