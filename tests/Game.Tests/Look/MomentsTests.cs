@@ -86,7 +86,7 @@ public sealed class MomentsTests : IDisposable
             { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
               "things": [
                 { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
-                { "kind": "Coin", "at": [0.7, 0, 39.5], "count": 4, "step": [0, 0, 1] },
+                { "kind": "Coin", "at": [0.9, 0, 36.2], "count": 4, "step": [0, 0, 1] },
                 { "kind": "Boss", "at": [0, 0, 50] } ] }
             """);
         using var w = Play(540, 960);
@@ -112,10 +112,13 @@ public sealed class MomentsTests : IDisposable
                 Assert.InRange(tracer.Transform.LocalScale.Z, Vector3.Distance(her, boss) * 0.7f, Vector3.Distance(her, boss) * 1.2f);
             }
 
+            // In the fight nothing left on the track stands before her or just beyond her.
             var camera = Camera.Main;
+            var herNow = Component.FindObjectOfType<MovementController>()?.Transform.Position ?? Vector3.Zero;
             if (camera != null && Component.FindObjectOfType<FPSAim>() is { Enabled: true })
                 foreach (var coin in w.FindObjectsOfType<Money>())
-                    if (coin.SceneObject.ActiveInHierarchy && Vector3.Distance(coin.Transform.Position, camera.Transform.Position) < 8f &&
+                    if (coin.SceneObject.ActiveInHierarchy &&
+                        Vector3.Distance(coin.Transform.Position, camera.Transform.Position) < Vector3.Distance(herNow, camera.Transform.Position) + 2f &&
                         OnScreen(camera.WorldToScreenPoint(coin.Transform.Position), 540, 960))
                     {
                         checkedItems++;

@@ -19,8 +19,8 @@ internal sealed class ForegroundClear : Behaviour
     /// <summary>Items nearer than this to the lens are hidden wherever they are.</summary>
     public float nearLens = 2.5f;
 
-    /// <summary>In the fight and the win view the lens stands close behind her: items this near it are hidden.</summary>
-    public float nearLensAtTheEnd = 8f;
+    /// <summary>In the fight and the win view: items no farther from the lens than she is, and this much beyond, are hidden.</summary>
+    public float beyondHerAtTheEnd = 3f;
 
     private readonly List<Collectable> items = new();
     private readonly List<MeshRenderer> renderers = new();
@@ -46,7 +46,7 @@ internal sealed class ForegroundClear : Behaviour
         var dir = line / lineLength;
         // The fight's aim or a finished run: the camera has left the follow view.
         bool atTheEnd = finale is { Enabled: true } || GameManager.Instance is { GameStarted: false, CanStartGame: false };
-        float near = atTheEnd ? nearLensAtTheEnd : nearLens;
+        float near = atTheEnd ? lineLength + beyondHerAtTheEnd : nearLens;
 
         for (int i = 0; i < hidden.Count; i++) hidden[i].Enabled = true;
         hidden.Clear();
