@@ -26,7 +26,8 @@ public enum RenderMode
 /// The root of a tree of UI elements. A screen-space canvas covers the window; its elements are
 /// laid out in reference pixels (1080x1920) and scaled to the window by the geometric mean of
 /// the width and height ratios (<see cref="MatchWidthOrHeight"/> 0.5), so a portrait layout keeps
-/// its proportions on any window. A world-space canvas lays its elements out in its own
+/// its proportions on any window, or (<see cref="CanvasScaleMode.Expand"/>) by the smaller ratio,
+/// so that the whole reference layout fits inside any window. A world-space canvas lays its elements out in its own
 /// <see cref="RectTransform"/> and places that rectangle in the world at its object's transform,
 /// <see cref="WorldUnitsPerPixel"/> world units per reference pixel.
 /// <para>Drawing order: world-space canvases first (they belong to the 3D scene), then screen-space
