@@ -174,8 +174,11 @@ public sealed class GuardEncounterTests
         Assert.Equal(1, f.Dead);
     }
 
-    [Fact]
-    public void Aim_kills_the_engaging_guard_once_and_it_ends_like_a_tap()
+    // At 3.8 s the prompt is up; at 2.0 s the view is still widening from the first shot at 1.8 s.
+    [Theory]
+    [InlineData(3.8f)]
+    [InlineData(2.0f)]
+    public void Aim_kills_the_engaging_guard_once_and_it_ends_like_a_tap(float when)
     {
         using var f = new GuardFixture(bullets: 2, health: 5);
         // Found first by a scene search, but far ahead and not engaging her.
@@ -183,12 +186,14 @@ public sealed class GuardEncounterTests
         var near = f.AddGuardOnHer();
         var shots = near.animator!.GetComponent<GuardAnimationsEvent>()!;
         f.Start();
-        f.Seconds(3.8f);
-        Assert.True(f.ShootingPanel.ActiveSelf);
-        Assert.Equal(GuardFixture.StartFieldOfView + 20f, f.Camera.FieldOfView, 3);
+        f.Seconds(when);
+        Assert.Equal(when > 3.4f, f.ShootingPanel.ActiveSelf);
+        Assert.True(f.Camera.FieldOfView > GuardFixture.StartFieldOfView);
 
         var aim = f.AddAimOnHer();
         f.Frames(3);
+        // Her shot plays once a hit she is still taking has faded.
+        for (int i = 0; i < 30 && f.OutfitAnimator.CurrentStateName != "Shot"; i++) f.Frame();
         Assert.True(near.isDead);
         Assert.False(far.isDead);
         Assert.True(far.active);
@@ -201,6 +206,8 @@ public sealed class GuardEncounterTests
         f.Seconds(0.6f);
         Assert.Equal(GuardFixture.StartFieldOfView, f.Camera.FieldOfView, 3);
         f.Seconds(1.8f);
+        Assert.False(f.ShootingPanel.ActiveSelf); // also the prompt that was still due
+        Assert.Equal(GuardFixture.StartFieldOfView, f.Camera.FieldOfView, 3);
         Assert.True(MovementLimitation.CanMove);
         Assert.True(f.Game.Controller);
         Assert.Equal(1, f.HideGuns);
@@ -226,5 +233,39 @@ public sealed class GuardEncounterTests
         Assert.False(far.isDead);
         Assert.True(far.active);
         Assert.NotEqual("Shot", f.OutfitAnimator.CurrentStateName);
+    }
+
+    [Fact]
+    public void A_shot_still_in_its_animation_when_the_guard_falls_does_not_land()
+    {
+        using var f = new GuardFixture(bullets: 1, health: 5);
+        var guard = f.AddGuardOnHer();
+        var shots = guard.animator!.GetComponent<GuardAnimationsEvent>()!;
+        f.Start();
+        // The third shot's animation has begun (at about 4.8 s) and its bullet has not landed yet.
+        while (shots.shotsLanded < 2) f.Frame();
+        while (guard.animator.CurrentStateName == "Shooting") f.Frame();
+        while (guard.animator.CurrentStateName != "Shooting") f.Frame();
+        Assert.Equal(2, shots.shotsLanded);
+        f.Tap();
+        Assert.True(guard.isDead);
+        f.Seconds(1f);
+        Assert.Equal(2, shots.shotsLanded);
+        Assert.Equal(3, f.Health.Count);
+    }
+
+    [Fact]
+    public void A_guard_that_died_before_she_came_never_shoots()
+    {
+        using var f = new GuardFixture(bullets: 1, health: 5);
+        var guard = f.AddGuardOnHer();
+        f.Frames(1);
+        guard.Die();
+        f.Start();
+        f.Seconds(4f);
+        Assert.False(guard.Engaging);
+        Assert.Equal(0, guard.animator!.GetComponent<GuardAnimationsEvent>()!.shotsLanded);
+        Assert.False(f.ShootingPanel.ActiveSelf);
+        Assert.Equal(GuardFixture.StartFieldOfView, f.Camera.FieldOfView, 3);
     }
 }
