@@ -73,10 +73,10 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
         private static Text WarningLabel(SceneObject o)
         {
             var label = new SceneObject("Warning Label", o);
-            label.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
+            label.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
             var canvas = label.AddComponent<Canvas>();
             canvas.RenderMode = RenderMode.WorldSpace;
-            canvas.WorldUnitsPerPixel = 0.0045f;
+            canvas.WorldUnitsPerPixel = 0.0055f;
             canvas.RectTransform.SizeDelta = new Vector2(420f, 130f);
             return UiKit.Label(UiKit.FullScreen(label, "Text"), "", 104, PanelPalette.Alert, outline: Color.White, wrap: false, outlineWidth: 6f);
         }
