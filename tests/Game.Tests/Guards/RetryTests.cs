@@ -24,7 +24,13 @@ public sealed class RetryTests : WholeGameTest
         }
         """;
 
-    public RetryTests() : base(Level) { }
+    public RetryTests() : base(Level)
+    {
+        // Left by any earlier run of the game in this process.
+        Guard.selectedGuardHealth = null;
+        Bos.bossHelthFound = false;
+        FPSAim.selectedBossHealth = null;
+    }
 
     public override void Dispose()
     {
@@ -51,6 +57,7 @@ public sealed class RetryTests : WholeGameTest
         while (!during() && w.Clock.FrameCount < maxFrames) w.Frame(1 / 60f);
         Assert.True(during(), "the fight never came");
         var old = GameManager.Instance;
+        Assert.True(old.IsAlive());
         w.FindObjectOfType<LevelsManager>()!.ResetLevel();
         while (ReferenceEquals(GameManager.Instance, old) || !GameManager.Instance.IsAlive()) w.Frame(1 / 60f);
     }
@@ -59,7 +66,7 @@ public sealed class RetryTests : WholeGameTest
     public void A_retry_while_the_guard_shoots_her_leaves_no_health_for_the_next_guard_shot()
     {
         using var w = NewGame();
-        RetryWhen(w, () => Guard.selectedGuardHealth != null);
+        RetryWhen(w, () => Guard.selectedGuardHealth.IsAlive());
         Assert.Null(Guard.selectedGuardHealth);
 
         // The new scene's guard finds her health again when he shoots.
