@@ -219,9 +219,11 @@ namespace Assets.Scripts.Encounters
         public void EnableMovement()
         {
             ActionsManager.Instance?.RaiseOnHideGun();
-            playerAnimatorController!.PlayIdle();
+            // She stands from his first shot; shot down by her at an Aim before that, she never stopped
+            // running, and an idle pose now would only make her stumble.
+            if (!MovementLimitation.CanMove) playerAnimatorController!.PlayIdle();
             // The next ground replays its gait.
-            playerAnimatorController.ResetGroundVariables();
+            playerAnimatorController!.ResetGroundVariables();
             MovementLimitation.CanMove = true;
             GameManager.Instance!.Controller = true;
         }
