@@ -147,7 +147,7 @@ namespace Assets.Scripts.Encounters
             if (hittable)
             {
                 Turn(playerAnimatorController!.Transform, Transform.Position, 0.3f, ref herTurn);
-                if (!Input.GetMouseButtonDown(0)) return;
+                if (!Tap.Down) return;
                 if (FindObjectOfType<BulletBag>()!.Use())
                 {
                     bulletsTaken++;
