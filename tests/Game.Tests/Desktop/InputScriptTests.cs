@@ -66,6 +66,22 @@ public class InputScriptTests
         Assert.All(s.Take(down), x => Assert.False(x.Held));
     }
 
+    [Theory]
+    [InlineData(540, 960, 100, 800)]
+    [InlineData(540, 960, 0, 0)]
+    [InlineData(1280, 720, 1279, 719)]
+    public void TheWindowMouseAndAScriptedPressAtOnePixelReachTheGameAtOnePlace(int width, int height, int x, int y)
+    {
+        using var world = new World(new FixedWorldServices(),
+            new ScriptInputSource(ScriptInputSource.Parse($"0 down {x} {y}", "press.txt")));
+        world.InputState.SetScreenSize(width, height);
+        world.Frame(1f / 60f);
+
+        var fromWindow = WindowInputSource.FromWindowPixels(new Vector2(x, y), height);
+        Assert.Equal(new Vector2(x, height - y), fromWindow);
+        Assert.Equal(world.InputState.PointerPosition, fromWindow);
+    }
+
     [Fact]
     public void EachWindowKeyStandsForItsOwnEngineKey()
     {
