@@ -25,10 +25,11 @@ public static class Program
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
+        var debug = new Option<bool>("--debug") { Description = "Show the log console's open button and errors over the game (A toggles it)." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels, debug,
         };
 
         var parsed = root.Parse(args);
@@ -59,6 +60,7 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene),
                 BenchRender = parsed.GetValue(benchRender),
+                Debug = parsed.GetValue(debug),
             };
             if (parsed.GetValue(size) is string s)
             {

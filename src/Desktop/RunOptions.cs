@@ -15,6 +15,9 @@ public sealed record RunOptions
     public int? Seed { get; init; }
     public string? Scene { get; init; }
 
+    /// <summary>Debugging aids: the log console's open button and errors printed over the game.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Time the renderer on the benchmark scene and print the frame times.</summary>
     public bool BenchRender { get; init; }
 }
