@@ -21,7 +21,7 @@ public static class Program
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene (also Demo, Bench2000).", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene (Gallery, Cameras, Demo, Bench2000).", HelpName = "NAME" };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };

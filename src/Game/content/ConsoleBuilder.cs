@@ -19,6 +19,8 @@ internal static class ConsoleBuilder
         console.showConsole = false;
         console.showOpenButton = debug;
         console.debugOnScreen = debug;
+        // A developer wants the warnings too.
+        console.logAll = debug;
         console.scaleWithScreen = true;
 
         // A window over the upper part of the screen, below the level number.

@@ -99,7 +99,8 @@ namespace RunwayAgent.Game.Content.Levels
                     }
 
                     var sign = new SceneObject("Sign", crowd);
-                    sign.Transform.LocalPosition = new Vector3(side * (half + 0.9f), -0.2f, piece.StartZ + 0.5f);
+                    // Just before the stretch, clear of the spotlight posts.
+                    sign.Transform.LocalPosition = new Vector3(side * (half + 0.9f), -0.2f, piece.StartZ - 2.5f);
                     SignModel.Build(sign, "CATWALK", SignBoard, delay: side < 0 ? 1.6f : 2f);
                 }
                 stretch++;

@@ -41,7 +41,13 @@ namespace Assets.Scripts.Cameras
 
         protected override void Update()
         {
-            if (_dragged || Mathf.Approximately(_rotationVelocity.LengthSquared(), 0f)) return;
+            if (_dragged) return;
+            if (Mathf.Approximately(_rotationVelocity.LengthSquared(), 0f))
+            {
+                // Steps of damping x frame time leave a round-off crumb short of 0; the inertia ends at 0 exactly.
+                _rotationVelocity = Vector2.Zero;
+                return;
+            }
             float dt = Time.DeltaTime;
             _rotationVelocity = new Vector2(
                 Mathf.MoveTowards(_rotationVelocity.X, 0f, rotationDamping.X * dt),
