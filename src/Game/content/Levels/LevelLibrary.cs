@@ -23,7 +23,9 @@ namespace RunwayAgent.Game.Content.Levels
         {
             var defs = new List<LevelDefinition>();
             var all = new List<LevelProblem>();
-            foreach (var asset in Resources.LoadAll(Folder))
+            var assets = Resources.LoadAll(Folder, ".json", out var unreadable);
+            foreach (var u in unreadable) all.Add(new LevelProblem(Path.GetFileName(u.FilePath), "", "cannot be read: " + u.Reason));
+            foreach (var asset in assets)
             {
                 var def = LevelParser.TryParse(asset.Name, Path.GetFileName(asset.FilePath), asset.Text, all);
                 if (def != null) defs.Add(def);
