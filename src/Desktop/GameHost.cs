@@ -9,13 +9,21 @@ namespace RunwayAgent.Desktop;
 /// <summary>Sets up the world, the settings and the stores the way both run modes share.</summary>
 public static class GameHost
 {
+    private static bool _flushOnExit;
+
     public static World CreateWorld(RunOptions options, IInputSource? input)
     {
         Application.IsMobilePlatform = options.Mobile;
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
-        Directory.CreateDirectory(options.DataDir);
+        // A data folder that cannot be made or written leaves the store in memory; it says so itself.
         PlayerPrefs.Store = new PreferenceStore(options.DataDir);
+        if (!_flushOnExit)
+        {
+            // A terminated program still writes what is pending; a killed one loses at most the last write interval.
+            _flushOnExit = true;
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => PlayerPrefs.Save();
+        }
         Log.ResetCounters();
 
         var world = new World(new DefaultWorldServices(options.Seed), input);

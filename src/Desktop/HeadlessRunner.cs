@@ -13,8 +13,8 @@ public static class HeadlessRunner
         var world = GameHost.CreateWorld(options, input);
         int frames = options.Frames ?? 0;
         for (int i = 0; i < frames; i++) world.Frame(Step);
-        if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frames);
+        bool reported = options.ReportFile == null || RunReport.TryWrite(options.ReportFile, world, frames);
         world.Dispose();
-        return 0;
+        return reported ? 0 : 1;
     }
 }

@@ -119,6 +119,7 @@ public static class DataFile
 
     private const int ENOENT = 2;
     private const int EACCES = 13;
+    private const int ENOTDIR = 20;
     private static bool _nativeMissing;
 
     private static FileKind? UnixKind(string path)
@@ -140,6 +141,8 @@ public static class DataFile
             int errno = Marshal.GetLastPInvokeError();
             bool isLink = new FileInfo(path).LinkTarget != null;
             if (errno == ENOENT) return isLink ? FileKind.DanglingLink : FileKind.Missing;
+            // A file where a folder of the path should be: nothing is there.
+            if (errno == ENOTDIR) return FileKind.Missing;
             // A folder on the way that may not be searched: opening says so in its own words.
             if (errno == EACCES) return FileKind.Regular;
             // ELOOP differs between systems; a link whose target cannot be looked up is a loop in practice.

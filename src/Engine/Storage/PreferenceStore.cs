@@ -309,7 +309,10 @@ public sealed class PreferenceStore : IDisposable
         string temp = TempPath;
         try
         {
-            using (new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            // One byte to disk, so a full disk shows now too.
+            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            fs.WriteByte((byte)'{');
+            fs.Flush(flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

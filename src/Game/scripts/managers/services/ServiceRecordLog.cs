@@ -8,6 +8,7 @@ namespace Quillfern.Managers.Services
     {
         public const string FileName = "analytics.jsonl";
         private static readonly object Gate = new();
+        private static bool _warned;
 
         public static string FilePath => Path.Combine(Application.DataDirectory, FileName);
 
@@ -24,8 +25,10 @@ namespace Quillfern.Managers.Services
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A report that cannot be kept must not stop the game.
-                Log.Warning($"Could not append to {FilePath}: {e.Message}");
+                // A report that cannot be kept must not stop the game, nor fill the log.
+                if (_warned) return;
+                _warned = true;
+                Log.Warning($"Could not append to {FilePath}: {e.Message}; further failures are not logged.");
             }
         }
 
