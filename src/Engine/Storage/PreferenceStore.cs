@@ -39,6 +39,7 @@ public sealed class PreferenceStore : IDisposable
     private bool _disposed;
     private long _lastWriteTicks = long.MinValue / 2;
     private string? _cannotOverwrite;
+    private bool _rewriteAfterLoad;
 
     /// <summary>A store kept in memory only (tests, tools).</summary>
     public PreferenceStore() { }
@@ -59,6 +60,16 @@ public sealed class PreferenceStore : IDisposable
         RemoveStaleTemporaryFiles();
         Load();
         ProbeWritable();
+        if (_rewriteAfterLoad)
+        {
+            // The good values go back to the file at once, without the dropped ones.
+            lock (_gate)
+            {
+                _changes++;
+                _urgent = true;
+                WakeWriter();
+            }
+        }
     }
 
     /// <summary>None for a store kept in memory.</summary>
@@ -376,13 +387,7 @@ public sealed class PreferenceStore : IDisposable
             }
             Log.Warning($"Preference file {path}: dropped {string.Join(", ", dropped)}; kept {_values.Count} other value(s)" +
                         (aside.Length > 0 ? $"; the file as it was is kept as {aside}." : "."));
-            // The good values go back to the file at the first write.
-            lock (_gate)
-            {
-                _changes++;
-                _urgent = true;
-                WakeWriter();
-            }
+            _rewriteAfterLoad = true;
         }
     }
 
