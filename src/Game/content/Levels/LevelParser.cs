@@ -226,6 +226,7 @@ namespace RunwayAgent.Game.Content.Levels
                 }
 
                 int i = 0;
+                bool tooMany = false;
                 foreach (var e in list.EnumerateArray())
                 {
                     string path = $"$.things[{i++}]";
@@ -258,10 +259,12 @@ namespace RunwayAgent.Game.Content.Levels
                     if (e.TryGetProperty("fields", out var f)) Fields(f, path + ".fields", kind, fields);
 
                     if (kind == null || at == null) continue;
-                    if (things.Count + count > MaxThings)
+                    if (things.Count + count > MaxThings && kind.Name != LevelKinds.Boss)
                     {
-                        Fault(path, $"brings the level to more than {MaxThings} things, more than it can play smoothly");
-                        break;
+                        // Told once; the boss is still read, so the other checks keep their sense.
+                        if (!tooMany) Fault(path, $"brings the level to more than {MaxThings} things, more than it can play smoothly");
+                        tooMany = true;
+                        continue;
                     }
                     for (int n = 0; n < count; n++)
                         things.Add(new Placement(kind, at.Value + step * n, rotation, name, tag, fields, path));
