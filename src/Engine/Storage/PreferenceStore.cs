@@ -40,6 +40,9 @@ public sealed class PreferenceStore : IDisposable
     private long _lastWriteTicks = long.MinValue / 2;
     private string? _cannotOverwrite;
     private bool _rewriteAfterLoad;
+    private bool _writerIdle;
+    private KeyValuePair<string, int>[] _copy = [];
+    private readonly SortedDictionary<string, int> _written = new(StringComparer.Ordinal);
 
     /// <summary>A store kept in memory only (tests, tools).</summary>
     public PreferenceStore() { }
@@ -186,7 +189,8 @@ public sealed class PreferenceStore : IDisposable
         WakeWriter();
     }
 
-    // Called with _gate held.
+    // Called with _gate held. A writer already counting down to its next write needs no wake-up for
+    // an ordinary change: waking it costs the game thread a system call per coin.
     private void WakeWriter()
     {
         if (_writer == null)
@@ -194,7 +198,7 @@ public sealed class PreferenceStore : IDisposable
             _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
             _writer.Start();
         }
-        else
+        else if (_writerIdle || _urgent)
         {
             Monitor.Pulse(_gate);
         }
@@ -213,7 +217,9 @@ public sealed class PreferenceStore : IDisposable
                     bool pending = _changes != _savedChanges && (_changes != _failedChanges || _urgent);
                     if (!pending)
                     {
+                        _writerIdle = true;
                         Monitor.Wait(_gate);
+                        _writerIdle = false;
                         continue;
                     }
                     long waitTicks = _urgent ? 0 : _lastWriteTicks + WriteInterval.Ticks - _clock.Elapsed.Ticks;
@@ -234,14 +240,20 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (_writeGate)
         {
-            string json;
             long version;
+            int count;
+            // Only a copy is taken under the lock, so the game thread never waits on the serialiser.
             lock (_gate)
             {
                 if (_changes == _savedChanges) return;
-                json = JsonSerializer.Serialize(_values, PreferenceJsonContext.Default.SortedDictionaryStringInt32);
+                count = _values.Count;
+                if (_copy.Length < count) _copy = new KeyValuePair<string, int>[Math.Max(16, count * 2)];
+                _values.CopyTo(_copy, 0);
                 version = _changes;
             }
+            _written.Clear();
+            for (int i = 0; i < count; i++) _written[_copy[i].Key] = _copy[i].Value;
+            string json = JsonSerializer.Serialize(_written, PreferenceJsonContext.Default.SortedDictionaryStringInt32);
             string? problem = TryWrite(json);
             lock (_gate)
             {
