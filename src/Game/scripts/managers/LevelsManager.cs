@@ -1,3 +1,4 @@
+using Assets.Scripts.UI;
 using Quillfern.Managers;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Storage;
@@ -59,7 +60,11 @@ namespace Assets.Scripts.Managers
             set => PlayerPrefs.SetInt("AllLevelCompleted", value ? 1 : 0);
         }
 
-        private static int LastLevelPlayed => PlayerPrefs.GetInt("LastLevelPlayed", 0);
+        private static int LastLevelPlayed
+        {
+            get => PlayerPrefs.GetInt("LastLevelPlayed", 0);
+            set => PlayerPrefs.SetInt("LastLevelPlayed", value);
+        }
 
         /// <summary>The template placed in this load, or none.</summary>
         public SceneObject? PlacedLevel { get; private set; }
@@ -101,7 +106,11 @@ namespace Assets.Scripts.Managers
         {
             if (maxLevel == 0)
             {
-                Log.Error("No level templates in the resource folder \"Levels\"; nothing to play.");
+                // Said on screen too: otherwise the player sits before "LOADING..." for ever.
+                Log.Error("No level templates in the resource folder \"Levels\"; nothing to play. " + NoLevelHint);
+                if (PanelManager.Instance?["Panel Loading"].Object is { } loading)
+                    RunwayAgent.Game.Content.PanelContent.LoadingPanelContent.ShowFault(loading,
+                        "Every level template is missing or faulty, so there is nothing to play. " + NoLevelHint);
                 levelReseted = false;
                 return;
             }
@@ -142,6 +151,8 @@ namespace Assets.Scripts.Managers
             if (Application.IsMobilePlatform && Analytics is { } analytics) analytics.SendLevelStartEvent(CurrentPlayingLevel);
         }
 
+        public const string NoLevelHint = "Run the game with --check-levels to see each fault.";
+
         private bool IsTemplate(int level) => level >= 0 && level < maxLevel;
 
         /// <summary>Template 0 is never drawn first; a draw equal to "LastLevelPlayed" is drawn again from all.</summary>
@@ -165,6 +176,8 @@ namespace Assets.Scripts.Managers
 
         public void LevelCompleted()
         {
+            // The random choice avoids the level just won, so the same one never comes twice running.
+            if (IsTemplate(CurrentPlayingLevel)) LastLevelPlayed = CurrentPlayingLevel;
             // Saturates: a long enough streak must not wrap to a negative level number.
             if (FakeLevel < MaxFakeLevel) FakeLevel += 1;
             CurrentPlayingLevel = -1;
