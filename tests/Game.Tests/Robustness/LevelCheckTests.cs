@@ -39,8 +39,8 @@ public sealed class LevelCheckTests : SpineTest
             "does not reach her start at z 0" },
         { Level("""{ "kind": "Boss", "at": [0, 0, 40] }""", """{ "kind": "Running", "length": 5 }, { "kind": "Water", "length": 12 }, { "kind": "Walk", "length": 40 }"""),
             "she starts at z 0, which is in this water" },
-        { Level("""{ "kind": "Boss", "at": [0, 0, 60] }""", """{ "kind": "Running", "length": 40 }, { "kind": "Water", "length": 9.5 }, { "kind": "Walk", "length": 30 }"""),
-            "9.5 is out of range (10 to 100)" },
+        { Level("""{ "kind": "Boss", "at": [0, 0, 60] }""", """{ "kind": "Running", "length": 40 }, { "kind": "Water", "length": 5.5 }, { "kind": "Walk", "length": 30 }"""),
+            "5.5 is out of range (6 to 100)" },
         // Things far from the track.
         { Level("""{ "kind": "Coin", "at": [40, 0, 10] }, { "kind": "Boss", "at": [0, 0, 60] }"""), "stands far off the track (35 units beside the track" },
         { Level("""{ "kind": "Coin", "at": [0, 0, -50] }, { "kind": "Boss", "at": [0, 0, 60] }"""), "stands far off the track (40 units before the track begins" },

@@ -97,7 +97,7 @@ public sealed class LevelTemplateTests : SpineTest
     [InlineData("{ \"track\": [ { \"kind\": \"Running\", \"length\": 20, \"width\": 5 } ] }", "line 1, stretch 1 of the track, \"width\"", "out of range (9.5 to 40)")]
     [InlineData("{ \"track\": [ { \"kind\": \"Running\", \"length\": \"long\" } ] }", "line 1, stretch 1 of the track, \"length\"", "must be a number")]
     [InlineData("{ \"track\": [ { \"kind\": \"Water\", \"length\": 12 }, { \"kind\": \"Walk\", \"length\": 20 } ] }", "line 1, stretch 1 of the track", "cannot begin with water")]
-    [InlineData("{ \"track\": [ { \"kind\": \"Walk\", \"length\": 20 }, { \"kind\": \"Water\", \"length\": 3 }, { \"kind\": \"Walk\", \"length\": 20 } ] }", "line 1, stretch 2 of the track, \"length\"", "out of range (10 to 100)")]
+    [InlineData("{ \"track\": [ { \"kind\": \"Walk\", \"length\": 20 }, { \"kind\": \"Water\", \"length\": 3 }, { \"kind\": \"Walk\", \"length\": 20 } ] }", "line 1, stretch 2 of the track, \"length\"", "out of range (6 to 100)")]
     [InlineData("{ \"track\": [ { \"kind\": \"Walk\", \"length\": 20, \"depth\": 3 } ] }", "line 1, stretch 1 of the track, \"depth\"", "only water stretches have a depth")]
     public void TrackFaultsNameTheFileThePlaceAndTheReason(string template, string place, string reason)
     {

@@ -28,10 +28,9 @@ namespace RunwayAgent.Game.Content.Levels
         public const float DefaultWaterDepth = 8f;
         public const float MinWaterDepth = 6.5f;
         public const float MaxWaterDepth = 30f;
-        // After the dive the sensing rests for 3 s (MovementController.deActiveTime) while she swims on at
-        // 3 units a second (SwimmMovement.swimmingSpeed), and she found the water 1.2 ahead of her feet: a
-        // shorter stretch lies behind her before she can look for the far bank again.
-        public const float MinWaterLength = 10f;
+        // The sensing rests 3 s after the dive while she swims on at 3 units a second, about 10 units; in
+        // shorter water she waits at the far bank until it looks again, which plays down to this length.
+        public const float MinWaterLength = 6f;
         public const float MaxWaterLength = 100f;
         public const int MaxRowCount = 200;
         public const float MaxCoordinate = 10000f;
