@@ -132,6 +132,22 @@ public sealed class SurroundingsTests
         Assert.Equal(2, Directory.GetFiles(program.DataDir, "prefs.json.corrupt-*").Length);
     }
 
+    [SkippableTheory]
+    [InlineData("settings.json", "Settings file")]
+    [InlineData("analytics.jsonl", "Could not append to")]
+    public void APipeAmongTheDataFolderFilesIsNamedAndNeverWaitedOn(string name, string told)
+    {
+        Skip.IfNot(IsUnix, "named pipes");
+        using var program = new ProgramUnderTest();
+        Directory.CreateDirectory(program.DataDir);
+        ProgramUnderTest.MakeFifo(Path.Combine(program.DataDir, name));
+        // Phones report level starts, so the analytics log is written.
+        var run = program.Run(["--headless", "--frames", "120", "--mobile", "--data-dir", program.DataDir], timeoutSeconds: 30);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains($"{told} {Path.Combine(program.DataDir, name)}", run.Output);
+        Assert.Contains("a named pipe, not a file", run.Output);
+    }
+
     public static TheoryData<string, string> BadPaths => new()
     {
         { "--data-dir {file}", "is a file, not a folder" },

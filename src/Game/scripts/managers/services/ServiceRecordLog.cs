@@ -20,6 +20,10 @@ namespace Quillfern.Managers.Services
                 lock (Gate)
                 {
                     Directory.CreateDirectory(Application.DataDirectory);
+                    // Appending to a pipe with no reader would stop the game; only a file is written.
+                    var kind = RunwayAgent.Engine.Storage.DataFile.KindOf(FilePath);
+                    if (kind is not (RunwayAgent.Engine.Storage.FileKind.Missing or RunwayAgent.Engine.Storage.FileKind.Regular))
+                        throw new IOException(RunwayAgent.Engine.Storage.DataFile.Describe(kind));
                     File.AppendAllText(FilePath, line + "\n");
                 }
             }
