@@ -57,7 +57,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportFailure($"the data folder {directory} cannot be made ({e.Message})");
+            ReportFailure($"the data folder {directory} cannot be made ({e.Message.TrimEnd('.')})");
             return;
         }
         RemoveStaleTemporaryFiles();
@@ -313,7 +313,7 @@ public sealed class PreferenceStore : IDisposable
         if (e is UnauthorizedAccessException) return $"the data folder {Directory} may not be written";
         if ((e.HResult & 0xFFFF) == ENOSPC || e.HResult == ENOSPC) return $"the disk of {Directory} is full";
         if ((e.HResult & 0xFFFF) == EROFS || e.HResult == EROFS) return $"the data folder {Directory} is on a read-only disk";
-        return $"{FileName} in {Directory} cannot be written ({e.Message})";
+        return $"{FileName} in {Directory} cannot be written ({e.Message.TrimEnd('.')})";
     }
 
     // At start, so that the player hears at once that progress will not last, not at the first coin.
