@@ -97,7 +97,7 @@ public static class DataFile
         }
         catch (IOException e)
         {
-            reason = "it cannot be read (" + e.Message + ")";
+            reason = "a read error (" + e.Message.TrimEnd('.') + ")";
         }
         return false;
     }
