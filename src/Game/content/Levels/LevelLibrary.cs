@@ -1,4 +1,5 @@
 using RunwayAgent.Engine.Content;
+using RunwayAgent.Engine.Storage;
 using RunwayAgent.Engine.Diagnostics;
 
 namespace RunwayAgent.Game.Content.Levels
@@ -7,6 +8,9 @@ namespace RunwayAgent.Game.Content.Levels
     public static class LevelLibrary
     {
         public const string Folder = "Levels";
+
+        /// <summary>A designer's template file played instead of the folder (the desktop program's --level); null for the folder.</summary>
+        public static string? SingleFile { get; set; }
 
         /// <summary>Every template that loads; each one that does not is logged with its faults and left out.</summary>
         public static IReadOnlyList<Template> LoadTemplates()
@@ -23,6 +27,17 @@ namespace RunwayAgent.Game.Content.Levels
         {
             var defs = new List<LevelDefinition>();
             var all = new List<LevelProblem>();
+            if (SingleFile is string single)
+            {
+                problems = all;
+                string? text = null;
+                // Only a regular file is opened: a pipe would wait for a writer forever.
+                if (DataFile.TryReadText(single, Resources.MaxFileBytes, out string read, out string reason)) text = read;
+                else all.Add(new LevelProblem(Path.GetFileName(single), "", "cannot be read: " + reason));
+                if (text != null && LevelParser.TryParse(Path.GetFileNameWithoutExtension(single), Path.GetFileName(single), text, all) is { } one)
+                    defs.Add(one);
+                return defs;
+            }
             var assets = Resources.LoadAll(Folder, ".json", out var unreadable);
             foreach (var u in unreadable) all.Add(new LevelProblem(Path.GetFileName(u.FilePath), "", "cannot be read: " + u.Reason));
             foreach (var asset in assets)
