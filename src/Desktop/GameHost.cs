@@ -28,6 +28,9 @@ public static class GameHost
         try
         {
             if (options.RecordFile == null) Directory.CreateDirectory(options.DataDir);
+            // Opening a pipe that nobody reads would stop the program before its first frame.
+            var kind = DataFile.KindOf(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException(DataFile.Describe(kind));
             return InputRecorder.ToFile(source, path, $"Runway Agent input recording.\nReplay: {replay}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -135,6 +135,7 @@ public sealed class SurroundingsTests
     [SkippableTheory]
     [InlineData("settings.json", "Settings file")]
     [InlineData("analytics.jsonl", "Could not append to")]
+    [InlineData("last-run.input", "this run's input is not recorded")]
     public void APipeAmongTheDataFolderFilesIsNamedAndNeverWaitedOn(string name, string told)
     {
         Skip.IfNot(IsUnix, "named pipes");
@@ -144,7 +145,8 @@ public sealed class SurroundingsTests
         // Phones report level starts, so the analytics log is written.
         var run = program.Run(["--headless", "--frames", "120", "--mobile", "--data-dir", program.DataDir], timeoutSeconds: 30);
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains($"{told} {Path.Combine(program.DataDir, name)}", run.Output);
+        Assert.Contains(told, run.Output);
+        Assert.Contains(Path.Combine(program.DataDir, name), run.Output);
         Assert.Contains("a named pipe, not a file", run.Output);
     }
 
