@@ -48,6 +48,7 @@ public static class GameHost
     public static World CreateWorld(RunOptions options, IInputSource? input)
     {
         Application.IsMobilePlatform = options.Mobile;
+        Application.IsDebugBuild = options.Debug;
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
         // A data folder that cannot be made or written leaves the store in memory; it says so itself.

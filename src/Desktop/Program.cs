@@ -44,10 +44,11 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
+        var debug = new Option<bool>("--debug") { Description = "Show the log console's open button and errors over the game (A toggles it)." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels, debug,
         };
         root.Add(record);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
@@ -91,6 +92,7 @@ public static class Program
                 RecordFile = parsed.GetValue(record),
                 LevelFile = parsed.GetValue(level),
                 Watch = parsed.GetValue(watch),
+                Debug = parsed.GetValue(debug),
             };
             if (parsed.GetValue(size) is string s)
             {

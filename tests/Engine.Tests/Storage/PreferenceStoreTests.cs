@@ -134,19 +134,17 @@ public sealed class PreferenceStoreTests : IDisposable
         store.WriteInterval = TimeSpan.Zero;
         store.SetInt("k0", 0);
         store.Flush();
-        bool done = false;
-        var writer = new Thread(() =>
+        using var workers = new Workers();
+        workers.Start(() =>
         {
-            for (int i = 1; i <= 300; i++)
+            for (int i = 1; i <= 300 && !workers.StopRequested; i++)
             {
                 for (int k = 0; k < 20; k++) store.SetInt("k" + k, i);
                 if (i % 10 == 0) store.Flush();
             }
-            Volatile.Write(ref done, true);
         });
-        writer.Start();
         int reads = 0;
-        while (!Volatile.Read(ref done))
+        while (workers.Running)
         {
             string text;
             try { text = File.ReadAllText(store.FilePath!); }
@@ -155,7 +153,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.NotNull(values);
             reads++;
         }
-        writer.Join();
+        workers.JoinAll();
         Assert.True(reads > 0);
     }
 
