@@ -31,6 +31,9 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal Vector3 Offset;
     internal Quaternion AxisRotation = Quaternion.Identity;
+    // The layer list this collider sits in for the small-set scan, and its slot there; -1 when unlisted.
+    internal int ListedLayer = -1;
+    internal int LayerSlot = -1;
 
     public bool Enabled
     {

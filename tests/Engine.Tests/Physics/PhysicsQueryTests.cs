@@ -247,8 +247,12 @@ public class PhysicsQueryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => capsule.Direction = 3);
     }
 
-    [Fact]
-    public void BroadphaseQueriesAgreeWithTestingEveryCollider()
+    // Both query paths (the tree, and the scan used over few colliders) must give what testing every
+    // collider gives; the scan limit is pinned to force each one.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(int.MaxValue)]
+    public void BroadphaseQueriesAgreeWithTestingEveryCollider(int scanLimit)
     {
         using var w = new World(new FixedWorldServices());
         var rng = new System.Random(7);
@@ -277,6 +281,7 @@ public class PhysicsQueryTests
         });
         w.Frame(1 / 60f);
         var physics = w.GetSystem<PhysicsWorld>();
+        physics.ScanLimit = scanLimit;
         var tree = new Collider[64];
         var brute = new Collider[64];
         int hits = 0, rays = 0;
