@@ -174,12 +174,14 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         var changed = World.ChangedTransforms;
         if (changed.Count == 0) return;
         // Following moves writes only to the physics world, so the list holds still meanwhile.
+        // A transform below another queued one is covered by that one's walk (an animated boss
+        // queues every joint of a chain), so only the topmost of each chain is walked.
         for (int i = 0; i < changed.Count; i++)
         {
             var t = changed[i];
-            t.ChangeQueued = false;
-            FollowSubtree(t);
+            if (!HasQueuedParent(t)) FollowSubtree(t);
         }
+        for (int i = 0; i < changed.Count; i++) changed[i].ChangeQueued = false;
         changed.Clear();
         FlushDirty();
     }
@@ -254,6 +256,13 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].Watched) FollowSubtree(children[i]);
+    }
+
+    private static bool HasQueuedParent(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.ChangeQueued) return true;
+        return false;
     }
 
     private static void Watch(Transform t)
@@ -709,6 +718,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Physics.Forget(this);
         _jitter.Dispose();
     }
 
