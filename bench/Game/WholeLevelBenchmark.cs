@@ -119,17 +119,20 @@ public static class WholeLevelBenchmark
     private static void Print(List<(Phase Phase, long Ticks, long Bytes, int Gcs)> samples, int warmup, int levels)
     {
         Console.WriteLine($"Whole levels, headless at 60 Hz: {levels} levels measured after {warmup} to warm up; logic time per frame.");
-        Console.WriteLine($"{"phase",-8} {"frames",7} {"median ms",10} {"p99 ms",8} {"worst ms",9} {"B/frame",9} {"worst B",9} {"GCs",4}");
+        // Bytes: the mean per frame, the share of frames that allocate at all (events such as a pick-up
+        // or a new tween), and the most one frame allocated.
+        Console.WriteLine($"{"phase",-8} {"frames",7} {"median ms",10} {"p99 ms",8} {"worst ms",9} {"B/frame",9} {"allocating",10} {"worst B",9} {"GCs",4}");
         foreach (var phase in Enum.GetValues<Phase>())
         {
             var rows = samples.Where(s => s.Phase == phase).ToList();
             if (rows.Count == 0) continue;
             var ms = rows.Select(r => r.Ticks * 1000.0 / Stopwatch.Frequency).Order().ToArray();
             double bytes = rows.Average(r => (double)r.Bytes);
+            double allocating = rows.Count(r => r.Bytes > 0) * 100.0 / rows.Count;
             long worstBytes = rows.Max(r => r.Bytes);
             int gcs = rows.Sum(r => r.Gcs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{phase,-8} {rows.Count,7} {Percentile(ms, 0.5),10:F3} {Percentile(ms, 0.99),8:F3} {ms[^1],9:F3} {bytes,9:F0} {worstBytes,9} {gcs,4}"));
+                $"{phase,-8} {rows.Count,7} {Percentile(ms, 0.5),10:F3} {Percentile(ms, 0.99),8:F3} {ms[^1],9:F3} {bytes,9:F0} {allocating,9:F1}% {worstBytes,9} {gcs,4}"));
         }
     }
 
