@@ -8,10 +8,11 @@ namespace RunwayAgent.Bench.Physics;
 
 /// <summary>
 /// Sphere overlaps and ray casts over a track of ground tiles and trigger items, at the game's own
-/// scale (20 and 200 colliders) and far past it (10,000). Each query runs three ways: through the
-/// engine as it ships (it picks the tree or its scan by size), forced through the tree, and as the
-/// yardstick a hand-written scan over flat arrays of the same shapes (box and sphere centres, sizes,
-/// rotations, bounding boxes). Setup checks that all of them give the same answers.
+/// scale (20 and 200 colliders) and far past it (10,000). Overlaps run through the engine as it ships
+/// (it picks the tree or its scan by size), forced through the tree, forced through the scan, and as
+/// the yardstick a hand-written scan over flat arrays of the same shapes (box and sphere centres,
+/// sizes, rotations, bounding boxes); rays through the engine (always the tree) and the yardstick.
+/// Setup checks that all of them give the same answers.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -144,26 +145,6 @@ public class PhysicsQueryBenchmarks
 
     [Benchmark(OperationsPerInvoke = Queries)]
     public float Raycast()
-    {
-        _physics.ScanLimit = PhysicsWorld.DefaultScanLimit;
-        return Rays();
-    }
-
-    [Benchmark(OperationsPerInvoke = Queries)]
-    public float RaycastTree()
-    {
-        _physics.ScanLimit = 0;
-        return Rays();
-    }
-
-    [Benchmark(OperationsPerInvoke = Queries)]
-    public float RaycastScan()
-    {
-        _physics.ScanLimit = int.MaxValue;
-        return Rays();
-    }
-
-    private float Rays()
     {
         float d = 0;
         for (int i = 0; i < Queries; i++)

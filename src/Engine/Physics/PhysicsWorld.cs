@@ -18,10 +18,11 @@ namespace RunwayAgent.Engine.Physics;
 /// Poses are followed through watched transforms: every transform above a static collider or a
 /// body reports its changes, and the sync walks only the subtrees that changed, so thousands of
 /// track pieces that never move cost nothing.</para>
-/// <para>Queries over few colliders (the game's own scale) scan the built colliders of the asked
-/// layers one by one, with a bounding-box test first; over many they go through Jitter's tree. Both
-/// give the same answers; the scan wins below a few dozen colliders, where walking the tree costs
-/// more than testing every box.</para>
+/// <para>Sphere overlaps over few colliders (the game's own scale) scan the built colliders of the
+/// asked layers one by one, with a bounding-box test first; over many they go through Jitter's tree.
+/// Both give the same answers; the scan wins below a few dozen colliders, where walking the tree
+/// costs more than testing every box. Rays always take the tree: with exact casts at its leaves it
+/// beats the scan at every size measured.</para>
 /// </summary>
 public sealed class PhysicsWorld : WorldSystem, IDisposable
 {
@@ -50,7 +51,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     }
 
     /// <summary>
-    /// Queries whose layers hold at most this many built colliders scan them instead of the tree.
+    /// Sphere overlaps whose layers hold at most this many built colliders scan them instead of the tree.
     /// Set from the benchmark that races the two; tests pin it to force either path.
     /// </summary>
     internal int ScanLimit { get; set; } = DefaultScanLimit;
@@ -570,7 +571,6 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         float length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
         var dir = direction / length;
-        if (ListedOn(layerMask) <= ScanLimit) return RaycastScan(origin, dir, out hit, maxDistance, layerMask);
         _rayMask = layerMask;
         var tree = _jitter.DynamicTree;
         bool found = float.IsPositiveInfinity(maxDistance)
@@ -614,57 +614,6 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             }
         }
         return count;
-    }
-
-    // The tree's own rule: the nearest hit nearer than the bound, leaving out rays that start inside.
-    private bool RaycastScan(Vector3 origin, Vector3 dir, out RaycastHit hit, float maxDistance, int layerMask)
-    {
-        hit = default;
-        var o = origin.ToJ();
-        var d = dir.ToJ();
-        Collider? best = null;
-        float bestLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        var bestNormal = JVector.Zero;
-        for (uint m = (uint)layerMask; m != 0; m &= m - 1)
-        {
-            var list = _byLayer[BitOperations.TrailingZeroCount(m)];
-            for (int i = 0; i < list.Count; i++)
-            {
-                var collider = list[i];
-                if (!Accepts(collider, layerMask)) continue;
-                var shape = collider.Shape!;
-                if (!RayMeetsBox(shape.WorldBoundingBox, origin, dir, bestLambda)) continue;
-                if (shape.RayCast(in o, in d, out var normal, out float lambda) && lambda < bestLambda && lambda > 0f)
-                {
-                    best = collider;
-                    bestLambda = lambda;
-                    bestNormal = normal;
-                }
-            }
-        }
-        if (best == null) return false;
-        hit = new RaycastHit(best, origin + dir * bestLambda, Vector3.Normalize(bestNormal.ToV()), bestLambda);
-        return true;
-    }
-
-    private static bool RayMeetsBox(in JBoundingBox box, Vector3 o, Vector3 d, float maxLambda)
-    {
-        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float lo = box.Min[axis] - BoxSlack, hi = box.Max[axis] + BoxSlack;
-            float oa = o[axis], da = d[axis];
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < lo || oa > hi) return false;
-                continue;
-            }
-            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > enter) enter = t1;
-            if (t2 < exit) exit = t2;
-        }
-        return exit >= 0f && exit >= enter && enter <= maxLambda;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _rayMask);
