@@ -18,7 +18,7 @@ namespace RunwayAgent.Bench.Game;
 /// frame and the collections that ran; and the time of each reload while warming up (cold). The store
 /// writes to a temporary folder, as in a real run, or with <c>--memory-store</c> keeps the values in
 /// memory only, which separates the cost of saving from the game's own.
-/// <code>dotnet run -c Release --project bench -- --level [--warmup-levels N] [--levels N] [--seed N] [--memory-store]</code>
+/// <code>dotnet run -c Release --project bench -- --game [--warmup-levels N] [--levels N] [--seed N] [--memory-store]</code>
 /// </summary>
 public static class WholeLevelBenchmark
 {
