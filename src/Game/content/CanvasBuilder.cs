@@ -61,7 +61,7 @@ internal static class CanvasBuilder
 
         RetryPanel(ctx, ctx.Panels["Panel Retry"]);
         NextLevelPanel(ctx, ctx.Panels["Panel Next Level"]);
-        ShootingPanel(ctx.Panels["Panel Shooting"]);
+        PanelContent.ShootingPanelContent.Build(ctx.Panels["Panel Shooting"]);
         AimPanel(ctx.Panels["Aim"]);
         BosDelayProgressPanel(ctx.Panels["Panel Bos Delay Progress"]);
 
@@ -76,6 +76,19 @@ internal static class CanvasBuilder
         manager.panels = panels;
 
         CoinTargets(ctx);
+        SaveNoticeBox(canvasObject);
+    }
+
+    // Made last, so it is drawn over every panel, the loading cover included; low on the screen, off the action.
+    private static void SaveNoticeBox(SceneObject canvas)
+    {
+        var holder = UiKit.FullScreen(canvas, "Save Notice").SceneObject;
+        var notice = holder.AddComponent<SaveNotice>();
+        var box = UiKit.Element(holder, "Box", new Vector2(0.5f, 0f), new Vector2(880, 170), new Vector2(0, 150));
+        notice.box = box.SceneObject;
+        notice.group = box.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Picture(box, Sprite.RoundedRect(40), new Color(0.1f, 0.02f, 0.06f, 0.82f));
+        notice.text = UiKit.Label(UiKit.Element(box.SceneObject, "Text", UiKit.Middle, new Vector2(820, 150)), "", 36, Soft, bold: false);
     }
 
     // ---------------------------------------------------------------- the panels
@@ -105,15 +118,6 @@ internal static class CanvasBuilder
         Caption(card, "Subtitle", "The runway is yours.", new Vector2(0, -150), new Vector2(780, 80), 46, Soft, bold: false);
         var next = UiKit.PressButton(card, "Next Level Button", "NEXT LEVEL", "play", new Vector2(0, -330), new Vector2(720, 210), Mint, Color.White, Ink);
         if (ctx.LevelsManager is { } levels) next.OnClick.Add(levels.NextLevel);
-    }
-
-    private static void ShootingPanel(SceneObject panel)
-    {
-        var pill = UiKit.Element(panel, "Prompt", UiKit.Middle, new Vector2(920, 210), new Vector2(0, -520));
-        UiKit.Picture(pill, Sprite.RoundedRect(105), new Color(0, 0, 0, 0.45f));
-        UiKit.Picture(UiKit.Element(pill.SceneObject, "Bullet", UiKit.Middle, new Vector2(110, 140), new Vector2(-350, 0)), Sprite.Icon("bullet"), Gold);
-        var text = UiKit.Element(pill.SceneObject, "Text", UiKit.Middle, new Vector2(740, 190), new Vector2(70, 0));
-        UiKit.Label(text, "TAP TO SHOOT!", 86, Gold, Ink, wrap: false);
     }
 
     // The marker and the banner are decoration: the drag that aims goes through them.
