@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Assets.Scripts.Encounters;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
 using RunwayAgent.Engine.Content;
@@ -12,7 +13,7 @@ namespace RunwayAgent.Bench.Game;
 
 /// <summary>
 /// The headless frame-time benchmark: the real game, driven by the built-in player, over whole levels
-/// (start screen, the run, the swim, the boss fight, the end screens, the reload), at a fixed 60 Hz
+/// (start screen, the run, a guard, the swim, the boss fight, the end screens, the reload), at a fixed 60 Hz
 /// step. It first plays levels until the JIT has settled, then times every frame of the next levels
 /// and reports per phase the median, 99th percentile and worst logic time, the bytes allocated per
 /// frame and the collections that ran; and the time of each reload while warming up (cold). The store
@@ -25,7 +26,7 @@ public static class WholeLevelBenchmark
     private const float Step = 1f / 60f;
     private const int MaxFramesPerLevel = 60 * 60 * 3; // a level that takes longer is stuck
 
-    public enum Phase { Start, Run, Swim, Boss, End, Reload }
+    public enum Phase { Start, Run, Guard, Swim, Boss, End, Reload }
 
     public static int Run(string[] args)
     {
@@ -40,7 +41,8 @@ public static class WholeLevelBenchmark
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
         Application.DataDirectory = dataDir;
         Application.IsPlaying = true;
-        PlayerPrefs.Store = memoryStore ? new PreferenceStore() : new PreferenceStore(dataDir);
+        var store = memoryStore ? new PreferenceStore() : new PreferenceStore(dataDir);
+        PlayerPrefs.Store = store;
         try
         {
             using var world = new World(new DefaultWorldServices(seed), new AutoplayInputSource());
@@ -62,6 +64,7 @@ public static class WholeLevelBenchmark
         }
         finally
         {
+            store.Dispose();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
     }
@@ -70,6 +73,7 @@ public static class WholeLevelBenchmark
     private sealed class LevelRun(World world)
     {
         private MovementController? _movement;
+        private readonly List<Guard> _guards = new();
         private GameManager? _game;
         private bool _started;
 
@@ -91,6 +95,8 @@ public static class WholeLevelBenchmark
                     bool first = _game == null && world.ActiveSceneName == GameScenes.Game;
                     _game = GameManager.Instance;
                     _movement = world.FindObjectOfType<MovementController>();
+                    _guards.Clear();
+                    world.FindObjectsOfType(_guards);
                     _started = false;
                     // The start-up scene's hand-over to "Game" is not a level's reload.
                     if (_game != null && !first)
@@ -111,6 +117,8 @@ public static class WholeLevelBenchmark
             var game = _game!;
             if (game.GameStarted) _started = true;
             else return _started ? Phase.End : Phase.Start;
+            foreach (var guard in _guards)
+                if (guard.IsAlive() && guard.Engaging) return Phase.Guard;
             if (!MovementLimitation.CanMove) return Phase.Boss;
             return _movement is { OnWater: true } ? Phase.Swim : Phase.Run;
         }
