@@ -1,5 +1,7 @@
 using Assets.Scripts.Collectables;
 using Assets.Scripts.Collectables.Closets;
+using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.UI;
 
@@ -30,10 +32,27 @@ public sealed class ClosetBooth : Behaviour
     internal Material? body, trim, glow;
     internal SceneObject[] emblems = Array.Empty<SceneObject>();
     internal Text? caption;
+    internal Animator? animator;
 
     public static CollectableItemsEnum KindOf(ClosetOutfit outfit) => Enum.Parse<CollectableItemsEnum>(outfit.ToString());
 
     protected override void Awake() => Apply();
+
+    protected override void OnEnable()
+    {
+        if (ActionsManager.Instance is { } hub) hub.OnDressesChanged += OnDressesChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ActionsManager.Instance is { } hub) hub.OnDressesChanged -= OnDressesChanged;
+    }
+
+    // Once she has changed in this booth it folds away, so the camera behind her sees her come out.
+    private void OnDressesChanged(Assets.Scripts.Collectables.Closets.Core.Closet changed)
+    {
+        if (ReferenceEquals(changed, closet)) animator?.Play(ClosetAnimations.FoldAway);
+    }
 
     internal void Apply()
     {

@@ -31,6 +31,9 @@ internal static class ClosetModel
     /// </summary>
     public const float DetectionRadius = 0.95f;
 
+    /// <summary>The node that holds everything seen of the booth.</summary>
+    public const string Shell = "Booth";
+
     private const float Plinth = 0.12f;
     private const float Wall = 0.08f;
     private const float DoorGap = 0.02f;
@@ -63,34 +66,36 @@ internal static class ClosetModel
         var brass = Glowing(Hex(0xE8C25A), new Color(0.25f, 0.18f, 0.03f), "Closet Brass");
 
         float h = WallHeight, hw = Width / 2f, hd = Depth / 2f;
-        Part(root, "Plinth", PrimitiveMesh.Cube, new Vector3(0, Plinth / 2, 0), new Vector3(Width + 0.1f, Plinth, Depth + 0.1f), trim);
-        Part(root, "Floor", PrimitiveMesh.Cube, new Vector3(0, Plinth + 0.005f, 0), new Vector3(Width - 2 * Wall, 0.01f, Depth - 0.1f), dark);
+        // Everything seen hangs under one node, which folds away into the floor once she has changed.
+        var shell = Node(root, Shell, Vector3.Zero);
+        Part(shell, "Plinth", PrimitiveMesh.Cube, new Vector3(0, Plinth / 2, 0), new Vector3(Width + 0.1f, Plinth, Depth + 0.1f), trim);
+        Part(shell, "Floor", PrimitiveMesh.Cube, new Vector3(0, Plinth + 0.005f, 0), new Vector3(Width - 2 * Wall, 0.01f, Depth - 0.1f), dark);
         foreach (float side in new[] { -1f, 1f })
         {
             string s = side < 0 ? "L" : "R";
-            Part(root, "Wall " + s, PrimitiveMesh.Cube, new Vector3(side * (hw - Wall / 2), Plinth + (h - Plinth) / 2, 0),
+            Part(shell, "Wall " + s, PrimitiveMesh.Cube, new Vector3(side * (hw - Wall / 2), Plinth + (h - Plinth) / 2, 0),
                 new Vector3(Wall, h - Plinth, Depth), body);
             // Lit edges at the front and back, so the pair reads apart from far away.
-            Part(root, "Edge Front " + s, PrimitiveMesh.Cube, new Vector3(side * (hw - 0.02f), Plinth + (h - Plinth) / 2, -hd - 0.01f),
+            Part(shell, "Edge Front " + s, PrimitiveMesh.Cube, new Vector3(side * (hw - 0.02f), Plinth + (h - Plinth) / 2, -hd - 0.01f),
                 new Vector3(0.05f, h - Plinth, 0.03f), glow);
-            Part(root, "Edge Back " + s, PrimitiveMesh.Cube, new Vector3(side * (hw - 0.02f), Plinth + (h - Plinth) / 2, hd + 0.01f),
+            Part(shell, "Edge Back " + s, PrimitiveMesh.Cube, new Vector3(side * (hw - 0.02f), Plinth + (h - Plinth) / 2, hd + 0.01f),
                 new Vector3(0.05f, h - Plinth, 0.03f), glow);
         }
-        Part(root, "Roof", PrimitiveMesh.Cube, new Vector3(0, h + 0.07f, 0), new Vector3(Width + 0.16f, 0.14f, Depth + 0.16f), trim);
+        Part(shell, "Roof", PrimitiveMesh.Cube, new Vector3(0, h + 0.07f, 0), new Vector3(Width + 0.16f, 0.14f, Depth + 0.16f), trim);
         float lintelBottom = Plinth + DoorHeight + 0.02f;
         foreach (float face in new[] { -1f, 1f })
-            Part(root, face < 0 ? "Lintel Front" : "Lintel Back", PrimitiveMesh.Cube,
+            Part(shell, face < 0 ? "Lintel Front" : "Lintel Back", PrimitiveMesh.Cube,
                 new Vector3(0, (lintelBottom + h) / 2, face * (hd - 0.04f)), new Vector3(Width - 2 * Wall, h - lintelBottom, 0.08f), body);
 
         // The header board over the front, with the emblem and the name on it.
-        Part(root, "Header", PrimitiveMesh.Cube, new Vector3(0, h + 0.44f, -hd + 0.02f), new Vector3(Width + 0.1f, 0.6f, 0.08f), body);
-        Part(root, "Header Trim", PrimitiveMesh.Cube, new Vector3(0, h + 0.76f, -hd + 0.02f), new Vector3(Width + 0.14f, 0.05f, 0.1f), glow);
-        var emblemAt = Node(root, "Emblem", new Vector3(0, h + 0.44f, -hd - 0.05f));
+        Part(shell, "Header", PrimitiveMesh.Cube, new Vector3(0, h + 0.44f, -hd + 0.02f), new Vector3(Width + 0.1f, 0.6f, 0.08f), body);
+        Part(shell, "Header Trim", PrimitiveMesh.Cube, new Vector3(0, h + 0.76f, -hd + 0.02f), new Vector3(Width + 0.14f, 0.05f, 0.1f), glow);
+        var emblemAt = Node(shell, "Emblem", new Vector3(0, h + 0.44f, -hd - 0.05f));
         var emblems = Emblems(emblemAt);
-        var caption = Caption(root, new Vector3(0, (lintelBottom + h) / 2, -hd - 0.01f));
+        var caption = Caption(shell, new Vector3(0, (lintelBottom + h) / 2, -hd - 0.01f));
 
-        Doors(root, "Front", -hd + 0.02f, body, trim, brass, outward: -1f);
-        Doors(root, "Back", hd - 0.02f, body, trim, brass, outward: 1f);
+        Doors(shell, "Front", -hd + 0.02f, body, trim, brass, outward: -1f);
+        Doors(shell, "Back", hd - 0.02f, body, trim, brass, outward: 1f);
 
         var collider = root.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0, (h + 0.8f) / 2, 0);
@@ -126,6 +131,7 @@ internal static class ClosetModel
         booth.glow = glow;
         booth.emblems = emblems;
         booth.caption = caption;
+        booth.animator = animator;
         return booth;
     }
 
@@ -258,14 +264,21 @@ internal static class ClosetModel
     }
 }
 
-/// <summary>The booth's door animation: shut, or "Open Then Close", front doors then back doors.</summary>
+/// <summary>
+/// The booth's animations: "Shut"; "Open Then Close", the front doors opening as she is taken and
+/// closing once she is in (with the closet's default timing); and "Fold Away", the back doors opening
+/// as the booth sinks into the floor once she has changed, so the camera sees her come out.
+/// </summary>
 internal static class ClosetAnimations
 {
     public const string Shut = "Shut";
     public const string OpenThenClose = "Open Then Close";
+    public const string FoldAway = "Fold Away";
+    public const string Folded = "Folded";
 
-    /// <summary>Seconds, with the closet's default timing: front doors open as she is taken, close once she is in; back doors open as she leaves.</summary>
-    public const float Length = 6.4f;
+    public const float Length = 2.8f;
+    public const float FoldSeconds = 0.8f;
+    private const float SinkDepth = 3.6f;
 
     private static AnimationStateMachine? _machine;
 
@@ -277,21 +290,32 @@ internal static class ClosetAnimations
         foreach (var path in DoorPaths) shut.LocalEulerAngles(path, static _ => Vector3.Zero);
 
         var open = new AnimationClip(Length, false, OpenThenClose)
-            .LocalEulerAngles("Front Door L", static t => Yaw(Front(t * Length)))
-            .LocalEulerAngles("Front Door R", static t => Yaw(-Front(t * Length)))
-            .LocalEulerAngles("Back Door L", static t => Yaw(-Back(t * Length)))
-            .LocalEulerAngles("Back Door R", static t => Yaw(Back(t * Length)));
+            .LocalEulerAngles(Path("Front Door L"), static t => Yaw(Front(t * Length)))
+            .LocalEulerAngles(Path("Front Door R"), static t => Yaw(-Front(t * Length)));
+
+        var fold = new AnimationClip(FoldSeconds, false, FoldAway)
+            .LocalEulerAngles(Path("Back Door L"), static t => Yaw(-Back(t * FoldSeconds)))
+            .LocalEulerAngles(Path("Back Door R"), static t => Yaw(Back(t * FoldSeconds)))
+            .LocalPosition(ClosetModel.Shell, static t => new Vector3(0f, -SinkDepth * Smooth(Math.Clamp((t * FoldSeconds - 0.15f) / 0.6f, 0f, 1f)), 0f));
+        var folded = new AnimationClip(0.5f, true, Folded)
+            .LocalPosition(ClosetModel.Shell, static _ => new Vector3(0f, -SinkDepth, 0f));
 
         var m = new AnimationStateMachine();
         m.AddState(Shut, shut);
         m.AddState(OpenThenClose, open);
+        m.AddState(FoldAway, fold);
+        m.AddState(Folded, folded);
         m.DefaultState = Shut;
         m.AddAnyStateTransition(OpenThenClose, OpenThenClose, 0.05f);
         m.AddExitTransition(OpenThenClose, Shut, 0.1f);
+        m.AddExitTransition(FoldAway, Folded, 0f);
         return m;
     }
 
-    private static readonly string[] DoorPaths = { "Front Door L", "Front Door R", "Back Door L", "Back Door R" };
+    private static string Path(string door) => ClosetModel.Shell + "/" + door;
+
+    private static readonly string[] DoorPaths =
+        { Path("Front Door L"), Path("Front Door R"), Path("Back Door L"), Path("Back Door R") };
 
     private static Vector3 Yaw(float degrees) => new(0f, degrees, 0f);
 
@@ -304,7 +328,7 @@ internal static class ClosetAnimations
 
     private static float Front(float s) => Swing(s, 0.15f, 0.55f, 2.15f, 2.6f);
 
-    private static float Back(float s) => Swing(s, 4.55f, 4.9f, 5.9f, 6.3f);
+    private static float Back(float s) => Swing(s, 0f, 0.25f, 99f, 99f);
 
     private static float Smooth(float x) => x * x * (3f - 2f * x);
 }

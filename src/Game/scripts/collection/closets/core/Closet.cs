@@ -37,9 +37,6 @@ namespace Assets.Scripts.Collectables.Closets.Core
         protected DressesManager? DressesManager;
         protected MovementController? Player;
 
-        /// <summary>True while this closet's dressing runs (from the gate to the last step).</summary>
-        public bool Dressing { get; private set; }
-
         protected override void Awake()
         {
             base.Awake();
@@ -65,30 +62,22 @@ namespace Assets.Scripts.Collectables.Closets.Core
                 yield break;
             }
             disableUntile = Now + GateSeconds;
-            Dressing = true;
-            try
-            {
-                MovementLimitation.CanMove = false;
-                GameManager.Instance!.Controller = false;
-                Player!.Transform.Position = doorPosition!.Transform.Position;
-                OpenTheDoor();
+            MovementLimitation.CanMove = false;
+            GameManager.Instance!.Controller = false;
+            Player!.Transform.Position = doorPosition!.Transform.Position;
+            OpenTheDoor();
 
-                yield return new WaitForSeconds(waitForOpenClosetDoorTime);
+            yield return new WaitForSeconds(waitForOpenClosetDoorTime);
 
-                MoveToCloset(dressingPosition!.Transform.Position);
-                while (Vector3.Distance(Player.Transform.Position, dressingPosition.Transform.Position) > 0.1f)
-                    yield return null;
+            MoveToCloset(dressingPosition!.Transform.Position);
+            while (Vector3.Distance(Player.Transform.Position, dressingPosition.Transform.Position) > 0.1f)
+                yield return null;
 
-                GettingDressed();
-                yield return new WaitForSeconds(timeNeedToChangeDresses);
+            GettingDressed();
+            yield return new WaitForSeconds(timeNeedToChangeDresses);
 
-                MovementLimitation.CanMove = true;
-                DressChanged();
-            }
-            finally
-            {
-                Dressing = false;
-            }
+            MovementLimitation.CanMove = true;
+            DressChanged();
         }
 
         public abstract void OpenTheDoor();
