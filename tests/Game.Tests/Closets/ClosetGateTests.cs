@@ -71,7 +71,7 @@ public sealed class ClosetGateTests : ClosetRun
     public void A_closet_reached_within_5_s_of_another_does_nothing_and_from_5_s_on_it_dresses_her(double after, bool dresses)
     {
         var pool = ClosetOf(CollectableItemsEnum.Pool);
-        StartRun(x: -1.5f); // past the two in the middle; the left one of the pair takes her
+        StartRun(x: -1f); // past the two in the middle; the left one of the pair takes her
         double taken = UntilTaken();
         while (Now < taken + after - 1e-6) W.Frame(Dt);
 
@@ -102,7 +102,7 @@ public sealed class ClosetGateTests : ClosetRun
     [Fact]
     public void A_new_level_starts_with_the_gate_open_even_right_after_a_closet()
     {
-        StartRun(x: -1.5f);
+        StartRun(x: -1f);
         double taken = UntilTaken();
         var oldGame = Game;
 

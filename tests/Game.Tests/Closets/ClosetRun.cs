@@ -5,6 +5,7 @@ using Assets.Scripts.Managers;
 using Assets.Scripts.Movement;
 using Assets.Scripts.Movement.Core;
 using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Input;
 using RunwayAgent.Game.Content;
 
 namespace RunwayAgent.Game.Tests.Closets;
@@ -21,11 +22,11 @@ public abstract class ClosetRun : WholeGameTest
     protected readonly FixedWorldServices Services = new();
     protected readonly World W;
 
-    protected ClosetRun(string things) : base(Level(things))
+    protected ClosetRun(string things, IInputSource? input = null) : base(Level(things))
     {
         Closet.disableUntile = double.MinValue;
         Log.ResetCounters();
-        W = new World(Services, null);
+        W = new World(Services, input);
         W.InputState.SetScreenSize(540, 960);
         GameScenes.Register(W);
         for (int i = 0; i < 10 * 60 && !(GameManager.Instance is { GameReady: true }); i++) W.Frame(Dt);

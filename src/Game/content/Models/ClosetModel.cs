@@ -9,9 +9,10 @@ using static RunwayAgent.Game.Content.Models.ModelKit;
 namespace RunwayAgent.Game.Content.Models;
 
 /// <summary>
-/// A closet booth: a wardrobe as tall as a door, its root at the middle of its floor, doors facing -z
-/// (the way she comes) and a second pair at the back she leaves by. Its colours, emblem and name tell
-/// the outfit at a glance. Two stand side by side across the track, centred at x = -0.75 and 0.75.
+/// A closet booth: a wardrobe as tall as a door, doors facing -z (the way she comes) and a second pair
+/// at the back she leaves by. Its root, where the closet watches for her, is at the foot of its front;
+/// the booth stands behind it. Its colours, emblem and name tell the outfit at a glance. Two stand side
+/// by side across the track, centred at x = -0.75 and 0.75.
 /// </summary>
 internal static class ClosetModel
 {
@@ -19,17 +20,22 @@ internal static class ClosetModel
     public const float Depth = 1.2f;
     public const float WallHeight = 2.5f;
 
+    /// <summary>From the root to the middle of the booth's floor.</summary>
+    public static readonly Vector3 ShellOffset = new(0f, 0f, Depth / 2f);
+
     /// <summary>Where she is put when the closet takes her: in front of its doors.</summary>
-    public static readonly Vector3 DoorPoint = new(0f, 0f, -1.2f);
+    public static readonly Vector3 DoorPoint = new(0f, 0f, -0.6f);
 
     /// <summary>Where she changes, in the middle of the booth.</summary>
-    public static readonly Vector3 DressingPoint = new(0f, 0f, 0.05f);
+    public static readonly Vector3 DressingPoint = ShellOffset + new Vector3(0f, 0f, 0.05f);
 
     /// <summary>
-    /// From the middle of its floor: she is taken about where the door point is, and at the middle of
-    /// the track (x = 0) both closets of a pair reach her.
+    /// Around the foot of the front, against her capsule (0.3 round, its lowest point 0.3 up): she is
+    /// taken about where the door point is, anywhere from the middle of the track to its edge; only
+    /// within 0.1 of the middle do both closets of a pair reach her; and the reach ends 0.25 past the
+    /// middle of the booth, so the one beside her cannot take her as she comes out of this one.
     /// </summary>
-    public const float DetectionRadius = 0.95f;
+    public const float DetectionRadius = 0.6f;
 
     /// <summary>The node that holds everything seen of the booth.</summary>
     public const string Shell = "Booth";
@@ -67,7 +73,7 @@ internal static class ClosetModel
 
         float h = WallHeight, hw = Width / 2f, hd = Depth / 2f;
         // Everything seen hangs under one node, which folds away into the floor once she has changed.
-        var shell = Node(root, Shell, Vector3.Zero);
+        var shell = Node(root, Shell, ShellOffset);
         Part(shell, "Plinth", PrimitiveMesh.Cube, new Vector3(0, Plinth / 2, 0), new Vector3(Width + 0.1f, Plinth, Depth + 0.1f), trim);
         Part(shell, "Floor", PrimitiveMesh.Cube, new Vector3(0, Plinth + 0.005f, 0), new Vector3(Width - 2 * Wall, 0.01f, Depth - 0.1f), dark);
         foreach (float side in new[] { -1f, 1f })
@@ -98,7 +104,7 @@ internal static class ClosetModel
         Doors(shell, "Back", hd - 0.02f, body, trim, brass, outward: 1f);
 
         var collider = root.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0, (h + 0.8f) / 2, 0);
+        collider.Center = ShellOffset + new Vector3(0, (h + 0.8f) / 2, 0);
         collider.Size = new Vector3(Width, h + 0.8f, Depth);
         collider.IsTrigger = true;
 
@@ -296,9 +302,10 @@ internal static class ClosetAnimations
         var fold = new AnimationClip(FoldSeconds, false, FoldAway)
             .LocalEulerAngles(Path("Back Door L"), static t => Yaw(-Back(t * FoldSeconds)))
             .LocalEulerAngles(Path("Back Door R"), static t => Yaw(Back(t * FoldSeconds)))
-            .LocalPosition(ClosetModel.Shell, static t => new Vector3(0f, -SinkDepth * Smooth(Math.Clamp((t * FoldSeconds - 0.15f) / 0.6f, 0f, 1f)), 0f));
+            .LocalPosition(ClosetModel.Shell, static t => ClosetModel.ShellOffset
+                + new Vector3(0f, -SinkDepth * Smooth(Math.Clamp((t * FoldSeconds - 0.15f) / 0.6f, 0f, 1f)), 0f));
         var folded = new AnimationClip(0.5f, true, Folded)
-            .LocalPosition(ClosetModel.Shell, static _ => new Vector3(0f, -SinkDepth, 0f));
+            .LocalPosition(ClosetModel.Shell, static _ => ClosetModel.ShellOffset + new Vector3(0f, -SinkDepth, 0f));
 
         var m = new AnimationStateMachine();
         m.AddState(Shut, shut);

@@ -5,7 +5,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
 {
     /// <summary>
     /// The outfit choice: "Closet" (fields <c>type</c>, the outfit, and <c>correct</c>, which tags it
-    /// "Correct Closet") and "Watcher", placed at the middle of a pair of closets: its ray starts
+    /// "Correct Closet") and "Watcher", placed at the front of a pair of closets (where their roots stand): its ray starts
     /// <see cref="WatchDistance"/> before the pair in her lane, and its alarm hangs over the pair.
     /// </summary>
     [LevelKindSet]
@@ -14,7 +14,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
         public const string Closet = "Closet";
         public const string Watcher = "Watcher";
 
-        /// <summary>How far before the pair the watcher's ray starts; its default length reaches 2 past the pair's middle.</summary>
+        /// <summary>How far before the pair the watcher's ray starts; its default length reaches 2 past the pair's front.</summary>
         public const float WatchDistance = 8f;
 
         /// <summary>Where a pair's closets stand either side of the middle of the track.</summary>
@@ -34,7 +34,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             var checker = ray.AddComponent<WrongLineChecker>();
             checker.detectionLayers = GameLayers.Mask(GameLayers.Closet);
 
-            var alarm = TracksideModels.Alarm(o, new Vector3(0f, ClosetModel.WallHeight + 1.3f, -ClosetModel.Depth / 2f - 0.1f));
+            var alarm = TracksideModels.Alarm(o, new Vector3(0f, ClosetModel.WallHeight + 1.3f, -0.1f));
             alarm.AddComponent<AlarmSign>().watcher = checker;
             checker.alarmObject = alarm;
             return checker;
