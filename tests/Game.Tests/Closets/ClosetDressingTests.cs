@@ -52,10 +52,12 @@ public sealed class ClosetDressingTests : ClosetRun
         if (correct) Assert.Contains(message, UIMessagesRepository.CorrectClosetMessagesList);
         else Assert.Equal(messageBefore, message);
 
-        // She runs on in the new outfit.
+        // She runs on in the new outfit, and the booth folds away so the camera sees her.
         float z = Her.Transform.Position.Z;
         Seconds(1);
         Assert.True(Her.Transform.Position.Z > z + 1f);
+        Assert.Equal(ClosetAnimations.Folded, closet.GetComponent<Animator>()!.CurrentStateName);
+        Assert.True(closet.Transform.Find(ClosetModel.Shell)!.Position.Y < -3f);
         AssertNoFaults();
     }
 

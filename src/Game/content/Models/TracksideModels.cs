@@ -141,15 +141,17 @@ internal static class TracksideModels
     /// <summary>An arch over the track whose bulbs come on in a sweep once she is near ("Fade In").</summary>
     public static PlayAnimationClip Arch(SceneObject root)
     {
+        // Its beam passes well above the follow camera (4 over her feet).
+        const float top = 5.6f;
         var frame = Mat(Hex(0x1D1E24), "Arch Frame");
         foreach (float x in new[] { -2.3f, 2.3f })
-            Part(root, x < 0 ? "Pillar L" : "Pillar R", PrimitiveMesh.Cube, new Vector3(x, 1.8f, 0), new Vector3(0.22f, 3.6f, 0.22f), frame);
-        Part(root, "Beam", PrimitiveMesh.Cube, new Vector3(0, 3.65f, 0), new Vector3(4.84f, 0.3f, 0.22f), frame);
+            Part(root, x < 0 ? "Pillar L" : "Pillar R", PrimitiveMesh.Cube, new Vector3(x, top / 2, 0), new Vector3(0.22f, top, 0.22f), frame);
+        Part(root, "Beam", PrimitiveMesh.Cube, new Vector3(0, top, 0), new Vector3(4.84f, 0.3f, 0.22f), frame);
         var lights = Node(root, "Lights", Vector3.Zero);
         for (int i = 0; i < TracksideAnimations.Bulbs; i++)
         {
             float x = -2.1f + 4.2f * i / (TracksideAnimations.Bulbs - 1);
-            Part(lights, "Bulb " + i, PrimitiveMesh.Sphere, new Vector3(x, 3.65f, -0.14f), new Vector3(0.16f), Glowing(Hex(0x6B6150), Color.Black, "Bulb"));
+            Part(lights, "Bulb " + i, PrimitiveMesh.Sphere, new Vector3(x, top, -0.14f), new Vector3(0.16f), Glowing(Hex(0x6B6150), Color.Black, "Bulb"));
         }
         var animator = lights.AddComponent<Animator>();
         animator.StateMachine = TracksideAnimations.Arch;

@@ -14,6 +14,9 @@ namespace Assets.Scripts.Encounters
         public float ahead = 20f;
         public float behind = 10f;
 
+        /// <summary>Her x is followed only this far from the middle: at the track's edge the lane is still the outer one.</summary>
+        public float maxX = 1.3f;
+
         private float _home;
 
         protected override void Start()
@@ -32,7 +35,7 @@ namespace Assets.Scripts.Encounters
             if (target.IsAlive())
             {
                 var her = target!.Transform.Position;
-                if (her.Z >= p.Z - ahead && her.Z <= p.Z + behind) x = her.X;
+                if (her.Z >= p.Z - ahead && her.Z <= p.Z + behind) x = Math.Clamp(her.X, -maxX, maxX);
             }
             Transform.Position = new Vector3(x, p.Y, p.Z);
         }
