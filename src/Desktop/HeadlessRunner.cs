@@ -10,10 +10,18 @@ public static class HeadlessRunner
 
     public static int Run(RunOptions options, IInputSource? input)
     {
-        var world = GameHost.CreateWorld(options, input);
+        using var recorder = GameHost.StartRecording(ref options, input ?? NoInputSource.Instance);
+        var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? input);
         int frames = options.Frames ?? 0;
-        for (int i = 0; i < frames; i++) world.Frame(Step);
-        if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frames);
+        int frame = 0;
+        while (frame < frames && !Application.QuitRequested)
+        {
+            float dt = GameHost.NextStep(input, Step);
+            recorder?.RecordStep(dt);
+            world.Frame(dt);
+            frame++;
+        }
+        if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frame);
         world.Dispose();
         return 0;
     }

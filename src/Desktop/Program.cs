@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Input;
+using RunwayAgent.Game.Content;
 
 namespace RunwayAgent.Desktop;
 
@@ -9,6 +10,19 @@ public static class Program
 {
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 1;
+
+    /// <summary>Every scene --scene accepts, from the registrations themselves so the help never drifts.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var saved = World.Current;
+        var world = new World();
+        GameScenes.Register(world);
+        DesktopScenes.Register(world);
+        var names = world.SceneNames.ToList();
+        world.Dispose();
+        World.Current = saved;
+        return names;
+    }
 
     public static int Main(string[] args)
     {
@@ -21,15 +35,26 @@ public static class Program
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene (also Demo, Bench2000).", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = $"Start in this scene: {string.Join(", ", SceneNames())} (default {GameScenes.Startup}).",
+            HelpName = "NAME",
+        };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
+        var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
+        var debug = new Option<bool>("--debug") { Description = "Show the log console's open button and errors over the game (A toggles it)." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels, debug,
         };
+        root.Add(record);
+        var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
+        var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
+        root.Add(level);
+        root.Add(watch);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -42,7 +67,12 @@ public static class Program
         if (parsed.Action is not null && parsed.GetValue(headless) == false && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke();
 
-        if (parsed.GetValue(checkLevels)) return RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
+        if (parsed.GetValue(checkLevels))
+        {
+            int faults = RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
+            int played = RunwayAgent.Game.Content.Levels.LevelPlaytest.Run(Console.Out);
+            return Math.Max(faults, played);
+        }
 
         RunOptions options;
         try
@@ -59,12 +89,18 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene),
                 BenchRender = parsed.GetValue(benchRender),
+                RecordFile = parsed.GetValue(record),
+                LevelFile = parsed.GetValue(level),
+                Watch = parsed.GetValue(watch),
+                Debug = parsed.GetValue(debug),
             };
             if (parsed.GetValue(size) is string s)
             {
                 var (w, h) = ParseSize(s);
-                options = options with { Width = w, Height = h };
+                options = options with { Width = w, Height = h, SizeGiven = true };
             }
+            if (options.Watch && options.LevelFile == null) throw new ArgumentException("--watch needs --level FILE");
+            if (options.LevelFile is string lf && !File.Exists(lf)) throw new ArgumentException($"--level: no such file {lf}");
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");

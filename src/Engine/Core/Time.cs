@@ -63,6 +63,9 @@ public static class Application
     /// <summary>Whether the platform reports itself as a phone or tablet.</summary>
     public static bool IsMobilePlatform { get; set; }
 
+    /// <summary>A build for developers: debugging aids (the log console's open button) show.</summary>
+    public static bool IsDebugBuild { get; set; }
+
     /// <summary>True while the game runs (as opposed to building content in tools).</summary>
     public static bool IsPlaying { get; set; } = true;
 
@@ -78,11 +81,19 @@ public static class Application
         return Path.Combine(root, "runway-agent");
     }
 
+    /// <summary>Set by <see cref="Quit"/>; the program ends after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to end after this frame (the window closes; a headless run stops).</summary>
+    public static void Quit() => QuitRequested = true;
+
     /// <summary>Resets every setting to its default (tests).</summary>
     public static void ResetForTests()
     {
+        QuitRequested = false;
         _targetFrameRate = -1;
         IsMobilePlatform = false;
+        IsDebugBuild = false;
         IsPlaying = true;
     }
 }

@@ -8,6 +8,11 @@ public static class GameScene
 {
     public static GameSceneContext Build(World world)
     {
+        // The last scene's encounter targets must not reach into this one (a retry, the next level).
+        Assets.Scripts.Encounters.Guard.selectedGuardHealth = null;
+        Assets.Scripts.Encounters.Bos.bossHelthFound = false;
+        Assets.Scripts.Encounters.FPSAim.selectedBossHealth = null;
+
         var ctx = new GameSceneContext(world);
         ManagersBuilder.Build(ctx);
         CameraRigBuilder.Build(ctx);
@@ -16,6 +21,8 @@ public static class GameScene
         MovementRigBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         PanelContent.LevelUpContent.Build(ctx);
+        PauseMenuBuilder.Build(ctx);
+        ConsoleBuilder.Build(ctx);
         return ctx;
     }
 }

@@ -76,6 +76,12 @@ public sealed class HudAndBagsTests : CharacterTest
         Assert.True(bullet.collectParticleSystem!.IsPlaying);
         Frames(30);
         Assert.Equal(CharacterBuilder.BulletCapacity, _parts.BulletBag.Count);
+
+        // Room again, with her still on the spot: the refused bullet is gone for good.
+        _parts.BulletBag.Use();
+        Frames(30);
+        Assert.Equal(CharacterBuilder.BulletCapacity - 1, _parts.BulletBag.Count);
+        Assert.DoesNotContain(bullet, _parts.BulletBag.CollectableItems);
     }
 
     [Fact]
@@ -137,7 +143,8 @@ public sealed class HudAndBagsTests : CharacterTest
         Assert.Equal(before + 2 * pieces, PlayerPrefs.GetInt("Money"));
         Assert.All(pallet.moneys, m => Assert.False(m.ActiveSelf));
         Assert.False(pallet.glow!.ActiveSelf);
-        Assert.Equal((before + 2 * pieces).ToString(), _ui.textCoins!.Value);
+        // The counter shows the coins she has: the store keeps one more.
+        Assert.Equal((before + 2 * pieces - 1).ToString(), _ui.textCoins!.Value);
     }
 
     [Fact]

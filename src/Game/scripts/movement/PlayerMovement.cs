@@ -14,8 +14,14 @@ namespace Assets.Scripts.Movement.Core
     {
         public const float TrackHalfWidth = 1.5f;
 
+        // Below this many units a step counts as no side move.
+        private const float SideEpsilon = 1e-4f;
+
         /// <summary>Most sideways units per second.</summary>
         public int speed;
+
+        /// <summary>Held arrow keys steer like a drag of this many screen widths a second.</summary>
+        public float KeyScreensPerSecond = 1f;
 
         public Animator? playerAnimator;
 
@@ -32,7 +38,9 @@ namespace Assets.Scripts.Movement.Core
             if (game == null || !game.GameStarted || !MovementLimitation.CanMove || !MovementLimitation.CanSideMove) return;
 
             var swipe = Swipe.Instance;
-            if (Input.GetMouseButton(0))
+            Vector3 start = Transform.Position;
+            bool held = Input.GetMouseButton(0);
+            if (held)
             {
                 var camera = Camera.Main;
                 if (camera == null) return;
@@ -50,12 +58,21 @@ namespace Assets.Scripts.Movement.Core
                     distance = p - mousePos;
                 }
 
-                if (swipe != null) swipe.Direction = p.X > mousePos.X ? -1f : 1f;
                 Transform.Position = VectorMath.MoveTowards(p, mousePos + distance, speed * Time.DeltaTime);
             }
             else
             {
                 clicked = false;
+                // The arrows steer as a finger dragged steadily across the screen would.
+                float keys = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
+                if (keys != 0f && Camera.Main is { } camera)
+                {
+                    held = true;
+                    float perScreen = MathF.Abs(camera.ScreenToWorldPoint(new Vector3(0f, 0f, 1000f)).X -
+                                                camera.ScreenToWorldPoint(new Vector3(0f, 0f, 0f)).X) / Sensitivity;
+                    float most = speed * Time.DeltaTime;
+                    Transform.Position += new Vector3(Math.Clamp(keys * perScreen * KeyScreensPerSecond * Time.DeltaTime, -most, most), 0f, 0f);
+                }
             }
 
             Vector3 q = Transform.Position;
@@ -63,7 +80,13 @@ namespace Assets.Scripts.Movement.Core
             if (q.X <= -TrackHalfWidth || q.X >= TrackHalfWidth) distance = q - mousePos;
             Transform.Position = new Vector3(Math.Clamp(q.X, -TrackHalfWidth, TrackHalfWidth), q.Y, q.Z);
 
-            if (swipe != null) swipe.Direction = 0f;
+            // The side she moved this step stays until the next step, so the frames between read it: the
+            // gaits lean into it and the swimming turns with it. A finger at rest or lifted steers nowhere.
+            if (swipe != null)
+            {
+                float moved = held ? Transform.Position.X - start.X : 0f;
+                swipe.Direction = moved < -SideEpsilon ? -1f : moved > SideEpsilon ? 1f : 0f;
+            }
         }
     }
 }

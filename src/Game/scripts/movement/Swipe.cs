@@ -25,7 +25,7 @@ namespace Assets.Scripts.Movement.Core
         protected override void Update()
         {
             var game = GameManager.Instance;
-            if (game == null || !game.CanStartGame || game.GameStarted || !Input.GetMouseButtonDown(0)) return;
+            if (game == null || !game.CanStartGame || game.GameStarted || !Tap.Down) return;
 
             game.StartGame();
             var panels = PanelManager.Instance;
