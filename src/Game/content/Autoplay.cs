@@ -18,7 +18,7 @@ namespace RunwayAgent.Game.Content;
 public sealed class AutoplayInputSource : IInputSource
 {
     private const float LookAhead = 14f;
-    private const float ClosetLookAhead = 16f;
+    private const float ClosetLookAhead = 10f;
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
     private const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
 
