@@ -12,6 +12,8 @@ namespace Assets.Scripts.Encounters
         public HealthBag? target1;
         public bool targetFound;
 
+        private Tweener? _look;
+
         protected override void OnTargetDetected(HealthBag target)
         {
             target1 = target;
@@ -19,8 +21,9 @@ namespace Assets.Scripts.Encounters
             Look();
         }
 
-        // A fresh short tween every frame: each starts from where the last one left the rotation,
-        // so the turn eases after her instead of snapping.
+        // A fresh short tween every frame, the newest winning, so the turn eases after her instead of
+        // snapping. Restarting the running one from where the lamp stands turns it the same way
+        // without making a tween object per frame.
         protected override void Update()
         {
             if (targetFound && target1.IsAlive()) Look();
@@ -31,7 +34,8 @@ namespace Assets.Scripts.Encounters
             var her = target1!.Transform;
             // The bag sits on her root; while the boss fight holds her, that root has a parent.
             var anchor = her.Parent ?? her;
-            Transform.DOLookAt(anchor.Position + playerPositionOffset, 0.2f);
+            Vector3 at = anchor.Position + playerPositionOffset;
+            if (_look == null || !_look.Restart(at)) _look = Transform.DOLookAt(at, 0.2f);
         }
     }
 }
