@@ -56,13 +56,13 @@ public sealed class ShippedLevelTests : IDisposable
         var input = new ScriptInputSource(ScriptInputSource.Parse("""
             5.0 down 270 720
             5.1 up 270 720
-            36.0 down 200 720
-            36.4 move 320 720
-            36.8 move 440 720
-            37.0 move 500 720
-            38.0 up 500 720
+            32.0 down 200 720
+            32.4 move 320 720
+            32.8 move 440 720
+            33.0 move 500 720
+            34.0 up 500 720
             """, "steer"));
-        var root = Run(70 * 60, input);
+        var root = Run(60 * 60, input);
         Assert.Equal("Pool", root.GetProperty("outfit").GetString());
         Assert.Equal(0, root.GetProperty("bags").GetProperty("Health").GetInt32());
         Assert.False(root.GetProperty("state").GetProperty("GameStarted").GetBoolean());

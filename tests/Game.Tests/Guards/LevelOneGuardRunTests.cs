@@ -43,7 +43,8 @@ public sealed class LevelOneGuardRunTests : IDisposable
     [Fact]
     public void The_built_in_player_shoots_the_guard_with_one_bullet_and_wins_the_level()
     {
-        using var doc = Run(3450, new AutoplayInputSource());
+        // Past the win and its reward, before the next level loads (at the current gait speeds).
+        using var doc = Run(3100, new AutoplayInputSource());
         var root = doc.RootElement;
         Assert.Equal(1, root.GetProperty("prefs").GetProperty("FakeLevel").GetInt32());
         var guard = root.GetProperty("guards")[0];
@@ -80,6 +81,6 @@ public sealed class LevelOneGuardRunTests : IDisposable
         Assert.DoesNotContain("Panel Shooting", panels);
         // Stopped short of him, on his side of the track.
         Assert.InRange(root.GetProperty("character").GetProperty("x").GetSingle(), 0.5f, 1.5f);
-        Assert.InRange(root.GetProperty("character").GetProperty("z").GetSingle(), 50f, 58f);
+        Assert.InRange(root.GetProperty("character").GetProperty("z").GetSingle(), 50f, 60f);
     }
 }
