@@ -3,6 +3,7 @@ using Assets.Scripts.Collectables.Closets;
 using Assets.Scripts.Movement.Core;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Game.Content.Models;
 
 namespace RunwayAgent.Game.Tests.Closets;
@@ -40,6 +41,10 @@ public sealed class ClosetDressingTests : ClosetRun
         Seconds(1.0);
         Assert.True(Vector3.Distance(Her.Transform.Position, closet.dressingPosition!.Transform.Position) <= 0.1f);
         Assert.Equal(CollectableItemsEnum.Agent, Worn);
+        // Between the camera and her, the booth she is in still shows (the view keeps only items clear).
+        var renderers = new List<MeshRenderer>();
+        closet.SceneObject.GetComponentsInChildren(renderers);
+        Assert.All(renderers.Where(r => r.SceneObject.ActiveInHierarchy), r => Assert.True(r.Enabled));
 
         // 1.2 s door wait, the eased walk within 0.1 of the point (0.56 s), 3 s changing.
         Until(() => MovementLimitation.CanMove);
