@@ -1,8 +1,7 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using System.Text;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Scheduling;
 using RunwayAgent.Engine.Tweening;
 
 namespace RunwayAgent.Engine.Animation;
@@ -24,8 +23,6 @@ public sealed class Animator : Behaviour
 
     // Passes of a looping clip whose events fire in one frame, at most (a very short clip at a high speed).
     private const int MaxPassesPerFrame = 16;
-
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();
 
     private readonly HashSet<int> _triggers = new();
     private readonly Dictionary<int, float> _floats = new();
@@ -327,16 +324,12 @@ public sealed class Animator : Behaviour
         {
             var c = components[i];
             if (ReferenceEquals(c, this) || !c.IsAlive()) continue;
-            var method = EventMethods.GetOrAdd((c.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+            var method = MethodCalls.Find(c.GetType(), methodName, typeof(Component));
             if (method == null) continue;
             received = true;
             try
             {
-                method.Invoke(c, null);
-            }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                Log.Exception(e.InnerException);
+                method(c);
             }
             catch (Exception e)
             {
@@ -344,17 +337,6 @@ public sealed class Animator : Behaviour
             }
         }
         if (!received) Log.Error($"Animation event \"{methodName}\" of clip \"{clip.Name}\" has no receiver on \"{SceneObject.Name}\".");
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                null, Type.EmptyTypes, null);
-            if (m != null) return m;
-        }
-        return null;
     }
 
     // ---------------------------------------------------------------- binding and pose
