@@ -39,8 +39,8 @@ namespace Assets.Scripts.Collectables
 
         public IEnumerator IeCollectMoneys()
         {
-            yield return new WaitForSeconds(delayForCollectMoneyPack);
-            var pause = new WaitForSeconds(delay);
+            yield return WaitForSeconds.Of(delayForCollectMoneyPack);
+            var pause = WaitForSeconds.Of(delay);
             foreach (var money in moneys)
             {
                 MoveToDestination(money);
@@ -71,7 +71,7 @@ namespace Assets.Scripts.Collectables
         /// <summary>Fades a piece out over the last part of its flight, as it reaches the counter.</summary>
         public IEnumerator TransparentMaterial(Material material)
         {
-            yield return new WaitForSeconds(0.75f);
+            yield return WaitForSeconds.Of(0.75f);
             material.DOColor(material.Color.WithAlpha(0f), 0.25f);
         }
     }
