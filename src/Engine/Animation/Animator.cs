@@ -181,7 +181,7 @@ public sealed class Animator : Behaviour
     {
         if (_current != null && crossFade > 0f)
         {
-            if (_machine != null && (_boundMachine != _machine || _boundVersion != _machine.Version)) Bind(_machine);
+            if (_machine != null) EnsureBound(_machine);
             SnapshotRest();
             _previous = _current;
             _previousTime = _time;
@@ -207,8 +207,8 @@ public sealed class Animator : Behaviour
             if (machine.DefaultState is not { } d) return;
             Enter(machine.FindState(d)!);
         }
-        if (_boundMachine != machine || _boundVersion != machine.Version ||
-            _trackBindings[_current!.Index].Length != _current.Clip.TrackList.Count) Bind(machine);
+        EnsureBound(machine);
+        if (_trackBindings[_current!.Index].Length != _current.Clip.TrackList.Count) Bind(machine);
 
         if (_previous == null) CheckTransitions(machine);
         Advance(dt);
@@ -341,8 +341,64 @@ public sealed class Animator : Behaviour
 
     // ---------------------------------------------------------------- binding and pose
 
-    private void Bind(AnimationStateMachine machine)
+    // Bound ahead, when the animator came into the scene, and not yet checked against the hierarchy.
+    private bool _prebound;
+
+    /// <summary>
+    /// Binds at the end of the frame the animator was made in (a scene's build), so that the first frame
+    /// it plays, maybe long after, makes nothing. A binding that misses an object is dropped: the first
+    /// frame binds again and reports it, as it would have.
+    /// </summary>
+    internal void BindAhead()
     {
+        var machine = _machine;
+        if (machine == null || Removed || (_boundMachine == machine && _boundVersion == machine.Version)) return;
+        if (Bind(machine, silent: true)) _prebound = true;
+        else DropBinding();
+    }
+
+    internal void DropBinding()
+    {
+        _prebound = false;
+        _boundMachine = null;
+        _boundVersion = -1;
+    }
+
+    private void EnsureBound(AnimationStateMachine machine)
+    {
+        if (_boundMachine != machine || _boundVersion != machine.Version) Bind(machine);
+        else if (_prebound)
+        {
+            // The hierarchy may have changed since: the binding stands only if every track finds what it found then.
+            _prebound = false;
+            if (!BindingStillHolds(machine)) Bind(machine);
+        }
+    }
+
+    private bool BindingStillHolds(AnimationStateMachine machine)
+    {
+        var states = machine.States;
+        if (_trackBindings.Length != states.Count) return false;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var tracks = states[s].Clip.TrackList;
+            var map = _trackBindings[s];
+            if (map.Length != tracks.Count) return false;
+            for (int i = 0; i < tracks.Count; i++)
+            {
+                var path = tracks[i].Path;
+                var target = path.Length == 0 ? SceneObject : Transform.Find(path)?.SceneObject;
+                if (target == null || map[i] < 0 || !ReferenceEquals(_bindings[map[i]].Target, target)) return false;
+            }
+        }
+        return true;
+    }
+
+    // False when a track's object is missing (reported unless silent).
+    private bool Bind(AnimationStateMachine machine, bool silent = false)
+    {
+        _prebound = false;
+        bool complete = true;
         var bindings = new List<Binding>();
         var states = machine.States;
         var maps = new int[states.Count][];
@@ -350,7 +406,11 @@ public sealed class Animator : Behaviour
         {
             var tracks = states[s].Clip.TrackList;
             var map = new int[tracks.Count];
-            for (int i = 0; i < tracks.Count; i++) map[i] = Resolve(tracks[i], states[s].Clip, bindings);
+            for (int i = 0; i < tracks.Count; i++)
+            {
+                map[i] = Resolve(tracks[i], states[s].Clip, bindings, silent);
+                if (map[i] < 0) complete = false;
+            }
             maps[s] = map;
         }
         _bindings = bindings.ToArray();
@@ -364,14 +424,15 @@ public sealed class Animator : Behaviour
         _hasRest = new bool[n];
         _boundMachine = machine;
         _boundVersion = machine.Version;
+        return complete;
     }
 
-    private int Resolve(AnimationTrack track, AnimationClip clip, List<Binding> bindings)
+    private int Resolve(AnimationTrack track, AnimationClip clip, List<Binding> bindings, bool silent)
     {
         var target = track.Path.Length == 0 ? SceneObject : Transform.Find(track.Path)?.SceneObject;
         if (target == null)
         {
-            Log.Warning($"Animator on \"{SceneObject.Name}\": clip \"{clip.Name}\" animates \"{track.Path}\", which is not there.");
+            if (!silent) Log.Warning($"Animator on \"{SceneObject.Name}\": clip \"{clip.Name}\" animates \"{track.Path}\", which is not there.");
             return -1;
         }
         for (int i = 0; i < bindings.Count; i++)
