@@ -41,12 +41,14 @@ public sealed class DelayedCall
 /// <summary>Handle of a running timed sequence.</summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The routine running now; the ones it is nested in wait below it, in a stack made only for nesting.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
 
     internal Sequence(Behaviour owner, IEnumerator routine, long order)
     {
         Owner = owner;
-        _stack.Push(routine);
+        _top = routine;
         Order = order;
     }
 
@@ -64,20 +66,27 @@ public sealed class Sequence
     internal bool ConditionIsWhile;
     internal Sequence? Awaited;
 
-    internal IEnumerator Top => _stack.Peek();
-    internal int Depth => _stack.Count;
-    internal void Push(IEnumerator e) => _stack.Push(e);
+    internal IEnumerator Top => _top ?? throw new InvalidOperationException("The sequence has ended.");
+    internal int Depth => _top == null ? 0 : 1 + (_outer?.Count ?? 0);
+
+    internal void Push(IEnumerator e)
+    {
+        if (_top != null) (_outer ??= new Stack<IEnumerator>()).Push(_top);
+        _top = e;
+    }
 
     internal IEnumerator Pop()
     {
-        return _stack.Pop();
+        var top = Top;
+        _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
+        return top;
     }
 
     internal void DisposeAll()
     {
-        while (_stack.Count > 0)
+        while (_top != null)
         {
-            var e = _stack.Pop();
+            var e = Pop();
             if (e is IDisposable d)
             {
                 try { d.Dispose(); }
