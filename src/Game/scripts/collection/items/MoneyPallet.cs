@@ -53,9 +53,9 @@ namespace Assets.Scripts.Collectables
         public void MoveToDestination(SceneObject objectToMove)
         {
             if (!coinsPosition.IsAlive()) coinsPosition = SceneObject.Find("Coins Position End");
-            CoinFlight.Fly(objectToMove.Transform, coinsPosition!.Transform, 1f, Ease.InOutCubic).OnComplete(() => Arrived(objectToMove));
             // It stays big enough to be seen landing on the counter.
-            objectToMove.Transform.DOScale(objectToMove.Transform.LocalScale * 0.35f, 1f).SetEase(Ease.InOutCubic);
+            CoinFlight.Fly(objectToMove.Transform, coinsPosition!.Transform, 1f, Ease.InOutCubic, objectToMove.Transform.LocalScale * 0.35f,
+                static piece => Arrived(piece));
             var material = objectToMove.GetComponent<MeshRenderer>()!.Material;
             StartCoroutine(TransparentMaterial(material));
         }
