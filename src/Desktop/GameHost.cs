@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
@@ -17,6 +18,10 @@ public static class GameHost
         Directory.CreateDirectory(options.DataDir);
         PlayerPrefs.Store = new PreferenceStore(options.DataDir);
         Log.ResetCounters();
+        // The mute and volumes are the player's; --mute holds for this run only.
+        Engine.Audio.Audio.Reset();
+        Engine.Audio.Audio.Load(AudioSettings.Load(options.DataDir));
+        if (options.Mute) Engine.Audio.Audio.MuteForThisRun(true);
 
         var world = new World(new DefaultWorldServices(options.Seed), input);
         world.InputState.SetScreenSize(options.Width, options.Height);
@@ -29,5 +34,21 @@ public static class GameHost
             world.StartupScene = options.Scene;
         }
         return world;
+    }
+
+    /// <summary>The mixer with the game's sounds, made by the program itself; the sound facade plays through it.</summary>
+    public static AudioMixer CreateMixer()
+    {
+        var mixer = new AudioMixer();
+        Game.Content.Audio.GameSounds.Register(mixer);
+        Engine.Audio.Audio.Mixer = mixer;
+        return mixer;
+    }
+
+    /// <summary>Lets go of the sound and waits for the settings file to be written.</summary>
+    public static void ReleaseAudio()
+    {
+        Engine.Audio.Audio.Mixer = null;
+        AudioSettings.Flush();
     }
 }

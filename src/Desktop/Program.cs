@@ -25,10 +25,13 @@ public static class Program
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Headless: write the run's mixed sound to a WAV file.", HelpName = "FILE" };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
             headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
+            mute, audioOut,
         };
 
         var parsed = root.Parse(args);
@@ -59,6 +62,8 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene),
                 BenchRender = parsed.GetValue(benchRender),
+                Mute = parsed.GetValue(mute),
+                AudioOutFile = parsed.GetValue(audioOut),
             };
             if (parsed.GetValue(size) is string s)
             {
@@ -68,6 +73,7 @@ public static class Program
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
+            if (options.AudioOutFile != null && !options.Headless) throw new ArgumentException("--audio-out needs --headless (a window plays its sound)");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
                 throw new ArgumentException("--screenshot needs --frames N (the shot is of the last frame)");
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using RunwayAgent.Desktop.Audio;
 using RunwayAgent.Desktop.Rendering;
 using RunwayAgent.Desktop.Ui;
 using RunwayAgent.Engine.Core;
@@ -40,12 +41,24 @@ public static class WindowRunner
             using var renderer = new SceneRenderer(new UiPainter());
             using var world = GameHost.CreateWorld(options, input ?? new WindowInputSource());
             world.Renderer = renderer;
+            // The benchmark times drawing alone.
+            using var sound = options.BenchRender ? null : OpenSound();
             return Loop(world, renderer, options);
         }
         finally
         {
+            GameHost.ReleaseAudio();
             Raylib.CloseWindow();
         }
+    }
+
+    private static AudioOutput? OpenSound()
+    {
+        var mixer = GameHost.CreateMixer();
+        var output = AudioOutput.Open(mixer);
+        // No device: nobody would pull the mixer, so the game's calls go nowhere at all.
+        if (output == null) Engine.Audio.Audio.Mixer = null;
+        return output;
     }
 
     private static int Loop(World world, SceneRenderer renderer, RunOptions options)

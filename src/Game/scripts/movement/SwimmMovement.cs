@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Tweening;
@@ -87,6 +88,7 @@ namespace Assets.Scripts.Movement.Core
 
         private void JumpToDepth()
         {
+            Audio.Play("dive");
             waterSpawnPosition = waterSpawnTransform!.Transform.Position;
             Invoke(nameof(InstantiateWaterParticle), SplashDelay);
             // Taken now, not when the water was found: she has swum on meanwhile.
@@ -96,6 +98,7 @@ namespace Assets.Scripts.Movement.Core
 
         private void InstantiateWaterParticle()
         {
+            Audio.Play("splash");
             var splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
             // A splash that plays on awake is already bursting; another burst would double it.
             var particles = splash.GetComponent<ParticleSystem>();
