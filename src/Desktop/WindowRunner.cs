@@ -22,6 +22,8 @@ public static class WindowRunner
     {
         if (options.BenchRender) options = options with { Scene = BenchScene.Name, Frames = BenchWarmupFrames + BenchFrames };
 
+        // Made while the window opens.
+        if (!options.BenchRender) Game.Content.Audio.GameSounds.Prepare();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The benchmark measures work, so it runs without vsync and without a frame cap.
         var flags = ConfigFlags.ResizableWindow;

@@ -34,6 +34,7 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         // Raylib reports a failed device in lines of its own; ours says it once.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        QuietAlsa();
         try
         {
             Raylib.InitAudioDevice();
@@ -59,6 +60,28 @@ public sealed unsafe class AudioOutput : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
     }
+
+    // ALSA writes every failed probe for a device to standard error (dozens of lines on a machine
+    // without sound); the sound library loads the same libasound, so a handler set here holds there.
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            snd_lib_error_set_handler(&IgnoreAlsaError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this machine: nothing to quieten.
+        }
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    // The C handler is variadic; only its fixed arguments are declared, which the platform's calling convention allows.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Pull(void* buffer, uint frames)

@@ -33,6 +33,7 @@ public sealed class AudioMixer : ISampleProvider
     private readonly Dictionary<string, int> _trackIds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Cue[] _cues = [];
+    private int[] _playCounts = [];
     private float[][] _tracks = [];
 
     private readonly Command[] _ring = new Command[RingSize];
@@ -115,6 +116,7 @@ public sealed class AudioMixer : ISampleProvider
             return;
         }
         _cueIds[name] = _cues.Length;
+        _playCounts = [.. _playCounts, 0];
         Volatile.Write(ref _cues, [.. _cues, cue]);
     }
 
@@ -133,6 +135,9 @@ public sealed class AudioMixer : ISampleProvider
         _trackIds[name] = _tracks.Length;
         Volatile.Write(ref _tracks, [.. _tracks, loop]);
     }
+
+    /// <summary>How often the game asked for the cue (game thread).</summary>
+    public int PlayCount(string name) => _cueIds.TryGetValue(name, out int id) ? _playCounts[id] : 0;
 
     public bool HasCue(string name) => _cueIds.ContainsKey(name);
 
@@ -157,6 +162,7 @@ public sealed class AudioMixer : ISampleProvider
             return;
         }
         if (!(volume > 0f)) return;
+        _playCounts[id]++;
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f;
         Post(new Command(CommandKind.Cue, id, MathF.Min(volume, 4f), pitch));
     }

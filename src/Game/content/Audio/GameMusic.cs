@@ -17,13 +17,14 @@ public static class GameMusic
     public const string LevelUp = "levelup";
 
     /// <summary>Loudness of the loops (RMS, dBFS): well under the effects.</summary>
-    private const double MusicRmsDb = -25;
+    private const double MusicRmsDb = -28;
     private const float MusicMaxPeak = 0.4f;
 
-    public static void Register(RunwayAgent.Engine.Audio.AudioMixer mixer)
+    /// <summary>Both loops: name and samples.</summary>
+    public static IEnumerable<(string Name, float[] Loop)> Make()
     {
-        mixer.RegisterMusic(Run, MakeRun());
-        mixer.RegisterMusic(LevelUp, MakeLevelUp());
+        yield return (Run, MakeRun());
+        yield return (LevelUp, MakeLevelUp());
     }
 
     // 120 beats a minute: a beat is 22,050 samples; four bars of C, G, Am, F.
@@ -50,7 +51,7 @@ public static class GameMusic
             {
                 int at = barAt + beat * Beat;
                 // Soft kick on every beat, clap on two and four, hats on the off-beats.
-                AddWrapped(loop, Finish(Envelope(Glide(120, 45, 0.25), 0.001, 0.08), 1f, 0.001, 0.03), at, 0.5f);
+                AddWrapped(loop, Finish(Envelope(Glide(120, 45, 0.25), 0.001, 0.08), 1f, 0.001, 0.03), at, 0.38f);
                 if (beat % 2 == 1)
                     AddWrapped(loop, Finish(Envelope(BandPass(Noise(0.2, 100 + bar * 4 + beat), 1700, 1.2f), 0.001, 0.05), 1f, 0.001, 0.03), at, 0.35f);
                 AddWrapped(loop, Finish(Envelope(HighPass(Noise(0.06, 200 + bar * 4 + beat), 7000), 0.0005, 0.015), 1f, 0.0005, 0.01), at + Beat / 2, 0.18f);

@@ -31,11 +31,19 @@ public static class GameSounds
     /// <summary>Peaks of single effects stay below this (-4 dBFS), leaving room for several at once.</summary>
     private const float MaxPeak = 0.63f;
 
-    /// <summary>Makes every effect and both music loops and hands them to the mixer.</summary>
+    // Made once per process (about a third of a second) and shared: mixers only read them.
+    private static readonly Lazy<(List<(string Name, float[] Samples, int MaxVoices)> Cues, List<(string Name, float[] Loop)> Music)> Made =
+        new(() => (Make().ToList(), GameMusic.Make().ToList()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts making the sounds on a worker thread, so that they are ready when the first mixer wants them.</summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => _ = Made.Value);
+
+    /// <summary>Hands every effect and both music loops to the mixer (making them first if nobody has yet).</summary>
     public static void Register(AudioMixer mixer)
     {
-        foreach (var (name, samples, voices) in Make()) mixer.RegisterCue(name, samples, voices);
-        GameMusic.Register(mixer);
+        var (cues, music) = Made.Value;
+        foreach (var (name, samples, voices) in cues) mixer.RegisterCue(name, samples, voices);
+        foreach (var (name, loop) in music) mixer.RegisterMusic(name, loop);
     }
 
     /// <summary>Every effect: name, samples, how many may sound at once.</summary>
