@@ -50,7 +50,9 @@ public sealed class AudioMixer : ISampleProvider
     private readonly float[] _musicBus = new float[Chunk];
     private readonly ParameterSmoother _fxGain = new();
     private readonly ParameterSmoother _musicGain = new();
-    private readonly ParameterSmoother _master = new();
+    // The mute is a straight 10 ms ramp rather than a smoother, so that it ends in true silence.
+    private const float MuteStep = 1f / (SampleRate / 100);
+    private float _master = 1f;
     private readonly LimiterEffect _limiter;
 
     private volatile float _fxVolume = 1f;
@@ -62,12 +64,10 @@ public sealed class AudioMixer : ISampleProvider
     {
         WaveFormat = WaveFormat.CreateIeeeFloatWaveFormat(SampleRate, 1);
         // 10 ms ramps: quick enough to feel instant, slow enough not to click.
-        _fxGain.Configure(SampleRate, 0.01f);
-        _musicGain.Configure(SampleRate, 0.01f);
-        _master.Configure(SampleRate, 0.01f);
+        _fxGain.Configure(SampleRate, 10f);
+        _musicGain.Configure(SampleRate, 10f);
         _fxGain.Reset(1f);
         _musicGain.Reset(1f);
-        _master.Reset(1f);
         _limiter = new LimiterEffect { CeilingDb = CeilingDb, TruePeak = false, LookaheadMs = 2f, ReleaseMs = 80f };
         _limiter.Configure(WaveFormat);
     }
@@ -244,13 +244,17 @@ public sealed class AudioMixer : ISampleProvider
 
         _fxGain.SetTarget(_fxVolume);
         _musicGain.SetTarget(_musicVolume);
-        _master.SetTarget(_muted ? 0f : 1f);
+        float master = _master;
+        float masterTarget = _muted ? 0f : 1f;
         for (int i = 0; i < output.Length; i++)
-            output[i] = (fx[i] * _fxGain.Process() + music[i] * _musicGain.Process()) * _master.Process();
+        {
+            if (master != masterTarget)
+                master = master < masterTarget ? MathF.Min(masterTarget, master + MuteStep) : MathF.Max(masterTarget, master - MuteStep);
+            output[i] = (fx[i] * _fxGain.Process() + music[i] * _musicGain.Process()) * master;
+        }
+        _master = master;
 
         _limiter.Process(output);
-        // Once the mute ramp has run out, the output is true silence, not the ramp's tail.
-        if (_muted && _master.Current < 1e-4f) output.Clear();
     }
 
     private void Drain(Cue[] cues, float[][] tracks)
