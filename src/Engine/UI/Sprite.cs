@@ -131,10 +131,10 @@ public sealed class Sprite
                 SpriteShape.Box(0.06f, 0.36f, 0.24f, 0.64f),
                 SpriteShape.Tri(new(0.22f, 0.36f), new(0.5f, 0.1f), new(0.5f, 0.9f)),
                 SpriteShape.Tri(new(0.22f, 0.36f), new(0.5f, 0.9f), new(0.22f, 0.64f)),
-                SpriteShape.Tri(new(0.6f, 0.34f), new(0.66f, 0.28f), new(0.96f, 0.66f)),
-                SpriteShape.Tri(new(0.6f, 0.34f), new(0.96f, 0.66f), new(0.9f, 0.72f)),
-                SpriteShape.Tri(new(0.9f, 0.28f), new(0.96f, 0.34f), new(0.66f, 0.72f)),
-                SpriteShape.Tri(new(0.9f, 0.28f), new(0.66f, 0.72f), new(0.6f, 0.66f)),
+                SpriteShape.Tri(new(0.58f, 0.36f), new(0.66f, 0.26f), new(0.98f, 0.64f)),
+                SpriteShape.Tri(new(0.58f, 0.36f), new(0.98f, 0.64f), new(0.9f, 0.74f)),
+                SpriteShape.Tri(new(0.9f, 0.26f), new(0.98f, 0.36f), new(0.66f, 0.74f)),
+                SpriteShape.Tri(new(0.9f, 0.26f), new(0.66f, 0.74f), new(0.58f, 0.64f)),
             ],
         };
         var result = new Dictionary<string, Sprite>(StringComparer.Ordinal);
