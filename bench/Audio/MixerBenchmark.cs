@@ -31,10 +31,20 @@ public class MixerBenchmark
         _mixer.PlayMusic(GameMusic.Run);
         // Up to speed: the voices are busy and the music has faded in.
         for (int i = 0; i < 120; i++) Frame();
+        // Each frame begins with 16 sounding: top up, then read one sample to take the requests in.
+        TopUp();
+        _mixer.Read(_frame.AsSpan(0, 1));
+        if (_mixer.ActiveVoices < Playing) throw new InvalidOperationException($"only {_mixer.ActiveVoices} cues sound");
     }
 
     [Benchmark(Description = "Mixer: one frame, 16 cues and the music")]
     public int Frame()
+    {
+        TopUp();
+        return _mixer.Read(_frame);
+    }
+
+    private void TopUp()
     {
         for (int missing = Playing - _mixer.ActiveVoices; missing > 0; missing--)
         {
@@ -42,6 +52,5 @@ public class MixerBenchmark
             _mixer.Play(cue, 0.8f, 0.8f + (_next % 7) * 0.1f);
             _next++;
         }
-        return _mixer.Read(_frame);
     }
 }

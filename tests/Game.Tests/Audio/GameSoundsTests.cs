@@ -29,9 +29,9 @@ public sealed class GameSoundsTests
             // Ends at zero: no click when it starts or runs out.
             Assert.Equal(0f, s[0]);
             Assert.Equal(0f, s[^1], 1e-6f);
-            Assert.True(s.Max(MathF.Abs) <= 0.64f, $"{name} peaks at {s.Max(MathF.Abs)}");
+            Assert.True(s.Max(MathF.Abs) <= 0.8f, $"{name} peaks at {s.Max(MathF.Abs)}");
             // Balanced: the soft tick and clicks a little under, the shots and the fall a little over.
-            Assert.InRange(LoudestWindowDb(s), -26, -12.5);
+            Assert.InRange(LoudestWindowDb(s), -23, -9.5);
             Assert.InRange(voices, 1, 4);
         }
         // Made the same way every time.
@@ -45,7 +45,7 @@ public sealed class GameSoundsTests
         {
             Assert.Equal(16 * beat, loop.Length);
             Assert.True(loop.Max(MathF.Abs) <= 0.4f, name);
-            Assert.True(LoudestWindowDb(loop) < -18, $"{name}: {LoudestWindowDb(loop)} dB");
+            Assert.True(LoudestWindowDb(loop) < -16, $"{name}: {LoudestWindowDb(loop)} dB");
             // Across the seam (a bar line) it steps no more than on any beat inside the loop: no click.
             float StepAround(int at)
             {

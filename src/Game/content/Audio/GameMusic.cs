@@ -17,7 +17,7 @@ public static class GameMusic
     public const string LevelUp = "levelup";
 
     /// <summary>Loudness of the loops (RMS, dBFS): well under the effects.</summary>
-    private const double MusicRmsDb = -28;
+    private const double MusicRmsDb = -25;
     private const float MusicMaxPeak = 0.4f;
 
     /// <summary>Both loops: name and samples.</summary>

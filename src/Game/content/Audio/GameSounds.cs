@@ -28,8 +28,8 @@ public static class GameSounds
     public const string Tick = "tick";
     public const string Death = "death";
 
-    /// <summary>Peaks of single effects stay below this (-4 dBFS), leaving room for several at once.</summary>
-    private const float MaxPeak = 0.63f;
+    /// <summary>Peaks of single effects stay below this (-2 dBFS); the mixer's limiter takes care of several at once.</summary>
+    private const float MaxPeak = 0.8f;
 
     // Made once per process (about a third of a second) and shared: mixers only read them.
     private static readonly Lazy<(List<(string Name, float[] Samples, int MaxVoices)> Cues, List<(string Name, float[] Loop)> Music)> Made =
@@ -85,7 +85,7 @@ public static class GameSounds
         var s = Buffer(0.6);
         Add(s, Bell(Note(76), 0.5, 0.12));
         Add(s, Bell(Note(83), 0.5, 0.16), 0.08);
-        return Level(s, -17, MaxPeak);
+        return Level(s, -14, MaxPeak);
     }
 
     // The classic two-step ping, rounded off with a triangle wave.
@@ -98,7 +98,7 @@ public static class GameSounds
         var high = Tone(Note(88), 0.28, SignalGeneratorType.Triangle);
         Add(high, Tone(Note(88), 0.28, gain: 0.5f));
         Add(s, Envelope(high, 0.001, 0.09), 0.07);
-        return Level(LowPass(s, 7000), -17, MaxPeak);
+        return Level(LowPass(s, 7000), -14, MaxPeak);
     }
 
     // A bright metal clink and a short low knock: a cartridge into the bag.
@@ -109,7 +109,7 @@ public static class GameSounds
         Add(s, Envelope(Tone(1870, 0.2), 0.0005, 0.05), 0, 0.5f);
         Add(s, Envelope(Tone(2710, 0.2), 0.0005, 0.035), 0, 0.35f);
         Add(s, Envelope(Glide(260, 140, 0.06), 0.0005, 0.02), 0.01, 0.6f);
-        return Level(s, -18, MaxPeak);
+        return Level(s, -15, MaxPeak);
     }
 
     // Two wooden knocks and a short latch: the closet door.
@@ -122,7 +122,7 @@ public static class GameSounds
             Add(s, Envelope(LowPass(Noise(0.08, 21 + i), 900), 0.0005, 0.02), i * 0.13, 0.8f);
         }
         Add(s, Envelope(BandPass(Noise(0.05, 29), 2500, 3), 0.0005, 0.012), 0.34, 0.7f);
-        return Level(s, -18, MaxPeak);
+        return Level(s, -15, MaxPeak);
     }
 
     // A rising shimmer over four quick bells: the new outfit.
@@ -132,14 +132,14 @@ public static class GameSounds
         Add(s, Envelope(SweptBandPass(Noise(0.5, 31), 1800, 7000, 2f), 0.2, 0.12), 0, 0.5f);
         int[] notes = [84, 88, 91, 96];
         for (int i = 0; i < notes.Length; i++) Add(s, Bell(Note(notes[i]), 0.5, 0.12), 0.08 + i * 0.07, 0.55f);
-        return Level(s, -19, MaxPeak);
+        return Level(s, -16, MaxPeak);
     }
 
     // A falling whoosh: she leaps.
     private static float[] MakeDive()
     {
         var s = Envelope(SweptBandPass(Noise(0.5, 41), 2600, 450, 1.8f), 0.12, 0.14);
-        return Level(s, -19, MaxPeak, fadeIn: 0.02, fadeOut: 0.05);
+        return Level(s, -16, MaxPeak, fadeIn: 0.02, fadeOut: 0.05);
     }
 
     // A wash of low noise with a few bubbles rising out of it.
@@ -155,7 +155,7 @@ public static class GameSounds
             var bubble = Envelope(Glide(f, f * 2.1, 0.05), 0.004, 0.018);
             Add(s, Finish(bubble, 1f, 0.002, 0.01), 0.08 + r.NextDouble() * 0.45, 0.25f);
         }
-        return Level(s, -17, MaxPeak, fadeOut: 0.08);
+        return Level(s, -14, MaxPeak, fadeOut: 0.08);
     }
 
     // Two falling beeps: "hey!".
@@ -168,7 +168,7 @@ public static class GameSounds
             Add(beep, Tone(Note(i == 0 ? 81 : 77), 0.13));
             Add(s, Finish(Envelope(LowPass(beep, 2600), 0.004, 0.2), 1f, 0.004, 0.02), i * 0.15);
         }
-        return Level(s, -19, MaxPeak);
+        return Level(s, -16, MaxPeak);
     }
 
     // A snap of noise over a falling thump; the guard's and the boss's are darker and lower.
@@ -178,7 +178,7 @@ public static class GameSounds
         Add(s, Envelope(HighPass(Noise(0.15, seed), 500), 0.0003, 0.018), 0, 0.8f * brightness);
         Add(s, Envelope(LowPass(Noise(0.4, seed + 1), 1400 * brightness), 0.0005, 0.07));
         Add(s, Envelope(Glide(body, body * 0.35, 0.3), 0.0005, 0.07), 0, 0.9f);
-        return Level(s, -14, MaxPeak, fadeOut: 0.06);
+        return Level(s, -11, MaxPeak, fadeOut: 0.06);
     }
 
     // A dull thud with a short downward bend: she is hit.
@@ -187,7 +187,7 @@ public static class GameSounds
         var s = Buffer(0.4);
         Add(s, Envelope(Glide(210, 70, 0.3), 0.001, 0.09));
         Add(s, Envelope(LowPass(Noise(0.15, 61), 900), 0.0005, 0.035), 0, 0.8f);
-        return Level(s, -15, MaxPeak, fadeOut: 0.05);
+        return Level(s, -12, MaxPeak, fadeOut: 0.05);
     }
 
     // Two dry clicks of a trigger on an empty gun.
@@ -199,7 +199,7 @@ public static class GameSounds
             Add(s, Envelope(BandPass(Noise(0.03, 71 + i), 4200, 4), 0.0002, 0.004), i * 0.1, 1.4f);
             Add(s, Envelope(Tone(2300, 0.04), 0.0002, 0.007), i * 0.1, 0.4f);
         }
-        return Level(s, -20, MaxPeak);
+        return Level(s, -17, MaxPeak);
     }
 
     // A heavy fall: a deep slide down and a rumble.
@@ -209,7 +209,7 @@ public static class GameSounds
         Add(s, Envelope(Glide(115, 34, 1.2, harmonic2: 0.3), 0.003, 0.35));
         Add(s, Envelope(LowPass(Noise(1.2, 81), 320), 0.004, 0.3), 0, 1.2f);
         Add(s, Envelope(LowPass(Noise(0.1, 83), 2000), 0.0005, 0.03), 0, 0.6f);
-        return Level(s, -13, MaxPeak, fadeOut: 0.15);
+        return Level(s, -10, MaxPeak, fadeOut: 0.15);
     }
 
     // A bright major arpeggio that ends on a held chord.
@@ -219,7 +219,7 @@ public static class GameSounds
         int[] notes = [72, 76, 79, 84];
         for (int i = 0; i < notes.Length; i++) Add(s, Bell(Note(notes[i]), 0.5, 0.16), i * 0.11, 0.6f);
         foreach (int n in new[] { 72, 76, 79, 84 }) Add(s, Bell(Note(n), 1.3, 0.45), 0.46, 0.4f);
-        return Level(s, -15, MaxPeak, fadeOut: 0.2);
+        return Level(s, -12, MaxPeak, fadeOut: 0.2);
     }
 
     // The money counter: a tiny, high blip.
@@ -227,7 +227,7 @@ public static class GameSounds
     {
         var s = Envelope(Tone(1900, 0.06), 0.0005, 0.012);
         Add(s, Envelope(Tone(3800, 0.06, gain: 0.3f), 0.0005, 0.006));
-        return Level(s, -25, MaxPeak, fadeIn: 0.0005, fadeOut: 0.008);
+        return Level(s, -22, MaxPeak, fadeIn: 0.0005, fadeOut: 0.008);
     }
 
     // Four slow steps down, with a little vibrato: the run is lost.
@@ -242,6 +242,6 @@ public static class GameSounds
             for (int k = 0; k < note.Length; k++) note[k] *= 1f + 0.15f * MathF.Sin(2 * MathF.PI * 5.5f * k / Rate);
             Add(s, Finish(Envelope(LowPass(note, 1800), 0.01, i == notes.Length - 1 ? 0.35 : 0.2), 1f, 0.01, 0.03), i * 0.26);
         }
-        return Level(s, -17, MaxPeak, fadeOut: 0.1);
+        return Level(s, -14, MaxPeak, fadeOut: 0.1);
     }
 }
