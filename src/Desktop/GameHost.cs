@@ -23,7 +23,12 @@ public static class GameHost
         Engine.Audio.Audio.Load(AudioSettings.Load(options.DataDir));
         if (options.Mute) Engine.Audio.Audio.MuteForThisRun(true);
 
-        var world = new World(new DefaultWorldServices(options.Seed), input);
+        var world = new World(input: input);
+        // Headless runs step a fixed 60 Hz, so their wall clock follows the frames: the same seed
+        // and script then give the same run on a quiet or a loaded machine.
+        world.Services = options.Headless
+            ? new SteppedWorldServices(world.Clock, options.Seed)
+            : new DefaultWorldServices(options.Seed);
         world.InputState.SetScreenSize(options.Width, options.Height);
         GameScenes.Register(world);
         DesktopScenes.Register(world);

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Input;
+using RunwayAgent.Game.Content;
 
 namespace RunwayAgent.Desktop;
 
@@ -9,6 +10,19 @@ public static class Program
 {
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 1;
+
+    /// <summary>Every scene --scene accepts, from the registrations themselves so the help never drifts.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var saved = World.Current;
+        var world = new World();
+        GameScenes.Register(world);
+        DesktopScenes.Register(world);
+        var names = world.SceneNames.ToList();
+        world.Dispose();
+        World.Current = saved;
+        return names;
+    }
 
     public static int Main(string[] args)
     {
@@ -21,7 +35,11 @@ public static class Program
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene (also Demo, Bench2000).", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = $"Start in this scene: {string.Join(", ", SceneNames())} (default {GameScenes.Startup}).",
+            HelpName = "NAME",
+        };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };

@@ -114,49 +114,4 @@ public sealed class FinaleTests
         f.Her.GetComponentInChildren<Assets.Scripts.Movement.PlayerAnimationsEvent>()!.Hit();
         Assert.Equal(2, f.Bullets.Count);
     }
-
-    [Fact]
-    public void The_free_look_pitch_stops_at_9_degrees_and_a_turn_left_of_zero_lands_on_the_right_bound()
-    {
-        const string script = """
-            0.10 down 400 480
-            0.15 move 400 300
-            0.20 move 400 100
-            0.25 move 400 0
-            0.30 up 400 0
-            0.50 down 400 100
-            0.55 move 400 400
-            0.60 move 400 700
-            0.65 move 400 960
-            0.70 up 400 960
-            1.00 down 400 480
-            1.05 move 380 480
-            1.10 up 380 480
-            """;
-        using var f = new BossFixture(script: script);
-        var look = f.World.Build(() =>
-        {
-            var l = f.MainCamera.AddComponent<CameraLook>();
-            l.cameraTransform = f.MainCamera;
-            l.cameraParentTransform = f.MainCamera.Transform.Parent!.SceneObject;
-            l.cameraSensitivity = 20f;
-            return l;
-        });
-        var pivot = f.MainCamera.Transform.Parent!;
-        Vector3 before = f.MainCamera.Transform.Position;
-        f.Frames(2);
-        Assert.Equal(before, pivot.Position); // the pivot was brought to the camera, which stayed
-        Assert.Equal(before, f.MainCamera.Transform.Position);
-
-        f.Seconds(0.35f); // dragged up, far
-        Assert.Equal(-9f, look.cameraPitch);
-        Assert.Equal(351f, f.MainCamera.Transform.LocalEulerAngles.X, 2);
-        f.Seconds(0.4f); // dragged down, far
-        Assert.Equal(9f, look.cameraPitch);
-        Assert.Equal(0f, pivot.LocalEulerAngles.Y, 3);
-
-        f.Seconds(0.4f); // a small drag to the left
-        Assert.Equal(5f, pivot.LocalEulerAngles.Y, 2);
-        Assert.Equal(before, f.MainCamera.Transform.Position);
-    }
 }

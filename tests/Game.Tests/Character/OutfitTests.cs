@@ -71,16 +71,16 @@ public sealed class OutfitTests : CharacterTest
     }
 
     [Fact]
-    public void One_reset_sequence_runs_from_the_start_and_each_switch_adds_one()
+    public void One_reset_sequence_runs_from_the_start_and_switches_add_none()
     {
         // The character is the only thing in this scene that runs sequences.
-        Assert.Equal(2, W.Scheduler.RunningSequences);
+        Assert.Equal(1, W.Scheduler.RunningSequences);
 
         Manager.OnDressesChanged(CollectableItemsEnum.Office);
         Manager.OnDressesChanged(CollectableItemsEnum.Office);
         Frames(30);
 
-        Assert.Equal(4, W.Scheduler.RunningSequences);
+        Assert.Equal(1, W.Scheduler.RunningSequences);
     }
 
     [Fact]

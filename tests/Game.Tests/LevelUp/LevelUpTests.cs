@@ -103,7 +103,7 @@ public sealed class LevelUpTests : SpineTest
     }
 
     [Fact]
-    public void RowsSharingAnIdEndTheSequenceWithAnErrorAndNothingFollows()
+    public void RowsSharingAnIdRewardTheLevelWithTheFirstOfThemAndTheButtonStillComes()
     {
         StartGame(3);
         LevelUp.upgradeDataList = [new() { Id = 0, to = 0.5f }, new() { Id = 0, to = 0.7f }];
@@ -111,10 +111,10 @@ public sealed class LevelUpTests : SpineTest
         ActionsManager.Instance!.RaiseOnBosDead();
 
         Run(5f);
-        Assert.NotEmpty(log.Errors);
-        Assert.True(Shown("Health Bar"));
-        Assert.False(Shown("Panel Show Upgrade Button"));
-        Assert.False(Shown("Panel Next Level"));
+        Assert.Empty(log.Errors);
+        Assert.Equal(0.5f, LevelUp.levelData.to);
+        Assert.False(Shown("Health Bar"));
+        Assert.True(Shown("Panel Show Upgrade Button"));
     }
 
     [Fact]

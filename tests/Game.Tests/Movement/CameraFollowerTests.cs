@@ -37,7 +37,7 @@ public class CameraFollowerTests
     });
 
     [Fact]
-    public void It_eases_behind_her_on_y_and_z_only_and_the_side_object_trails_within_bounds()
+    public void It_eases_behind_her_on_y_and_z_and_goes_sideways_with_the_side_object_within_bounds()
     {
         using var f = new MovementFixture();
         f.Slab(GameLayers.RunningGround, -1f, 200f, width: 20f);
@@ -51,7 +51,7 @@ public class CameraFollowerTests
         f.Frames(1);
         var she = f.Character.Transform.Position;
         var cam = r.Camera.Transform.Position;
-        Assert.Equal(0f, cam.X);
+        Assert.Equal(r.Side.Transform.Position.X, cam.X, 4);
         Assert.InRange(she.Z - 6f - cam.Z, 0f, 1f); // a little behind the goal: it eases
         Assert.InRange(cam.Y, 4f, 4.5f);
 
@@ -62,7 +62,7 @@ public class CameraFollowerTests
         cam = r.Camera.Transform.Position;
         Assert.Equal(she.Z - 6f, cam.Z, 2);
         Assert.Equal(4.5f, cam.Y, 2);
-        Assert.Equal(0f, cam.X);
+        Assert.Equal(r.Side.Transform.Position.X, cam.X, 4);
 
         // Smooth-damped after her x, 1 s smoothing: part way after a second, there after several.
         Assert.InRange(r.Side.Transform.Position.X, 0.3f, 0.95f);
@@ -73,6 +73,7 @@ public class CameraFollowerTests
         f.Character.Transform.Position = she with { X = 5f };
         f.Seconds(8f);
         Assert.Equal(1.5f, r.Side.Transform.Position.X, 4);
+        Assert.Equal(1.5f, r.Camera.Transform.Position.X, 4);
     }
 
     [Fact]

@@ -38,20 +38,22 @@ public sealed class LevelProgressTests : SpineTest
             Assert.Equal(level + 1, LevelsManager.FakeLevel);
         }
 
-        // All done: "CurrentLevel" stops at the number of templates; the first draw is 2 (never 0).
+        // All done: "CurrentLevel" stops at the number of templates. The first draw (never 0) is 2, the
+        // level just won and so "LastLevelPlayed": it is repeated from 0..2, which may now give 0.
         Assert.Equal(3, LevelsManager.CurrentLevel);
-        Assert.Equal(2, Levels.PlayingLevel);
-        Assert.Equal(2, LevelsManager.CurrentPlayingLevel);
+        Assert.Equal(2, PlayerPrefs.GetInt("LastLevelPlayed", -1));
+        Assert.Equal(0, Levels.PlayingLevel);
+        Assert.Equal(0, LevelsManager.CurrentPlayingLevel);
 
         // The stored choice survives loads until it is won.
         Levels.NextLevel();
         w.Frame(Step);
-        Assert.Equal(2, Levels.PlayingLevel);
-
-        // "LastLevelPlayed" 1: the draw of 1 is repeated from 0..2, which may now give 0.
-        PlayerPrefs.SetInt("LastLevelPlayed", 1);
-        WinAndGoOn(w);
         Assert.Equal(0, Levels.PlayingLevel);
+
+        // Won: 0 is the last played, and the draw of 1 stands.
+        WinAndGoOn(w);
+        Assert.Equal(0, PlayerPrefs.GetInt("LastLevelPlayed", -1));
+        Assert.Equal(1, Levels.PlayingLevel);
         Assert.Equal(3, LevelsManager.CurrentLevel);
         Assert.Equal(4, LevelsManager.FakeLevel);
     }

@@ -29,10 +29,10 @@ internal sealed class SwimFixture : IDisposable
     public readonly MovementFixture F;
     public SwimmMovement Swim = null!;
 
-    public SwimFixture(string? script = null, float startZ = 8.5f)
+    public SwimFixture(string? script = null, float startZ = 8.5f, bool steering = false)
     {
         Application.IsMobilePlatform = false;
-        F = new MovementFixture(script);
+        F = new MovementFixture(script, steering);
         F.World.Build(() =>
         {
             F.Controller.detectionGroundPosition!.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);

@@ -30,6 +30,32 @@ internal static class LoadingPanelContent
 
         var label = UiKit.Element(panel, "Loading Label", new Vector2(0.5f, 0.24f), new Vector2(800f, 80f));
         UiKit.Label(label, "LOADING...", 56, Color.White.WithAlpha(0.85f));
+
+        // Shown in place of the spinner when no level can be played; the text comes with the fault.
+        // Low and compact, so that in a landscape window too it stays clear of the title.
+        var fault = UiKit.Element(panel, FaultName, new Vector2(0.5f, 0.22f), new Vector2(940f, 360f));
+        UiKit.Picture(fault, Sprite.RoundedRect(36f), Color.FromHex(0x140C26).WithAlpha(0.85f));
+        var faultTitle = UiKit.Element(fault.SceneObject, "Fault Title", new Vector2(0.5f, 0.8f), new Vector2(860f, 80f));
+        UiKit.Label(faultTitle, "NO PLAYABLE LEVEL", 56, PanelPalette.Gold, outline: PanelPalette.Ink);
+        var faultText = UiKit.Element(fault.SceneObject, FaultTextName, new Vector2(0.5f, 0.36f), new Vector2(860f, 230f));
+        UiKit.Label(faultText, "", 40, Color.White, bold: false);
+        fault.SceneObject.SetActive(false);
+    }
+
+    private const string FaultName = "Fault Message";
+    private const string FaultTextName = "Fault Text";
+
+    /// <summary>Turns the cover into a notice of <paramref name="message"/>: the spinner and "LOADING..." go.</summary>
+    public static void ShowFault(SceneObject panel, string message)
+    {
+        panel.Transform.Find("Spinner")?.SceneObject.SetActive(false);
+        panel.Transform.Find("Loading Label")?.SceneObject.SetActive(false);
+        var fault = panel.Transform.Find(FaultName);
+        if (fault == null) return;
+        fault.SceneObject.SetActive(true);
+        var text = fault.Find(FaultTextName)?.SceneObject.GetComponent<Text>();
+        if (text != null) text.Value = message;
+        panel.SetActive(true);
     }
 
     /// <summary>Turns the spinner's arc: its fill origin steps around while the panel is up.</summary>

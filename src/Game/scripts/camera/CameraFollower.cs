@@ -6,9 +6,9 @@ using RunwayAgent.Engine.Tweening;
 namespace Assets.Scripts.Cameras
 {
     /// <summary>
-    /// The game camera during the run: eases after the character (never changing its own x), drags
-    /// the side-movement object smoothly after her, shakes on shots and flies to the win view after
-    /// the boss dies. Disabled in the scene; the boss preview enables it, so its offsets are measured
+    /// The game camera during the run: eases after the character on y and z, drags the side-movement
+    /// object smoothly after her x and goes sideways with it, shakes on shots and flies to the win
+    /// view after the boss dies. Disabled in the scene; the boss preview enables it, so its offsets are measured
     /// from the camera's starting place.
     /// </summary>
     public class CameraFollower : Behaviour
@@ -66,17 +66,23 @@ namespace Assets.Scripts.Cameras
         {
             if (!movementEnable || GameManager.Instance is not { GameStarted: true }) return;
 
-            // A fresh follow tween every frame, the newest winning: restarting the running one from where the
-            // camera stands moves it the same way, without making a tween object per frame.
             Vector3 goal = target!.Transform.Position;
-            Vector3 here = Transform.Position;
-            var to = new Vector3(here.X, goal.Y + offset.Y, goal.Z + offset.Z);
-            if (doMove == null || !doMove.Restart(to)) doMove = Transform.DOMove(to, speed).SetEase(easeMode);
 
+            // The side object trails her x within its bounds, and the camera goes sideways with it (its
+            // own follow keeps y and z only): she stays in view at the track's edges.
             var side = sideMovementTransform!.Transform;
+            float sideBefore = side.Position.X;
             side.Position = VectorMath.SmoothDamp(side.Position, goal + sideOffset, ref _velocity, SideSmoothTime, Time.DeltaTime);
             Vector3 s = side.Position;
             side.Position = new Vector3(Mathf.Clamp(s.X, maxOffset.X, maxOffset.Y), s.Y, s.Z);
+            float sideStep = side.Position.X - sideBefore;
+            if (sideStep != 0f) Transform.Position += new Vector3(sideStep, 0f, 0f);
+
+            // A fresh follow tween every frame, the newest winning: restarting the running one from where the
+            // camera stands moves it the same way, without making a tween object per frame.
+            Vector3 here = Transform.Position;
+            var to = new Vector3(here.X, goal.Y + offset.Y, goal.Z + offset.Z);
+            if (doMove == null || !doMove.Restart(to)) doMove = Transform.DOMove(to, speed).SetEase(easeMode);
         }
 
         /// <summary>A rotation shake of <see cref="objectToShake"/>; overlapping calls overlap.</summary>

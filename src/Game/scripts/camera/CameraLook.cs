@@ -1,3 +1,4 @@
+using Assets.Scripts.Managers;
 using RunwayAgent.Engine.Input;
 
 namespace Assets.Scripts.Cameras
@@ -30,6 +31,8 @@ namespace Assets.Scripts.Cameras
 
         protected override void Update()
         {
+            // The look is the finale's aim: once the run is over (her death, the boss's) drags turn nothing.
+            if (GameManager.Instance is not { GameStarted: true }) return;
             if (Input.TouchCount == 0) return;
             var touch = Input.GetTouch(0);
             float w = Screen.Width, h = Screen.Height;
@@ -40,13 +43,14 @@ namespace Assets.Scripts.Cameras
             cameraPitch = Mathf.Clamp(cameraPitch - lookInput.Y, yLimitation.X, yLimitation.Y);
             cameraTransform!.Transform.LocalRotation = VectorMath.FromEuler(new Vector3(cameraPitch, 0f, 0f));
 
+            // Yaw only, about the vertical, so the horizon never rolls. The angle comes back in 0..360:
+            // the bounds apply to it signed, so a drag left of straight ahead turns left.
             var parent = cameraParentTransform!.Transform;
-            Vector3 localAxis = Vector3.Transform(Transform.Up, Quaternion.Inverse(parent.Rotation));
-            parent.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), lookInput.X * Mathf.Deg2Rad);
-
-            // The angles come back in 0..360, so with bounds around 0 a turn left of 0 lands on the upper bound.
             Vector3 e = parent.LocalEulerAngles;
-            parent.LocalEulerAngles = new Vector3(e.X, Mathf.Clamp(e.Y, xLimitation.X, xLimitation.Y), e.Z);
+            float yaw = Mathf.Clamp(Signed(e.Y) + lookInput.X, xLimitation.X, xLimitation.Y);
+            parent.LocalEulerAngles = new Vector3(e.X, yaw, e.Z);
         }
+
+        private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
     }
 }

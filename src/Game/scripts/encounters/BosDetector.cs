@@ -42,7 +42,8 @@ namespace Assets.Scripts.Encounters
 
             var cameraTransform = mainCamera!.Transform;
             cameraTransform.DOMove(bosCamera!.Transform.Position, speed).SetEase(easeMode);
-            var rotation = cameraTransform.DORotate(bosCamera.Transform.LocalEulerAngles, speed).SetEase(easeMode);
+            // The viewpoint's own world angles: its local ones are relative to the boss, who may stand turned.
+            var rotation = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed).SetEase(easeMode);
             MovementLimitation.CanMove = false;
             var character = FindObjectOfType<MovementController>()!.SceneObject;
             character.Transform.LocalRotation = Quaternion.Identity;
@@ -52,6 +53,8 @@ namespace Assets.Scripts.Encounters
 
         private void OnCameraArrived(HealthBag target)
         {
+            // She may have died during the flight (executed in another outfit): then no fight begins.
+            if (GameManager.Instance is not { GameStarted: true }) return;
             FindObjectOfType<DressesManager>()!.Transform.LocalRotation = Quaternion.Identity;
             var parent = SceneObject.Find("Player Parent") ?? throw new NullReferenceException("No object is named \"Player Parent\".");
             FindObjectOfType<MovementController>()!.Transform.SetParent(parent.Transform, true);

@@ -39,8 +39,9 @@ namespace Assets.Scripts.Encounters
 
             Target = targetHealthBag;
             TargetFound = true;
-            OnTargetDetected(targetHealthBag!);
+            // Spent before the reaction runs: a reaction that fails must not run again every tenth step.
             active = false;
+            OnTargetDetected(targetHealthBag!);
         }
 
         protected abstract void OnTargetDetected(HealthBag target);

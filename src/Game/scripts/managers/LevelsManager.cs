@@ -1,3 +1,4 @@
+using Assets.Scripts.UI;
 using Quillfern.Managers;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Storage;
@@ -43,7 +44,11 @@ namespace Assets.Scripts.Managers
             set => PlayerPrefs.SetInt("AllLevelCompleted", value ? 1 : 0);
         }
 
-        private static int LastLevelPlayed => PlayerPrefs.GetInt("LastLevelPlayed", 0);
+        private static int LastLevelPlayed
+        {
+            get => PlayerPrefs.GetInt("LastLevelPlayed", 0);
+            set => PlayerPrefs.SetInt("LastLevelPlayed", value);
+        }
 
         /// <summary>The template placed in this load, or none.</summary>
         public SceneObject? PlacedLevel { get; private set; }
@@ -85,7 +90,11 @@ namespace Assets.Scripts.Managers
         {
             if (maxLevel == 0)
             {
-                Log.Error("No level templates in the resource folder \"Levels\"; nothing to play.");
+                // Said on screen too: otherwise the player sits before "LOADING..." for ever.
+                Log.Error("No level templates in the resource folder \"Levels\"; nothing to play. " + NoLevelHint);
+                if (PanelManager.Instance?["Panel Loading"].Object is { } loading)
+                    RunwayAgent.Game.Content.PanelContent.LoadingPanelContent.ShowFault(loading,
+                        "Every level template is missing or faulty, so there is nothing to play. " + NoLevelHint);
                 levelReseted = false;
                 return;
             }
@@ -120,6 +129,8 @@ namespace Assets.Scripts.Managers
             if (Application.IsMobilePlatform && Analytics is { } analytics) analytics.SendLevelStartEvent(CurrentPlayingLevel);
         }
 
+        public const string NoLevelHint = "Run the game with --check-levels to see each fault.";
+
         private bool IsTemplate(int level) => level >= 0 && level < maxLevel;
 
         /// <summary>Template 0 is never drawn first; a draw equal to "LastLevelPlayed" is drawn again from all.</summary>
@@ -143,6 +154,8 @@ namespace Assets.Scripts.Managers
 
         public void LevelCompleted()
         {
+            // The random choice avoids the level just won, so the same one never comes twice running.
+            if (IsTemplate(CurrentPlayingLevel)) LastLevelPlayed = CurrentPlayingLevel;
             FakeLevel += 1;
             CurrentPlayingLevel = -1;
             if (CurrentLevel < maxLevel) CurrentLevel += 1;

@@ -61,7 +61,6 @@ namespace Assets.Scripts.Movement
             dressesArray = new Dresses[animatorControllers.Length];
             for (int i = 0; i < animatorControllers.Length; i++)
                 dressesArray[i] = animatorControllers[i].GetComponent<Dresses>()!;
-            StartCoroutine(IeResetRotation());
             OnDressesChanged(firstDresses);
         }
 
@@ -80,8 +79,11 @@ namespace Assets.Scripts.Movement
             // The next gait request sets its trigger even if it names the gait played before.
             found.GetComponent<AnimatorController>()?.ResetGroundVariables();
             if (GameManager.Instance != null) GameManager.Instance.Controller = true;
-            StartCoroutine(IeResetRotation());
+            // One reset sequence serves every outfit: a switch starts it only when none runs.
+            if (_resetRotation is not { IsRunning: true }) _resetRotation = StartCoroutine(IeResetRotation());
         }
+
+        private Sequence? _resetRotation;
 
         public void OnDressesChanged(Closet closet) => OnDressesChanged(closet.type);
 
@@ -91,7 +93,7 @@ namespace Assets.Scripts.Movement
 
         /// <summary>
         /// Every 0.3 s puts the variants' local rotations back to zero while the player has control.
-        /// Never stopped: each switch adds one more, all doing the same idempotent reset.
+        /// Runs once per manager for as long as its object lives.
         /// </summary>
         public IEnumerator IeResetRotation()
         {

@@ -14,6 +14,9 @@ namespace Assets.Scripts.Movement.Core
     {
         public const float TrackHalfWidth = 1.5f;
 
+        // Below this many units a step counts as no side move.
+        private const float SideEpsilon = 1e-4f;
+
         /// <summary>Most sideways units per second.</summary>
         public int speed;
 
@@ -32,7 +35,9 @@ namespace Assets.Scripts.Movement.Core
             if (game == null || !game.GameStarted || !MovementLimitation.CanMove || !MovementLimitation.CanSideMove) return;
 
             var swipe = Swipe.Instance;
-            if (Input.GetMouseButton(0))
+            Vector3 start = Transform.Position;
+            bool held = Input.GetMouseButton(0);
+            if (held)
             {
                 var camera = Camera.Main;
                 if (camera == null) return;
@@ -50,7 +55,6 @@ namespace Assets.Scripts.Movement.Core
                     distance = p - mousePos;
                 }
 
-                if (swipe != null) swipe.Direction = p.X > mousePos.X ? -1f : 1f;
                 Transform.Position = VectorMath.MoveTowards(p, mousePos + distance, speed * Time.DeltaTime);
             }
             else
@@ -63,7 +67,13 @@ namespace Assets.Scripts.Movement.Core
             if (q.X <= -TrackHalfWidth || q.X >= TrackHalfWidth) distance = q - mousePos;
             Transform.Position = new Vector3(Math.Clamp(q.X, -TrackHalfWidth, TrackHalfWidth), q.Y, q.Z);
 
-            if (swipe != null) swipe.Direction = 0f;
+            // The side she moved this step stays until the next step, so the frames between read it: the
+            // gaits lean into it and the swimming turns with it. A finger at rest or lifted steers nowhere.
+            if (swipe != null)
+            {
+                float moved = held ? Transform.Position.X - start.X : 0f;
+                swipe.Direction = moved < -SideEpsilon ? -1f : moved > SideEpsilon ? 1f : 0f;
+            }
         }
     }
 }

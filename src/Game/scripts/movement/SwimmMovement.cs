@@ -1,6 +1,7 @@
 using Assets.Scripts.Managers;
 using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Physics;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Tweening;
 
@@ -93,17 +94,32 @@ namespace Assets.Scripts.Movement.Core
             Invoke(nameof(InstantiateWaterParticle), SplashDelay);
             // Taken now, not when the water was found: she has swum on meanwhile.
             var sensing = FindObjectOfType<MovementController>();
+            waterEntryZ = sensing!.DetectionWaterPosition.Z;
             Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration);
         }
 
         private void InstantiateWaterParticle()
         {
             Audio.Play("splash");
-            var splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
+            // One splash per swimmer, moved to each dive and burst again there: a long play of dives
+            // leaves no splash objects behind.
+            if (splash.IsAlive())
+            {
+                splash!.Transform.Position = waterSpawnPosition;
+                splashParticles.Clear();
+                splash.GetComponentsInChildren(splashParticles);
+                foreach (var system in splashParticles) system.Play();
+                return;
+            }
+
+            splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
             // A splash that plays on awake is already bursting; another burst would double it.
             var particles = splash.GetComponent<ParticleSystem>();
             if (particles != null && !particles.IsPlaying) particles.Play();
         }
+
+        private SceneObject? splash;
+        private readonly List<ParticleSystem> splashParticles = new();
 
         /// <summary>One frame of swimming along her heading.</summary>
         public void MoveForward()
@@ -112,9 +128,25 @@ namespace Assets.Scripts.Movement.Core
 
             Vector3 p = Transform.Position;
             Vector3 heading = objectToRotate!.Transform.Forward;
-            Transform.Position = VectorMath.MoveTowards(p, p + heading, swimmingSpeed * Time.DeltaTime);
+            // Short water: the bank can come before her sensing wakes from the dive's pause. She waits
+            // with her front at it, rather than swim into it, until the sensing hands her to the edge.
+            if (!AtBank()) Transform.Position = VectorMath.MoveTowards(p, p + heading, swimmingSpeed * Time.DeltaTime);
             Turn(Vector3.Zero);
         }
+
+        // Ground under her front past where she dived in: the far bank, not the ground she left.
+        private bool AtBank()
+        {
+            var sensing = movementController;
+            if (waterEntryZ is not float entry || sensing?.detectionGroundPosition == null) return false;
+            Vector3 front = sensing.DetectionGroundPosition;
+            if (front.Z <= entry + sensing.detectionRadius) return false;
+            return Physics.OverlapSphereNonAlloc(front, sensing.detectionRadius, bankHit, sensing.allGroundTypesLayer) > 0;
+        }
+
+        private float? waterEntryZ;
+
+        private readonly Collider[] bankHit = new Collider[1];
 
         /// <summary>Turns her heading left; the forward stroke then carries her that way.</summary>
         public void MoveLeft(float factor)
@@ -136,6 +168,7 @@ namespace Assets.Scripts.Movement.Core
         public void SwimmingToEdge(Vector3 hitPosition)
         {
             movementController!.OnGround = false;
+            waterEntryZ = null;
             objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration);
             edgePosition = hitPosition;
             MoveToEdge();

@@ -62,8 +62,8 @@ namespace Assets.Scripts.UI
                 yield break;
             }
 
-            // Several rows of one Id are a broken list: this throws and the sequence ends here.
-            levelData = upgradeDataList.Single(d => d.Id == level);
+            // Rows sharing an Id: the first one rewards the level, so the player is never left without a button.
+            levelData = upgradeDataList.First(d => d.Id == level);
             var panels = PanelManager.Instance;
             panels?["Health Bar"].Hide();
             panels?["Bullet Bar"].Hide();

@@ -60,17 +60,15 @@ namespace Assets.Scripts.UI
         // Every scheduled call shows the latest count.
         private void UpdateBulletBar() => bulletBar!.Count = bulletCount;
 
-        private void OnCoinChanged(Collector? collector)
-        {
-            // Read now: the bag adds its increment right after telling us.
-            int money = PlayerPrefs.GetInt("Money", 0);
-            StartCoroutine(IeShowCoins(money));
-        }
+        private void OnCoinChanged(Collector? collector) => StartCoroutine(IeShowCoins());
 
-        private IEnumerator IeShowCoins(int money)
+        // The store keeps one more than the coins she has. Read when shown, after every increment of
+        // that moment has landed (a pallet piece announces after its own), and shown less that one.
+        private IEnumerator IeShowCoins()
         {
             yield return CoinDelay;
-            textCoins!.Value = money.ToString(CultureInfo.InvariantCulture);
+            int coins = Math.Max(0, PlayerPrefs.GetInt("Money", 0) - 1);
+            textCoins!.Value = coins.ToString(CultureInfo.InvariantCulture);
             textCoinsAnimator!.SetTrigger(Collect);
         }
 

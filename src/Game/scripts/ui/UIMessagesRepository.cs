@@ -5,8 +5,6 @@ namespace Assets.Scripts.UI
     /// <summary>The game's praise and warning words, each list with an operation that picks one at random.</summary>
     public static class UIMessagesRepository
     {
-        public static readonly System.Random Rnd = new(unchecked((int)DateTime.Now.Ticks));
-
         public static readonly IReadOnlyList<string> CorrectClosetMessagesList =
             new[] { "NICE!", "GOOD!", "AWESOME", "PERFECT!", "CORRECT OUTFIT!" };
 
@@ -24,16 +22,19 @@ namespace Assets.Scripts.UI
             new[] { "!", ".!", "..!", "OH SHIT!", "DAMN!" };
 
         public static string GetRandomCorrectClosetMessages() =>
-            CorrectClosetMessagesList[Rnd.Next(0, CorrectClosetMessagesList.Count)];
+            CorrectClosetMessagesList[Pick(CorrectClosetMessagesList.Count)];
 
         /// <summary>A compliment for the outfit kind; kinds without compliments are a missing-key error.</summary>
         public static string GetRandomGuardEncouragingMessages(CollectableItemsEnum type)
         {
             string[] list = GuardEncouragingMessagesList[type];
-            return list[Rnd.Next(0, list.Length)];
+            return list[Pick(list.Length)];
         }
 
         public static string GetRandomGuardWarningMessagesMessages() =>
-            GuardWarningMessagesList[Rnd.Next(0, GuardWarningMessagesList.Count)];
+            GuardWarningMessagesList[Pick(GuardWarningMessagesList.Count)];
+
+        // From the world's seeded numbers, so a seeded run shows the same words each time.
+        private static int Pick(int count) => RunwayAgent.Engine.Core.Random.Range(0, count);
     }
 }

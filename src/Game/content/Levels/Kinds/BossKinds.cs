@@ -86,14 +86,18 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             var panel = PanelManager.Instance?["Panel Bos Delay Progress"].Object;
             health.healthSlider = BossBarContent.Build(panel ?? o, HealthPoints);
 
+            // His turn is his own look: the stop point, the fight view and the holder stay on her side of
+            // him along the track, where his own detection sphere already is, so a turned boss plays as one
+            // facing her.
+            Quaternion unturned = Quaternion.Inverse(o.Transform.LocalRotation);
             var detectorObject = new SceneObject("Bos Detector", o);
-            detectorObject.Transform.LocalPosition = new Vector3(0f, 0f, -DetectorDistance);
+            Unturn(detectorObject, new Vector3(0f, 0f, -DetectorDistance), unturned);
             var detector = detectorObject.AddComponent<BosDetector>();
             detector.detectionLayers = GameLayers.Mask(GameLayers.Player);
             detector.radius = DetectorRadius;
 
             var view = new SceneObject("Bos Camera", o) { Tag = "Bos Camera" };
-            view.Transform.LocalPosition = BosCameraOffset;
+            Unturn(view, BosCameraOffset, unturned);
             view.Transform.LookAt(o.Transform.Position + AimPoint);
 
             // The aim's marker lives in the scene's "Aim" panel, built after the camera rig.
@@ -107,7 +111,14 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
                         finale.muzzleFlash = driver.GetComponentInChildren<ParticleSystem>(true);
 
             var holder = new SceneObject("Player Parent", o);
-            holder.Transform.LocalPosition = new Vector3(0f, 0f, -DetectorDistance);
+            Unturn(holder, new Vector3(0f, 0f, -DetectorDistance), unturned);
+        }
+
+        // Places a child of the boss at an offset along the track's axes, unturned by his rotation.
+        private static void Unturn(SceneObject child, Vector3 trackOffset, Quaternion unturned)
+        {
+            child.Transform.LocalPosition = Vector3.Transform(trackOffset, unturned);
+            child.Transform.LocalRotation = unturned;
         }
     }
 }
