@@ -6,8 +6,8 @@ namespace RunwayAgent.Game.Content.Audio;
 
 /// <summary>
 /// The scene's sound manager, under "Managers", and its mute mark: a crossed-out speaker with the
-/// key that toggles it, in a small pill under the coin counter, shown only while muted. The mark
-/// hangs on the canvas itself, over every panel, so it shows on the start, run and level-up screens.
+/// key that toggles it, in a small pill under the coin counter, shown only while muted. It belongs
+/// to the game screen: it shows with the heads-up display and popups (the level-up card) cover it.
 /// </summary>
 internal static class SoundBuilder
 {
@@ -17,10 +17,10 @@ internal static class SoundBuilder
     public static void Build(GameSceneContext ctx)
     {
         var manager = new SceneObject("SoundManager", ctx.Managers).AddComponent<SoundManager>();
-        if (ctx.Canvas == null) return;
+        if (!ctx.Panels.TryGetValue("Panel Game", out var hud)) return;
 
         // Under the coin counter (top right, 80 high, 48 from the top).
-        var pillAt = UiKit.Element(ctx.Canvas, "Mute Indicator", new Vector2(1, 1), new Vector2(150, 72), new Vector2(-40, -144),
+        var pillAt = UiKit.Element(hud, "Mute Indicator", new Vector2(1, 1), new Vector2(150, 72), new Vector2(-40, -144),
             new Vector2(1, 1));
         UiKit.Picture(pillAt, Sprite.RoundedRect(36f), Shade);
         var pill = pillAt.SceneObject;
