@@ -33,19 +33,24 @@ public sealed class AudioOutRunTests : WholeGameTest
 
     private string Wav => Path.Combine(Dir, "run.wav");
 
-    private (int[] CoinsByFrame, float[] Samples) Run(int frames, string script, string? settings = null)
+    private (int[] CoinsByFrame, float[] Samples, bool[] MarkShown) Run(int frames, string script, string? settings = null)
     {
         if (settings != null) File.WriteAllText(Path.Combine(Dir, "settings.json"), settings);
         string scriptPath = Path.Combine(Dir, "input.txt");
         File.WriteAllText(scriptPath, script);
         var coins = new int[frames];
+        var mark = new bool[frames];
         var options = new RunOptions { Headless = true, Frames = frames, DataDir = Dir, AudioOutFile = Wav, Seed = 1 };
         int exit = HeadlessRunner.Run(options, ScriptInputSource.FromFile(scriptPath),
-            (w, i) => coins[i] = w.FindObjectOfType<MoneyBag>()?.Count ?? 0);
+            (w, i) =>
+            {
+                coins[i] = w.FindObjectOfType<MoneyBag>()?.Count ?? 0;
+                mark[i] = w.FindObject("Mute Indicator") != null;
+            });
         Assert.Equal(0, exit);
         Assert.Equal(0, Log.ExceptionCount);
         Assert.Equal(0, Log.WarningCount); // among others: every cue the game asked for exists
-        return (coins, ReadWav(Wav));
+        return (coins, ReadWav(Wav), mark);
     }
 
     internal static float[] ReadWav(string path)
@@ -69,7 +74,7 @@ public sealed class AudioOutRunTests : WholeGameTest
     public void Coin_energy_starts_within_a_frame_of_each_pick_up_and_nowhere_else_and_M_silences_the_mix()
     {
         // Music off, so that only the effects sound: the start, the coins.
-        var (coins, wav) = Run(12 * 60, """
+        var (coins, wav, mark) = Run(12 * 60, """
             5.0 down 270 720
             5.1 up 270 720
             8.5 key M
@@ -93,6 +98,10 @@ public sealed class AudioOutRunTests : WholeGameTest
         // Silence within a frame of the key, to the end, though coins are still being taken.
         Assert.All(wav.AsSpan((muteFrame + 2) * FrameSamples).ToArray(), x => Assert.Equal(0f, x));
 
+        // The mark shows from the key on, and not before.
+        Assert.DoesNotContain(true, mark.AsSpan(0, muteFrame - 1).ToArray());
+        Assert.All(mark.AsSpan(muteFrame + 1).ToArray(), Assert.True);
+
         // The choice is kept beside what the file already held.
         var settings = AudioSettings.Load(Dir);
         Assert.True(settings.Muted);
@@ -106,7 +115,7 @@ public sealed class AudioOutRunTests : WholeGameTest
         var loop = GameMusic.MakeRun();
         int length = loop.Length;
         // Effects off: the music alone, from the tap at 5 s on for more than one turn of its loop.
-        var (_, wav) = Run(15 * 60, """
+        var (_, wav, _) = Run(15 * 60, """
             5.0 down 270 720
             5.1 up 270 720
             """, """{"effectsVolume": 0}""");
