@@ -10,13 +10,45 @@ namespace RunwayAgent.Desktop;
 /// <summary>Sets up the world, the settings and the stores the way both run modes share.</summary>
 public static class GameHost
 {
+    public const string LastRunFile = "last-run.input";
+
+    /// <summary>
+    /// Every run records its input (the replay of a fault a player met is one --input away). A run
+    /// without --seed gets a seed drawn here, so that its recording names the seed to replay with.
+    /// A folder that cannot be written only costs the recording.
+    /// </summary>
+    public static InputRecorder? StartRecording(ref RunOptions options, IInputSource source)
+    {
+        if (options.Seed == null) options = options with { Seed = Environment.TickCount & 0x7fffffff };
+        string path = options.RecordFile ?? Path.Combine(options.DataDir, LastRunFile);
+        string replay = $"--input {path} --seed {options.Seed}" +
+                        (options.Mobile ? " --mobile" : "") +
+                        (options.Scene != null ? $" --scene {options.Scene}" : "");
+        try
+        {
+            if (options.RecordFile == null) Directory.CreateDirectory(options.DataDir);
+            return InputRecorder.ToFile(source, path, $"Runway Agent input recording.\nReplay: {replay}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (options.RecordFile != null) throw new ArgumentException($"--record: cannot write {path}: {e.Message}");
+            Console.Error.WriteLine($"runway-agent: this run's input is not recorded ({path}: {e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>The frame time to step: a recorded frame's own, else <paramref name="measured"/>.</summary>
+    public static float NextStep(IInputSource? source, float measured) =>
+        source is ScriptInputSource script && script.TryTakeStep(out float dt) ? dt : measured;
+
     public static World CreateWorld(RunOptions options, IInputSource? input)
     {
         Application.IsMobilePlatform = options.Mobile;
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
         Directory.CreateDirectory(options.DataDir);
-        PlayerPrefs.Store = new PreferenceStore(options.DataDir);
+        // A designer's level is played outside the campaign: its wins and losses are not saved.
+        PlayerPrefs.Store = options.LevelFile != null ? new PreferenceStore() : new PreferenceStore(options.DataDir);
         Log.ResetCounters();
         // The mute and volumes are the player's; --mute holds for this run only.
         Engine.Audio.Audio.Reset();
@@ -24,11 +56,13 @@ public static class GameHost
         if (options.Mute) Engine.Audio.Audio.MuteForThisRun(true);
 
         var world = new World(input: input);
-        // Headless runs step a fixed 60 Hz, so their wall clock follows the frames: the same seed
-        // and script then give the same run on a quiet or a loaded machine.
+        // The game's wall clock follows the world's real time: headless runs step a fixed 60 Hz and a
+        // window its measured frames (recorded with the input), so the same seed and script give the
+        // same run on a quiet or a loaded machine, and a windowed run replays headless. The game only
+        // measures spans with it, so a window's clock starts at today's date.
         world.Services = options.Headless
             ? new SteppedWorldServices(world.Clock, options.Seed)
-            : new DefaultWorldServices(options.Seed);
+            : new SteppedWorldServices(world.Clock, options.Seed, DateTime.Now);
         world.InputState.SetScreenSize(options.Width, options.Height);
         GameScenes.Register(world);
         DesktopScenes.Register(world);
@@ -38,6 +72,7 @@ public static class GameHost
                 throw new ArgumentException($"unknown scene \"{options.Scene}\" (known: {string.Join(", ", world.SceneNames)})");
             world.StartupScene = options.Scene;
         }
+        if (options.LevelFile != null) RunwayAgent.Game.Content.Levels.LevelWatcher.Install(world, options.LevelFile, options.Watch);
         return world;
     }
 

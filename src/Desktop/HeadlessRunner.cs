@@ -12,28 +12,33 @@ public static class HeadlessRunner
     /// <param name="afterFrame">Called after each frame with the world and the frame's number (tests watch the run through it).</param>
     public static int Run(RunOptions options, IInputSource? input, Action<World, int>? afterFrame = null)
     {
-        var world = GameHost.CreateWorld(options, input);
+        using var recorder = GameHost.StartRecording(ref options, input ?? NoInputSource.Instance);
+        var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? input);
         // Sound is only made when it is recorded: the mixer pulled once a frame, as a device would.
-        AudioRecorder? recorder = null;
+        AudioRecorder? sound = null;
         try
         {
-            if (options.AudioOutFile != null) recorder = new AudioRecorder(GameHost.CreateMixer(), options.AudioOutFile);
+            if (options.AudioOutFile != null) sound = new AudioRecorder(GameHost.CreateMixer(), options.AudioOutFile);
             int frames = options.Frames ?? 0;
-            for (int i = 0; i < frames; i++)
+            int frame = 0;
+            while (frame < frames && !Application.QuitRequested)
             {
-                world.Frame(Step);
-                recorder?.RecordFrame(Step);
-                afterFrame?.Invoke(world, i);
+                float dt = GameHost.NextStep(input, Step);
+                recorder?.RecordStep(dt);
+                world.Frame(dt);
+                sound?.RecordFrame(dt);
+                afterFrame?.Invoke(world, frame);
+                frame++;
             }
-            if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frames);
+            if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frame);
         }
         finally
         {
-            recorder?.Dispose();
+            sound?.Dispose();
             GameHost.ReleaseAudio();
             world.Dispose();
         }
-        if (recorder != null) Console.WriteLine(recorder.Summary());
+        if (sound != null) Console.WriteLine(sound.Summary());
         return 0;
     }
 }

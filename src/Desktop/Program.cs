@@ -45,12 +45,18 @@ public static class Program
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
         var audioOut = new Option<string?>("--audio-out") { Description = "Headless: write the run's mixed sound to a WAV file.", HelpName = "FILE" };
+        var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
             headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
             mute, audioOut,
         };
+        root.Add(record);
+        var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
+        var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
+        root.Add(level);
+        root.Add(watch);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -63,7 +69,12 @@ public static class Program
         if (parsed.Action is not null && parsed.GetValue(headless) == false && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke();
 
-        if (parsed.GetValue(checkLevels)) return RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
+        if (parsed.GetValue(checkLevels))
+        {
+            int faults = RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
+            int played = RunwayAgent.Game.Content.Levels.LevelPlaytest.Run(Console.Out);
+            return Math.Max(faults, played);
+        }
 
         RunOptions options;
         try
@@ -82,12 +93,17 @@ public static class Program
                 BenchRender = parsed.GetValue(benchRender),
                 Mute = parsed.GetValue(mute),
                 AudioOutFile = parsed.GetValue(audioOut),
+                RecordFile = parsed.GetValue(record),
+                LevelFile = parsed.GetValue(level),
+                Watch = parsed.GetValue(watch),
             };
             if (parsed.GetValue(size) is string s)
             {
                 var (w, h) = ParseSize(s);
-                options = options with { Width = w, Height = h };
+                options = options with { Width = w, Height = h, SizeGiven = true };
             }
+            if (options.Watch && options.LevelFile == null) throw new ArgumentException("--watch needs --level FILE");
+            if (options.LevelFile is string lf && !File.Exists(lf)) throw new ArgumentException($"--level: no such file {lf}");
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");

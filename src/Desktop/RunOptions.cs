@@ -21,6 +21,18 @@ public sealed record RunOptions
     /// <summary>Headless: write the mixed sound of the run to this WAV file.</summary>
     public string? AudioOutFile { get; init; }
 
+    /// <summary>Where this run's input is written as a script (null: last-run.input in the data folder).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>A template file played instead of the shipped levels, progress not saved (--level).</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Reload the level when its file is saved (--watch, with --level).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Whether --size was given (else a window takes its size from the last run).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Time the renderer on the benchmark scene and print the frame times.</summary>
     public bool BenchRender { get; init; }
 }

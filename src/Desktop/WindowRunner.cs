@@ -24,6 +24,11 @@ public static class WindowRunner
 
         // Made while the window opens.
         if (!options.BenchRender) Game.Content.Audio.GameSounds.Prepare();
+
+        // The last run's window comes back, unless the command line names a size.
+        var saved = options.BenchRender ? null : WindowSettings.Load(options.DataDir);
+        if (saved != null && !options.SizeGiven) options = options with { Width = saved.Width, Height = saved.Height };
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The benchmark measures work, so it runs without vsync and without a frame cap.
         var flags = ConfigFlags.ResizableWindow;
@@ -40,12 +45,23 @@ public static class WindowRunner
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
+            if (saved != null && !options.SizeGiven)
+            {
+                if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
+                if (saved.FullScreen) ToggleFullScreen();
+            }
             using var renderer = new SceneRenderer(new UiPainter());
-            using var world = GameHost.CreateWorld(options, input ?? new WindowInputSource());
+            IInputSource source = input ?? new WindowInputSource();
+            using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
+            using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
             world.Renderer = renderer;
             // The benchmark times drawing alone.
             using var sound = options.BenchRender ? null : OpenSound();
-            return Loop(world, renderer, options);
+            int result = Loop(world, renderer, options, input, recorder);
+            // The sound settings share the file: their write finishes before the window's begins.
+            Engine.Audio.AudioSettings.Flush();
+            if (!options.BenchRender) CurrentWindow().Save(options.DataDir);
+            return result;
         }
         finally
         {
@@ -63,7 +79,48 @@ public static class WindowRunner
         return output;
     }
 
-    private static int Loop(World world, SceneRenderer renderer, RunOptions options)
+    // Full screen is the desktop at the monitor's size without borders: no video mode change, and
+    // F11 brings the window back where it was.
+    private static (int X, int Y, int W, int H)? _windowed;
+
+    public static bool IsFullScreen => _windowed != null;
+
+    private static void ToggleFullScreen()
+    {
+        if (_windowed is { } w)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(w.W, w.H);
+            Raylib.SetWindowPosition(w.X, w.Y);
+            _windowed = null;
+        }
+        else
+        {
+            var p = Raylib.GetWindowPosition();
+            _windowed = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private static WindowSettings CurrentWindow()
+    {
+        if (_windowed is { } w) return new WindowSettings(w.X, w.Y, w.W, w.H, true);
+        var p = Raylib.GetWindowPosition();
+        return new WindowSettings((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X - 32 && y >= at.Y - 32 && x < at.X + Raylib.GetMonitorWidth(m) - 64 && y < at.Y + Raylib.GetMonitorHeight(m) - 64)
+                return true;
+        }
+        return false;
+    }
+
+    private static int Loop(World world, SceneRenderer renderer, RunOptions options, IInputSource? replay, InputRecorder? recorder)
     {
         int? frames = options.Frames;
         var times = options.BenchRender ? new double[frames!.Value] : null;
@@ -72,10 +129,12 @@ public static class WindowRunner
         bool? focused = null;
         int frame = 0;
         long allocatedAtWarmup = 0;
-        while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (frames == null || frame < frames))
         {
             long now = clock.ElapsedTicks;
             float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+            dt = GameHost.NextStep(replay, dt);
+            recorder?.RecordStep(dt);
             if (times != null && frame > 0) times[frame - 1] = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;
             if (times != null && frame == BenchWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
@@ -96,6 +155,8 @@ public static class WindowRunner
                 return 1;
             }
             Raylib.EndDrawing();
+            // Read from the frame's input, so a script can press it too.
+            if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
             frame++;
         }
         if (times != null && frame == frames)

@@ -9,7 +9,8 @@ namespace RunwayAgent.Engine.Audio;
 /// holds (the service keys): "musicVolume" and "effectsVolume" from 0 to 1, and "muted".
 /// </summary>
 /// <remarks>
-/// Writing merges into the file as it stands, never touching the other entries, and replaces it
+/// Writing merges into the file as it stands, never touching the other entries (the service keys,
+/// the window), and replaces it
 /// atomically (temporary file, flush, rename) with the old file's permissions, off the game thread.
 /// A file that is not valid JSON is left as it is: it may hold keys someone is editing.
 /// </remarks>
@@ -76,7 +77,8 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
         root[MutedKey] = settings.Muted;
 
         Directory.CreateDirectory(dataDir);
-        string temp = path + ".tmp";
+        // A temporary name of its own: other parts of the program keep their entries in this file too.
+        string temp = path + ".sound.tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

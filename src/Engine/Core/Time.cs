@@ -78,9 +78,16 @@ public static class Application
         return Path.Combine(root, "runway-agent");
     }
 
+    /// <summary>Set by <see cref="Quit"/>; the program ends after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to end after this frame (the window closes; a headless run stops).</summary>
+    public static void Quit() => QuitRequested = true;
+
     /// <summary>Resets every setting to its default (tests).</summary>
     public static void ResetForTests()
     {
+        QuitRequested = false;
         _targetFrameRate = -1;
         IsMobilePlatform = false;
         IsPlaying = true;

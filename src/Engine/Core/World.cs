@@ -73,6 +73,16 @@ public sealed class World : IDisposable
     public IReadOnlyList<SceneObject> Objects => _objects;
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// While frozen (a pause menu is up) a frame only takes input, lets the UI handle it, draws and
+    /// removes what was destroyed: no clock moves, so no physics, hooks, delayed calls, sequences or
+    /// tweens run, and the game goes on exactly where it stopped when thawed.
+    /// </summary>
+    public bool IsFrozen { get; private set; }
+
+    /// <summary>Freezes or thaws the game; see <see cref="IsFrozen"/>.</summary>
+    public void SetFrozen(bool frozen) => IsFrozen = frozen;
+
     internal long NextObjectId() => _nextObjectId++;
 
     // ---------------------------------------------------------------- scenes
@@ -473,6 +483,11 @@ public sealed class World : IDisposable
     {
         Current = this;
         var clock = Clock;
+        if (IsFrozen)
+        {
+            FrozenFrame();
+            return;
+        }
 
         // 1. Time and input.
         float dt = Math.Clamp(realDeltaSeconds, 0f, clock.MaxDeltaTime);
@@ -542,6 +557,31 @@ public sealed class World : IDisposable
         }
 
         // 10. Destroyed objects leave.
+        FlushDestroyed();
+        if (_listsDirty) CompactLists();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameEnd();
+    }
+
+    private void FrozenFrame()
+    {
+        Clock.DeltaTime = 0;
+        Clock.UnscaledDeltaTime = 0;
+        InputState.BeginFrame();
+        try { InputSource.Poll(InputState, Clock.GameTime); }
+        catch (Exception e) { Log.Exception(e); }
+        InputState.EndFrame(0);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
+        if (Renderer != null)
+        {
+            try { Renderer.DrawScene(this); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        RunGuiPass();
+        if (Renderer != null)
+        {
+            try { Renderer.DrawGui(this); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         FlushDestroyed();
         if (_listsDirty) CompactLists();
         for (int si = 0; si < _systems.Count; si++) _systems[si].FrameEnd();

@@ -19,14 +19,21 @@ public enum ScriptEventKind
     Key,
     KeyDown,
     KeyUp,
+    /// <summary>The screen became X by Y pixels.</summary>
+    Size,
+    /// <summary>A frame took X seconds of real time (recorded runs replay their own frame times).</summary>
+    Step,
 }
 
-/// <summary>One timed event; X and Y are window pixels from the top-left corner.</summary>
+/// <summary>One timed event; X and Y are window pixels from the top-left corner (for <c>size</c> the
+/// width and height, for <c>step</c> X is the frame's real time in seconds).</summary>
 public readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, float X, float Y, KeyCode Key);
 
 /// <summary>
 /// Replays timed pointer and key events. Text, one event a line: <c>TIME down X Y</c>, <c>TIME move X Y</c>,
-/// <c>TIME up X Y</c>, <c>TIME key NAME</c> (press and release), <c>TIME keydown NAME</c>, <c>TIME keyup NAME</c>;
+/// <c>TIME up X Y</c>, <c>TIME key NAME</c> (press and release), <c>TIME keydown NAME</c>, <c>TIME keyup NAME</c>,
+/// <c>TIME size W H</c> (the window's size), <c>TIME step DT</c> (a recorded frame's real time: a run that has
+/// them steps these times one per frame, in order, instead of its own);
 /// TIME in seconds of game time, X and Y from the top-left corner; <c>#</c> starts a comment.
 /// Two edges of one button never land in the same frame: the later waits for the next frame,
 /// so a tap is always seen as a press and then a release.
@@ -34,16 +41,36 @@ public readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, flo
 public sealed class ScriptInputSource : IInputSource
 {
     private readonly List<ScriptEvent> _events;
+    private readonly List<float> _steps = new();
     private readonly List<KeyCode> _releaseNextFrame = new();
     private int _next;
+    private int _nextStep;
 
     public ScriptInputSource(IEnumerable<ScriptEvent> events)
     {
-        _events = events.OrderBy(e => e.Time).ToList(); // stable: equal times keep their order
+        var all = events.OrderBy(e => e.Time).ToList(); // stable: equal times keep their order
+        foreach (var e in all)
+            if (e.Kind == ScriptEventKind.Step) _steps.Add(e.X);
+        _events = all.Where(e => e.Kind != ScriptEventKind.Step).ToList();
     }
 
     public IReadOnlyList<ScriptEvent> Events => _events;
     public bool Finished => _next >= _events.Count && _releaseNextFrame.Count == 0;
+
+    /// <summary>Whether the script carries recorded frame times.</summary>
+    public bool HasSteps => _steps.Count > 0;
+
+    /// <summary>The next recorded frame time, if any are left.</summary>
+    public bool TryTakeStep(out float seconds)
+    {
+        if (_nextStep < _steps.Count)
+        {
+            seconds = _steps[_nextStep++];
+            return true;
+        }
+        seconds = 0;
+        return false;
+    }
 
     public static ScriptInputSource FromFile(string path) => new(Parse(File.ReadAllText(path), path));
 
@@ -88,9 +115,27 @@ public sealed class ScriptInputSource : IInputSource
                     list.Add(new ScriptEvent(time, kind, 0, 0, key));
                     break;
                 }
+                case "size":
+                {
+                    if (parts.Length != 4) throw new InputScriptException(fileName, lineNo, "\"size\" takes two whole numbers, the width and the height");
+                    if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w < 1 ||
+                        !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 1)
+                        throw new InputScriptException(fileName, lineNo, "\"size\" takes two whole numbers of 1 or more");
+                    list.Add(new ScriptEvent(time, ScriptEventKind.Size, w, h, KeyCode.None));
+                    break;
+                }
+                case "step":
+                {
+                    if (parts.Length != 3 ||
+                        !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) ||
+                        !float.IsFinite(dt) || dt < 0 || dt > 3600)
+                        throw new InputScriptException(fileName, lineNo, "\"step\" takes one frame time in seconds, from 0 to 3600");
+                    list.Add(new ScriptEvent(time, ScriptEventKind.Step, dt, 0, KeyCode.None));
+                    break;
+                }
                 default:
                     throw new InputScriptException(fileName, lineNo,
-                        $"unknown event \"{parts[1]}\" (expected down, move, up, key, keydown or keyup)");
+                        $"unknown event \"{parts[1]}\" (expected down, move, up, key, keydown, keyup, size or step)");
             }
         }
         return list;
@@ -115,6 +160,9 @@ public sealed class ScriptInputSource : IInputSource
             var pos = new Vector2(e.X, state.ScreenHeight - e.Y);
             switch (e.Kind)
             {
+                case ScriptEventKind.Size:
+                    state.SetScreenSize((int)e.X, (int)e.Y);
+                    break;
                 case ScriptEventKind.Down:
                 case ScriptEventKind.Up:
                     if (state.PointerEdgeThisFrame) return; // next frame

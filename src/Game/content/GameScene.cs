@@ -16,6 +16,7 @@ public static class GameScene
         MovementRigBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         PanelContent.LevelUpContent.Build(ctx);
+        PauseMenuBuilder.Build(ctx);
         Audio.SoundBuilder.Build(ctx);
         return ctx;
     }

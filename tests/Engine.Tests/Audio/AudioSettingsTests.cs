@@ -43,7 +43,7 @@ public sealed class AudioSettingsTests : IDisposable
         Assert.Equal(new AudioSettings(0.25f, 0.75f, true), AudioSettings.Load(_dir));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath));
-        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Assets.Scripts.Collectables.Closets.Core;
+using Assets.Scripts.UI;
 using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 
@@ -32,6 +33,16 @@ namespace Assets.Scripts.Managers
 
         private bool subscribed;
         private bool runOver;
+
+        // The pause menu's sound button: on is not muted.
+        private static readonly Func<bool> SoundIsOn = static () => !Audio.Muted;
+        private static readonly Action ToggleSound = static () => Audio.ToggleMute();
+
+        protected override void Awake()
+        {
+            PauseMenu.SoundIsOn = SoundIsOn;
+            PauseMenu.ToggleSoundAction = ToggleSound;
+        }
 
         protected override void OnEnable()
         {

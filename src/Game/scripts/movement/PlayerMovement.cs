@@ -20,6 +20,9 @@ namespace Assets.Scripts.Movement.Core
         /// <summary>Most sideways units per second.</summary>
         public int speed;
 
+        /// <summary>Held arrow keys steer like a drag of this many screen widths a second.</summary>
+        public float KeyScreensPerSecond = 1f;
+
         public Animator? playerAnimator;
 
         /// <summary>Divisor from the screen-derived world point to the steering x; the scene sets it.</summary>
@@ -60,6 +63,16 @@ namespace Assets.Scripts.Movement.Core
             else
             {
                 clicked = false;
+                // The arrows steer as a finger dragged steadily across the screen would.
+                float keys = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
+                if (keys != 0f && Camera.Main is { } camera)
+                {
+                    held = true;
+                    float perScreen = MathF.Abs(camera.ScreenToWorldPoint(new Vector3(0f, 0f, 1000f)).X -
+                                                camera.ScreenToWorldPoint(new Vector3(0f, 0f, 0f)).X) / Sensitivity;
+                    float most = speed * Time.DeltaTime;
+                    Transform.Position += new Vector3(Math.Clamp(keys * perScreen * KeyScreensPerSecond * Time.DeltaTime, -most, most), 0f, 0f);
+                }
             }
 
             Vector3 q = Transform.Position;

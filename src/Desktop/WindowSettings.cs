@@ -1,0 +1,66 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace RunwayAgent.Desktop;
+
+/// <summary>
+/// The window's size, place and full-screen state, kept under "window" in the data folder's
+/// settings.json beside what else that file holds (the other entries are left as they are).
+/// </summary>
+public sealed record WindowSettings(int X, int Y, int Width, int Height, bool FullScreen)
+{
+    public const string FileName = "settings.json";
+    private const string Key = "window";
+
+    public static WindowSettings? Load(string dataDir)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > 1 << 20) return null;
+            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root || root[Key] is not JsonObject w) return null;
+            int Get(string name) => w[name] is JsonValue v && v.TryGetValue(out int n) ? n : int.MinValue;
+            var s = new WindowSettings(Get("x"), Get("y"), Get("width"), Get("height"),
+                w["fullScreen"] is JsonValue f && f.TryGetValue(out bool b) && b);
+            // A hand-edited or stale entry must not open a window nobody can see.
+            if (s.Width is < 64 or > 8192 || s.Height is < 64 or > 8192) return null;
+            return s;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes the entry, keeping the file's other entries; false when the folder cannot be written.</summary>
+    public bool Save(string dataDir)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        try
+        {
+            JsonObject root;
+            try
+            {
+                root = File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o ? o : new JsonObject();
+            }
+            catch (JsonException)
+            {
+                return false; // someone's broken file: leave it for them rather than overwrite it
+            }
+            root[Key] = new JsonObject
+            {
+                ["x"] = X, ["y"] = Y, ["width"] = Width, ["height"] = Height, ["fullScreen"] = FullScreen,
+            };
+            Directory.CreateDirectory(dataDir);
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

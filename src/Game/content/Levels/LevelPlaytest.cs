@@ -1,0 +1,102 @@
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Managers;
+using Assets.Scripts.Movement.Core;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Storage;
+
+namespace RunwayAgent.Game.Content.Levels
+{
+    /// <summary>
+    /// Plays every shipped level headless with the built-in player (the desktop program's --check-levels),
+    /// from a fresh in-memory save, and prints one row per level. A level the built-in player cannot win
+    /// is a fault: nobody should meet a level that its own designer's player loses.
+    /// </summary>
+    public static class LevelPlaytest
+    {
+        public const float Step = 1f / 60f;
+        public const float MaxSeconds = 240f;
+
+        public sealed record Result(string Name, bool Won, bool Died, float Seconds, int BulletsFound, int BulletsSpent,
+            int HealthLost, int Coins, int Closets);
+
+        /// <summary>Plays level <paramref name="index"/> of the folder with <paramref name="input"/> (the built-in player when null).</summary>
+        public static Result Play(int index, string name, IInputSource? input = null, int seed = 1)
+        {
+            var store = PlayerPrefs.Store;
+            bool console = Log.ConsoleOutput;
+            try
+            {
+                Log.ConsoleOutput = false;
+                PlayerPrefs.Store = new PreferenceStore();
+                PlayerPrefs.SetInt("CurrentLevel", index);
+                ActionsManager.Instance = null;
+                PanelManager.Instance = null;
+                GameManager.Instance = null;
+                MovementLimitation.CanMove = true;
+                MovementLimitation.CanSideMove = true;
+                LevelsManager.levelReseted = false;
+
+                using var world = new World(new FixedWorldServices(seed), input ?? new AutoplayInputSource());
+                world.InputState.SetScreenSize(540, 960);
+                GameScenes.Register(world);
+                world.StartupScene = "Game";
+
+                int found = 0, spent = 0, lost = 0, closets = 0, lastBullets = 0, lastHealth = -1;
+                ActionsManager? hub = null;
+                bool won = false, died = false;
+                while (world.Clock.GameTime < MaxSeconds)
+                {
+                    world.Frame(Step);
+                    if (ActionsManager.Instance is { } h && !ReferenceEquals(h, hub))
+                    {
+                        hub = h;
+                        hub.OnDressesChanged += _ => closets++;
+                    }
+                    if (world.FindObjectOfType<BulletBag>() is { } bullets)
+                    {
+                        int d = bullets.Count - lastBullets;
+                        if (d > 0) found += d; else spent -= d;
+                        lastBullets = bullets.Count;
+                    }
+                    if (world.FindObjectOfType<HealthBag>() is { } health)
+                    {
+                        if (lastHealth >= 0 && health.Count < lastHealth) lost += lastHealth - health.Count;
+                        lastHealth = health.Count;
+                        if (health.IsDead) { died = true; break; }
+                    }
+                    if (PlayerPrefs.GetInt("FakeLevel", 0) > 0) { won = true; break; }
+                }
+                int coins = world.FindObjectOfType<MoneyBag>()?.Count ?? 0;
+                return new Result(name, won, died, (float)world.Clock.GameTime, found, spent, lost, coins, closets);
+            }
+            finally
+            {
+                PlayerPrefs.Store = store;
+                Log.ConsoleOutput = console;
+                World.Current = null;
+            }
+        }
+
+        /// <summary>Plays every level that loads and prints the table; 1 when the built-in player loses one.</summary>
+        public static int Run(TextWriter output)
+        {
+            var defs = LevelLibrary.LoadDefinitions(out _);
+            if (defs.Count == 0) return 0;
+            output.WriteLine();
+            output.WriteLine("Played by the built-in player:");
+            output.WriteLine($"{"level",-14} {"result",-7} {"time",7} {"bullets",8} {"spent",6} {"hp lost",7} {"coins",6} {"closets",8}");
+            int lost = 0;
+            for (int i = 0; i < defs.Count; i++)
+            {
+                var r = Play(i, defs[i].Name);
+                string result = r.Won ? "won" : r.Died ? "LOST" : "STUCK";
+                if (!r.Won) lost++;
+                output.WriteLine($"{r.Name,-14} {result,-7} {r.Seconds,6:F1}s {r.BulletsFound,8} {r.BulletsSpent,6} {r.HealthLost,7} {r.Coins,6} {r.Closets,8}");
+            }
+            output.WriteLine(lost == 0 ? $"All {defs.Count} level(s) won." : $"{lost} level(s) not won by the built-in player.");
+            return lost == 0 ? 0 : 1;
+        }
+    }
+}

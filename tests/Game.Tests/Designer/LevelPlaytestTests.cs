@@ -1,0 +1,44 @@
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Game.Content.Levels;
+
+namespace RunwayAgent.Game.Tests.Designer;
+
+/// <summary>--check-levels plays every level with the built-in player and fails on a level it loses.</summary>
+public sealed class LevelPlaytestTests : WholeGameTest
+{
+    private const string Winnable = """
+        { "track": [ { "kind": "Running", "length": 60 } ],
+          "things": [ { "kind": "Bullet", "at": [1.2, 0, 10], "count": 3, "step": [0, 0, 4] }, { "kind": "Boss", "at": [0, 0, 50] } ] }
+        """;
+    // No bullets: the boss executes her.
+    private const string Unwinnable = """
+        { "track": [ { "kind": "Running", "length": 60 } ], "things": [ { "kind": "Boss", "at": [0, 0, 50] } ] }
+        """;
+
+    public LevelPlaytestTests() : base(Winnable)
+    {
+        File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_01.json"), Unwinnable);
+    }
+
+    [Fact]
+    public void The_table_has_a_row_per_level_and_a_lost_level_fails_the_check()
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, LevelPlaytest.Run(output));
+        var rows = output.ToString().Split('\n').Where(l => l.StartsWith("level_")).ToArray();
+        Assert.Equal(2, rows.Length);
+        Assert.Matches(@"^level_00\s+won\s+\S+s\s+3\s+3\s", rows[0]);
+        Assert.Matches(@"^level_01\s+LOST\s", rows[1]);
+    }
+
+    [Fact]
+    public void A_player_who_never_steers_misses_bullets_off_her_line()
+    {
+        // Taps to start and nothing else: the bullets stand 1.2 to her right.
+        var tapOnly = new ScriptInputSource(ScriptInputSource.Parse("5.0 down 270 720\n5.1 up 270 720\n", "tap"));
+        var r = LevelPlaytest.Play(0, "level_00", tapOnly);
+        Assert.False(r.Won);
+        Assert.Equal(0, r.BulletsFound);
+        Assert.True(LevelPlaytest.Play(0, "level_00").Won);
+    }
+}

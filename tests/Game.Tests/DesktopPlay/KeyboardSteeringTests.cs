@@ -1,0 +1,48 @@
+using Assets.Scripts.Managers;
+using Assets.Scripts.Movement.Core;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Game.Content;
+
+namespace RunwayAgent.Game.Tests.DesktopPlay;
+
+/// <summary>On a desktop the arrows steer like a steady drag, and Space taps.</summary>
+public sealed class KeyboardSteeringTests : WholeGameTest
+{
+    private const string Level = """
+        { "track": [ { "kind": "Running", "length": 150 } ], "things": [ { "kind": "Boss", "at": [0, 0, 140] } ] }
+        """;
+
+    public KeyboardSteeringTests() : base(Level) { }
+
+    private static float SideAfter(string script, int width = 540)
+    {
+        using var w = new World(new FixedWorldServices(), new ScriptInputSource(ScriptInputSource.Parse(script, "steer")));
+        w.InputState.SetScreenSize(width, 960);
+        GameScenes.Register(w);
+        while (w.Clock.GameTime < 7.2) w.Frame(1 / 60f);
+        Assert.True(GameManager.Instance!.GameStarted, "the run did not start");
+        return w.FindObjectOfType<GroundMovement>()!.Transform.Position.X;
+    }
+
+    [Theory]
+    [InlineData(1, 540)]
+    [InlineData(-1, 540)]
+    [InlineData(1, 1280)]
+    public void Holding_an_arrow_steers_as_far_as_dragging_at_one_screen_width_a_second(int side, int width)
+    {
+        const string start = "5.0 key Space\n";
+        string key = side > 0 ? "Right" : "Left";
+        float byKeys = SideAfter(start + $"6.0 keydown {key}\n6.2 keyup {key}\n", width);
+
+        // The same move by a finger: a fifth of the width in the same 0.2 s, a little every frame.
+        var drag = new System.Text.StringBuilder(start).Append($"6.0 down {width / 2} 720\n");
+        for (int i = 1; i <= 12; i++)
+            drag.Append($"{6.0 + i / 60.0:R} move {width / 2 + side * width * i / 60f:R} 720\n");
+        drag.Append($"6.6 up {width / 2 + side * width / 5f:R} 720\n");
+        float byDrag = SideAfter(drag.ToString(), width);
+
+        Assert.True(MathF.Abs(byDrag) is > 0.3f and < 1.48f, $"the drag moved her {byDrag}: short of the edge, or nothing to compare");
+        Assert.Equal(MathF.Sign(side), MathF.Sign(byKeys));
+        Assert.InRange(byKeys, byDrag - 0.06f, byDrag + 0.06f);
+    }
+}
