@@ -31,6 +31,14 @@ public sealed class AudioOutRunTests : WholeGameTest
 
     public AudioOutRunTests() : base(Level) { }
 
+    public override void Dispose()
+    {
+        // A run cut off in the middle of a fight leaves the finale's target behind.
+        Assets.Scripts.Encounters.Bos.bossHelthFound = false;
+        Assets.Scripts.Encounters.FPSAim.selectedBossHealth = null;
+        base.Dispose();
+    }
+
     private string Wav => Path.Combine(Dir, "run.wav");
 
     private (int[] CoinsByFrame, float[] Samples, bool[] MarkShown) Run(int frames, string script, string? settings = null)

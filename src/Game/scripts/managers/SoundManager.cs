@@ -42,6 +42,11 @@ namespace Assets.Scripts.Managers
         {
             PauseMenu.SoundIsOn = SoundIsOn;
             PauseMenu.ToggleSoundAction = ToggleSound;
+            // A new scene (or a new world, whose clock starts again at 0) starts with no run of coins and no tick.
+            lastCoinTime = float.NegativeInfinity;
+            coinStep = 0;
+            lastTickTime = float.NegativeInfinity;
+            lastTickValue = int.MinValue;
         }
 
         protected override void OnEnable()
@@ -106,7 +111,7 @@ namespace Assets.Scripts.Managers
         public static float CoinPitch()
         {
             float now = Time.Now;
-            coinStep = now - lastCoinTime < CoinRunGap ? Math.Min(coinStep + 1, CoinSteps.Length - 1) : 0;
+            coinStep = now - lastCoinTime is >= 0f and < CoinRunGap ? Math.Min(coinStep + 1, CoinSteps.Length - 1) : 0;
             lastCoinTime = now;
             return MathF.Pow(2f, CoinSteps[coinStep] / 12f);
         }
@@ -117,7 +122,7 @@ namespace Assets.Scripts.Managers
             if (shown == lastTickValue) return;
             lastTickValue = shown;
             float now = Time.Now;
-            if (now - lastTickTime < TickGap) return;
+            if (now - lastTickTime is >= 0f and < TickGap) return;
             lastTickTime = now;
             Audio.Play("tick");
         }
