@@ -44,6 +44,7 @@ public static class GameHost
     public static World CreateWorld(RunOptions options, IInputSource? input)
     {
         Application.IsMobilePlatform = options.Mobile;
+        Application.IsDebugBuild = options.Debug;
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
         Directory.CreateDirectory(options.DataDir);

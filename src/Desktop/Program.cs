@@ -46,10 +46,11 @@ public static class Program
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
         var audioOut = new Option<string?>("--audio-out") { Description = "Headless: write the run's mixed sound to a WAV file.", HelpName = "FILE" };
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
+        var debug = new Option<bool>("--debug") { Description = "Show the log console's open button and errors over the game (A toggles it)." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels, debug,
             mute, audioOut,
         };
         root.Add(record);
@@ -96,6 +97,7 @@ public static class Program
                 RecordFile = parsed.GetValue(record),
                 LevelFile = parsed.GetValue(level),
                 Watch = parsed.GetValue(watch),
+                Debug = parsed.GetValue(debug),
             };
             if (parsed.GetValue(size) is string s)
             {

@@ -109,7 +109,7 @@ public sealed class Tweener
     }
 
     /// <summary>
-    /// Starts this position, scale or vector tween again towards a new end: it reads its start value at its
+    /// Starts this position, scale, vector or look-at tween again towards a new end (for a look-at, the point looked at): it reads its start value at its
     /// next step and runs its whole duration, and it moves behind every tween made before this call, so it
     /// behaves exactly like a new tween made now. For code that starts a fresh short tween every frame
     /// (the newest wins), this gives the same motion without making a tween per frame.
@@ -118,7 +118,7 @@ public sealed class Tweener
     public bool Restart(Vector3 end)
     {
         if (_state != State.Playing) return false;
-        if (_kind is not (TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale or TweenKind.Vector)) return false;
+        if (_kind is not (TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale or TweenKind.Vector or TweenKind.LookAt)) return false;
         _v1 = end;
         _elapsed = 0f;
         _started = false;

@@ -1,3 +1,4 @@
+using Assets.Scripts.Collectables;
 using Assets.Scripts.Collectables.Core;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
@@ -9,19 +10,23 @@ namespace RunwayAgent.Game.Content;
 
 /// <summary>
 /// A built-in player for demos and long runs: taps to start, holds and drags to steer her towards
-/// the next bullet or coin ahead, lets go at the boss (the aim rests on him by itself), and taps the
-/// buttons of the end screens (reward, retry, next level).
+/// the next bullet or coin ahead, taps to shoot a guard once "Panel Shooting" is up and a bullet is in
+/// the bag, lets go at the boss (the aim rests on him by itself), and taps the buttons of the end
+/// screens (reward, retry, next level).
 /// </summary>
 public sealed class AutoplayInputSource : IInputSource
 {
     private const float LookAhead = 14f;
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
+    private const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
 
     private readonly List<Collectable> _items = new();
     private GameManager? _game;
     private GroundMovement? _her;
     private bool _release;
     private double _panelSince = -1;
+    private double _shootingSince = -1;
+    private BulletBag? _bullets;
 
     public void Poll(InputState s, double time)
     {
@@ -51,6 +56,16 @@ public sealed class AutoplayInputSource : IInputSource
             else if (game.CanStartGame) Tap(s, new Vector2(width / 2, low));
             return;
         }
+
+        // A guard can be shot: tap, once the prompt has been up a moment, if there is a bullet to fire.
+        if (ShootingPrompt() && _bullets.IsAlive() && _bullets!.Count > 0)
+        {
+            if (_shootingSince < 0) _shootingSince = time;
+            if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
+            else if (time - _shootingSince >= ShotDelay) Tap(s, new Vector2(width / 2, low));
+            return;
+        }
+        _shootingSince = -1;
 
         // At the boss (or any stop) the finger comes off: a held drag would turn the aim away.
         if (!MovementLimitation.CanMove || !game.Controller || !_her.IsAlive())
@@ -84,7 +99,9 @@ public sealed class AutoplayInputSource : IInputSource
         _her = game.SceneObject.World.FindObjectOfType<GroundMovement>();
         _items.Clear();
         game.SceneObject.World.FindObjectsOfType(_items);
+        _bullets = game.SceneObject.World.FindObjectOfType<BulletBag>();
         _panelSince = -1;
+        _shootingSince = -1;
     }
 
     // The nearest bullet or coin ahead that is still on the track; bullets first, the boss needs them.
@@ -118,6 +135,9 @@ public sealed class AutoplayInputSource : IInputSource
         }
         return null;
     }
+
+    private static bool ShootingPrompt() =>
+        PanelManager.Instance?["Panel Shooting"].Object is { ActiveInHierarchy: true };
 
     private static Vector2 Centre(Button button, InputState s)
     {

@@ -61,7 +61,7 @@ internal static class CanvasBuilder
 
         RetryPanel(ctx, ctx.Panels["Panel Retry"]);
         NextLevelPanel(ctx, ctx.Panels["Panel Next Level"]);
-        ShootingPanel(ctx.Panels["Panel Shooting"]);
+        PanelContent.ShootingPanelContent.Build(ctx.Panels["Panel Shooting"]);
         AimPanel(ctx.Panels["Aim"]);
         BosDelayProgressPanel(ctx.Panels["Panel Bos Delay Progress"]);
 
@@ -105,15 +105,6 @@ internal static class CanvasBuilder
         Caption(card, "Subtitle", "The runway is yours.", new Vector2(0, -150), new Vector2(780, 80), 46, Soft, bold: false);
         var next = UiKit.PressButton(card, "Next Level Button", "NEXT LEVEL", "play", new Vector2(0, -330), new Vector2(720, 210), Mint, Color.White, Ink);
         if (ctx.LevelsManager is { } levels) next.OnClick.Add(levels.NextLevel);
-    }
-
-    private static void ShootingPanel(SceneObject panel)
-    {
-        var pill = UiKit.Element(panel, "Prompt", UiKit.Middle, new Vector2(920, 210), new Vector2(0, -520));
-        UiKit.Picture(pill, Sprite.RoundedRect(105), new Color(0, 0, 0, 0.45f));
-        UiKit.Picture(UiKit.Element(pill.SceneObject, "Bullet", UiKit.Middle, new Vector2(110, 140), new Vector2(-350, 0)), Sprite.Icon("bullet"), Gold);
-        var text = UiKit.Element(pill.SceneObject, "Text", UiKit.Middle, new Vector2(740, 190), new Vector2(70, 0));
-        UiKit.Label(text, "TAP TO SHOOT!", 86, Gold, Ink, wrap: false);
     }
 
     // The marker and the banner are decoration: the drag that aims goes through them.

@@ -1,3 +1,4 @@
+using Assets.Scripts.Cameras;
 using Assets.Scripts.Collectables;
 using Assets.Scripts.Movement;
 using RunwayAgent.Engine.Rendering;
@@ -9,7 +10,8 @@ namespace RunwayAgent.Game.Content;
 
 /// <summary>
 /// "Gallery": the six outfits in two rows in their idle pose, each with its name, and the items
-/// in front of them, lit, under a camera tagged "MainCamera". For looking at the models.
+/// in front of them, lit, under a camera tagged "MainCamera"; a drag on the screen turns the view
+/// round the stage, and a flick coasts on for a moment. For looking at the models.
 /// </summary>
 public static class GalleryScene
 {
@@ -22,16 +24,20 @@ public static class GalleryScene
         RenderSettings.AmbientColor = new Color(0.55f, 0.56f, 0.62f);
 
         // A portrait view of a two-step stage: three outfits on the high back step, three on the
-        // low front step, the items on the runway before them, and a backdrop behind.
+        // low front step, the items on the runway before them, and a backdrop behind. The stage is
+        // built facing +z and turned round, so that the camera looks along +z at no yaw and no pitch,
+        // where a drag on the screen starts turning it.
+        var stage = new SceneObject("Stage");
+        _stage = stage;
+        stage.Transform.EulerAngles = new Vector3(0, 180, 0);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
-        cameraObject.Transform.Position = new Vector3(0, 3.25f, 7.4f);
-        cameraObject.Transform.LookAt(new Vector3(0, 2.15f, -0.4f));
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(45, 200, 0);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        var orbit = cameraObject.AddComponent<OrbitFocus>();
+        orbit.focus = Focus;
+        orbit.distance = OrbitDistance;
+        cameraObject.Transform.Position = Focus - VectorMath.Forward * OrbitDistance;
+        DragToTurn();
 
         Block("Floor", new Vector3(0, -0.05f, 2f), new Vector3(14, 0.1f, 16), Color.FromHex(0xF1E9F5));
         Block("Runway", new Vector3(0, 0.005f, 3f), new Vector3(3.6f, 0.01f, 6f), Color.FromHex(0xE04E8A));
@@ -49,8 +55,8 @@ public static class GalleryScene
         for (int i = 0; i < outfits.Length; i++)
         {
             bool back = i < 3;
-            var slot = new SceneObject(outfits[i] + " Slot");
-            slot.Transform.Position = new Vector3(1.2f - (i % 3) * 1.2f, back ? BackStep : FrontStep, back ? BackZ : FrontZ);
+            var slot = new SceneObject(outfits[i] + " Slot", stage);
+            slot.Transform.LocalPosition = new Vector3(1.2f - (i % 3) * 1.2f, back ? BackStep : FrontStep, back ? BackZ : FrontZ);
             var outfit = CharacterBuilder.BuildOutfit(slot, outfits[i]);
             // In the gallery every outfit shows its gun.
             outfit.GetComponent<Dresses>()!.gun!.SetActive(true);
@@ -66,9 +72,9 @@ public static class GalleryScene
         };
         foreach (var (name, build, x) in items)
         {
-            var o = new SceneObject(name);
-            o.Transform.Position = new Vector3(x, 0, ItemsZ);
-            o.Transform.EulerAngles = new Vector3(0, 180, 0);
+            var o = new SceneObject(name, stage);
+            o.Transform.LocalPosition = new Vector3(x, 0, ItemsZ);
+            o.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             build(o);
         }
         // The coin spins in the gallery from the start.
@@ -81,10 +87,31 @@ public static class GalleryScene
     private const float BackZ = -1.3f;
     private const float ItemsZ = 1.5f;
 
+    // What the camera circles: the middle of the stage, seen from about where the old fixed view stood.
+    private static readonly Vector3 Focus = new(0, 2.3f, 0.4f);
+    private const float OrbitDistance = 8.2f;
+
+    private static SceneObject? _stage;
+
+    /// <summary>A full-screen, see-through element that turns the camera by dragging, with inertia.</summary>
+    private static void DragToTurn()
+    {
+        var canvas = new SceneObject("Gallery Canvas");
+        canvas.AddComponent<Canvas>();
+        var pad = UiKit.FullScreen(canvas, "Drag To Turn");
+        UiKit.Picture(pad, null, Color.Clear, raycastTarget: true);
+        var turn = pad.SceneObject.AddComponent<CameraRotateTest>();
+        // A drag across the window turns about a hundred degrees; a flick coasts on for a moment.
+        turn.rotationSpeed = new Vector2(0.2f, 0.1f);
+        turn.rotationDamping = new Vector2(9f, 9f);
+        turn.minRotation = new Vector2(-75f, -6f);
+        turn.maxRotation = new Vector2(75f, 22f);
+    }
+
     private static void Block(string name, Vector3 position, Vector3 size, Color color)
     {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
+        var o = new SceneObject(name, _stage);
+        o.Transform.LocalPosition = position;
         o.Transform.LocalScale = size;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Cube;
@@ -98,7 +125,7 @@ public static class GalleryScene
     private static void Label(SceneObject? parent, Vector3 localPosition, string text, Vector2 size, float unitsPerPixel, int fontSize,
         Color backColor)
     {
-        var label = new SceneObject("Label", parent);
+        var label = new SceneObject("Label", parent ?? _stage);
         label.Transform.LocalPosition = localPosition;
         label.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var canvas = label.AddComponent<Canvas>();

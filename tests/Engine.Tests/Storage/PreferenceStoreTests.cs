@@ -54,16 +54,14 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = new PreferenceStore(_dir);
         store.SetInt("k0", 0);
-        bool done = false;
-        var writer = new Thread(() =>
+        using var workers = new Workers();
+        workers.Start(() =>
         {
-            for (int i = 1; i <= 300; i++)
+            for (int i = 1; i <= 300 && !workers.StopRequested; i++)
                 for (int k = 0; k < 20; k++) store.SetInt("k" + k, i);
-            Volatile.Write(ref done, true);
         });
-        writer.Start();
         int reads = 0;
-        while (!Volatile.Read(ref done))
+        while (workers.Running)
         {
             string text;
             try { text = File.ReadAllText(store.FilePath!); }
@@ -72,7 +70,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.NotNull(values);
             reads++;
         }
-        writer.Join();
+        workers.JoinAll();
         Assert.True(reads > 0);
     }
 

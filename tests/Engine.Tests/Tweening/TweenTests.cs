@@ -331,4 +331,16 @@ public class TweenTests : IDisposable
         Assert.False(restarted.Restart(Vector3.Zero));
         Assert.Equal(20f, o.Transform.Position.Z, 3);
     }
+
+    [Fact]
+    public void ARestartedLookAtTurnsFromWhereItStandsToTheNewPoint()
+    {
+        using var w = NewWorld();
+        var o = w.Build(() => new SceneObject("o"));
+        var turn = o.Transform.DOLookAt(new Vector3(10, 0, 0), 0.5f);
+        Frames(w, 10);
+        Assert.True(turn.Restart(new Vector3(-10, 0, 0)));
+        Frames(w, 40);
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), o.Transform.Forward) < 1e-3f, $"forward {o.Transform.Forward}");
+    }
 }

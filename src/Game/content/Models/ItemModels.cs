@@ -117,6 +117,8 @@ internal static class ItemModels
         return pack;
     }
 
+    private static void Pulse(SceneObject part) => part.AddComponent<Assets.Scripts.Tools.ChangeMaterialColor>().frequency = 3f;
+
     /// <summary>The boss's pallet: a wooden pallet piled with stacks of money and a warm glow.</summary>
     public static MoneyPallet MoneyPallet(SceneObject root)
     {
@@ -127,14 +129,15 @@ internal static class ItemModels
         for (int i = 0; i < 5; i++)
             Part(root, "Plank " + (i + 1), PrimitiveMesh.Cube, new Vector3(0, 0.12f, -0.44f + i * 0.22f), new Vector3(1.2f, 0.04f, 0.16f), wood);
 
+        // The glow pulses, about one swing in two seconds.
         var glow = Node(root, "Glow", Vector3.Zero);
-        Part(glow, "Glow Disc", PrimitiveMesh.Cylinder, new Vector3(0, 0.005f, 0), new Vector3(1.9f, 0.01f, 1.9f),
-            Glowing(new Color(1f, 0.95f, 0.5f, 0.55f), new Color(0.9f, 0.8f, 0.25f), "Glow"));
+        Pulse(Part(glow, "Glow Disc", PrimitiveMesh.Cylinder, new Vector3(0, 0.005f, 0), new Vector3(1.9f, 0.01f, 1.9f),
+            Glowing(new Color(1f, 0.95f, 0.5f, 0.55f), new Color(0.9f, 0.8f, 0.25f), "Glow")));
         var ray = Glowing(new Color(1f, 0.97f, 0.7f, 0.35f), new Color(0.8f, 0.7f, 0.25f), "Glow Ray");
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.72f : 0.72f, z = i < 2 ? -0.6f : 0.6f;
-            Part(glow, "Ray " + (i + 1), PrimitiveMesh.Cylinder, new Vector3(x, 0.5f, z), new Vector3(0.05f, 1f, 0.05f), ray);
+            Pulse(Part(glow, "Ray " + (i + 1), PrimitiveMesh.Cylinder, new Vector3(x, 0.5f, z), new Vector3(0.05f, 1f, 0.05f), ray));
         }
 
         var bills = Mat(BillGreen, "Bills");
