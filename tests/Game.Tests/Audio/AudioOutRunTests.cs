@@ -157,13 +157,14 @@ public sealed class AudioOutRunTests : WholeGameTest
               "track": [ { "kind": "Running", "length": 40 }, { "kind": "Walk", "length": 40 } ],
               "things": [
                 { "kind": "Coin", "at": [0, 0, 6], "count": 5, "step": [0, 0, 2] },
-                { "kind": "Bullet", "at": [1.2, 0, 10], "count": 3, "step": [0, 0, 4] },
+                { "kind": "Bullet", "at": [1.2, 0, 10], "count": 5, "step": [0, 0, 3] },
+                { "kind": "Guard", "at": [2.6, 0, 36], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
                 { "kind": "Boss", "at": [0, 0, 62] }
               ]
             }
             """);
         string report = Path.Combine(Dir, "report.json");
-        var options = new RunOptions { Headless = true, Frames = 50 * 60, DataDir = Dir, AudioOutFile = Wav, ReportFile = report, Seed = 1 };
+        var options = new RunOptions { Headless = true, Frames = 60 * 60, DataDir = Dir, AudioOutFile = Wav, ReportFile = report, Seed = 1 };
         Assert.Equal(0, HeadlessRunner.Run(options, new Content.AutoplayInputSource()));
         Assert.Equal(0, Log.ExceptionCount);
         Assert.Equal(0, Log.WarningCount);
@@ -175,8 +176,39 @@ public sealed class AudioOutRunTests : WholeGameTest
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var cues = doc.RootElement.GetProperty("audio").GetProperty("cues");
-        foreach (var cue in new[] { "start", "coin", "bullet", "shot", "boss-fall", "win", "tick" })
+        foreach (var cue in new[] { "start", "coin", "bullet", "guard-warning", "guard-shot", "hit", "shot", "boss-fall", "win", "tick" })
             Assert.True(cues.GetProperty(cue).GetInt32() > 0, $"{cue} was never played");
         Assert.Equal(0, cues.GetProperty("death").GetInt32());
+        Assert.Equal(0, cues.GetProperty("gun-empty").GetInt32());
+    }
+
+    [Fact]
+    public void Taps_at_a_guard_without_bullets_click_on_an_empty_gun_and_the_death_is_heard()
+    {
+        File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_00.json"), """
+            {
+              "trackStart": -10,
+              "track": [ { "kind": "Running", "length": 80 } ],
+              "things": [
+                { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+                { "kind": "Boss", "at": [0, 0, 70] }
+              ]
+            }
+            """);
+        string report = Path.Combine(Dir, "report.json");
+        string script = Path.Combine(Dir, "taps.txt");
+        File.WriteAllText(script, string.Join("\n", new[] { "5.0 down 270 720", "5.1 up 270 720" }
+            .Concat(Enumerable.Range(0, 20).Select(i => $"{12 + i * 0.5:F1} key Space"))));
+        var options = new RunOptions { Headless = true, Frames = 25 * 60, DataDir = Dir, AudioOutFile = Wav, ReportFile = report, Seed = 1 };
+        Assert.Equal(0, HeadlessRunner.Run(options, ScriptInputSource.FromFile(script)));
+        Assert.Equal(0, Log.WarningCount);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var cues = doc.RootElement.GetProperty("audio").GetProperty("cues");
+        Assert.Equal(1, cues.GetProperty("guard-warning").GetInt32());
+        Assert.True(cues.GetProperty("gun-empty").GetInt32() > 0, "no empty click");
+        Assert.True(cues.GetProperty("guard-shot").GetInt32() >= cues.GetProperty("hit").GetInt32());
+        Assert.Equal(1, cues.GetProperty("death").GetInt32());
+        Assert.Equal(0, cues.GetProperty("shot").GetInt32());
     }
 }
