@@ -47,4 +47,23 @@ public sealed class SoundControlsTests : WholeGameTest
         RunwayAgent.Engine.Audio.AudioSettings.Flush();
         Assert.False(RunwayAgent.Engine.Audio.AudioSettings.Load(Dir).Muted);
     }
+
+    [Fact]
+    public void Coins_taken_in_quick_succession_climb_the_scale_and_a_pause_starts_again_from_the_root()
+    {
+        using var w = new World(new FixedWorldServices());
+        w.Build(() => new SceneObject("Sound").AddComponent<Assets.Scripts.Managers.SoundManager>());
+        var pitches = new List<float>();
+        // Gaps in seconds before each coin: a run of four, a pause, a run of two; the scale tops out at the octave.
+        foreach (float gap in new[] { 1f, 0.3f, 0.3f, 0.5f, 1.2f, 0.2f })
+        {
+            for (int i = 0; i < (int)Math.Round(gap * 60); i++) w.Frame(1 / 60f);
+            pitches.Add(Assets.Scripts.Managers.SoundManager.CoinPitch());
+        }
+        float[] semitones = [0, 2, 4, 5, 0, 2];
+        Assert.Equal(semitones.Select(s => MathF.Pow(2f, s / 12f)), pitches, (a, b) => MathF.Abs(a - b) < 1e-5f);
+
+        for (int i = 0; i < 8; i++) Assets.Scripts.Managers.SoundManager.CoinPitch();
+        Assert.Equal(2f, Assets.Scripts.Managers.SoundManager.CoinPitch(), 1e-5f);
+    }
 }
