@@ -230,7 +230,7 @@ public static class GameSounds
         return Level(s, -22, MaxPeak, fadeIn: 0.0005, fadeOut: 0.008);
     }
 
-    // Four slow steps down, with a little vibrato: the run is lost.
+    // Four slow steps down, with a little tremolo: the run is lost.
     private static float[] MakeDeath()
     {
         var s = Buffer(1.6);
