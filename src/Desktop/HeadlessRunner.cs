@@ -16,6 +16,7 @@ public static class HeadlessRunner
         var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? input);
         // Sound is only made when it is recorded: the mixer pulled once a frame, as a device would.
         AudioRecorder? sound = null;
+        bool reported;
         try
         {
             if (options.AudioOutFile != null) sound = new AudioRecorder(GameHost.CreateMixer(), options.AudioOutFile);
@@ -30,7 +31,7 @@ public static class HeadlessRunner
                 afterFrame?.Invoke(world, frame);
                 frame++;
             }
-            if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frame);
+            reported = options.ReportFile == null || RunReport.TryWrite(options.ReportFile, world, frame);
         }
         finally
         {
@@ -39,6 +40,6 @@ public static class HeadlessRunner
             world.Dispose();
         }
         if (sound != null) Console.WriteLine(sound.Summary());
-        return 0;
+        return reported ? 0 : 1;
     }
 }

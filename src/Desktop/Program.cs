@@ -112,6 +112,7 @@ public static class Program
             if (options.AudioOutFile != null && !options.Headless) throw new ArgumentException("--audio-out needs --headless (a window plays its sound)");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
                 throw new ArgumentException("--screenshot needs --frames N (the shot is of the last frame)");
+            PathChecks.Check(options);
         }
         catch (ArgumentException e)
         {
@@ -140,7 +141,7 @@ public static class Program
                 Console.Error.WriteLine($"runway-agent: bad input script {e.File}, line {e.Line}: {e.Reason}");
                 return ExitUsage;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"runway-agent: cannot read input script {options.InputFile}: {e.Message}");
                 return ExitUsage;
@@ -154,9 +155,9 @@ public static class Program
                 if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
                 return HeadlessRunner.Run(options, source);
             }
-            if (!HasDisplay())
+            if (DisplayProbe.WhyNoDisplay() is string why)
             {
-                Console.Error.WriteLine("runway-agent: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+                Console.Error.WriteLine($"runway-agent: no display found ({why}). " +
                                         "Run with a display, under xvfb-run, or use --headless --frames N.");
                 return ExitNoDisplay;
             }
@@ -168,10 +169,6 @@ public static class Program
             return ExitUsage;
         }
     }
-
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public static (int, int) ParseSize(string s)
     {

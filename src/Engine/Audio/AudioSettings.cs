@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Storage;
 
 namespace RunwayAgent.Engine.Audio;
 
@@ -22,6 +23,9 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     public const string EffectsVolumeKey = "effectsVolume";
     public const string MutedKey = "muted";
 
+    /// <summary>A settings file larger than this is not one the game wrote; it is neither read nor replaced.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private static readonly object WriteGate = new();
     private static Task _pending = Task.CompletedTask;
     private static (string Dir, AudioSettings Settings)? _latest;
@@ -32,13 +36,19 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     public static AudioSettings Load(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new AudioSettings();
+        if (DataFile.KindOf(path) == FileKind.Missing) return new AudioSettings();
         JsonObject? root;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            // Only regular files of a sane size: a pipe or a device must not hang or flood the start.
+            if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
+            {
+                Log.Warning($"Settings file {path} could not be read ({reason}); sound takes its defaults.");
+                return new AudioSettings();
+            }
+            root = JsonNode.Parse(text) as JsonObject;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             // Only the reason: the file may hold keys.
             Log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); sound takes its defaults.");
@@ -59,11 +69,18 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     {
         string path = Path.Combine(dataDir, FileName);
         JsonObject root = new();
-        if (File.Exists(path))
+        var kind = DataFile.KindOf(path);
+        if (kind != FileKind.Missing)
         {
+            // Only a regular file the game can read is replaced: a pipe, a device or a huge file is not ours.
+            if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
+            {
+                Log.Warning($"Settings file {path} is not one to replace ({reason}); the sound settings were not saved.");
+                return;
+            }
             try
             {
-                if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject existing) root = existing;
+                if (JsonNode.Parse(text) is JsonObject existing) root = existing;
                 else throw new JsonException("not an object");
             }
             catch (JsonException e)

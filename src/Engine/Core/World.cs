@@ -110,6 +110,8 @@ public sealed class World : IDisposable
         string? name = _requestedScene;
         if (name == null) return;
         _requestedScene = null;
+        // Progress made in the scene that ends goes to disk now, off this thread.
+        Storage.PlayerPrefs.Store.RequestSave();
 
         // The old scene goes: disabled, then destroyed; its timed work ends silently.
         var leaving = new List<SceneObject>();
@@ -660,6 +662,8 @@ public sealed class World : IDisposable
             try { b.CallOnApplicationPause(paused); }
             catch (Exception e) { Log.Exception(e); }
         }
+        // A paused application may be ended without another word; what its hooks stored goes too.
+        if (paused) Storage.PlayerPrefs.Save();
     }
 
     private static void Guard(Behaviour b, Action<Behaviour> hook)
@@ -676,6 +680,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        Storage.PlayerPrefs.Save();
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         if (Current == this) Current = null;
     }

@@ -76,6 +76,19 @@ internal static class CanvasBuilder
         manager.panels = panels;
 
         CoinTargets(ctx);
+        SaveNoticeBox(canvasObject);
+    }
+
+    // Made last, so it is drawn over every panel, the loading cover included; low on the screen, off the action.
+    private static void SaveNoticeBox(SceneObject canvas)
+    {
+        var holder = UiKit.FullScreen(canvas, "Save Notice").SceneObject;
+        var notice = holder.AddComponent<SaveNotice>();
+        var box = UiKit.Element(holder, "Box", new Vector2(0.5f, 0f), new Vector2(880, 170), new Vector2(0, 150));
+        notice.box = box.SceneObject;
+        notice.group = box.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Picture(box, Sprite.RoundedRect(40), new Color(0.1f, 0.02f, 0.06f, 0.82f));
+        notice.text = UiKit.Label(UiKit.Element(box.SceneObject, "Text", UiKit.Middle, new Vector2(820, 150)), "", 36, Soft, bold: false);
     }
 
     // ---------------------------------------------------------------- the panels

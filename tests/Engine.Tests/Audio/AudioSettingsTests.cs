@@ -69,6 +69,24 @@ public sealed class AudioSettingsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_in_the_file_s_place_is_neither_waited_on_nor_replaced()
+    {
+        if (OperatingSystem.IsWindows()) return; // no named pipes in the file system
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", SettingsPath)) mk.WaitForExit();
+
+        var work = Task.Run(() =>
+        {
+            var loaded = AudioSettings.Load(_dir);
+            AudioSettings.Save(_dir, new AudioSettings(0.5f, 0.5f, true));
+            return loaded;
+        });
+        Assert.Same(work, await Task.WhenAny(work, Task.Delay(5000))); // else it hung on the pipe
+        Assert.Equal(new AudioSettings(), await work);
+        Assert.Equal(RunwayAgent.Engine.Storage.FileKind.NamedPipe, RunwayAgent.Engine.Storage.DataFile.KindOf(SettingsPath));
+        Assert.Equal(2, Log.WarningCount);
+    }
+
+    [Fact]
     public void The_mute_toggle_is_kept_in_the_background_but_a_mute_for_this_run_is_not()
     {
         var mixer = new AudioMixer();

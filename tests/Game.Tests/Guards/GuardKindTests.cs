@@ -40,18 +40,18 @@ public sealed class GuardKindTests
     }
 
     [Theory]
-    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "delayBetweenEachShot": 0 } }""", "$.things[0].fields.delayBetweenEachShot", "out of range (0.2 to 30)")]
-    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "cameraFOV": 90 } }""", "$.things[0].fields.cameraFOV", "out of range (0 to 60)")]
-    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "cameraDurationSpeed": -1 } }""", "$.things[0].fields.cameraDurationSpeed", "out of range (0 to 10)")]
-    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "cameraOutEase": "Wobbly" } }""", "$.things[0].fields.cameraOutEase", "must be one of")]
-    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "damage": 2 } }""", "$.things[0].fields.damage", "Guard has no field \"damage\"")]
-    [InlineData("""{ "kind": "Aim", "at": [1, 0, 30], "fields": { "radius": "wide" } }""", "$.things[0].fields.radius", "must be a number")]
+    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "delayBetweenEachShot": 0 } }""", "thing 1, field \"delayBetweenEachShot\"", "out of range (0.2 to 30)")]
+    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "cameraFOV": 90 } }""", "thing 1, field \"cameraFOV\"", "out of range (0 to 60)")]
+    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "cameraDurationSpeed": -1 } }""", "thing 1, field \"cameraDurationSpeed\"", "out of range (0 to 10)")]
+    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "cameraOutEase": "Wobbly" } }""", "thing 1, field \"cameraOutEase\"", "must be one of")]
+    [InlineData("""{ "kind": "Guard", "at": [2, 0, 30], "fields": { "damage": 2 } }""", "thing 1, field \"damage\"", "kind \"Guard\" has no field \"damage\"")]
+    [InlineData("""{ "kind": "Aim", "at": [1, 0, 30], "fields": { "radius": "wide" } }""", "thing 1, field \"radius\"", "must be a number")]
     public void A_bad_field_is_a_fault_naming_it(string thing, string place, string reason)
     {
         var (def, problems) = Parse(thing);
         Assert.Null(def);
         var p = Assert.Single(problems);
-        Assert.StartsWith(place, p.Place);
+        Assert.EndsWith(place, p.Place);
         Assert.Contains(reason, p.Reason);
     }
 }

@@ -135,7 +135,7 @@ public sealed class SceneUtilityTests : IDisposable
         const string json = """
             { "track": [ { "kind": "Running", "length": 20 }, { "kind": "CatWalk", "length": 24 },
                          { "kind": "Walk", "length": 10 }, { "kind": "CatWalk", "length": 12 } ],
-              "things": [ { "kind": "MoneyPallet", "at": [-3, 0, 60] }, { "kind": "Boss", "at": [0, 0, 62] } ] }
+              "things": [ { "kind": "MoneyPallet", "at": [-3, 0, 52] }, { "kind": "Boss", "at": [0, 0, 54] } ] }
             """;
         var def = LevelParser.Parse("crowd", "crowd.json", json);
         var level = _w.Build(() => LevelBuilder.Build(def));

@@ -32,6 +32,9 @@ internal static class LevelUpContent
         new() { Id = 2, Sprite = Sprite.RoundedRect(110), DarkSprite = Sprite.Solid, from = 0.66f, to = 1f },
     ];
 
+    /// <summary>The reward rows, for the level check.</summary>
+    internal static IReadOnlyList<UpgradeData> RewardRows => Rows;
+
     public static void Build(GameSceneContext ctx)
     {
         if (!ctx.Panels.TryGetValue("Panel Show Upgrade Button", out var buttonPanel) ||
