@@ -545,7 +545,13 @@ public sealed class World : IDisposable
         // 8. After all frame updates.
         RunHook<LateUpdateHook>(_lateUpdates);
 
-        // 9. Drawing, then the immediate-mode GUI pass.
+        // 9 and 10.
+        DrawAndFinish();
+    }
+
+    /// <summary>Frame steps 9 (drawing, then the immediate-mode GUI pass) and 10 (destroyed objects leave).</summary>
+    private void DrawAndFinish()
+    {
         if (Renderer != null)
         {
             try { Renderer.DrawScene(this); }
@@ -558,7 +564,6 @@ public sealed class World : IDisposable
             catch (Exception e) { Log.Exception(e); }
         }
 
-        // 10. Destroyed objects leave.
         FlushDestroyed();
         if (_listsDirty) CompactLists();
         for (int si = 0; si < _systems.Count; si++) _systems[si].FrameEnd();
@@ -573,20 +578,7 @@ public sealed class World : IDisposable
         catch (Exception e) { Log.Exception(e); }
         InputState.EndFrame(0);
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
-        if (Renderer != null)
-        {
-            try { Renderer.DrawScene(this); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-        RunGuiPass();
-        if (Renderer != null)
-        {
-            try { Renderer.DrawGui(this); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-        FlushDestroyed();
-        if (_listsDirty) CompactLists();
-        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameEnd();
+        DrawAndFinish();
     }
 
     /// <summary>Hook for a GUI system to wrap the pass (begin/end of recording).</summary>

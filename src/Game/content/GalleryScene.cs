@@ -39,15 +39,15 @@ public static class GalleryScene
         cameraObject.Transform.Position = Focus - VectorMath.Forward * OrbitDistance;
         DragToTurn();
 
-        Block("Floor", new Vector3(0, -0.05f, 2f), new Vector3(14, 0.1f, 16), Color.FromHex(0xF1E9F5));
+        Block("Floor", new Vector3(0, -0.05f, 2f), new Vector3(40, 0.1f, 24), Color.FromHex(0xF1E9F5));
         Block("Runway", new Vector3(0, 0.005f, 3f), new Vector3(3.6f, 0.01f, 6f), Color.FromHex(0xE04E8A));
         Block("Front Step", new Vector3(0, FrontStep / 2, FrontZ), new Vector3(4.2f, FrontStep, 1.2f), Color.FromHex(0xFFFFFF));
         Block("Front Trim", new Vector3(0, FrontStep - 0.03f, FrontZ + 0.61f), new Vector3(4.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
         Block("Back Step", new Vector3(0, BackStep / 2, BackZ), new Vector3(4.2f, BackStep, 1.2f), Color.FromHex(0xF7F2FA));
         Block("Back Trim", new Vector3(0, BackStep - 0.03f, BackZ + 0.61f), new Vector3(4.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
-        Block("Backdrop", new Vector3(0, 3f, BackZ - 0.7f), new Vector3(5f, 6f, 0.1f), Color.FromHex(0xF7C6DD));
+        Block("Backdrop", new Vector3(0, 3f, BackZ - 0.7f), new Vector3(16f, 7f, 0.1f), Color.FromHex(0xF7C6DD));
         Label(null, new Vector3(0, BackStep + 2.85f, BackZ - 0.62f), "OUTFITS", new Vector2(640, 150), 0.004f, 110, Color.FromHex(0xE04E8A));
-        Block("Backdrop Band", new Vector3(0, BackStep + 2.35f, BackZ - 0.64f), new Vector3(5f, 0.08f, 0.02f), Color.FromHex(0xFFC928));
+        Block("Backdrop Band", new Vector3(0, BackStep + 2.35f, BackZ - 0.64f), new Vector3(16f, 0.08f, 0.02f), Color.FromHex(0xFFC928));
 
         // Left to right on screen (the camera looks along -z, so +x is on the left): the first three
         // outfits on the back step, the other three on the front step.
@@ -60,7 +60,7 @@ public static class GalleryScene
             var outfit = CharacterBuilder.BuildOutfit(slot, outfits[i]);
             // In the gallery every outfit shows its gun.
             outfit.GetComponent<Dresses>()!.gun!.SetActive(true);
-            NameLabel(slot, outfits[i].ToString());
+            NameLabel(slot, outfits[i] == CollectableItemsEnum.RedCarpet ? "Red Carpet" : outfits[i].ToString(), back);
         }
 
         var items = new (string Name, Func<SceneObject, object> Build, float X)[]
@@ -83,7 +83,8 @@ public static class GalleryScene
 
     private const float FrontStep = 0.3f;
     private const float FrontZ = 0f;
-    private const float BackStep = 2.15f;
+    // High enough that the front row's names (and the pool hat) sit clear below the back row's shoes.
+    private const float BackStep = 2.5f;
     private const float BackZ = -1.3f;
     private const float ItemsZ = 1.5f;
 
@@ -118,9 +119,12 @@ public static class GalleryScene
         r.SharedMaterial = new Material(color, name);
     }
 
-    /// <summary>The outfit's name on a small world-space label above her head, facing the camera.</summary>
-    private static void NameLabel(SceneObject slot, string text) =>
-        Label(slot, new Vector3(0, 1.86f, 0), text, new Vector2(300, 70), 0.0022f, 58, new Color(0.1f, 0.1f, 0.2f, 0.65f));
+    /// <summary>
+    /// The outfit's name on a small world-space label above her head, facing the camera; the front
+    /// row's sit a little higher, over the pool outfit's hat.
+    /// </summary>
+    private static void NameLabel(SceneObject slot, string text, bool back) =>
+        Label(slot, new Vector3(0, back ? 1.86f : 2.02f, 0), text, new Vector2(340, 70), 0.0022f, 52, new Color(0.1f, 0.1f, 0.2f, 0.65f));
 
     private static void Label(SceneObject? parent, Vector3 localPosition, string text, Vector2 size, float unitsPerPixel, int fontSize,
         Color backColor)

@@ -1,3 +1,4 @@
+using RunwayAgent.Tests.Shared;
 using RunwayAgent.Engine.Diagnostics;
 
 namespace RunwayAgent.Engine.Tests.Diagnostics;

@@ -1,3 +1,4 @@
+using RunwayAgent.Tests.Shared;
 using System.Diagnostics;
 using System.Text.Json;
 using RunwayAgent.Engine.Diagnostics;

@@ -25,13 +25,13 @@ public sealed class DeterminismTests : IDisposable
         File.WriteAllText(script, """
             5.0 down 270 720
             5.1 up 270 720
-            35.8 down 300 600
-            35.9 move 260 600
-            36.0 move 220 600
-            36.1 move 180 600
-            36.2 move 140 600
-            36.3 move 100 600
-            36.4 move 60 600
+            27.8 down 300 600
+            27.9 move 260 600
+            28.0 move 220 600
+            28.1 move 180 600
+            28.2 move 140 600
+            28.3 move 100 600
+            28.4 move 60 600
             """);
 
         var runs = Enumerable.Range(0, 8).Select(i => Task.Run(() =>

@@ -43,7 +43,8 @@ public sealed class LevelOneGuardRunTests : IDisposable
     [Fact]
     public void The_built_in_player_shoots_the_guard_with_one_bullet_and_wins_the_level()
     {
-        using var doc = Run(2500, new AutoplayInputSource());
+        // Past the win and its reward, before the next level loads (at the current gait speeds).
+        using var doc = Run(2250, new AutoplayInputSource());
         var root = doc.RootElement;
         Assert.Equal(1, root.GetProperty("prefs").GetProperty("FakeLevel").GetInt32());
         var guard = root.GetProperty("guards")[0];

@@ -1,3 +1,4 @@
+using RunwayAgent.Tests.Shared;
 using Assets.Scripts.Tools;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;

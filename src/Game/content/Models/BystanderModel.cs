@@ -36,6 +36,7 @@ public static class BystanderModel
 
     public static NPCAnimator Build(SceneObject root, uint seed)
     {
+        BlobShadow.Attach(root, 0.42f, 0.45f);
         var shirt = Shirts[seed % (uint)Shirts.Length];
         var skin = Skins[(seed >> 3) % (uint)Skins.Length];
         var hair = Hairs[(seed >> 6) % (uint)Hairs.Length];

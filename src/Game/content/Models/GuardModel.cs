@@ -31,6 +31,7 @@ internal static class GuardModel
 
     public static GuardParts Build(SceneObject root)
     {
+        BlobShadow.Attach(root, 0.45f * Scale, 0.5f);
         var model = Node(root, "Guard Model", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(Scale);
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace RunwayAgent.Game.Tests.Tools;
+namespace RunwayAgent.Tests.Shared;
 
 /// <summary>
 /// Threads of one test. A body's exception is kept instead of escaping its thread, which would bring
