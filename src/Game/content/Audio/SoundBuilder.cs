@@ -22,6 +22,9 @@ internal static class SoundBuilder
         // Under the coin counter (top right, 80 high, 48 from the top).
         var pillAt = UiKit.Element(hud, "Mute Indicator", new Vector2(1, 1), new Vector2(150, 72), new Vector2(-40, -144),
             new Vector2(1, 1));
+        // It grows with the top bar in a wide window, so it stays under the counter.
+        pillAt.GrowFromWidth = HudBuilder.DesignWidth;
+        pillAt.MaxGrowth = HudBuilder.MaxGrowth;
         UiKit.Picture(pillAt, Sprite.RoundedRect(36f), Shade);
         var pill = pillAt.SceneObject;
         var iconAt = UiKit.Element(pill, "Mute Icon", new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(16, 0), new Vector2(0, 0.5f));
