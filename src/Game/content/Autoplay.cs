@@ -1,4 +1,5 @@
 using Assets.Scripts.Collectables;
+using Assets.Scripts.Collectables.Closets;
 using Assets.Scripts.Collectables.Core;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
@@ -9,14 +10,15 @@ using RunwayAgent.Engine.UI;
 namespace RunwayAgent.Game.Content;
 
 /// <summary>
-/// A built-in player for demos and long runs: taps to start, holds and drags to steer her towards
-/// the next bullet or coin ahead, taps to shoot a guard once "Panel Shooting" is up and a bullet is in
-/// the bag, lets go at the boss (the aim rests on him by itself), and taps the buttons of the end
-/// screens (reward, retry, next level).
+/// A built-in player for demos and long runs: taps to start, holds and drags to steer her into the
+/// correct closet of each pair ahead and otherwise towards the next bullet or coin, taps to shoot a
+/// guard once "Panel Shooting" is up and a bullet is in the bag, lets go at the boss (the aim rests on
+/// him by itself), and taps the buttons of the end screens (reward, retry, next level).
 /// </summary>
 public sealed class AutoplayInputSource : IInputSource
 {
     private const float LookAhead = 14f;
+    private const float ClosetLookAhead = 10f;
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
     private const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
 
@@ -104,15 +106,18 @@ public sealed class AutoplayInputSource : IInputSource
         _shootingSince = -1;
     }
 
-    // The nearest bullet or coin ahead that is still on the track; bullets first, the boss needs them.
+    // The correct closet of the pair ahead, else the nearest bullet or coin ahead that is still on
+    // the track; bullets first, the boss needs them.
     private float TargetX()
     {
         var here = _her!.Transform.Position;
+        if (NextCorrectCloset(here) is { } closet) return closet.Transform.Position.X;
+
         Collectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var item in _items)
         {
-            if (!item.IsAlive() || item.used || !item.SceneObject.ActiveInHierarchy) continue;
+            if (item is Closet || !item.IsAlive() || item.used || !item.SceneObject.ActiveInHierarchy) continue;
             var p = item.Transform.Position;
             float ahead = p.Z - here.Z;
             if (ahead < 0.5f || ahead > LookAhead || MathF.Abs(p.X) > 1.5f) continue;
@@ -120,6 +125,19 @@ public sealed class AutoplayInputSource : IInputSource
             if (score < bestScore) { bestScore = score; best = item; }
         }
         return best?.Transform.Position.X ?? here.X;
+    }
+
+    private Closet? NextCorrectCloset(Vector3 here)
+    {
+        Closet? next = null;
+        float nearest = ClosetLookAhead;
+        foreach (var item in _items)
+        {
+            if (item is not Closet closet || !closet.IsAlive() || closet.used || closet.SceneObject.Tag != Closet.CorrectClosetTag) continue;
+            float ahead = closet.Transform.Position.Z - here.Z;
+            if (ahead > 0f && ahead < nearest) { nearest = ahead; next = closet; }
+        }
+        return next;
     }
 
     private static readonly string[] EndScreens = { "Panel Show Upgrade Button", "Panel Retry", "Panel Next Level" };

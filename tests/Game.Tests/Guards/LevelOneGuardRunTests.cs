@@ -9,9 +9,9 @@ using RunwayAgent.Game.Content;
 namespace RunwayAgent.Game.Tests.Guards;
 
 /// <summary>
-/// The real program, headless, on the first shipped level, whose guard watches her right-hand lane:
-/// the built-in player meets him on the coins there and shoots him; a player who steers there and
-/// never taps dies at him.
+/// The real program, headless, on the first shipped level, whose guard watches the middle and the
+/// right-hand lane of the jogging stretch: the built-in player meets him on the bullets in the middle
+/// and shoots him; a player who steers right (into the disco closet) and never taps dies at him.
 /// </summary>
 public sealed class LevelOneGuardRunTests : IDisposable
 {
@@ -44,7 +44,7 @@ public sealed class LevelOneGuardRunTests : IDisposable
     public void The_built_in_player_shoots_the_guard_with_one_bullet_and_wins_the_level()
     {
         // Past the win and its reward, before the next level loads (at the current gait speeds).
-        using var doc = Run(2250, new AutoplayInputSource());
+        using var doc = Run(3100, new AutoplayInputSource());
         var root = doc.RootElement;
         Assert.Equal(1, root.GetProperty("prefs").GetProperty("FakeLevel").GetInt32());
         var guard = root.GetProperty("guards")[0];
@@ -52,7 +52,8 @@ public sealed class LevelOneGuardRunTests : IDisposable
         Assert.Equal(1, guard.GetProperty("bulletsTaken").GetInt32());
         // He got a shot or two in before the prompt came and the tap answered.
         Assert.InRange(guard.GetProperty("healthTaken").GetInt32(), 1, CharacterBuilder.StartingHealth - 1);
-        Assert.Equal(CharacterBuilder.StartingHealth - guard.GetProperty("healthTaken").GetInt32(),
+        // Each of the three correct closets gave a point back.
+        Assert.Equal(CharacterBuilder.StartingHealth + 3 - guard.GetProperty("healthTaken").GetInt32(),
             root.GetProperty("bags").GetProperty("Health").GetInt32());
     }
 
@@ -80,6 +81,6 @@ public sealed class LevelOneGuardRunTests : IDisposable
         Assert.DoesNotContain("Panel Shooting", panels);
         // Stopped short of him, on his side of the track.
         Assert.InRange(root.GetProperty("character").GetProperty("x").GetSingle(), 0.5f, 1.5f);
-        Assert.InRange(root.GetProperty("character").GetProperty("z").GetSingle(), 80f, 89f);
+        Assert.InRange(root.GetProperty("character").GetProperty("z").GetSingle(), 50f, 60f);
     }
 }

@@ -56,6 +56,8 @@ internal sealed class ForegroundClear : Behaviour
         {
             var item = items[i];
             if (!item.IsAlive() || !item.SceneObject.ActiveInHierarchy) continue;
+            // A closet is where she stops and walks in: it stays in view, and folds away itself once used.
+            if (item is Assets.Scripts.Collectables.Closets.Core.Closet) continue;
             var p = item.Transform.Position + new Vector3(0, 0.6f, 0);
             var d = p - eye;
             // Well behind the lens it cannot show.
