@@ -158,7 +158,9 @@ public sealed class AudioOutRunTests : WholeGameTest
               "things": [
                 { "kind": "Coin", "at": [0, 0, 6], "count": 5, "step": [0, 0, 2] },
                 { "kind": "Bullet", "at": [1.2, 0, 10], "count": 5, "step": [0, 0, 3] },
-                { "kind": "Guard", "at": [2.6, 0, 36], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+                { "kind": "Closet", "at": [-0.75, 0, 28], "fields": { "type": "Agent", "correct": true } },
+                { "kind": "Closet", "at": [0.75, 0, 28], "fields": { "type": "Pool" } },
+                { "kind": "Guard", "at": [2.6, 0, 46], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
                 { "kind": "Boss", "at": [0, 0, 62] }
               ]
             }
@@ -176,7 +178,7 @@ public sealed class AudioOutRunTests : WholeGameTest
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var cues = doc.RootElement.GetProperty("audio").GetProperty("cues");
-        foreach (var cue in new[] { "start", "coin", "bullet", "guard-warning", "guard-shot", "hit", "shot", "boss-fall", "win", "tick" })
+        foreach (var cue in new[] { "start", "coin", "bullet", "closet-door", "outfit", "guard-warning", "guard-shot", "hit", "shot", "boss-fall", "win", "tick" })
             Assert.True(cues.GetProperty(cue).GetInt32() > 0, $"{cue} was never played");
         Assert.Equal(0, cues.GetProperty("death").GetInt32());
         Assert.Equal(0, cues.GetProperty("gun-empty").GetInt32());
