@@ -101,7 +101,11 @@ namespace Assets.Scripts.UI
                 .OnComplete(OnPaid);
         }
 
-        private void WriteBalance() => text!.Value = ((int)balance).ToString(CultureInfo.InvariantCulture);
+        private void WriteBalance()
+        {
+            text!.Value = ((int)balance).ToString(CultureInfo.InvariantCulture);
+            SoundManager.CounterTick((int)balance);
+        }
 
         private void OnPaid()
         {
