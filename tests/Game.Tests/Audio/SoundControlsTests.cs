@@ -40,6 +40,7 @@ public sealed class SoundControlsTests : WholeGameTest
         menu.ToggleSound();
         Assert.True(RunwayAgent.Engine.Audio.Audio.Muted);
         Assert.Equal("SOUND: OFF", menu.soundCaption.Value);
+        Assert.Equal(RunwayAgent.Engine.UI.Sprite.Icon("cross"), menu.soundIcon!.Sprite); // the icon says it too
         menu.Resume();
 
         for (int i = 0; i < 60; i++) w.Frame(1 / 60f);
