@@ -12,8 +12,11 @@ namespace RunwayAgent.Game.Content;
 /// the next bullet or coin ahead, lets go at the boss (the aim rests on him by itself), and taps the
 /// buttons of the end screens (reward, retry, next level).
 /// </summary>
-public sealed class AutoplayInputSource : IInputSource
+public sealed class AutoplayInputSource(bool steers = true) : IInputSource
 {
+    /// <summary>False for a player who only taps to start and presses the end screens' buttons.</summary>
+    public bool Steers { get; } = steers;
+
     private const float LookAhead = 14f;
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
 
@@ -53,7 +56,7 @@ public sealed class AutoplayInputSource : IInputSource
         }
 
         // At the boss (or any stop) the finger comes off: a held drag would turn the aim away.
-        if (!MovementLimitation.CanMove || !game.Controller || !_her.IsAlive())
+        if (!Steers || !MovementLimitation.CanMove || !game.Controller || !_her.IsAlive())
         {
             if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
             return;

@@ -33,7 +33,7 @@ namespace RunwayAgent.Game.Content.Levels
         public const int MaxRowCount = 200;
         public const float MaxCoordinate = 10000f;
 
-        private static readonly string[] TopKeys = ["description", "trackStart", "width", "track", "things"];
+        private static readonly string[] TopKeys = ["description", "theme", "trackStart", "width", "track", "things"];
         private static readonly string[] PieceKeys = ["kind", "length", "width", "depth"];
         private static readonly string[] ThingKeys = ["kind", "at", "rotation", "name", "tag", "count", "step", "fields"];
 
@@ -109,8 +109,14 @@ namespace RunwayAgent.Game.Content.Levels
                     return null;
                 }
                 CheckKeys(root, "$", TopKeys);
-                if (root.TryGetProperty("description", out var d) && d.ValueKind != JsonValueKind.String)
-                    Fault("$.description", "must be text");
+                string? description = null;
+                if (root.TryGetProperty("description", out var d))
+                {
+                    if (d.ValueKind != JsonValueKind.String) Fault("$.description", "must be text");
+                    else description = d.GetString();
+                }
+                var theme = SceneryTheme.Pastel;
+                if (root.TryGetProperty("theme", out _)) RequiredEnum(root, "$", "theme", out theme);
 
                 float trackStart = OptionalNumber(root, "$", "trackStart", DefaultTrackStart, -MaxCoordinate, MaxCoordinate);
                 float width = OptionalNumber(root, "$", "width", DefaultWidth, MinWidth, MaxWidth);
@@ -118,7 +124,7 @@ namespace RunwayAgent.Game.Content.Levels
                 var things = Things(root);
                 CheckBoss(things);
 
-                return new LevelDefinition { Name = name, File = file, Track = track, Things = things };
+                return new LevelDefinition { Name = name, File = file, Description = description, Theme = theme, Track = track, Things = things };
             }
 
             private List<TrackPiece> Track(JsonElement root, float z, float defaultWidth)
