@@ -4,6 +4,12 @@ namespace RunwayAgent.Bench;
 
 public static class Program
 {
-    // dotnet run -c Release --project bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench -- --filter '*'      (the BenchmarkDotNet benchmarks)
+    // dotnet run -c Release --project bench -- --game             (whole levels of the real game, per phase)
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--game")) return Game.WholeLevelBenchmark.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -9,6 +9,8 @@ namespace RunwayAgent.Desktop;
 /// <summary>Sets up the world, the settings and the stores the way both run modes share.</summary>
 public static class GameHost
 {
+    private static bool _flushOnExit;
+
     public const string LastRunFile = "last-run.input";
 
     /// <summary>
@@ -26,6 +28,9 @@ public static class GameHost
         try
         {
             if (options.RecordFile == null) Directory.CreateDirectory(options.DataDir);
+            // Opening a pipe that nobody reads would stop the program before its first frame.
+            var kind = DataFile.KindOf(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException(DataFile.Describe(kind));
             return InputRecorder.ToFile(source, path, $"Runway Agent input recording.\nReplay: {replay}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -43,11 +48,18 @@ public static class GameHost
     public static World CreateWorld(RunOptions options, IInputSource? input)
     {
         Application.IsMobilePlatform = options.Mobile;
+        Application.IsDebugBuild = options.Debug;
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
-        Directory.CreateDirectory(options.DataDir);
+        // A data folder that cannot be made or written leaves the store in memory; it says so itself.
         // A designer's level is played outside the campaign: its wins and losses are not saved.
         PlayerPrefs.Store = options.LevelFile != null ? new PreferenceStore() : new PreferenceStore(options.DataDir);
+        if (!_flushOnExit)
+        {
+            // A terminated program still writes what is pending; a killed one loses at most the last write interval.
+            _flushOnExit = true;
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => PlayerPrefs.Save();
+        }
         Log.ResetCounters();
 
         var world = new World(input: input);

@@ -21,8 +21,8 @@ public static class HeadlessRunner
             world.Frame(dt);
             frame++;
         }
-        if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frame);
+        bool reported = options.ReportFile == null || RunReport.TryWrite(options.ReportFile, world, frame);
         world.Dispose();
-        return 0;
+        return reported ? 0 : 1;
     }
 }

@@ -44,10 +44,11 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
+        var debug = new Option<bool>("--debug") { Description = "Show the log console's open button and errors over the game (A toggles it)." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
-            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels,
+            headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels, debug,
         };
         root.Add(record);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
@@ -91,6 +92,7 @@ public static class Program
                 RecordFile = parsed.GetValue(record),
                 LevelFile = parsed.GetValue(level),
                 Watch = parsed.GetValue(watch),
+                Debug = parsed.GetValue(debug),
             };
             if (parsed.GetValue(size) is string s)
             {
@@ -104,6 +106,7 @@ public static class Program
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
                 throw new ArgumentException("--screenshot needs --frames N (the shot is of the last frame)");
+            PathChecks.Check(options);
         }
         catch (ArgumentException e)
         {
@@ -132,7 +135,7 @@ public static class Program
                 Console.Error.WriteLine($"runway-agent: bad input script {e.File}, line {e.Line}: {e.Reason}");
                 return ExitUsage;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"runway-agent: cannot read input script {options.InputFile}: {e.Message}");
                 return ExitUsage;
@@ -146,9 +149,9 @@ public static class Program
                 if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
                 return HeadlessRunner.Run(options, source);
             }
-            if (!HasDisplay())
+            if (DisplayProbe.WhyNoDisplay() is string why)
             {
-                Console.Error.WriteLine("runway-agent: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+                Console.Error.WriteLine($"runway-agent: no display found ({why}). " +
                                         "Run with a display, under xvfb-run, or use --headless --frames N.");
                 return ExitNoDisplay;
             }
@@ -160,10 +163,6 @@ public static class Program
             return ExitUsage;
         }
     }
-
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public static (int, int) ParseSize(string s)
     {

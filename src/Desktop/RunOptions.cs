@@ -27,6 +27,9 @@ public sealed record RunOptions
     /// <summary>Whether --size was given (else a window takes its size from the last run).</summary>
     public bool SizeGiven { get; init; }
 
+    /// <summary>Debugging aids: the log console's open button and errors printed over the game.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Time the renderer on the benchmark scene and print the frame times.</summary>
     public bool BenchRender { get; init; }
 }

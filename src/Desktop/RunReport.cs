@@ -9,6 +9,21 @@ namespace RunwayAgent.Desktop;
 /// <summary>The JSON run report written at exit: frames, scene, log counts, preferences and the game's own state.</summary>
 public static class RunReport
 {
+    /// <summary>Writes the report; a failure (the disk filled up during the run ...) is told, not thrown.</summary>
+    public static bool TryWrite(string path, World world, int frames)
+    {
+        try
+        {
+            Write(path, world, frames);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"runway-agent: could not write the report {path}: {e.Message}");
+            return false;
+        }
+    }
+
     public static void Write(string path, World world, int frames)
     {
         using var stream = new MemoryStream();

@@ -6,11 +6,12 @@ namespace RunwayAgent.Desktop;
 /// <summary>The window's mouse and keyboard: the left button is the pointer (and touch 0), keys map through <see cref="KeyMap"/>.</summary>
 public sealed class WindowInputSource : IInputSource
 {
+    /// <summary>Raylib measures from the top-left, the engine from the bottom-left.</summary>
+    public static Vector2 FromWindowPixels(Vector2 mouse, int screenHeight) => new(mouse.X, screenHeight - mouse.Y);
+
     public void Poll(InputState state, double gameTime)
     {
-        // Raylib measures from the top-left, the engine from the bottom-left.
-        Vector2 mouse = Raylib.GetMousePosition();
-        var position = new Vector2(mouse.X, state.ScreenHeight - mouse.Y);
+        var position = FromWindowPixels(Raylib.GetMousePosition(), state.ScreenHeight);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !state.PointerHeld)) state.PressPointer(position);
         else if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && state.PointerHeld)) state.ReleasePointer(position);

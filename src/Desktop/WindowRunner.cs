@@ -146,7 +146,7 @@ public static class WindowRunner
             times[frame - 1] = (clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency;
             PrintBench(times.AsSpan(BenchWarmupFrames), renderer, options, GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup);
         }
-        if (options.ReportFile != null) RunReport.Write(options.ReportFile, world, frame);
+        if (options.ReportFile != null && !RunReport.TryWrite(options.ReportFile, world, frame)) return 1;
         return 0;
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using RunwayAgent.Engine.Storage;
 
 namespace RunwayAgent.Desktop;
 
@@ -17,9 +18,9 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
         string path = Path.Combine(dataDir, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > 1 << 20) return null;
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root || root[Key] is not JsonObject w) return null;
+            // Only a regular file is opened: a pipe would wait for a writer forever.
+            if (!DataFile.TryReadText(path, 1 << 20, out string text, out _)) return null;
+            if (JsonNode.Parse(text) is not JsonObject root || root[Key] is not JsonObject w) return null;
             int Get(string name) => w[name] is JsonValue v && v.TryGetValue(out int n) ? n : int.MinValue;
             var s = new WindowSettings(Get("x"), Get("y"), Get("width"), Get("height"),
                 w["fullScreen"] is JsonValue f && f.TryGetValue(out bool b) && b);
@@ -42,7 +43,10 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
             JsonObject root;
             try
             {
-                root = File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o ? o : new JsonObject();
+                var kind = DataFile.KindOf(path);
+                if (kind is not (FileKind.Missing or FileKind.Regular)) return false; // a pipe, a device ...: not ours to replace
+                root = kind == FileKind.Regular && DataFile.TryReadText(path, 1 << 20, out string text, out _) &&
+                       JsonNode.Parse(text) is JsonObject o ? o : new JsonObject();
             }
             catch (JsonException)
             {

@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly PrimitiveMeshes _coarseMeshes;
     private readonly LitShader _shader;
     private readonly ParticleSprite _sprite;
+    private readonly ShadowSprite _shadowSprite;
     private readonly UiFont _font;
     private readonly IOverlayPainter _overlay;
 
@@ -37,6 +38,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _coarseMeshes = new PrimitiveMeshes(slices: 10, rings: 6);
         _shader = new LitShader();
         _sprite = new ParticleSprite();
+        _shadowSprite = new ShadowSprite();
         _font = new UiFont();
     }
 
@@ -109,12 +111,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         var frustum = new Frustum(cam, (float)width / Math.Max(1, height));
         CollectBatches(registry, frustum);
-        if (_batchCount == 0) return;
-
-        SetFrameUniforms(registry, cam);
-        // Opaque first, then see-through ones over them.
+        if (_batchCount > 0) SetFrameUniforms(registry, cam);
+        // Opaque first, then the shadows on the ground, then see-through ones (water) over them.
         for (int pass = 0; pass < 2; pass++)
         {
+            if (pass == 1) DrawShadows(registry, frustum);
             for (int i = 0; i < _batchCount; i++)
             {
                 var batch = _batches[i];
@@ -122,6 +123,44 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 DrawBatch(batch);
             }
         }
+    }
+
+    /// <summary>Every visible ground shadow as one batch of flat textured quads, blended over the ground without writing depth.</summary>
+    private void DrawShadows(RenderRegistry registry, in Frustum frustum)
+    {
+        var shadows = registry.Shadows;
+        bool any = false;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            if (!shadow.IsActiveAndEnabled || !shadow.IsAlive()) continue;
+            if (!shadow.TryGetFootprint(out var centre, out float r, out float opacity)) continue;
+            if (!frustum.Sees(centre, r, out _)) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(_shadowSprite.Texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                any = true;
+            }
+            // Just above the ground, so it neither fights the ground's depth nor floats visibly.
+            var c = RaylibSpace.Point(centre) + new Vector3(0, 0.02f, 0);
+            Rlgl.Color4ub(255, 255, 255, (byte)(Math.Clamp(opacity, 0f, 1f) * 255f));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - r, c.Y, c.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - r, c.Y, c.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + r, c.Y, c.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + r, c.Y, c.Z - r);
+            DrawnObjects++;
+        }
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
     }
 
     private void CollectBatches(RenderRegistry registry, in Frustum frustum)
@@ -229,6 +268,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _font.Dispose();
+        _shadowSprite.Dispose();
         _sprite.Dispose();
         _shader.Dispose();
         _coarseMeshes.Dispose();

@@ -1,7 +1,13 @@
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Storage;
+
 namespace RunwayAgent.Engine.Content;
 
 /// <summary>A text file of a resource folder.</summary>
 public sealed record TextAsset(string Name, string FilePath, string Text);
+
+/// <summary>An entry of a resource folder that could not be read, and why, in plain words.</summary>
+public sealed record UnreadableAsset(string FilePath, string Reason);
 
 /// <summary>
 /// Resource folders under one root (by default the "Resources" folder beside the program).
@@ -9,16 +15,51 @@ public sealed record TextAsset(string Name, string FilePath, string Text);
 /// </summary>
 public static class Resources
 {
+    /// <summary>No resource file is read beyond this size.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>Every file of the folder with the given extension, ordered by file name (ordinal).</summary>
+    /// <summary>Every readable file of the folder with the given extension, ordered by file name (ordinal); the rest are logged.</summary>
     public static IReadOnlyList<TextAsset> LoadAll(string folder, string extension = ".json")
     {
+        var assets = LoadAll(folder, extension, out var unreadable);
+        foreach (var u in unreadable) Log.Warning($"Resource {u.FilePath} left out: {u.Reason}.");
+        return assets;
+    }
+
+    /// <summary>
+    /// Every regular file of the folder with the given extension that can be read, ordered by file name;
+    /// each entry that cannot (a link to nothing, a loop of links, a pipe, a device, no permission, too
+    /// large) is named in <paramref name="unreadable"/> and left out.
+    /// </summary>
+    public static IReadOnlyList<TextAsset> LoadAll(string folder, string extension, out IReadOnlyList<UnreadableAsset> unreadable)
+    {
+        var bad = new List<UnreadableAsset>();
+        unreadable = bad;
         string dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return Array.Empty<TextAsset>();
-        return Directory.EnumerateFiles(dir, "*" + extension)
-            .OrderBy(Path.GetFileName, StringComparer.Ordinal)
-            .Select(p => new TextAsset(Path.GetFileNameWithoutExtension(p), p, File.ReadAllText(p)))
-            .ToList();
+
+        List<string> paths;
+        try
+        {
+            paths = Directory.EnumerateFileSystemEntries(dir, "*" + extension).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bad.Add(new UnreadableAsset(dir, "the folder cannot be listed (" + e.Message + ")"));
+            return Array.Empty<TextAsset>();
+        }
+        paths.Sort((a, b) => StringComparer.Ordinal.Compare(Path.GetFileName(a), Path.GetFileName(b)));
+
+        var assets = new List<TextAsset>(paths.Count);
+        foreach (string p in paths)
+        {
+            if (DataFile.TryReadText(p, MaxFileBytes, out string text, out string reason))
+                assets.Add(new TextAsset(Path.GetFileNameWithoutExtension(p), p, text));
+            else
+                bad.Add(new UnreadableAsset(p, reason));
+        }
+        return assets;
     }
 }

@@ -63,6 +63,9 @@ public static class Application
     /// <summary>Whether the platform reports itself as a phone or tablet.</summary>
     public static bool IsMobilePlatform { get; set; }
 
+    /// <summary>A build for developers: debugging aids (the log console's open button) show.</summary>
+    public static bool IsDebugBuild { get; set; }
+
     /// <summary>True while the game runs (as opposed to building content in tools).</summary>
     public static bool IsPlaying { get; set; } = true;
 
@@ -90,6 +93,7 @@ public static class Application
         QuitRequested = false;
         _targetFrameRate = -1;
         IsMobilePlatform = false;
+        IsDebugBuild = false;
         IsPlaying = true;
     }
 }

@@ -110,6 +110,8 @@ public sealed class World : IDisposable
         string? name = _requestedScene;
         if (name == null) return;
         _requestedScene = null;
+        // Progress made in the scene that ends goes to disk now, off this thread.
+        Storage.PlayerPrefs.Store.RequestSave();
 
         // The old scene goes: disabled, then destroyed; its timed work ends silently.
         var leaving = new List<SceneObject>();
@@ -543,7 +545,13 @@ public sealed class World : IDisposable
         // 8. After all frame updates.
         RunHook<LateUpdateHook>(_lateUpdates);
 
-        // 9. Drawing, then the immediate-mode GUI pass.
+        // 9 and 10.
+        DrawAndFinish();
+    }
+
+    /// <summary>Frame steps 9 (drawing, then the immediate-mode GUI pass) and 10 (destroyed objects leave).</summary>
+    private void DrawAndFinish()
+    {
         if (Renderer != null)
         {
             try { Renderer.DrawScene(this); }
@@ -556,7 +564,6 @@ public sealed class World : IDisposable
             catch (Exception e) { Log.Exception(e); }
         }
 
-        // 10. Destroyed objects leave.
         FlushDestroyed();
         if (_listsDirty) CompactLists();
         for (int si = 0; si < _systems.Count; si++) _systems[si].FrameEnd();
@@ -571,20 +578,7 @@ public sealed class World : IDisposable
         catch (Exception e) { Log.Exception(e); }
         InputState.EndFrame(0);
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
-        if (Renderer != null)
-        {
-            try { Renderer.DrawScene(this); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-        RunGuiPass();
-        if (Renderer != null)
-        {
-            try { Renderer.DrawGui(this); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-        FlushDestroyed();
-        if (_listsDirty) CompactLists();
-        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameEnd();
+        DrawAndFinish();
     }
 
     /// <summary>Hook for a GUI system to wrap the pass (begin/end of recording).</summary>
@@ -660,6 +654,8 @@ public sealed class World : IDisposable
             try { b.CallOnApplicationPause(paused); }
             catch (Exception e) { Log.Exception(e); }
         }
+        // A paused application may be ended without another word; what its hooks stored goes too.
+        if (paused) Storage.PlayerPrefs.Save();
     }
 
     private static void Guard(Behaviour b, Action<Behaviour> hook)
@@ -676,6 +672,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        Storage.PlayerPrefs.Save();
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         if (Current == this) Current = null;
     }

@@ -78,7 +78,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
         if (++_framesSinceFlush >= FlushEveryFrames)
         {
             _framesSinceFlush = 0;
-            _out.Flush();
+            try { _out.Flush(); }
+            catch (IOException e) { Stop(e); }
         }
     }
 
@@ -115,13 +116,31 @@ public sealed class InputRecorder : IInputSource, IDisposable
         return _line.Append(time.ToString("R", CultureInfo.InvariantCulture));
     }
 
-    private void End() => _out.WriteLine(_line);
+    private void End()
+    {
+        try { _out.WriteLine(_line); }
+        catch (IOException e) { Stop(e); }
+    }
+
+    // A full disk costs the recording, never the run.
+    private void Stop(IOException e)
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Diagnostics.Log.Warning($"The input recording stopped: {e.Message}");
+        try { _out.Dispose(); }
+        catch (IOException) { }
+    }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _out.Flush();
-        _out.Dispose();
+        try
+        {
+            _out.Flush();
+            _out.Dispose();
+        }
+        catch (IOException) { }
     }
 }

@@ -71,11 +71,14 @@ public sealed class InputState
         ScreenHeight = Math.Max(1, height);
     }
 
-    public void MovePointer(Vector2 position) => PointerPosition = position;
+    /// <summary>Pointer positions are kept within this many pixels of the origin, whatever a source reports.</summary>
+    public const float MaxPointerCoordinate = 100_000f;
+
+    public void MovePointer(Vector2 position) => PointerPosition = Sane(position);
 
     public void PressPointer(Vector2 position)
     {
-        PointerPosition = position;
+        PointerPosition = Sane(position);
         if (PointerHeld) return;
         PointerHeld = true;
         PointerDown = true;
@@ -84,11 +87,17 @@ public sealed class InputState
 
     public void ReleasePointer(Vector2 position)
     {
-        PointerPosition = position;
+        PointerPosition = Sane(position);
         if (!PointerHeld) return;
         PointerHeld = false;
         PointerUp = true;
     }
+
+    // A position that is not a number keeps the last one; a huge one is held at the limit, so that
+    // nothing the game derives from pointer motion can overflow.
+    private Vector2 Sane(Vector2 p) => new(
+        float.IsFinite(p.X) ? Math.Clamp(p.X, -MaxPointerCoordinate, MaxPointerCoordinate) : PointerPosition.X,
+        float.IsFinite(p.Y) ? Math.Clamp(p.Y, -MaxPointerCoordinate, MaxPointerCoordinate) : PointerPosition.Y);
 
     public void PressKey(KeyCode key)
     {

@@ -72,7 +72,19 @@ public sealed class ScriptInputSource : IInputSource
         return false;
     }
 
-    public static ScriptInputSource FromFile(string path) => new(Parse(File.ReadAllText(path), path));
+    /// <summary>Scripts are short; a longer file is a mistake, not a script.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    /// <summary>Coordinates beyond this lie far outside any window.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>Reads a script file; throws <see cref="IOException"/> naming why it cannot be read (a folder, a pipe ...).</summary>
+    public static ScriptInputSource FromFile(string path)
+    {
+        if (!RunwayAgent.Engine.Storage.DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
+            throw new IOException(reason);
+        return new(Parse(text, path));
+    }
 
     public static List<ScriptEvent> Parse(string text, string fileName)
     {
@@ -146,6 +158,7 @@ public sealed class ScriptInputSource : IInputSource
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || float.IsInfinity(v))
             throw new InputScriptException(file, line, $"{what} \"{s}\" is not a number");
         if (v < 0) throw new InputScriptException(file, line, $"{what} is negative");
+        if (v > MaxCoordinate) throw new InputScriptException(file, line, $"{what} {s} lies far outside the window (at most {MaxCoordinate:0})");
         return v;
     }
 

@@ -31,6 +31,36 @@ public sealed class BoxCollider : Collider
         return new BoxShape(size.X, size.Y, size.Z);
     }
 
+    internal override bool RayCastPrimitive(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
+    {
+        normal = Vector3.Zero;
+        lambda = 0f;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int enterAxis = -1;
+        bool inside = true;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis], h = _half[axis];
+            if (o < -h || o > h) inside = false;
+            if (d == 0f)
+            {
+                if (o < -h || o > h) return false;
+                continue;
+            }
+            float t1 = (-h - o) / d, t2 = (h - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) { enter = t1; enterAxis = axis; }
+            if (t2 < exit) exit = t2;
+        }
+        if (inside) return true;
+        if (enterAxis < 0 || enter > exit || enter < 0f) return false;
+        lambda = enter;
+        var n = Vector3.Zero;
+        n[enterAxis] = direction[enterAxis] > 0f ? -1f : 1f;
+        normal = n;
+        return true;
+    }
+
     internal override bool OverlapsSphere(Vector3 center, Quaternion rotation, Vector3 point, float radius)
     {
         var local = Vector3.Transform(point - center, Quaternion.Conjugate(rotation));

@@ -70,6 +70,50 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleShape(_scaledRadius, 2f * _halfLength);
     }
 
+    // The capsule is the union of a side wall and two end spheres; a ray from outside enters it where
+    // it first enters any of them (the wall's flat ends lie inside the spheres).
+    internal override bool RayCastPrimitive(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
+    {
+        float h = _halfLength, r = _scaledRadius;
+        normal = Vector3.Zero;
+        lambda = 0f;
+        float y = Math.Clamp(origin.Y, -h, h);
+        if (Vector3.DistanceSquared(origin, new Vector3(0f, y, 0f)) <= r * r) return true;
+
+        bool found = false;
+        float best = float.PositiveInfinity;
+        float a = direction.X * direction.X + direction.Z * direction.Z;
+        if (a > 0f)
+        {
+            float b = origin.X * direction.X + origin.Z * direction.Z;
+            float c = origin.X * origin.X + origin.Z * origin.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float t = (-b - MathF.Sqrt(disc)) / a;
+                float yAt = origin.Y + t * direction.Y;
+                if (t >= 0f && yAt >= -h && yAt <= h)
+                {
+                    found = true;
+                    best = t;
+                    var p = origin + direction * t;
+                    normal = Vector3.Normalize(new Vector3(p.X, 0f, p.Z));
+                }
+            }
+        }
+        for (int end = -1; end <= 1; end += 2)
+        {
+            if (RayCastSphere(origin, direction, new Vector3(0f, end * h, 0f), r, out var n, out float t) && t < best)
+            {
+                found = true;
+                best = t;
+                normal = n;
+            }
+        }
+        lambda = found ? best : 0f;
+        return found;
+    }
+
     internal override bool OverlapsSphere(Vector3 center, Quaternion rotation, Vector3 point, float radius)
     {
         var axis = Vector3.Transform(Vector3.UnitY, rotation);

@@ -31,6 +31,9 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal Vector3 Offset;
     internal Quaternion AxisRotation = Quaternion.Identity;
+    // The layer list this collider sits in for the small-set scan, and its slot there; -1 when unlisted.
+    internal int ListedLayer = -1;
+    internal int LayerSlot = -1;
 
     public bool Enabled
     {
@@ -75,6 +78,30 @@ public abstract class Collider : Component
 
     /// <summary>Exact test against a sphere, given this collider's world centre and rotation.</summary>
     internal abstract bool OverlapsSphere(Vector3 center, Quaternion rotation, Vector3 point, float radius);
+
+    /// <summary>
+    /// Exact ray cast against the built primitive in its own frame (centred, axis along y). A ray that
+    /// starts inside hits at once (lambda 0); the direction need not be unit length.
+    /// </summary>
+    internal abstract bool RayCastPrimitive(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda);
+
+    /// <summary>First entry of a ray into a sphere, or false; inside counts as lambda 0.</summary>
+    internal static bool RayCastSphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, out Vector3 normal, out float lambda)
+    {
+        var m = origin - center;
+        float a = Vector3.Dot(direction, direction);
+        float b = Vector3.Dot(m, direction);
+        float c = Vector3.Dot(m, m) - radius * radius;
+        normal = Vector3.Zero;
+        lambda = 0f;
+        if (c <= 0f) return true;
+        if (b >= 0f || !(a > 0f)) return false;
+        float disc = b * b - a * c;
+        if (disc < 0f) return false;
+        lambda = (-b - MathF.Sqrt(disc)) / a;
+        normal = Vector3.Normalize(m + direction * lambda);
+        return true;
+    }
 
     internal ColliderShape CreateShape(Vector3 scale)
     {

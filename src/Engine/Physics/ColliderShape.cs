@@ -1,5 +1,6 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.Physics;
 
@@ -17,4 +18,25 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Collider { get; }
+
+    // Queries ask for rays far more often than the simulation does; our three primitives have exact
+    // closed forms, many times cheaper than the general support-map cast they would otherwise take.
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        // From the body's frame into the primitive's: undo the collider's centre, then its axis turn.
+        var undo = Quaternion.Conjugate(Collider.AxisRotation);
+        var o = Vector3.Transform(origin.ToV() - Collider.Offset, undo);
+        var d = Vector3.Transform(direction.ToV(), undo);
+        if (!Collider.RayCastPrimitive(o, d, out var n, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = Vector3.Transform(n, Collider.AxisRotation).ToJ();
+        return true;
+    }
+
+    /// <summary>The general cast the shape would take without the closed forms; tests hold the two side by side.</summary>
+    internal bool GeneralLocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        base.LocalRayCast(in origin, in direction, out normal, out lambda);
 }

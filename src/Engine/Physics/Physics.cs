@@ -20,9 +20,8 @@ public static class Physics
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return World.Require().TryGetSystem<PhysicsWorld>(out var physics)
-            ? physics.OverlapSphere(center, radius, results, layerMask)
-            : 0;
+        var physics = Current();
+        return physics != null ? physics.OverlapSphere(center, radius, results, layerMask) : 0;
     }
 
     /// <summary>
@@ -32,9 +31,31 @@ public static class Physics
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        if (World.Require().TryGetSystem<PhysicsWorld>(out var physics))
-            return physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+        var physics = Current();
+        if (physics != null) return physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
         hit = default;
         return false;
+    }
+
+    // Every item asks every physics step; the world's system is looked up once per world.
+    private static World? _lastWorld;
+    private static PhysicsWorld? _lastPhysics;
+
+    /// <summary>Drops the cached system when its world goes, so a disposed world is not kept alive.</summary>
+    internal static void Forget(PhysicsWorld physics)
+    {
+        if (!ReferenceEquals(_lastPhysics, physics)) return;
+        _lastPhysics = null;
+        _lastWorld = null;
+    }
+
+    private static PhysicsWorld? Current()
+    {
+        var world = World.Require();
+        if (ReferenceEquals(world, _lastWorld) && _lastPhysics != null) return _lastPhysics;
+        if (!world.TryGetSystem<PhysicsWorld>(out var physics)) return null;
+        _lastWorld = world;
+        _lastPhysics = physics;
+        return physics;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -17,6 +18,11 @@ namespace RunwayAgent.Engine.Physics;
 /// Poses are followed through watched transforms: every transform above a static collider or a
 /// body reports its changes, and the sync walks only the subtrees that changed, so thousands of
 /// track pieces that never move cost nothing.</para>
+/// <para>Sphere overlaps over few colliders (the game's own scale) scan the built colliders of the
+/// asked layers one by one, with a bounding-box test first; over many they go through Jitter's tree.
+/// Both give the same answers; the scan wins below a few dozen colliders, where walking the tree
+/// costs more than testing every box. Rays always take the tree: with exact casts at its leaves it
+/// beats the scan at every size measured.</para>
 /// </summary>
 public sealed class PhysicsWorld : WorldSystem, IDisposable
 {
@@ -27,7 +33,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly List<Component> _scratch = new();
+    private readonly List<Collider>[] _byLayer = new List<Collider>[32];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
@@ -41,7 +47,16 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         _jitter.BroadPhaseFilter = new ContactFilter();
         _rayPre = RayPre;
         _rayPost = RayPost;
+        for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<Collider>();
     }
+
+    /// <summary>
+    /// Sphere overlaps whose layers hold at most this many built colliders scan them instead of the tree.
+    /// Set from the benchmark that races the two; tests pin it to force either path.
+    /// </summary>
+    internal int ScanLimit { get; set; } = DefaultScanLimit;
+
+    internal const int DefaultScanLimit = 48;
 
     /// <summary>Colliders registered with this world, live or not.</summary>
     public int ColliderCount => _colliders.Count;
@@ -160,12 +175,14 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         var changed = World.ChangedTransforms;
         if (changed.Count == 0) return;
         // Following moves writes only to the physics world, so the list holds still meanwhile.
+        // A transform below another queued one is covered by that one's walk (an animated boss
+        // queues every joint of a chain), so only the topmost of each chain is walked.
         for (int i = 0; i < changed.Count; i++)
         {
             var t = changed[i];
-            t.ChangeQueued = false;
-            FollowSubtree(t);
+            if (!HasQueuedParent(t)) FollowSubtree(t);
         }
+        for (int i = 0; i < changed.Count; i++) changed[i].ChangeQueued = false;
         changed.Clear();
         FlushDirty();
     }
@@ -235,7 +252,18 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
                 }
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) FollowSubtree(t.GetChild(i));
+        // Only watched children can hold what follows: watching marks the whole chain above every
+        // static collider and body, so an unwatched subtree (a model's joints) has nothing to push.
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Watched) FollowSubtree(children[i]);
+    }
+
+    private static bool HasQueuedParent(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.ChangeQueued) return true;
+        return false;
     }
 
     private static void Watch(Transform t)
@@ -338,6 +366,12 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     private void RefreshCollider(Collider c)
     {
+        RefreshShape(c);
+        Relist(c);
+    }
+
+    private void RefreshShape(Collider c)
+    {
         bool live = c.IsLive;
         var holder = live ? HolderFor(c) : null;
         var scale = live ? c.Transform.LossyScale : default;
@@ -382,10 +416,36 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         }
     }
 
+    /// <summary>Keeps the collider in the scan list of its object's layer while its shape is built.</summary>
+    private void Relist(Collider c)
+    {
+        int layer = c.Shape != null ? c.SceneObject.Layer : -1;
+        if (layer == c.ListedLayer) return;
+        Unlist(c);
+        if (layer < 0) return;
+        var list = _byLayer[layer];
+        c.ListedLayer = layer;
+        c.LayerSlot = list.Count;
+        list.Add(c);
+    }
+
+    private void Unlist(Collider c)
+    {
+        if (c.ListedLayer < 0) return;
+        var list = _byLayer[c.ListedLayer];
+        var last = list[^1];
+        list[c.LayerSlot] = last;
+        last.LayerSlot = c.LayerSlot;
+        list.RemoveAt(list.Count - 1);
+        c.ListedLayer = -1;
+        c.LayerSlot = -1;
+    }
+
     private void DetachShape(Collider c)
     {
         var shape = c.Shape;
         if (shape == null) return;
+        Unlist(c);
         c.Shape = null;
         if (c.OwnBody != null)
         {
@@ -484,6 +544,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         Sync();
         if (results.Length == 0 || !(radius >= 0f)) return 0;
+        if (ListedOn(layerMask) <= ScanLimit) return OverlapSphereScan(center, radius, results, layerMask);
         var c = center.ToJ();
         var r = new JVector(radius);
         var box = new JBoundingBox(c - r, c + r);
@@ -518,6 +579,41 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         if (!found || proxy is not ColliderShape shape) return false;
         hit = new RaycastHit(shape.Collider, origin + dir * lambda, Vector3.Normalize(normal.ToV()), lambda);
         return true;
+    }
+
+    /// <summary>How many built colliders sit on the layers of the mask.</summary>
+    private int ListedOn(int layerMask)
+    {
+        int n = 0;
+        for (uint m = (uint)layerMask; m != 0; m &= m - 1) n += _byLayer[BitOperations.TrailingZeroCount(m)].Count;
+        return n;
+    }
+
+    // Bounding boxes are only a first cut; a little slack keeps rounding from dropping a grazing hit
+    // that the exact test would keep.
+    private const float BoxSlack = 1e-2f;
+
+    private int OverlapSphereScan(Vector3 center, float radius, Collider[] results, int layerMask)
+    {
+        var c = center.ToJ();
+        float r = radius + BoxSlack;
+        int count = 0;
+        for (uint m = (uint)layerMask; m != 0 && count < results.Length; m &= m - 1)
+        {
+            var list = _byLayer[BitOperations.TrailingZeroCount(m)];
+            for (int i = 0; i < list.Count && count < results.Length; i++)
+            {
+                var collider = list[i];
+                if (!Accepts(collider, layerMask)) continue;
+                var box = collider.Shape!.WorldBoundingBox;
+                if (c.X + r < box.Min.X || c.X - r > box.Max.X ||
+                    c.Y + r < box.Min.Y || c.Y - r > box.Max.Y ||
+                    c.Z + r < box.Min.Z || c.Z - r > box.Max.Z) continue;
+                collider.WorldPose(out var p, out var q);
+                if (collider.OverlapsSphere(p, q, center, radius)) results[count++] = collider;
+            }
+        }
+        return count;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _rayMask);
@@ -571,6 +667,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Physics.Forget(this);
         _jitter.Dispose();
     }
 

@@ -31,6 +31,9 @@ public sealed class SphereCollider : Collider
         return new SphereShape(_scaledRadius);
     }
 
+    internal override bool RayCastPrimitive(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda) =>
+        RayCastSphere(origin, direction, Vector3.Zero, _scaledRadius, out normal, out lambda);
+
     internal override bool OverlapsSphere(Vector3 center, Quaternion rotation, Vector3 point, float radius)
     {
         float r = radius + _scaledRadius;

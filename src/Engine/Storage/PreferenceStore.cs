@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using RunwayAgent.Engine.Diagnostics;
@@ -9,31 +11,101 @@ namespace RunwayAgent.Engine.Storage;
 internal partial class PreferenceJsonContext : JsonSerializerContext;
 
 /// <summary>
-/// Integers by key in one JSON file. Every write replaces the file atomically (temporary file,
-/// flush to disk, rename), so a crash leaves the old or the new content, never a torn file.
-/// A file that cannot be read is moved aside, a warning is logged, and the store starts empty.
+/// Integers by key, kept in memory and saved to one JSON file. Changes are written off the game
+/// thread, coalesced to at most one write per <see cref="WriteInterval"/>, and at once on
+/// <see cref="Flush"/> (quit, pause) or <see cref="RequestSave"/> (scene load). Every write replaces the
+/// file atomically (temporary file, flush to disk, rename), so a crash leaves the old or the new
+/// content, never a torn file, and loses at most the changes of the last interval.
+/// <para>Reading keeps every good value: a file that is not JSON at all is moved aside and the store
+/// starts empty; values of the wrong type are dropped and named in the log, and the file as it was is
+/// kept beside it. When the file cannot be written the values live on in memory, the reason is logged
+/// once and shown by <see cref="SaveProblem"/>, and the next change tries again.</para>
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.json";
+    public const long MaxFileBytes = 1 << 20;
+    private const string TempInfix = ".tmp-";
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private readonly object _writeGate = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Thread? _writer;
+    private long _changes;
+    private long _savedChanges;
+    private long _failedChanges = -1;
+    private bool _urgent;
+    private bool _disposed;
+    private long _lastWriteTicks = long.MinValue / 2;
+    private string? _cannotOverwrite;
+    private bool _rewriteAfterLoad;
+    private bool _writerIdle;
+    private KeyValuePair<string, int>[] _copy = [];
+    private readonly SortedDictionary<string, int> _written = new(StringComparer.Ordinal);
 
     /// <summary>A store kept in memory only (tests, tools).</summary>
     public PreferenceStore() { }
 
     public PreferenceStore(string directory)
     {
-        Directory.CreateDirectory(directory);
+        Directory = directory;
         FilePath = Path.Combine(directory, FileName);
+        try
+        {
+            System.IO.Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure($"the data folder {directory} cannot be made ({e.Message.TrimEnd('.')})");
+            return;
+        }
+        RemoveStaleTemporaryFiles();
         Load();
+        ProbeWritable();
+        if (_rewriteAfterLoad)
+        {
+            // The good values go back to the file at once, without the dropped ones.
+            lock (_gate)
+            {
+                _changes++;
+                _urgent = true;
+                WakeWriter();
+            }
+        }
     }
 
     /// <summary>None for a store kept in memory.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Where a corrupt file was moved at load, if one was.</summary>
+    public string? Directory { get; }
+
+    /// <summary>Where an unreadable file was moved, or a partly bad one copied, at load, if anywhere.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Keys of the file that were dropped at load, with why.</summary>
+    public IReadOnlyList<string> DroppedKeys { get; private set; } = [];
+
+    /// <summary>Temporary files of interrupted saves removed at load.</summary>
+    public int RemovedTemporaryFiles { get; private set; }
+
+    /// <summary>The shortest time between two writes; changes meanwhile go out together.</summary>
+    public TimeSpan WriteInterval { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Why the values cannot be saved now, in the player's words; none while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Counts the times saving started to fail, so a notice can be shown once for each.</summary>
+    public int SaveProblemCount { get; private set; }
+
+    /// <summary>Writes done (tests, diagnostics).</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>Whether changes are waiting to be written.</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (_gate) return FilePath != null && _changes != _savedChanges; }
+    }
 
     public IReadOnlyDictionary<string, int> Snapshot()
     {
@@ -55,8 +127,9 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            if (_values.TryGetValue(key, out int old) && old == value) return;
             _values[key] = value;
-            Save();
+            Changed();
         }
     }
 
@@ -64,7 +137,7 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
-            if (_values.Remove(key)) Save();
+            if (_values.Remove(key)) Changed();
         }
     }
 
@@ -72,52 +145,354 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
+            if (_values.Count == 0) return;
             _values.Clear();
-            Save();
+            Changed();
         }
     }
+
+    /// <summary>Asks for the pending changes to be written now, off the calling thread.</summary>
+    public void RequestSave()
+    {
+        lock (_gate)
+        {
+            if (FilePath == null || _changes == _savedChanges) return;
+            _urgent = true;
+            WakeWriter();
+        }
+    }
+
+    /// <summary>Writes the pending changes now, on the calling thread; false when they could not be saved.</summary>
+    public bool Flush()
+    {
+        if (FilePath == null) return true;
+        WritePending();
+        lock (_gate) return _changes == _savedChanges;
+    }
+
+    /// <summary>Writes what is pending and stops the writer.</summary>
+    public void Dispose()
+    {
+        Flush();
+        lock (_gate)
+        {
+            _disposed = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    // Called with _gate held.
+    private void Changed()
+    {
+        _changes++;
+        if (FilePath == null || _disposed) return;
+        WakeWriter();
+    }
+
+    // Called with _gate held. A writer already counting down to its next write needs no wake-up for
+    // an ordinary change: waking it costs the game thread a system call per coin.
+    private void WakeWriter()
+    {
+        if (_writer == null)
+        {
+            _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
+            _writer.Start();
+        }
+        else if (_writerIdle || _urgent)
+        {
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                while (true)
+                {
+                    if (_disposed) return;
+                    // After a failure only a new change (or an urgent request) tries again.
+                    bool pending = _changes != _savedChanges && (_changes != _failedChanges || _urgent);
+                    if (!pending)
+                    {
+                        _writerIdle = true;
+                        Monitor.Wait(_gate);
+                        _writerIdle = false;
+                        continue;
+                    }
+                    long waitTicks = _urgent ? 0 : _lastWriteTicks + WriteInterval.Ticks - _clock.Elapsed.Ticks;
+                    if (waitTicks > 0)
+                    {
+                        Monitor.Wait(_gate, TimeSpan.FromTicks(waitTicks));
+                        continue;
+                    }
+                    _urgent = false;
+                    break;
+                }
+            }
+            WritePending();
+        }
+    }
+
+    private void WritePending()
+    {
+        lock (_writeGate)
+        {
+            long version;
+            int count;
+            // Only a copy is taken under the lock, so the game thread never waits on the serialiser.
+            lock (_gate)
+            {
+                if (_changes == _savedChanges) return;
+                count = _values.Count;
+                if (_copy.Length < count) _copy = new KeyValuePair<string, int>[Math.Max(16, count * 2)];
+                _values.CopyTo(_copy, 0);
+                version = _changes;
+            }
+            _written.Clear();
+            for (int i = 0; i < count; i++) _written[_copy[i].Key] = _copy[i].Value;
+            string json = JsonSerializer.Serialize(_written, PreferenceJsonContext.Default.SortedDictionaryStringInt32);
+            string? problem = TryWrite(json);
+            lock (_gate)
+            {
+                _lastWriteTicks = _clock.Elapsed.Ticks;
+                if (problem == null)
+                {
+                    _savedChanges = version;
+                    WriteCount++;
+                    if (SaveProblem != null)
+                    {
+                        SaveProblem = null;
+                        Log.Message("Progress is saved again.");
+                    }
+                }
+                else
+                {
+                    _failedChanges = version;
+                    ReportFailure(problem);
+                }
+            }
+        }
+    }
+
+    // Logs once per run of failures; the reason shown follows the latest.
+    private void ReportFailure(string problem)
+    {
+        bool first = SaveProblem == null;
+        SaveProblem = problem;
+        if (!first) return;
+        SaveProblemCount++;
+        Log.Warning($"Progress cannot be saved: {problem}. It is kept while the game runs, and saving is tried again at the next change.");
+    }
+
+    private string? TryWrite(string json)
+    {
+        if (_cannotOverwrite != null) return _cannotOverwrite;
+        string path = FilePath!;
+        string temp = TempPath;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory!);
+            if (System.IO.Directory.Exists(path)) return $"{FileName} in {Directory} is a folder";
+            WriteAtomically(path, json);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            return Explain(e);
+        }
+    }
+
+    private string Explain(Exception e)
+    {
+        const int ENOSPC = 28, EROFS = 30;
+        if (System.IO.Directory.Exists(FilePath)) return $"{FileName} in {Directory} is a folder";
+        if (e is UnauthorizedAccessException) return $"the data folder {Directory} may not be written";
+        if ((e.HResult & 0xFFFF) == ENOSPC || e.HResult == ENOSPC) return $"the disk of {Directory} is full";
+        if ((e.HResult & 0xFFFF) == EROFS || e.HResult == EROFS) return $"the data folder {Directory} is on a read-only disk";
+        return $"{FileName} in {Directory} cannot be written ({e.Message.TrimEnd('.')})";
+    }
+
+    // At start, so that the player hears at once that progress will not last, not at the first coin.
+    private void ProbeWritable()
+    {
+        if (_cannotOverwrite != null)
+        {
+            ReportFailure(_cannotOverwrite);
+            return;
+        }
+        if (System.IO.Directory.Exists(FilePath))
+        {
+            ReportFailure($"{FileName} in {Directory} is a folder");
+            return;
+        }
+        string temp = TempPath;
+        try
+        {
+            // One byte to disk, so a full disk shows now too.
+            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            fs.WriteByte((byte)'{');
+            fs.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure(Explain(e));
+        }
+        finally
+        {
+            TryDelete(temp);
+        }
+    }
+
+    private string TempPath => FilePath + TempInfix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        string path = FilePath!;
+        var kind = DataFile.KindOf(path);
+        if (kind is FileKind.Missing or FileKind.Folder) return;
+
+        if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
+        {
+            SetAside(path, reason);
+            return;
+        }
+
+        JsonDocument doc;
         try
         {
-            string text = File.ReadAllText(FilePath);
-            var loaded = JsonSerializer.Deserialize(text, PreferenceJsonContext.Default.SortedDictionaryStringInt32)
-                         ?? throw new JsonException("the file holds null");
-            foreach (var kv in loaded) _values[kv.Key] = kv.Value;
+            doc = JsonDocument.Parse(text);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (JsonException)
         {
-            _values.Clear();
-            string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff");
+            SetAside(path, "it is not valid JSON");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside(path, "it does not hold keys and values");
+                return;
+            }
+            var dropped = new List<string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) _values[p.Name] = v;
+                else dropped.Add($"\"{p.Name}\" ({Shorten(p.Value.GetRawText())} is not a whole number)");
+            }
+            if (dropped.Count == 0) return;
+
+            DroppedKeys = dropped;
+            string aside = AsidePath(path);
             try
             {
-                File.Move(FilePath, aside);
+                File.Copy(path, aside);
                 MovedAsidePath = aside;
-                Log.Warning($"Preference file {FilePath} could not be read ({e.Message}); moved it to {aside} and started empty.");
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Preference file {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting empty.");
+                aside = "";
             }
+            Log.Warning($"Preference file {path}: dropped {string.Join(", ", dropped)}; kept {_values.Count} other value(s)" +
+                        (aside.Length > 0 ? $"; the file as it was is kept as {aside}." : "."));
+            _rewriteAfterLoad = true;
         }
     }
 
-    private void Save()
+    private void SetAside(string path, string reason)
     {
-        if (FilePath == null) return;
-        string json = JsonSerializer.Serialize(_values, PreferenceJsonContext.Default.SortedDictionaryStringInt32);
-        WriteAtomically(FilePath, json);
+        string aside = AsidePath(path);
+        try
+        {
+            File.Move(path, aside);
+            MovedAsidePath = aside;
+            Log.Warning($"Preference file {path} could not be read ({reason}); moved it to {aside} and started fresh.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never write over what could be the player's progress.
+            _cannotOverwrite = $"{FileName} in {Directory} cannot be read ({reason}) nor set aside";
+            Log.Warning($"Preference file {path} could not be read ({reason}) nor moved aside ({e.Message}); starting fresh and leaving it as it is.");
+        }
     }
 
-    /// <summary>Writes a temporary file beside the target, flushes it to disk, then renames it over the target.</summary>
+    private static string AsidePath(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside) || System.IO.Directory.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n;
+        return aside;
+    }
+
+    /// <summary>
+    /// Removes temporary files left by saves that a kill interrupted: those of processes that are gone,
+    /// and any older than a minute. A live game's temporary file exists for milliseconds only.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        IEnumerable<string> temps;
+        try
+        {
+            temps = System.IO.Directory.EnumerateFiles(Directory!, FileName + TempInfix + "*").ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (string temp in temps)
+        {
+            string suffix = Path.GetFileName(temp)[(FileName.Length + TempInfix.Length)..];
+            bool stale = !int.TryParse(suffix, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ||
+                         pid == Environment.ProcessId || !IsRunning(pid);
+            if (!stale)
+            {
+                try { stale = DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(1); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            if (stale && TryDelete(temp)) RemovedTemporaryFiles++;
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return false;
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string Shorten(string raw) => raw.Length <= 30 ? raw : raw[..27] + "...";
+
     /// <summary>Test seam: runs after the temporary file is on disk, before the rename.</summary>
     internal static Action<string>? AfterTempWritten;
 
+    /// <summary>Writes a temporary file beside the target, flushes it to disk, then renames it over the target.</summary>
     internal static void WriteAtomically(string path, string content)
     {
-        string temp = path + ".tmp-" + Environment.ProcessId;
+        string temp = path + TempInfix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         using (var writer = new StreamWriter(fs))
         {
@@ -141,4 +516,7 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes pending changes now (quit, pause).</summary>
+    public static void Save() => Store.Flush();
 }

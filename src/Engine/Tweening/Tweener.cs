@@ -23,7 +23,7 @@ public sealed class Tweener
     private readonly TweenKind _kind;
     private readonly object? _target;
     private readonly Transform? _transform;
-    private readonly float _duration;
+    private float _duration;
 
     private Func<float>? _getFloat;
     private Action<float>? _setFloat;
@@ -109,16 +109,22 @@ public sealed class Tweener
     }
 
     /// <summary>
-    /// Starts this position, scale or vector tween again towards a new end: it reads its start value at its
+    /// Starts this position, scale, vector, look-at or rotation tween again towards a new end (for a look-at, the point looked at): it reads its start value at its
     /// next step and runs its whole duration, and it moves behind every tween made before this call, so it
     /// behaves exactly like a new tween made now. For code that starts a fresh short tween every frame
     /// (the newest wins), this gives the same motion without making a tween per frame.
     /// Returns false, changing nothing, when the tween is no longer active or animates something else.
     /// </summary>
-    public bool Restart(Vector3 end)
+    public bool Restart(Vector3 end) => Restart(end, _duration);
+
+    /// <summary>As <see cref="Restart(Vector3)"/>, running <paramref name="duration"/> seconds this time.
+    /// Rotation tweens restart too: <paramref name="end"/> is then the Euler angles to turn to.</summary>
+    public bool Restart(Vector3 end, float duration)
     {
         if (_state != State.Playing) return false;
-        if (_kind is not (TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale or TweenKind.Vector)) return false;
+        if (_kind is not (TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale or TweenKind.Vector or TweenKind.LookAt
+            or TweenKind.Rotation or TweenKind.LocalRotation)) return false;
+        _duration = MathF.Max(0f, duration);
         _v1 = end;
         _elapsed = 0f;
         _started = false;

@@ -2,6 +2,17 @@ using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.UI;
 
+/// <summary>How a screen-space canvas scales its reference resolution to the window.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>A geometric blend of the width and height ratios (<see cref="Canvas.MatchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>The smaller ratio: the whole reference rectangle always fits inside the window, and the
+    /// canvas grows past it along the window's longer side.</summary>
+    Expand,
+}
+
 public enum RenderMode
 {
     /// <summary>Laid out over the whole window, scaled from the reference resolution.</summary>
@@ -15,7 +26,8 @@ public enum RenderMode
 /// The root of a tree of UI elements. A screen-space canvas covers the window; its elements are
 /// laid out in reference pixels (1080x1920) and scaled to the window by the geometric mean of
 /// the width and height ratios (<see cref="MatchWidthOrHeight"/> 0.5), so a portrait layout keeps
-/// its proportions on any window. A world-space canvas lays its elements out in its own
+/// its proportions on any window, or (<see cref="CanvasScaleMode.Expand"/>) by the smaller ratio,
+/// so that the whole reference layout fits inside any window. A world-space canvas lays its elements out in its own
 /// <see cref="RectTransform"/> and places that rectangle in the world at its object's transform,
 /// <see cref="WorldUnitsPerPixel"/> world units per reference pixel.
 /// <para>Drawing order: world-space canvases first (they belong to the 3D scene), then screen-space
@@ -33,6 +45,8 @@ public sealed class Canvas : Behaviour
     public int SortOrder { get; set; }
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
 
     /// <summary>0 scales by width alone, 1 by height alone; between them, a geometric blend.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
@@ -56,6 +70,8 @@ public sealed class Canvas : Behaviour
     {
         if (RenderMode == RenderMode.WorldSpace) return 1f;
         var reference = ReferenceResolution;
+        if (ScaleMode == CanvasScaleMode.Expand)
+            return MathF.Min(Math.Max(1, screenWidth) / MathF.Max(1, reference.X), Math.Max(1, screenHeight) / MathF.Max(1, reference.Y));
         float logW = MathF.Log2(Math.Max(1, screenWidth) / MathF.Max(1, reference.X));
         float logH = MathF.Log2(Math.Max(1, screenHeight) / MathF.Max(1, reference.Y));
         return MathF.Pow(2, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));

@@ -18,6 +18,17 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// When above zero: the parent's width at which this element keeps its own size. A wider parent
+    /// grows the element, and its offset from the anchor with it, up to <see cref="MaxGrowth"/> times,
+    /// so that elements sharing an anchor grow as one group and keep their layout (a heads-up
+    /// display in a landscape window). Never shrinks.
+    /// </summary>
+    public float GrowFromWidth { get; set; }
+
+    /// <summary>The most <see cref="GrowFromWidth"/> may grow the element.</summary>
+    public float MaxGrowth { get; set; } = 1f;
+
     /// <summary>Anchors at the parent's corners and no size delta: fills the parent.</summary>
     public void Stretch()
     {
@@ -36,9 +47,10 @@ public sealed class RectTransform : Component
         Vector2 anchorMin = AnchorMin * parent.Size;
         Vector2 anchorMax = AnchorMax * parent.Size;
         Vector2 size = anchorMax - anchorMin + SizeDelta;
-        Vector2 pivotInParent = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition;
+        float grow = GrowFromWidth > 0f ? Math.Clamp(parent.Size.X / GrowFromWidth, 1f, MathF.Max(1f, MaxGrowth)) : 1f;
+        Vector2 pivotInParent = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition * grow;
         var s = Transform.LocalScale;
-        var scale = new Vector2(s.X, s.Y);
+        var scale = new Vector2(s.X, s.Y) * grow;
         return new RectFrame(parent.Origin + parent.Scale * (pivotInParent - scale * size * Pivot), parent.Scale * scale, size);
     }
 

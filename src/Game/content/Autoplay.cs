@@ -1,3 +1,5 @@
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Collectables.Closets;
 using Assets.Scripts.Collectables.Core;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
@@ -8,9 +10,10 @@ using RunwayAgent.Engine.UI;
 namespace RunwayAgent.Game.Content;
 
 /// <summary>
-/// A built-in player for demos and long runs: taps to start, holds and drags to steer her towards
-/// the next bullet or coin ahead, lets go at the boss (the aim rests on him by itself), and taps the
-/// buttons of the end screens (reward, retry, next level).
+/// A built-in player for demos and long runs: taps to start, holds and drags to steer her into the
+/// correct closet of each pair ahead and otherwise towards the next bullet or coin, taps to shoot a
+/// guard once "Panel Shooting" is up and a bullet is in the bag, lets go at the boss (the aim rests on
+/// him by itself), and taps the buttons of the end screens (reward, retry, next level).
 /// </summary>
 public sealed class AutoplayInputSource(bool steers = true) : IInputSource
 {
@@ -18,13 +21,17 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
     public bool Steers { get; } = steers;
 
     private const float LookAhead = 14f;
+    private const float ClosetLookAhead = 10f;
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
+    private const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
 
     private readonly List<Collectable> _items = new();
     private GameManager? _game;
     private GroundMovement? _her;
     private bool _release;
     private double _panelSince = -1;
+    private double _shootingSince = -1;
+    private BulletBag? _bullets;
 
     public void Poll(InputState s, double time)
     {
@@ -54,6 +61,16 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
             else if (game.CanStartGame) Tap(s, new Vector2(width / 2, low));
             return;
         }
+
+        // A guard can be shot: tap, once the prompt has been up a moment, if there is a bullet to fire.
+        if (Steers && ShootingPrompt() && _bullets.IsAlive() && _bullets!.Count > 0)
+        {
+            if (_shootingSince < 0) _shootingSince = time;
+            if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
+            else if (time - _shootingSince >= ShotDelay) Tap(s, new Vector2(width / 2, low));
+            return;
+        }
+        _shootingSince = -1;
 
         // At the boss (or any stop) the finger comes off: a held drag would turn the aim away.
         if (!Steers || !MovementLimitation.CanMove || !game.Controller || !_her.IsAlive())
@@ -87,18 +104,23 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
         _her = game.SceneObject.World.FindObjectOfType<GroundMovement>();
         _items.Clear();
         game.SceneObject.World.FindObjectsOfType(_items);
+        _bullets = game.SceneObject.World.FindObjectOfType<BulletBag>();
         _panelSince = -1;
+        _shootingSince = -1;
     }
 
-    // The nearest bullet or coin ahead that is still on the track; bullets first, the boss needs them.
+    // The correct closet of the pair ahead, else the nearest bullet or coin ahead that is still on
+    // the track; bullets first, the boss needs them.
     private float TargetX()
     {
         var here = _her!.Transform.Position;
+        if (NextCorrectCloset(here) is { } closet) return closet.Transform.Position.X;
+
         Collectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var item in _items)
         {
-            if (!item.IsAlive() || item.used || !item.SceneObject.ActiveInHierarchy) continue;
+            if (item is Closet || !item.IsAlive() || item.used || !item.SceneObject.ActiveInHierarchy) continue;
             var p = item.Transform.Position;
             float ahead = p.Z - here.Z;
             if (ahead < 0.5f || ahead > LookAhead || MathF.Abs(p.X) > 1.5f) continue;
@@ -106,6 +128,19 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
             if (score < bestScore) { bestScore = score; best = item; }
         }
         return best?.Transform.Position.X ?? here.X;
+    }
+
+    private Closet? NextCorrectCloset(Vector3 here)
+    {
+        Closet? next = null;
+        float nearest = ClosetLookAhead;
+        foreach (var item in _items)
+        {
+            if (item is not Closet closet || !closet.IsAlive() || closet.used || closet.SceneObject.Tag != Closet.CorrectClosetTag) continue;
+            float ahead = closet.Transform.Position.Z - here.Z;
+            if (ahead > 0f && ahead < nearest) { nearest = ahead; next = closet; }
+        }
+        return next;
     }
 
     private static readonly string[] EndScreens = { "Panel Show Upgrade Button", "Panel Retry", "Panel Next Level" };
@@ -121,6 +156,9 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
         }
         return null;
     }
+
+    private static bool ShootingPrompt() =>
+        PanelManager.Instance?["Panel Shooting"].Object is { ActiveInHierarchy: true };
 
     private static Vector2 Centre(Button button, InputState s)
     {

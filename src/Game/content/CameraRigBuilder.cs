@@ -46,6 +46,9 @@ internal static class CameraRigBuilder
         camera.NearClip = 0.3f;
         camera.FarClip = 400f;
 
+        // Items left on the track never block the view of her (the fight and the win view look back over them).
+        main.AddComponent<Models.ForegroundClear>();
+
         var side = new SceneObject("Side Movement", rig);
 
         var follower = main.AddComponent<CameraFollower>();

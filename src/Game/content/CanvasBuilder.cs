@@ -1,5 +1,6 @@
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.PanelContent;
 using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content;
@@ -50,7 +51,8 @@ internal static class CanvasBuilder
     {
         var canvasObject = new SceneObject("Canvas");
         ctx.Canvas = canvasObject;
-        canvasObject.AddComponent<Canvas>();
+        // The whole 1080x1920 layout fits any window; wide and tall windows add room along their long side.
+        canvasObject.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.Expand;
         var manager = canvasObject.AddComponent<PanelManager>();
         ctx.PanelManager = manager;
 
@@ -61,7 +63,7 @@ internal static class CanvasBuilder
 
         RetryPanel(ctx, ctx.Panels["Panel Retry"]);
         NextLevelPanel(ctx, ctx.Panels["Panel Next Level"]);
-        ShootingPanel(ctx.Panels["Panel Shooting"]);
+        PanelContent.ShootingPanelContent.Build(ctx.Panels["Panel Shooting"]);
         AimPanel(ctx.Panels["Aim"]);
         BosDelayProgressPanel(ctx.Panels["Panel Bos Delay Progress"]);
 
@@ -76,6 +78,19 @@ internal static class CanvasBuilder
         manager.panels = panels;
 
         CoinTargets(ctx);
+        SaveNoticeBox(canvasObject);
+    }
+
+    // Made last, so it is drawn over every panel, the loading cover included; low on the screen, off the action.
+    private static void SaveNoticeBox(SceneObject canvas)
+    {
+        var holder = UiKit.FullScreen(canvas, "Save Notice").SceneObject;
+        var notice = holder.AddComponent<SaveNotice>();
+        var box = UiKit.Element(holder, "Box", new Vector2(0.5f, 0f), new Vector2(880, 170), new Vector2(0, 150));
+        notice.box = box.SceneObject;
+        notice.group = box.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Picture(box, Sprite.RoundedRect(40), new Color(0.1f, 0.02f, 0.06f, 0.82f));
+        notice.text = UiKit.Label(UiKit.Element(box.SceneObject, "Text", UiKit.Middle, new Vector2(820, 150)), "", 36, Soft, bold: false);
     }
 
     // ---------------------------------------------------------------- the panels
@@ -86,7 +101,8 @@ internal static class CanvasBuilder
         var card = Box(panel, "Card", new Vector2(0, 80), new Vector2(900, 1180), Card, Sprite.RoundedRect(56));
         Box(card, "Skull", new Vector2(0, 340), new Vector2(260, 260), Pink, Sprite.Icon("skull"));
         Caption(card, "Title", "YOU DIED", new Vector2(0, 110), new Vector2(860, 180), 150, Pink);
-        Caption(card, "Subtitle", "Out of health on the runway.\nPick yourself up and strut again!", new Vector2(0, -60), new Vector2(780, 150), 46, Soft, bold: false);
+        var reason = card.AddComponent<RetryReason>();
+        reason.label = Caption(card, "Subtitle", RetryReason.OutOfHealth, new Vector2(0, -60), new Vector2(820, 150), 46, Soft, bold: false);
         var retry = UiKit.PressButton(card, "Retry Button", "RETRY", "retry", new Vector2(0, -330), new Vector2(680, 210), Pink, Color.White, Ink);
         if (ctx.LevelsManager is { } levels) retry.OnClick.Add(levels.ResetLevel);
     }
@@ -107,15 +123,6 @@ internal static class CanvasBuilder
         if (ctx.LevelsManager is { } levels) next.OnClick.Add(levels.NextLevel);
     }
 
-    private static void ShootingPanel(SceneObject panel)
-    {
-        var pill = UiKit.Element(panel, "Prompt", UiKit.Middle, new Vector2(920, 210), new Vector2(0, -520));
-        UiKit.Picture(pill, Sprite.RoundedRect(105), new Color(0, 0, 0, 0.45f));
-        UiKit.Picture(UiKit.Element(pill.SceneObject, "Bullet", UiKit.Middle, new Vector2(110, 140), new Vector2(-350, 0)), Sprite.Icon("bullet"), Gold);
-        var text = UiKit.Element(pill.SceneObject, "Text", UiKit.Middle, new Vector2(740, 190), new Vector2(70, 0));
-        UiKit.Label(text, "TAP TO SHOOT!", 86, Gold, Ink, wrap: false);
-    }
-
     // The marker and the banner are decoration: the drag that aims goes through them.
     private static void AimPanel(SceneObject panel)
     {
@@ -130,6 +137,20 @@ internal static class CanvasBuilder
                      ("Tick Left", new Vector2(-105, 0), new Vector2(40, 8)), ("Tick Right", new Vector2(105, 0), new Vector2(40, 8)),
                  })
             UiKit.Picture(UiKit.Element(aim, name, UiKit.Middle, size, pos), null, Color.White);
+
+        // The lock: a red ring that stays while the aim rests on the boss.
+        var lockRing = UiKit.Element(panel, "Lock Ring", UiKit.Middle, new Vector2(230, 230)).SceneObject;
+        UiKit.Picture(UiKit.Element(lockRing, "Halo", UiKit.Middle, new Vector2(246, 246)), Sprite.Ring(24), new Color(0, 0, 0, 0.3f));
+        UiKit.Picture(UiKit.Element(lockRing, "Ring", UiKit.Middle, new Vector2(230, 230)), Sprite.Ring(12), Pink);
+        lockRing.SetActive(false);
+
+        // Her shots: a tracer and a muzzle flash in the world, shown for a moment per shot that lands.
+        var feedback = new SceneObject("Shot Feedback").AddComponent<ShotFeedback>();
+        feedback.lockRing = lockRing;
+        feedback.tracer = Models.ModelKit.Part(feedback.SceneObject, "Tracer", RunwayAgent.Engine.Rendering.PrimitiveMesh.Cube, Vector3.Zero,
+            Vector3.One, new RunwayAgent.Engine.Rendering.Material(new Color(1f, 0.93f, 0.55f), "Tracer") { EmissionColor = new Color(1f, 0.8f, 0.3f) });
+        feedback.flash = Models.ModelKit.Part(feedback.SceneObject, "Flash", RunwayAgent.Engine.Rendering.PrimitiveMesh.Sphere, Vector3.Zero,
+            new Vector3(0.16f), new RunwayAgent.Engine.Rendering.Material(new Color(1f, 0.85f, 0.4f), "Flash") { EmissionColor = new Color(1f, 0.7f, 0.2f) });
     }
 
     private static void BosDelayProgressPanel(SceneObject panel)
@@ -138,6 +159,7 @@ internal static class CanvasBuilder
         UiKit.Picture(UiKit.Element(banner, "Back", UiKit.Middle, new Vector2(900, 200)), Sprite.RoundedRect(40), new Color(0, 0, 0, 0.4f));
         Caption(banner, "Title", "TAKE AIM!", new Vector2(0, 30), new Vector2(860, 110), 84, Pink);
         Caption(banner, "Hint", "Drag to aim - she fires by herself", new Vector2(0, -50), new Vector2(860, 60), 40, Soft, bold: false);
+        banner.AddComponent<HintFade>();
     }
 
     // ---------------------------------------------------------------- coin targets
@@ -169,7 +191,7 @@ internal static class CanvasBuilder
     }
 
     // Bold captions carry the ink outline; plain ones none.
-    private static void Caption(SceneObject parent, string name, string value, Vector2 position, Vector2 size, int fontSize, Color color,
+    private static Text Caption(SceneObject parent, string name, string value, Vector2 position, Vector2 size, int fontSize, Color color,
         bool bold = true) =>
         UiKit.Label(UiKit.Element(parent, name, UiKit.Middle, size, position), value, fontSize, color, bold ? Ink : null, bold);
 }

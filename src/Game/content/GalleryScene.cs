@@ -1,3 +1,4 @@
+using Assets.Scripts.Cameras;
 using Assets.Scripts.Collectables;
 using Assets.Scripts.Movement;
 using RunwayAgent.Engine.Rendering;
@@ -9,7 +10,8 @@ namespace RunwayAgent.Game.Content;
 
 /// <summary>
 /// "Gallery": the six outfits in two rows in their idle pose, each with its name, and the items
-/// in front of them, lit, under a camera tagged "MainCamera". For looking at the models.
+/// in front of them, lit, under a camera tagged "MainCamera"; a drag on the screen turns the view
+/// round the stage, and a flick coasts on for a moment. For looking at the models.
 /// </summary>
 public static class GalleryScene
 {
@@ -22,26 +24,30 @@ public static class GalleryScene
         RenderSettings.AmbientColor = new Color(0.55f, 0.56f, 0.62f);
 
         // A portrait view of a two-step stage: three outfits on the high back step, three on the
-        // low front step, the items on the runway before them, and a backdrop behind.
+        // low front step, the items on the runway before them, and a backdrop behind. The stage is
+        // built facing +z and turned round, so that the camera looks along +z at no yaw and no pitch,
+        // where a drag on the screen starts turning it.
+        var stage = new SceneObject("Stage");
+        _stage = stage;
+        stage.Transform.EulerAngles = new Vector3(0, 180, 0);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
-        cameraObject.Transform.Position = new Vector3(0, 3.25f, 7.4f);
-        cameraObject.Transform.LookAt(new Vector3(0, 2.15f, -0.4f));
+        var orbit = cameraObject.AddComponent<OrbitFocus>();
+        orbit.focus = Focus;
+        orbit.distance = OrbitDistance;
+        cameraObject.Transform.Position = Focus - VectorMath.Forward * OrbitDistance;
+        DragToTurn();
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(45, 200, 0);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-
-        Block("Floor", new Vector3(0, -0.05f, 2f), new Vector3(14, 0.1f, 16), Color.FromHex(0xF1E9F5));
+        Block("Floor", new Vector3(0, -0.05f, 2f), new Vector3(40, 0.1f, 24), Color.FromHex(0xF1E9F5));
         Block("Runway", new Vector3(0, 0.005f, 3f), new Vector3(3.6f, 0.01f, 6f), Color.FromHex(0xE04E8A));
         Block("Front Step", new Vector3(0, FrontStep / 2, FrontZ), new Vector3(4.2f, FrontStep, 1.2f), Color.FromHex(0xFFFFFF));
         Block("Front Trim", new Vector3(0, FrontStep - 0.03f, FrontZ + 0.61f), new Vector3(4.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
         Block("Back Step", new Vector3(0, BackStep / 2, BackZ), new Vector3(4.2f, BackStep, 1.2f), Color.FromHex(0xF7F2FA));
         Block("Back Trim", new Vector3(0, BackStep - 0.03f, BackZ + 0.61f), new Vector3(4.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
-        Block("Backdrop", new Vector3(0, 3f, BackZ - 0.7f), new Vector3(5f, 6f, 0.1f), Color.FromHex(0xF7C6DD));
+        Block("Backdrop", new Vector3(0, 3f, BackZ - 0.7f), new Vector3(16f, 7f, 0.1f), Color.FromHex(0xF7C6DD));
         Label(null, new Vector3(0, BackStep + 2.85f, BackZ - 0.62f), "OUTFITS", new Vector2(640, 150), 0.004f, 110, Color.FromHex(0xE04E8A));
-        Block("Backdrop Band", new Vector3(0, BackStep + 2.35f, BackZ - 0.64f), new Vector3(5f, 0.08f, 0.02f), Color.FromHex(0xFFC928));
+        Block("Backdrop Band", new Vector3(0, BackStep + 2.35f, BackZ - 0.64f), new Vector3(16f, 0.08f, 0.02f), Color.FromHex(0xFFC928));
 
         // Left to right on screen (the camera looks along -z, so +x is on the left): the first three
         // outfits on the back step, the other three on the front step.
@@ -49,12 +55,12 @@ public static class GalleryScene
         for (int i = 0; i < outfits.Length; i++)
         {
             bool back = i < 3;
-            var slot = new SceneObject(outfits[i] + " Slot");
-            slot.Transform.Position = new Vector3(1.2f - (i % 3) * 1.2f, back ? BackStep : FrontStep, back ? BackZ : FrontZ);
+            var slot = new SceneObject(outfits[i] + " Slot", stage);
+            slot.Transform.LocalPosition = new Vector3(1.2f - (i % 3) * 1.2f, back ? BackStep : FrontStep, back ? BackZ : FrontZ);
             var outfit = CharacterBuilder.BuildOutfit(slot, outfits[i]);
             // In the gallery every outfit shows its gun.
             outfit.GetComponent<Dresses>()!.gun!.SetActive(true);
-            NameLabel(slot, outfits[i].ToString());
+            NameLabel(slot, outfits[i] == CollectableItemsEnum.RedCarpet ? "Red Carpet" : outfits[i].ToString(), back);
         }
 
         var items = new (string Name, Func<SceneObject, object> Build, float X)[]
@@ -66,9 +72,9 @@ public static class GalleryScene
         };
         foreach (var (name, build, x) in items)
         {
-            var o = new SceneObject(name);
-            o.Transform.Position = new Vector3(x, 0, ItemsZ);
-            o.Transform.EulerAngles = new Vector3(0, 180, 0);
+            var o = new SceneObject(name, stage);
+            o.Transform.LocalPosition = new Vector3(x, 0, ItemsZ);
+            o.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             build(o);
         }
         // The coin spins in the gallery from the start.
@@ -77,28 +83,53 @@ public static class GalleryScene
 
     private const float FrontStep = 0.3f;
     private const float FrontZ = 0f;
-    private const float BackStep = 2.15f;
+    // High enough that the front row's names (and the pool hat) sit clear below the back row's shoes.
+    private const float BackStep = 2.5f;
     private const float BackZ = -1.3f;
     private const float ItemsZ = 1.5f;
 
+    // What the camera circles: the middle of the stage, seen from about where the old fixed view stood.
+    private static readonly Vector3 Focus = new(0, 2.3f, 0.4f);
+    private const float OrbitDistance = 8.2f;
+
+    private static SceneObject? _stage;
+
+    /// <summary>A full-screen, see-through element that turns the camera by dragging, with inertia.</summary>
+    private static void DragToTurn()
+    {
+        var canvas = new SceneObject("Gallery Canvas");
+        canvas.AddComponent<Canvas>();
+        var pad = UiKit.FullScreen(canvas, "Drag To Turn");
+        UiKit.Picture(pad, null, Color.Clear, raycastTarget: true);
+        var turn = pad.SceneObject.AddComponent<CameraRotateTest>();
+        // A drag across the window turns about a hundred degrees; a flick coasts on for a moment.
+        turn.rotationSpeed = new Vector2(0.2f, 0.1f);
+        turn.rotationDamping = new Vector2(9f, 9f);
+        turn.minRotation = new Vector2(-75f, -6f);
+        turn.maxRotation = new Vector2(75f, 22f);
+    }
+
     private static void Block(string name, Vector3 position, Vector3 size, Color color)
     {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
+        var o = new SceneObject(name, _stage);
+        o.Transform.LocalPosition = position;
         o.Transform.LocalScale = size;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Cube;
         r.SharedMaterial = new Material(color, name);
     }
 
-    /// <summary>The outfit's name on a small world-space label above her head, facing the camera.</summary>
-    private static void NameLabel(SceneObject slot, string text) =>
-        Label(slot, new Vector3(0, 1.86f, 0), text, new Vector2(300, 70), 0.0022f, 58, new Color(0.1f, 0.1f, 0.2f, 0.65f));
+    /// <summary>
+    /// The outfit's name on a small world-space label above her head, facing the camera; the front
+    /// row's sit a little higher, over the pool outfit's hat.
+    /// </summary>
+    private static void NameLabel(SceneObject slot, string text, bool back) =>
+        Label(slot, new Vector3(0, back ? 1.86f : 2.02f, 0), text, new Vector2(340, 70), 0.0022f, 52, new Color(0.1f, 0.1f, 0.2f, 0.65f));
 
     private static void Label(SceneObject? parent, Vector3 localPosition, string text, Vector2 size, float unitsPerPixel, int fontSize,
         Color backColor)
     {
-        var label = new SceneObject("Label", parent);
+        var label = new SceneObject("Label", parent ?? _stage);
         label.Transform.LocalPosition = localPosition;
         label.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var canvas = label.AddComponent<Canvas>();

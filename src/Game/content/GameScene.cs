@@ -8,6 +8,11 @@ public static class GameScene
 {
     public static GameSceneContext Build(World world)
     {
+        // The last scene's encounter targets must not reach into this one (a retry, the next level).
+        Assets.Scripts.Encounters.Guard.selectedGuardHealth = null;
+        Assets.Scripts.Encounters.Bos.bossHelthFound = false;
+        Assets.Scripts.Encounters.FPSAim.selectedBossHealth = null;
+
         var ctx = new GameSceneContext(world);
         ManagersBuilder.Build(ctx);
         CameraRigBuilder.Build(ctx);
@@ -17,6 +22,7 @@ public static class GameScene
         HudBuilder.Build(ctx);
         PanelContent.LevelUpContent.Build(ctx);
         PauseMenuBuilder.Build(ctx);
+        ConsoleBuilder.Build(ctx);
         return ctx;
     }
 }

@@ -11,5 +11,6 @@ public static class GameScenes
         world.RegisterScene(Startup, StartupScene.Build);
         world.RegisterScene(Game, w => GameScene.Build(w));
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
+        world.RegisterScene(CamerasScene.Name, CamerasScene.Build);
     }
 }

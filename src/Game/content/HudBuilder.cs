@@ -24,6 +24,19 @@ public static class HudBuilder
     private const float Top = -48f;
     private const float Margin = 40f;
 
+    // The top bar is laid out for a 1080 wide canvas (its pills just clear each other there); a wider
+    // one (a landscape window) grows every pill about its corner, up to this much: more would run the
+    // bullets into the fight banner in a 4:3 window.
+    private const float DesignWidth = 1060f;
+    private const float MaxGrowth = 1.5f;
+
+    private static RectTransform Grows(RectTransform rt)
+    {
+        rt.GrowFromWidth = DesignWidth;
+        rt.MaxGrowth = MaxGrowth;
+        return rt;
+    }
+
     public static void Build(GameSceneContext ctx)
     {
         var parts = ctx.Character?.GetComponent<CharacterParts>();
@@ -41,7 +54,10 @@ public static class HudBuilder
         var bullets = BulletBar(ctx.Panels["Bullet Bar"], parts?.BulletBag.capacity ?? CharacterBuilder.BulletCapacity);
         bullets.Count = 0;
 
-        var (coinText, coinAnimator) = CoinCounter(ctx.Panels["Panel Game"]);
+        var (coinText, coinAnimator, coinIcon) = CoinCounter(ctx.Panels["Panel Game"]);
+        // Coins and the pallet's bills fly to the point in front of the camera under the counter's coin.
+        foreach (var name in new[] { "Coins Position", "Coins Position End" })
+            if (ctx.MainCamera?.Transform.Find(name) is { } point) point.SceneObject.AddComponent<ScreenPointTarget>().element = coinIcon;
         var level = LevelLabel(ctx.Panels["Panel Level Number"]);
 
         var managerObject = new SceneObject("UI Manager", ctx.Canvas);
@@ -74,7 +90,7 @@ public static class HudBuilder
         float step)
     {
         var width = step * slots + 36f;
-        var barAt = UiKit.Element(panel, name, TopLeft, new Vector2(width, iconSize.Y + 24f), position, TopLeft);
+        var barAt = Grows(UiKit.Element(panel, name, TopLeft, new Vector2(width, iconSize.Y + 24f), position, TopLeft));
         UiKit.Picture(barAt, Sprite.RoundedRect(28f), Shade);
         var bar = barAt.SceneObject;
 
@@ -94,19 +110,19 @@ public static class HudBuilder
         IconBar(panel, "Hearts", new Vector2(Margin, Top), Math.Max(1, capacity), Sprite.Icon("heart"), HeartRed, new Vector2(60, 56), 62f);
 
     private static CountBar BulletBar(SceneObject panel, int capacity) =>
-        IconBar(panel, "Bullets", new Vector2(Margin, Top - 96f), Math.Max(1, capacity), Sprite.Icon("bullet"), Brass, new Vector2(28, 52), 32f);
+        IconBar(panel, "Bullets", new Vector2(Margin, Top - 100f), Math.Max(1, capacity), Sprite.Icon("bullet"), Brass, new Vector2(40, 72), 46f);
 
     /// <summary>The coin counter, top right; its "Collect" trigger pops the number.</summary>
-    private static (Text text, Animator animator) CoinCounter(SceneObject panel)
+    private static (Text text, Animator animator, RectTransform icon) CoinCounter(SceneObject panel)
     {
-        var boxAt = UiKit.Element(panel, "Coins", TopRight, new Vector2(280, 80), new Vector2(-Margin, Top), TopRight);
+        var boxAt = Grows(UiKit.Element(panel, "Coins", TopRight, new Vector2(280, 80), new Vector2(-Margin, Top), TopRight));
         UiKit.Picture(boxAt, Sprite.RoundedRect(40f), Shade);
         var box = boxAt.SceneObject;
-        Picture(box, "Coin Icon", new Vector2(10, 0), new Vector2(66, 66), Sprite.Icon("coin"), Gold);
+        var icon = Picture(box, "Coin Icon", new Vector2(10, 0), new Vector2(66, 66), Sprite.Icon("coin"), Gold);
         var text = Label(box, "Text Coins", "0", 56, TextAnchor.MiddleRight, MiddleRight, new Vector2(-26, 0), new Vector2(180, 80));
         var animator = text.SceneObject.AddComponent<Animator>();
         animator.StateMachine = HudAnimations.CoinPop;
-        return (text, animator);
+        return (text, animator, icon.SceneObject.GetComponent<RectTransform>()!);
     }
 
     private static Animator HealthFlash(SceneObject bar)
@@ -119,9 +135,11 @@ public static class HudBuilder
     /// <summary>"LEVEL n" in the middle of the top bar; the display writes the number.</summary>
     private static Text LevelLabel(SceneObject panel)
     {
-        int next = PlayerPrefs.GetInt("FakeLevel") + 1;
-        return Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 60, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(300, 84));
+        int next = Assets.Scripts.Managers.LevelsManager.FakeLevel + 1;
+        var label = Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 56, TextAnchor.MiddleCenter,
+            new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(260, 84));
+        Grows(label.SceneObject.GetComponent<RectTransform>()!);
+        return label;
     }
 }
 

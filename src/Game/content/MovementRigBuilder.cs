@@ -12,14 +12,16 @@ namespace RunwayAgent.Game.Content;
 /// </summary>
 internal static class MovementRigBuilder
 {
-    // Forward speeds before the gaits' common factor of 0.7: 5.6, 4.2, 2.8 and 2.1 units per second.
+    // Forward speeds before the gaits' common factor of 0.7: 5.6, 4.9, 4.2 and 3.85 units per second.
+    // The slow grounds show off her gait but must not stall the level: the walk keeps about 70 % of
+    // the run, the cat walk 75 %, the jog near 90 %.
     public const float RunningSpeed = 8f;
-    public const float JoggingSpeed = 6f;
-    public const float CatWalkSpeed = 4f;
-    public const float WalkSpeed = 3f;
+    public const float JoggingSpeed = 7f;
+    public const float CatWalkSpeed = 6f;
+    public const float WalkSpeed = 5.5f;
 
-    // Swimming. She swims at the surface: 0.8 under the bank's top puts her back just under the drawn
-    // water (0.3 lower) and her head out. She climbs as long as her climbing clip lasts.
+    // Swimming. She swims at the surface: 0.8 under the bank's top, with her swimming pose's hips
+    // raised, puts her back just under the drawn surface and her head out. She climbs as long as her climbing clip lasts.
     public const float SwimDepth = 0.8f;
     public const float SwimmingSpeed = 3f;
     public const float SwimLeanDegrees = 10f;

@@ -41,6 +41,29 @@ public class LifecycleTests
         }, j);
     }
 
+    // frame seconds, physics step, steps in that frame: at most five, whatever the backlog.
+    [Theory]
+    [InlineData(0.1f, 0.02f, 5)]
+    [InlineData(0.1f, 0.01f, 5)]
+    [InlineData(0.5f, 0.01f, 5)]
+    [InlineData(0.05f, 0.02f, 2)]
+    public void PhysicsStepsPerFrameStopAtFive(float frame, float step, int expected)
+    {
+        using var w = new World(new FixedWorldServices());
+        w.Clock.FixedDeltaTime = step;
+        var probe = w.Build(() => new SceneObject("p").AddComponent<Probe>());
+        w.Frame(0f);
+        probe.Journal.Clear();
+
+        w.Frame(frame);
+        Assert.Equal(expected, probe.Journal.Count(j => j == "p.FixedUpdate"));
+
+        // A backlog past the cap is dropped, not carried into the next frame.
+        probe.Journal.Clear();
+        w.Frame(step);
+        Assert.Equal(1, probe.Journal.Count(j => j == "p.FixedUpdate"));
+    }
+
     [Fact]
     public void BuildHoldsHooksUntilFieldsAreSet()
     {

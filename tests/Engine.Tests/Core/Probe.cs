@@ -28,6 +28,9 @@ internal class Timed : Behaviour
     public int Calls;
 
     public void Ping() { Calls++; Log.Add("Ping@" + Time.FrameCount); }
+    public void First() => Log.Add("First");
+    public void Second() => Log.Add("Second");
+    public void Third() => Log.Add("Third");
 
     public IEnumerator Steps(object? wait, int count = 3)
     {

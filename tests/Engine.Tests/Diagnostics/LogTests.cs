@@ -1,3 +1,4 @@
+using RunwayAgent.Tests.Shared;
 using RunwayAgent.Engine.Diagnostics;
 
 namespace RunwayAgent.Engine.Tests.Diagnostics;
@@ -14,13 +15,19 @@ public class LogTests
         try
         {
             var threads = new List<int>();
-            var workers = Enumerable.Range(0, 4).Select(i => new Thread(() =>
+            using (var workers = new Workers())
             {
-                lock (threads) threads.Add(Environment.CurrentManagedThreadId);
-                Log.Warning("from worker " + i);
-            })).ToArray();
-            foreach (var t in workers) t.Start();
-            foreach (var t in workers) t.Join();
+                for (int i = 0; i < 4; i++)
+                {
+                    int n = i;
+                    workers.Start(() =>
+                    {
+                        lock (threads) threads.Add(Environment.CurrentManagedThreadId);
+                        Log.Warning("from worker " + n);
+                    });
+                }
+                workers.JoinAll();
+            }
             try { throw new InvalidOperationException("bad"); }
             catch (Exception e) { Log.Exception(e); }
             Log.Error("an error");

@@ -247,8 +247,12 @@ public class PhysicsQueryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => capsule.Direction = 3);
     }
 
-    [Fact]
-    public void BroadphaseQueriesAgreeWithTestingEveryCollider()
+    // Both query paths (the tree, and the scan used over few colliders) must give what testing every
+    // collider gives; the scan limit is pinned to force each one.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(int.MaxValue)]
+    public void BroadphaseQueriesAgreeWithTestingEveryCollider(int scanLimit)
     {
         using var w = new World(new FixedWorldServices());
         var rng = new System.Random(7);
@@ -277,6 +281,7 @@ public class PhysicsQueryTests
         });
         w.Frame(1 / 60f);
         var physics = w.GetSystem<PhysicsWorld>();
+        physics.ScanLimit = scanLimit;
         var tree = new Collider[64];
         var brute = new Collider[64];
         int hits = 0, rays = 0;
@@ -302,6 +307,78 @@ public class PhysicsQueryTests
         // The cases must exercise both outcomes.
         Assert.InRange(hits, 50, 400 * 64);
         Assert.InRange(rays, 50, 400);
+    }
+
+    // Rays take closed forms for our primitives; they must meet what Jitter's general cast meets.
+    [Fact]
+    public void ExactRayCastsAgreeWithTheGeneralCast()
+    {
+        using var w = new World(new FixedWorldServices());
+        var rng = new System.Random(11);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var colliders = new List<Collider>();
+        w.Build(() =>
+        {
+            for (int i = 0; i < 90; i++)
+            {
+                var o = new SceneObject("c" + i);
+                o.Transform.Position = new Vector3(R(-5, 5), R(-5, 5), R(-5, 5));
+                o.Transform.Rotation = Quaternion.Normalize(new Quaternion(R(-1, 1), R(-1, 1), R(-1, 1), R(-1, 1)));
+                o.Transform.LocalScale = new Vector3(R(0.5f, 2), R(0.5f, 2), R(0.5f, 2));
+                Collider c = (i % 3) switch
+                {
+                    0 => o.AddComponent<BoxCollider>(),
+                    1 => o.AddComponent<SphereCollider>(),
+                    _ => o.AddComponent<CapsuleCollider>(),
+                };
+                switch (c)
+                {
+                    case BoxCollider box: box.Size = new Vector3(R(0.2f, 2), R(0.2f, 2), R(0.2f, 2)); box.Center = new Vector3(R(-1, 1), 0, 0); break;
+                    case SphereCollider sphere: sphere.Radius = R(0.1f, 1); sphere.Center = new Vector3(0, R(-1, 1), 0); break;
+                    case CapsuleCollider capsule:
+                        capsule.Radius = R(0.1f, 0.6f);
+                        capsule.Height = R(0.1f, 3); // below twice the radius it is a sphere
+                        capsule.Direction = i / 3 % 3;
+                        capsule.Center = new Vector3(0, 0, R(-1, 1));
+                        break;
+                }
+                colliders.Add(c);
+            }
+        });
+        w.Frame(1 / 60f);
+        w.GetSystem<PhysicsWorld>().Sync();
+        int hits = 0, misses = 0, grazing = 0;
+        foreach (var c in colliders)
+        {
+            var shape = c.Shape!;
+            var body = shape.RigidBody!;
+            var undo = Quaternion.Conjugate(body.Orientation.ToQ());
+            for (int k = 0; k < 40; k++)
+            {
+                // From a few units away, roughly at the collider, so that both outcomes are common.
+                var from = c.Transform.Position + Vector3.Normalize(new Vector3(R(-1, 1), R(-1, 1), R(-1, 1))) * R(3, 6);
+                var at = c.Transform.Position + new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
+                var o = Vector3.Transform(from - body.Position.ToV(), undo).ToJ();
+                var d = Vector3.Transform((at - from) * R(0.2f, 2), undo).ToJ();
+                bool exact = shape.LocalRayCast(in o, in d, out var ne, out float le);
+                // The general cast now and then reports a miss as a hit some 1e7 units away; every real
+                // hit here is within a few units.
+                bool general = shape.GeneralLocalRayCast(in o, in d, out var ng, out float lg) && lg < 1e3f;
+                if (exact != general)
+                {
+                    // Rays that graze an edge may fall either way by a rounding error; only those.
+                    grazing++;
+                    continue;
+                }
+                if (!exact) { misses++; continue; }
+                hits++;
+                Assert.True(MathF.Abs(le - lg) <= 1e-3f * MathF.Max(1f, lg), $"{c.Name}: lambda {le} against {lg}");
+                Assert.True(Vector3.Dot(ne.ToV(), Vector3.Normalize(ng.ToV())) > 0.99f || c is BoxCollider, $"{c.Name}: normal {ne} against {ng}");
+            }
+        }
+        Assert.InRange(grazing, 0, 3600 / 100);
+        Assert.InRange(hits, 300, 3600 - 300);
+        Assert.InRange(misses, 300, 3600 - 300);
     }
 
     [Fact]

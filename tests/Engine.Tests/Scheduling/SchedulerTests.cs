@@ -51,6 +51,73 @@ public class SchedulerTests
         Assert.Contains($"end@{start + framesLater}", t.Log);
     }
 
+    // Frames of 0.25 s: game time moves by the 0.1 s cap, real time by the whole frame.
+    public static TheoryData<string, float, int> LongFrames => new()
+    {
+        { "game seconds", 0.5f, 5 },
+        { "real seconds", 0.5f, 2 },
+        { "delayed call", 0.5f, 5 },
+        { "game seconds", 0.05f, 1 },
+        { "real seconds", 0.3f, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongFrames))]
+    public void WaitsCountTheirOwnClockWhenFramesRunLong(string kind, float seconds, int framesLater)
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        w.Frame(1 / 60f);
+        if (kind == "delayed call") t.Invoke(nameof(Timed.Ping), seconds);
+        else t.StartCoroutine(t.Steps(kind == "game seconds" ? new WaitForSeconds(seconds) : new WaitForSecondsRealtime(seconds), 1));
+        int frames = 0;
+        while (t.Calls == 0 && !t.Log.Contains("finally") && frames < 100) { w.Frame(0.25f); frames++; }
+        Assert.True(framesLater == frames, $"{kind} {seconds} s: resumed {frames} frames later, expected {framesLater}");
+    }
+
+    [Fact]
+    public void AZeroLengthFrameMovesNoWait()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        w.Frame(1 / 60f);
+        t.StartCoroutine(t.Steps(new WaitForSeconds(0.05f), 1));
+        t.StartCoroutine(t.Steps(new WaitForSecondsRealtime(0.05f), 1));
+        t.Invoke(nameof(Timed.Ping), 0.05f);
+        for (int i = 0; i < 10; i++) w.Frame(0f);
+        Assert.Equal(0, t.Calls);
+        Assert.DoesNotContain("finally", t.Log);
+        w.Frame(0.06f);
+        Assert.Equal(1, t.Calls);
+        Assert.Equal(2, t.Log.Count(l => l == "finally"));
+    }
+
+    [Fact]
+    public void DelayedCallsDueInOneFrameRunByDueTimeThenOldestFirst()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        w.Frame(1 / 60f);
+        t.Invoke(nameof(Timed.Second), 0.05f);
+        t.Invoke(nameof(Timed.Third), 0.05f);
+        t.Invoke(nameof(Timed.First), 0.04f); // made last, due first
+        w.Frame(0.06f);
+        Assert.Equal(new[] { "First", "Second", "Third" }, t.Log);
+    }
+
+    [Fact]
+    public void DelayedCallsRunBeforeSequencesDueInTheSameFrame()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        w.Frame(1 / 60f);
+        t.StartCoroutine(t.Steps(new WaitForSeconds(0.05f), 1)); // started first, still runs after the call
+        t.Invoke(nameof(Timed.First), 0.05f);
+        t.Log.Clear();
+        w.Frame(0.06f);
+        Assert.Equal(new[] { "First", "end@2", "finally" }, t.Log);
+    }
+
     [Fact]
     public void ConditionWaitsCheckEveryFrame()
     {

@@ -1,4 +1,7 @@
+using RunwayAgent.Tests.Shared;
+using System.Diagnostics;
 using System.Text.Json;
+using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Storage;
 
 namespace RunwayAgent.Engine.Tests.Storage;
@@ -6,64 +9,143 @@ namespace RunwayAgent.Engine.Tests.Storage;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly List<PreferenceStore> _stores = new();
 
-    public PreferenceStoreTests() => RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = false;
+    public PreferenceStoreTests() => Log.ConsoleOutput = false;
 
     public void Dispose()
     {
         PreferenceStore.AfterTempWritten = null;
+        foreach (var s in _stores) s.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    [Fact]
-    public void ValuesAreWrittenAtOnceAndReadBackWithDefaults()
+    private string PrefsPath => Path.Combine(_dir, PreferenceStore.FileName);
+
+    private PreferenceStore Open()
     {
         var store = new PreferenceStore(_dir);
+        _stores.Add(store);
+        return store;
+    }
+
+    private Dictionary<string, int> OnDisk() =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(PrefsPath))!;
+
+    private static void WaitUntil(Func<bool> condition, int timeoutMs = 5000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("the condition did not come true");
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void ValuesAreKeptInMemoryAndReachTheFileOnFlushAndReadBackWithDefaults()
+    {
+        var store = Open();
         Assert.Equal(-1, store.GetInt("CurrentPlayingLevel", -1));
         store.SetInt("CurrentLevel", 3);
         store.SetInt("Money", 7);
         store.DeleteKey("Money");
+        Assert.Equal(3, store.GetInt("CurrentLevel"));
+        Assert.True(store.Flush());
 
-        var reopened = new PreferenceStore(_dir);
+        var reopened = Open();
         Assert.Equal(3, reopened.GetInt("CurrentLevel"));
         Assert.False(reopened.HasKey("Money"));
         Assert.Equal(0, reopened.GetInt("Money"));
     }
 
     [Fact]
-    public void ACrashBeforeTheRenameLeavesTheOldContentAndTheTornTemporaryFileIsIgnored()
+    public void ABurstOfChangesIsWrittenOffTheCallingThreadInAFewCoalescedWrites()
     {
-        var store = new PreferenceStore(_dir);
+        var store = Open();
+        store.WriteInterval = TimeSpan.FromMilliseconds(200);
+        int caller = Environment.CurrentManagedThreadId;
+        var writers = new HashSet<int>();
+        PreferenceStore.AfterTempWritten = _ => { lock (writers) writers.Add(Environment.CurrentManagedThreadId); };
+
+        // A coin every frame for half a second, as the game picks them up.
+        var clock = Stopwatch.StartNew();
+        int coins = 0;
+        while (clock.ElapsedMilliseconds < 500)
+        {
+            store.SetInt("Money", ++coins);
+            Thread.Sleep(16);
+        }
+        WaitUntil(() => !store.HasUnsavedChanges);
+
+        Assert.Equal(coins, OnDisk()["Money"]);
+        // One write at once, then at most one per interval: 500 ms of changes and the tail.
+        Assert.InRange(store.WriteCount, 2, 5);
+        Assert.DoesNotContain(caller, writers);
+    }
+
+    [Fact]
+    public void ARequestedSaveGoesOutAtOnceWithoutWaitingForTheInterval()
+    {
+        var store = Open();
+        store.WriteInterval = TimeSpan.FromSeconds(30);
         store.SetInt("CurrentLevel", 1);
+        WaitUntil(() => !store.HasUnsavedChanges);
+        store.SetInt("CurrentLevel", 2);
+        Thread.Sleep(50);
+        Assert.True(store.HasUnsavedChanges); // held back by the interval
+
+        store.RequestSave();
+        WaitUntil(() => !store.HasUnsavedChanges, 2000);
+        Assert.Equal(2, OnDisk()["CurrentLevel"]);
+    }
+
+    [Fact]
+    public void ACrashBeforeTheRenameLeavesTheOldContentAndTheTornTemporaryFileIsRemovedAtTheNextStart()
+    {
+        var store = Open();
+        store.SetInt("CurrentLevel", 1);
+        Assert.True(store.Flush());
         // The process dies after writing part of the temporary file, before the rename.
+        string? torn = null;
         PreferenceStore.AfterTempWritten = temp =>
         {
             File.WriteAllText(temp, "{ \"CurrentLevel\": 2, \"Fa");
+            torn = temp;
             throw new IOException("power cut");
         };
-        Assert.Throws<IOException>(() => store.SetInt("CurrentLevel", 2));
+        store.SetInt("CurrentLevel", 2);
+        Assert.False(store.Flush());
         PreferenceStore.AfterTempWritten = null;
+        // What a kill leaves: the torn temporary file (the store itself removes its own on failure).
+        File.WriteAllText(torn!, "{ \"CurrentLevel\": 2, \"Fa");
+        File.WriteAllText(PrefsPath + ".tmp-999999999", "{");
 
-        var reopened = new PreferenceStore(_dir);
+        var reopened = Open();
         Assert.Equal(1, reopened.GetInt("CurrentLevel"));
         Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(2, reopened.RemovedTemporaryFiles);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp-*"));
     }
 
     [Fact]
     public void AReaderNeverSeesATornFileWhileWritesGoOn()
     {
-        var store = new PreferenceStore(_dir);
+        var store = Open();
+        store.WriteInterval = TimeSpan.Zero;
         store.SetInt("k0", 0);
-        bool done = false;
-        var writer = new Thread(() =>
+        store.Flush();
+        using var workers = new Workers();
+        workers.Start(() =>
         {
-            for (int i = 1; i <= 300; i++)
+            for (int i = 1; i <= 300 && !workers.StopRequested; i++)
+            {
                 for (int k = 0; k < 20; k++) store.SetInt("k" + k, i);
-            Volatile.Write(ref done, true);
+                if (i % 10 == 0) store.Flush();
+            }
         });
-        writer.Start();
         int reads = 0;
-        while (!Volatile.Read(ref done))
+        while (workers.Running)
         {
             string text;
             try { text = File.ReadAllText(store.FilePath!); }
@@ -72,26 +154,95 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.NotNull(values);
             reads++;
         }
-        writer.Join();
+        workers.JoinAll();
         Assert.True(reads > 0);
     }
 
-    [Fact]
-    public void ACorruptFileIsMovedAsideLoggedAndTheStoreStartsEmpty()
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void AFileThatIsNotJsonOfKeysIsMovedAsideLoggedAndTheStoreStartsEmpty(string content)
     {
         Directory.CreateDirectory(_dir);
-        string path = Path.Combine(_dir, PreferenceStore.FileName);
-        File.WriteAllText(path, "not json at all");
-        int warnings = RunwayAgent.Engine.Diagnostics.Log.WarningCount;
+        File.WriteAllText(PrefsPath, content);
+        int warnings = Log.WarningCount;
 
-        var store = new PreferenceStore(_dir);
+        var store = Open();
 
         Assert.Equal(0, store.GetInt("CurrentLevel"));
         Assert.NotNull(store.MovedAsidePath);
-        Assert.Equal("not json at all", File.ReadAllText(store.MovedAsidePath!));
-        Assert.False(File.Exists(path));
-        Assert.Equal(warnings + 1, RunwayAgent.Engine.Diagnostics.Log.WarningCount);
+        Assert.Equal(content, File.ReadAllText(store.MovedAsidePath!));
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(warnings + 1, Log.WarningCount);
         store.SetInt("CurrentLevel", 2);
-        Assert.Equal(2, new PreferenceStore(_dir).GetInt("CurrentLevel"));
+        store.Flush();
+        Assert.Equal(2, Open().GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void ValuesOfTheWrongTypeAreDroppedAndNamedWhileEveryGoodValueIsKept()
+    {
+        Directory.CreateDirectory(_dir);
+        const string content = "{ \"FakeLevel\": 50, \"CurrentLevel\": \"three\", \"Money\": 1.5, \"Big\": 1e12, \"AllLevelCompleted\": 1 }";
+        File.WriteAllText(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(50, store.GetInt("FakeLevel"));
+        Assert.Equal(1, store.GetInt("AllLevelCompleted"));
+        Assert.False(store.HasKey("CurrentLevel"));
+        Assert.Equal(3, store.DroppedKeys.Count);
+        Assert.Contains(store.DroppedKeys, k => k.StartsWith("\"CurrentLevel\"", StringComparison.Ordinal));
+        // The file as it was is kept, and the good values go back to the file by themselves.
+        Assert.Equal(content, File.ReadAllText(store.MovedAsidePath!));
+        WaitUntil(() => !store.HasUnsavedChanges);
+        Assert.Equal(new Dictionary<string, int> { ["AllLevelCompleted"] = 1, ["FakeLevel"] = 50 }, OnDisk());
+    }
+
+    [Fact]
+    public void WhenTheFileCannotBeWrittenTheValuesLiveInMemoryTheProblemIsToldOnceAndSavingResumesWhenItCan()
+    {
+        Directory.CreateDirectory(_dir);
+        // A folder where the file should be: nothing can replace it.
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "keep.txt"), "mine");
+        int warnings = Log.WarningCount;
+
+        var store = Open();
+        Assert.Contains("is a folder", store.SaveProblem);
+        Assert.Equal(1, store.SaveProblemCount);
+        store.SetInt("FakeLevel", 1);
+        store.SetInt("FakeLevel", 2);
+        Assert.False(store.Flush());
+        Assert.Equal(2, store.GetInt("FakeLevel"));
+        Assert.Equal(1, store.SaveProblemCount);
+        Assert.Equal(warnings + 1, Log.WarningCount);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(PrefsPath, "keep.txt")));
+
+        // The player moves the folder away; the next change is saved.
+        Directory.Move(PrefsPath, PrefsPath + ".old");
+        store.SetInt("FakeLevel", 3);
+        WaitUntil(() => !store.HasUnsavedChanges);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(3, OnDisk()["FakeLevel"]);
+    }
+
+    [Fact]
+    public async Task ANamedPipeAsThePreferenceFileIsSetAsideInsteadOfBeingWaitedOn()
+    {
+        if (OperatingSystem.IsWindows()) return; // no named pipes in the file system
+        Directory.CreateDirectory(_dir);
+        using (var mk = Process.Start("mkfifo", PrefsPath)) mk.WaitForExit();
+
+        var open = Task.Run(() => new PreferenceStore(_dir));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(5000))); // else it hung on the pipe
+        var store = await open;
+        _stores.Add(store);
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Null(store.SaveProblem);
+        store.SetInt("CurrentLevel", 1);
+        Assert.True(store.Flush());
+        Assert.Equal(1, OnDisk()["CurrentLevel"]);
     }
 }

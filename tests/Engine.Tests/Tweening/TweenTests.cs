@@ -331,4 +331,36 @@ public class TweenTests : IDisposable
         Assert.False(restarted.Restart(Vector3.Zero));
         Assert.Equal(20f, o.Transform.Position.Z, 3);
     }
+
+    [Fact]
+    public void ARestartedLookAtTurnsFromWhereItStandsToTheNewPoint()
+    {
+        using var w = NewWorld();
+        var o = w.Build(() => new SceneObject("o"));
+        var turn = o.Transform.DOLookAt(new Vector3(10, 0, 0), 0.5f);
+        Frames(w, 10);
+        Assert.True(turn.Restart(new Vector3(-10, 0, 0)));
+        Frames(w, 40);
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), o.Transform.Forward) < 1e-3f, $"forward {o.Transform.Forward}");
+    }
+
+    [Fact]
+    public void A_restarted_rotation_with_a_new_duration_turns_exactly_as_a_fresh_tween_made_then()
+    {
+        using var w = NewWorld();
+        var a = w.Build(() => new SceneObject("a"));
+        var b = w.Build(() => new SceneObject("b"));
+        var restarted = a.Transform.DORotate(new Vector3(0, 40, 0), 0.5f);
+        var killed = b.Transform.DORotate(new Vector3(0, 40, 0), 0.5f);
+        Frames(w, 10);
+        Assert.True(restarted.Restart(new Vector3(0, -25, 0), 0.3f));
+        killed.Kill();
+        b.Transform.DORotate(new Vector3(0, -25, 0), 0.3f);
+        for (int i = 0; i < 30; i++)
+        {
+            Frames(w, 1);
+            Assert.Equal(b.Transform.Rotation, a.Transform.Rotation);
+        }
+        Assert.Equal(335f, a.Transform.EulerAngles.Y, 3);
+    }
 }

@@ -16,6 +16,11 @@ public class RectTransformTests
         { 1080, 1080, "bottom bar", 15, 7.5f, 1050, 150 },
         { 540, 960, "nested in scaled", 195, 430, 150, 50 },
         { 1080, 1080, "nested in scaled", 427.5f, 465, 225, 75 },
+        // Expand fits the whole reference rectangle: 1080x1080 scales by 0.5625 to a 1920x1920 canvas.
+        { 1080, 1080, "expand centre", 483.75f, 680.625f, 112.5f, 56.25f },
+        // Grows from 960 wide: 1080 grows it 1.125 times, 1920 would grow it twice but stops at 1.5; its offset grows too.
+        { 540, 960, "grows top right", 360, 870, 168.75f, 67.5f },
+        { 1080, 1080, "grows top right", 810, 945, 253.125f, 101.25f },
     };
 
     [Theory]
@@ -28,9 +33,20 @@ public class RectTransformTests
         w.Build(() =>
         {
             var canvas = Ui.Canvas();
+            if (name.StartsWith("expand", StringComparison.Ordinal) || name.StartsWith("grows", StringComparison.Ordinal))
+                canvas.ScaleMode = CanvasScaleMode.Expand;
             var root = canvas.SceneObject;
             switch (name)
             {
+                case "expand centre":
+                    target = Ui.Element("a", root, new(200, 100), position: new(0, 300)).GetComponent<RectTransform>()!;
+                    break;
+                case "grows top right":
+                    target = Ui.Element("a", root, new(300, 120), new Vector2(1, 1), new(-20, -40)).GetComponent<RectTransform>()!;
+                    target.Pivot = new(1, 1);
+                    target.GrowFromWidth = 960;
+                    target.MaxGrowth = 1.5f;
+                    break;
                 case "centre":
                     target = Ui.Element("a", root, new(200, 100), position: new(0, 300)).GetComponent<RectTransform>()!;
                     break;

@@ -37,6 +37,24 @@ public sealed class BossEncounterTests
         Assert.False(Assets.Scripts.Movement.Core.MovementLimitation.CanSideMove);
     }
 
+    // One bullet is enough for the fight; none is not. The bag's capacity is 10.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(10, true)]
+    public void The_fight_needs_one_bullet_or_more(int bullets, bool fight)
+    {
+        using var f = new BossFixture(CollectableItemsEnum.Agent, bullets, health: 12);
+        var bos = f.AddBoss(z: 12f);
+        f.Start();
+        f.Frames(4);
+
+        Assert.Equal(fight, f.Game.Controller);
+        Assert.Equal(fight, f.PanelObjects["Panel Bos Delay Progress"].ActiveSelf);
+        Assert.Equal(fight ? "Idle" : "Drawing Gun", bos.animator!.CurrentStateName);
+    }
+
     [Fact]
     public void An_agent_with_bullets_gets_the_fight_whose_first_shot_comes_after_4_7_s_then_every_second()
     {

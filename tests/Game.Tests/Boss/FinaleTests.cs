@@ -105,6 +105,29 @@ public sealed class FinaleTests
         Assert.False(Bos.bossHelthFound);
     }
 
+    // Each bullet is one landed shot, down to the last one; an empty bag fires nothing.
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void The_aim_fires_as_many_shots_as_she_has_bullets(int bullets, int pointsLeft)
+    {
+        using var f = new BossFixture(bullets: bullets);
+        var a = f.AddBoss(z: 10f, points: 3);
+        a.active = false;
+        var aim = Aim(f, out _);
+        Face(f, new Vector3(0f, 2.6f, 10f));
+        f.Start();
+        f.Frames(1);
+        aim.Enabled = true;
+
+        f.Seconds(4f);
+
+        Assert.Equal(0, f.Bullets.Count);
+        Assert.Equal(pointsLeft, a.GetComponent<BosHealth>()!.Count);
+        Assert.Equal(0, f.BosDeadRaised);
+    }
+
     [Fact]
     public void A_shot_whose_aim_was_lost_spends_nothing()
     {

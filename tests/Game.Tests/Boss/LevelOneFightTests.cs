@@ -27,7 +27,7 @@ public sealed class LevelOneFightTests : IDisposable
         GameManager.Instance = null;
         string report = Path.Combine(_dir, "report.json");
         var input = new ScriptInputSource(ScriptInputSource.Parse("5.0 down 270 720\n5.1 up 270 720", "tap"));
-        var options = new RunOptions { Headless = true, Frames = 40 * 60, DataDir = _dir, ReportFile = report, Seed = 1 };
+        var options = new RunOptions { Headless = true, Frames = 70 * 60, DataDir = _dir, ReportFile = report, Seed = 1 };
 
         Assert.Equal(0, HeadlessRunner.Run(options, input));
 
@@ -39,8 +39,8 @@ public sealed class LevelOneFightTests : IDisposable
         Assert.Equal(1, prefs.GetProperty("FakeLevel").GetInt32());
         Assert.Equal(1, prefs.GetProperty("CurrentLevel").GetInt32());
         Assert.Equal("Agent", root.GetProperty("outfit").GetString());
-        // She stopped before him (z 118) and spent her bullets on him.
+        // She stopped before him (z 118) and spent three of the eight bullets on her line, one per health point of his.
         Assert.InRange(root.GetProperty("character").GetProperty("z").GetSingle(), 100f, 110f);
-        Assert.Equal(0, root.GetProperty("bags").GetProperty("Bullet").GetInt32());
+        Assert.Equal(5, root.GetProperty("bags").GetProperty("Bullet").GetInt32());
     }
 }

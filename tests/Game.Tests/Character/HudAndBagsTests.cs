@@ -76,6 +76,12 @@ public sealed class HudAndBagsTests : CharacterTest
         Assert.True(bullet.collectParticleSystem!.IsPlaying);
         Frames(30);
         Assert.Equal(CharacterBuilder.BulletCapacity, _parts.BulletBag.Count);
+
+        // Room again, with her still on the spot: the refused bullet is gone for good.
+        _parts.BulletBag.Use();
+        Frames(30);
+        Assert.Equal(CharacterBuilder.BulletCapacity - 1, _parts.BulletBag.Count);
+        Assert.DoesNotContain(bullet, _parts.BulletBag.CollectableItems);
     }
 
     [Fact]

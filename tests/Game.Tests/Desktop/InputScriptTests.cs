@@ -1,4 +1,5 @@
 using RunwayAgent.Desktop;
+using KeyboardKey = Raylib_cs.KeyboardKey;
 using RunwayAgent.Engine.Input;
 using EngineInput = RunwayAgent.Engine.Input.Input;
 
@@ -63,6 +64,42 @@ public class InputScriptTests
         Assert.Equal(new Vector2(150, 260), s[up].Touch!.Value.Position);
         Assert.All(s.Skip(up + 1), x => Assert.Null(x.Touch));
         Assert.All(s.Take(down), x => Assert.False(x.Held));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 100, 800)]
+    [InlineData(540, 960, 0, 0)]
+    [InlineData(1280, 720, 1279, 719)]
+    public void TheWindowMouseAndAScriptedPressAtOnePixelReachTheGameAtOnePlace(int width, int height, int x, int y)
+    {
+        using var world = new World(new FixedWorldServices(),
+            new ScriptInputSource(ScriptInputSource.Parse($"0 down {x} {y}", "press.txt")));
+        world.InputState.SetScreenSize(width, height);
+        world.Frame(1f / 60f);
+
+        var fromWindow = WindowInputSource.FromWindowPixels(new Vector2(x, y), height);
+        Assert.Equal(new Vector2(x, height - y), fromWindow);
+        Assert.Equal(world.InputState.PointerPosition, fromWindow);
+    }
+
+    [Fact]
+    public void EachWindowKeyStandsForItsOwnEngineKey()
+    {
+        var map = KeyMap.Pairs.ToDictionary(p => p.Key, p => p.Code);
+        var expected = new (KeyboardKey, KeyCode)[]
+        {
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace),
+            (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.A, KeyCode.A), (KeyboardKey.R, KeyCode.R), (KeyboardKey.Z, KeyCode.Z),
+            (KeyboardKey.Zero, KeyCode.Alpha0), (KeyboardKey.One, KeyCode.Alpha1), (KeyboardKey.Nine, KeyCode.Alpha9),
+            (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F12, KeyCode.F12),
+        };
+        foreach (var (key, code) in expected) Assert.True(map.TryGetValue(key, out var got) && got == code, $"{key} maps to {got}, expected {code}");
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class ProgramExitTests
         var run = DesktopProcess.Run(["--help"], withoutDisplay: true);
         Assert.Equal(0, run.ExitCode);
         var lines = run.Stdout.Split('\n');
-        foreach (var option in new[] { "--headless", "--frames", "--size", "--data-dir", "--input", "--screenshot", "--report", "--mobile", "--seed", "--scene", "--bench-render" })
+        foreach (var option in new[] { "--headless", "--frames", "--size", "--data-dir", "--input", "--screenshot", "--report", "--mobile", "--seed", "--scene", "--bench-render", "--debug" })
         {
             var line = lines.SingleOrDefault(l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line != null, $"no help line for {option}:\n{run.Stdout}");

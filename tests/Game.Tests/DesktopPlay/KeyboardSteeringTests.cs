@@ -46,3 +46,54 @@ public sealed class KeyboardSteeringTests : WholeGameTest
         Assert.InRange(byKeys, byDrag - 0.06f, byDrag + 0.06f);
     }
 }
+
+/// <summary>Space is the desktop's tap: it starts the run and, with a bullet, fires at the guard.</summary>
+public sealed class SpaceTapTests : WholeGameTest
+{
+    private const string Level = """
+        {
+          "trackStart": -10,
+          "track": [ { "kind": "Running", "length": 20 }, { "kind": "Walk", "length": 60 } ],
+          "things": [
+            { "kind": "Bullet", "at": [0, 0, 4], "count": 3, "step": [0, 0, 2] },
+            { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+            { "kind": "Boss", "at": [0, 0, 64] }
+          ]
+        }
+        """;
+
+    public SpaceTapTests() : base(Level) { }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        MovementLimitation.CanMove = true;
+        Assets.Scripts.Encounters.Guard.selectedGuardHealth = null;
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // a phone has no Space key
+    public void Space_starts_the_run_and_shoots_the_guard_on_a_desktop(bool mobile, bool expected)
+    {
+        Application.IsMobilePlatform = mobile;
+        var space = new PressSpaceWhen();
+        using var w = new World(new FixedWorldServices(), space);
+        w.InputState.SetScreenSize(540, 960);
+        GameScenes.Register(w);
+        for (int i = 0; i < 40 * 60; i++) w.Frame(1 / 60f);
+        var guard = w.FindObjectOfType<Assets.Scripts.Encounters.Guard>();
+        Assert.Equal(expected, GameManager.Instance!.GameStarted || guard!.isDead);
+        Assert.Equal(expected, guard!.isDead);
+    }
+
+    // Presses Space every second (one frame down, then up): at the start screen and at the shooting panel alike.
+    private sealed class PressSpaceWhen : IInputSource
+    {
+        public void Poll(InputState s, double t)
+        {
+            if (s.GetKey(KeyCode.Space)) s.ReleaseKey(KeyCode.Space);
+            else if ((int)(t * 60) % 60 == 0) s.PressKey(KeyCode.Space);
+        }
+    }
+}

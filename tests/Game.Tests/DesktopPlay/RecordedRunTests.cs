@@ -37,13 +37,13 @@ public sealed class RecordedRunTests
     {
         string dir = DesktopProcess.TempDir();
         string record = Path.Combine(dir, "run.input");
-        var first = DesktopProcess.Run(["--headless", "--frames", "3000", "--autoplay", "--record", record,
+        var first = DesktopProcess.Run(["--headless", "--frames", "3100", "--autoplay", "--record", record,
             "--data-dir", Path.Combine(dir, "a"), "--report", Path.Combine(dir, "a.json")]);
         Assert.True(first.ExitCode == 0, first.Stderr);
         var won = Report(Path.Combine(dir, "a.json"));
         Assert.Equal(1, (int)won["prefs"]!["FakeLevel"]!);
 
-        var replay = DesktopProcess.Run(["--headless", "--frames", "3000", "--input", record, "--seed", SeedOf(record).ToString(),
+        var replay = DesktopProcess.Run(["--headless", "--frames", "3100", "--input", record, "--seed", SeedOf(record).ToString(),
             "--data-dir", Path.Combine(dir, "b"), "--report", Path.Combine(dir, "b.json")]);
         Assert.True(replay.ExitCode == 0, replay.Stderr);
         AssertSameRun(Path.Combine(dir, "a.json"), Path.Combine(dir, "b.json"));

@@ -54,7 +54,7 @@ public sealed class LevelTemplateTests : SpineTest
     private static string Level(string things) => $$"""
         {
           "track": [
-            { "kind": "Running", "length": 30 }
+            { "kind": "Running", "length": 40 }
           ],
           "things": [
             {{things}}
@@ -90,15 +90,15 @@ public sealed class LevelTemplateTests : SpineTest
     [Theory]
     [InlineData("{ \"track\": [ { \"kind\": \"Running\", \"length\": 20 }", "line 1", "not valid JSON")]
     [InlineData("{\n  \"track\": [\n    { \"kind\": \"Running\" \"length\": 20 }\n  ]\n}", "line 3", "not valid JSON")]
-    [InlineData("[]", "$", "a level template is a JSON object")]
-    [InlineData("{ \"things\": [] }", "$", "missing \"track\"")]
-    [InlineData("{ \"trak\": [], \"track\": [ { \"kind\": \"Running\", \"length\": 20 } ] }", "$.trak", "unknown property \"trak\"")]
-    [InlineData("{ \"track\": [ { \"kind\": \"Lava\", \"length\": 20 } ] }", "$.track[0].kind", "must be one of Running, Jogging, CatWalk, Walk, Water")]
-    [InlineData("{ \"track\": [ { \"kind\": \"Running\", \"length\": 20, \"width\": 5 } ] }", "$.track[0].width", "out of range (9.5 to 40)")]
-    [InlineData("{ \"track\": [ { \"kind\": \"Running\", \"length\": \"long\" } ] }", "$.track[0].length", "must be a number")]
-    [InlineData("{ \"track\": [ { \"kind\": \"Water\", \"length\": 12 }, { \"kind\": \"Walk\", \"length\": 20 } ] }", "$.track[0]", "cannot begin with water")]
-    [InlineData("{ \"track\": [ { \"kind\": \"Walk\", \"length\": 20 }, { \"kind\": \"Water\", \"length\": 3 }, { \"kind\": \"Walk\", \"length\": 20 } ] }", "$.track[1].length", "out of range (6 to 100)")]
-    [InlineData("{ \"track\": [ { \"kind\": \"Walk\", \"length\": 20, \"depth\": 3 } ] }", "$.track[0].depth", "only water stretches have a depth")]
+    [InlineData("[]", "line 1, the template", "a level template is a JSON object")]
+    [InlineData("{ \"things\": [] }", "line 1, the template", "missing \"track\"")]
+    [InlineData("{ \"trak\": [], \"track\": [ { \"kind\": \"Running\", \"length\": 20 } ] }", "line 1, \"trak\"", "unknown property \"trak\"")]
+    [InlineData("{ \"track\": [ { \"kind\": \"Lava\", \"length\": 20 } ] }", "line 1, stretch 1 of the track, \"kind\"", "must be one of Running, Jogging, CatWalk, Walk, Water")]
+    [InlineData("{ \"track\": [ { \"kind\": \"Running\", \"length\": 20, \"width\": 5 } ] }", "line 1, stretch 1 of the track, \"width\"", "out of range (9.5 to 40)")]
+    [InlineData("{ \"track\": [ { \"kind\": \"Running\", \"length\": \"long\" } ] }", "line 1, stretch 1 of the track, \"length\"", "must be a number")]
+    [InlineData("{ \"track\": [ { \"kind\": \"Water\", \"length\": 12 }, { \"kind\": \"Walk\", \"length\": 20 } ] }", "line 1, stretch 1 of the track", "cannot begin with water")]
+    [InlineData("{ \"track\": [ { \"kind\": \"Walk\", \"length\": 20 }, { \"kind\": \"Water\", \"length\": 3 }, { \"kind\": \"Walk\", \"length\": 20 } ] }", "line 1, stretch 2 of the track, \"length\"", "out of range (6 to 100)")]
+    [InlineData("{ \"track\": [ { \"kind\": \"Walk\", \"length\": 20, \"depth\": 3 } ] }", "line 1, stretch 1 of the track, \"depth\"", "only water stretches have a depth")]
     public void TrackFaultsNameTheFileThePlaceAndTheReason(string template, string place, string reason)
     {
         var p = OnlyProblem(template);
@@ -107,24 +107,24 @@ public sealed class LevelTemplateTests : SpineTest
     }
 
     [Theory]
-    [InlineData("{ \"kind\": \"Dragon\", \"at\": [0, 0, 5] }", "$.things[0].kind (line 6)", "unknown kind \"Dragon\"")]
-    [InlineData("{ \"kind\": \"Beacon\" }", "$.things[0] (line 6)", "missing \"at\"")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 5] }", "$.things[0].at (line 6)", "must be [x, y, z]")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"colour\": 1 }", "$.things[0].colour (line 6)", "unknown property")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"count\": 0 }", "$.things[0].count", "out of range")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"radius\": 1 } }", "$.things[0].fields.radius (line 6)", "Beacon has no field \"radius\"")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"target\": \"Player\" } }", "$.things[0].fields.target", "Beacon has no field \"target\"")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"detectionRadius\": \"big\" } }", "$.things[0].fields.detectionRadius", "must be a number, not \"big\"")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"charges\": 1.5 } }", "$.things[0].fields.charges", "must be a whole number")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"charges\": 3000000000 } }", "$.things[0].fields.charges", "out of range for a whole number")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"power\": 11 } }", "$.things[0].fields.power", "out of range (0 to 10)")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"lit\": 1 } }", "$.things[0].fields.lit", "must be true or false")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"item\": \"Bulet\" } }", "$.things[0].fields.item", "must be one of Bullet, Money")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"item\": \"bullet\" } }", "$.things[0].fields.item", "must be one of")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"tint\": [1.2, 0, 0] } }", "$.things[0].fields.tint", "colour components are from 0 to 1")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"offset\": [1, 2] } }", "$.things[0].fields.offset", "must be [x, y, z]")]
-    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"label\": 7 } }", "$.things[0].fields.label", "must be text")]
-    [InlineData("{ \"kind\": \"Post\", \"at\": [0, 0, 5], \"fields\": { \"x\": 1 } }", "$.things[0].fields", "kind \"Post\" takes no fields")]
+    [InlineData("{ \"kind\": \"Dragon\", \"at\": [0, 0, 5] }", "line 6, thing 1, \"kind\"", "unknown kind \"Dragon\"")]
+    [InlineData("{ \"kind\": \"Beacon\" }", "line 6, thing 1", "missing \"at\"")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 5] }", "line 6, thing 1, \"at\"", "must be [x, y, z]")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"colour\": 1 }", "line 6, thing 1, \"colour\"", "unknown property")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"count\": 0 }", "line 6, thing 1, \"count\"", "out of range")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"radius\": 1 } }", "line 6, thing 1, field \"radius\"", "kind \"Beacon\" has no field \"radius\"")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"target\": \"Player\" } }", "line 6, thing 1, field \"target\"", "kind \"Beacon\" has no field \"target\"")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"detectionRadius\": \"big\" } }", "line 6, thing 1, field \"detectionRadius\"", "must be a number, not \"big\"")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"charges\": 1.5 } }", "line 6, thing 1, field \"charges\"", "must be a whole number")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"charges\": 3000000000 } }", "line 6, thing 1, field \"charges\"", "out of range for a whole number")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"power\": 11 } }", "line 6, thing 1, field \"power\"", "out of range (0 to 10)")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"lit\": 1 } }", "line 6, thing 1, field \"lit\"", "must be true or false")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"item\": \"Bulet\" } }", "line 6, thing 1, field \"item\"", "must be one of Bullet, Money")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"item\": \"bullet\" } }", "line 6, thing 1, field \"item\"", "must be one of")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"tint\": [1.2, 0, 0] } }", "line 6, thing 1, field \"tint\"", "colour components are from 0 to 1")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"offset\": [1, 2] } }", "line 6, thing 1, field \"offset\"", "must be [x, y, z]")]
+    [InlineData("{ \"kind\": \"Beacon\", \"at\": [0, 0, 5], \"fields\": { \"label\": 7 } }", "line 6, thing 1, field \"label\"", "must be text")]
+    [InlineData("{ \"kind\": \"Post\", \"at\": [0, 0, 5], \"fields\": { \"x\": 1 } }", "line 6, thing 1, \"fields\"", "kind \"Post\" takes no fields")]
     public void PlacementFaultsNameTheFileThePlaceAndTheReason(string thing, string place, string reason)
     {
         var p = OnlyProblem(Level(thing));
@@ -160,14 +160,14 @@ public sealed class LevelTemplateTests : SpineTest
         using var log = new LogCapture();
         Assert.Equal(2, LevelLibrary.LoadTemplates().Count);
         Assert.Equal(3, log.Errors.Count());
-        Assert.All(log.Errors, e => Assert.Contains("level_01.json: $.things[", e));
+        Assert.All(log.Errors, e => Assert.Contains("level_01.json, line ", e));
 
         var output = new StringWriter();
         Assert.Equal(1, LevelChecker.Run(output));
         string text = output.ToString();
-        Assert.Contains("level_01.json: $.things[0].kind (line 6): unknown kind \"Dragon\"", text);
-        Assert.Contains("level_01.json: $.things[1].fields.power (line 7): -1 is out of range (0 to 10)", text);
-        Assert.Contains("level_01.json: $.things[1].fields.lit (line 7): must be true or false", text);
+        Assert.Contains("level_01.json, line 6, thing 1, \"kind\": unknown kind \"Dragon\"", text);
+        Assert.Contains("level_01.json, line 7, thing 2, field \"power\": -1 is out of range (0 to 10)", text);
+        Assert.Contains("level_01.json, line 7, thing 2, field \"lit\": must be true or false", text);
         Assert.Contains("2 level template(s) ok, 1 with faults.", text);
 
         File.Delete(Path.Combine(levels, "level_01.json"));

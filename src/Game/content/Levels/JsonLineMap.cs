@@ -3,10 +3,17 @@ using System.Text.Json;
 
 namespace RunwayAgent.Game.Content.Levels
 {
-    /// <summary>The line of each value of a JSON text, by JSON path ("$.things[2].at"), for error messages.</summary>
+    /// <summary>
+    /// The line of each value of a JSON text, by JSON path ("$.things[2].at"), for error messages, and the
+    /// keys that an object gives twice (the reader would silently keep the last).
+    /// </summary>
     internal sealed class JsonLineMap
     {
         private readonly Dictionary<string, int> _lines = new(StringComparer.Ordinal);
+        private readonly List<(string Path, int FirstLine, int Line)> _duplicates = new();
+
+        /// <summary>Keys given twice in one object: the path, the line of the first and of the repeat.</summary>
+        public IReadOnlyList<(string Path, int FirstLine, int Line)> Duplicates => _duplicates;
 
         private sealed class Frame(bool isArray)
         {
@@ -66,7 +73,12 @@ namespace RunwayAgent.Game.Content.Levels
                 if (f.IsArray) sb.Append('[').Append(f.Index).Append(']');
                 else AppendName(sb, f.Name ?? "");
             }
-            _lines.TryAdd(sb.ToString(), line);
+            string path = sb.ToString();
+            if (_lines.TryAdd(path, line) || stack.Count == 0 || stack[^1].IsArray) return;
+            // A repeated key; what lies inside its value repeats too and is not told again.
+            foreach (var d in _duplicates)
+                if (path.StartsWith(d.Path, StringComparison.Ordinal)) return;
+            _duplicates.Add((path, _lines[path], line));
         }
 
         public static void AppendName(StringBuilder sb, string name)
@@ -74,6 +86,59 @@ namespace RunwayAgent.Game.Content.Levels
             bool plain = name.Length > 0 && name.All(c => char.IsLetterOrDigit(c) || c == '_');
             if (plain) sb.Append('.').Append(name);
             else sb.Append("['").Append(name.Replace("'", "\\'")).Append("']");
+        }
+
+        /// <summary>
+        /// A path in a designer's words, counting from 1: "$.things[2].fields.power" is
+        /// "thing 3, field \"power\"", "$.track[0].length" is "stretch 1 of the track, \"length\"".
+        /// </summary>
+        public static string Describe(string path)
+        {
+            var parts = new List<string>();
+            string? parent = null;
+            int i = path.StartsWith('$') ? 1 : 0;
+            while (i < path.Length)
+            {
+                if (path[i] == '.')
+                {
+                    int end = i + 1;
+                    while (end < path.Length && path[end] != '.' && path[end] != '[') end++;
+                    Name(path[(i + 1)..end]);
+                    i = end;
+                }
+                else if (path.AsSpan(i).StartsWith("['"))
+                {
+                    int end = path.IndexOf("']", i + 2, StringComparison.Ordinal);
+                    if (end < 0) end = path.Length;
+                    Name(path[(i + 2)..end].Replace("\\'", "'"));
+                    i = Math.Min(path.Length, end + 2);
+                }
+                else if (path[i] == '[')
+                {
+                    int end = path.IndexOf(']', i);
+                    if (end < 0) end = path.Length;
+                    int n = int.TryParse(path.AsSpan(i + 1, end - i - 1), out int index) ? index + 1 : 0;
+                    string item = parent switch
+                    {
+                        "track" => $"stretch {n} of the track",
+                        "things" => $"thing {n}",
+                        _ => $"item {n}",
+                    };
+                    // "thing 3" says more than "\"things\", thing 3".
+                    if (parts.Count > 0 && parts[^1] == $"\"{parent}\"") parts[^1] = item;
+                    else parts.Add(item);
+                    i = end + 1;
+                }
+                else i++;
+            }
+            return parts.Count == 0 ? "the template" : string.Join(", ", parts);
+
+            void Name(string name)
+            {
+                parts.Add(parent == "fields" ? $"field \"{name}\"" : $"\"{name}\"");
+                if (parent == "fields" && parts.Count >= 2 && parts[^2] == "\"fields\"") parts.RemoveAt(parts.Count - 2);
+                parent = name;
+            }
         }
 
         public static string Child(string path, string name)

@@ -37,6 +37,7 @@ namespace RunwayAgent.Game.Content.Levels
                 var last = def.Track[^1];
                 float width = def.Track.Max(p => p.Width);
                 Scenery.Build(root, first.StartZ, last.StartZ + last.Length, width, def.Theme);
+                Scenery.CatWalkCrowd(root, def.Track);
             }
 
             var things = new SceneObject("Things", root);

@@ -59,10 +59,10 @@ namespace RunwayAgent.Game.Content.Levels
         public float TrackEnd => Track.Count > 0 ? Track[^1].EndZ : 0f;
     }
 
-    /// <summary>A fault in a template: its file, where in it (a JSON path or a line), and why.</summary>
+    /// <summary>A fault in a template: its file, where in it ("line 7, thing 3 \"at\""; empty for the whole file), and why.</summary>
     public sealed record LevelProblem(string File, string Place, string Reason)
     {
-        public override string ToString() => $"{File}: {Place}: {Reason}";
+        public override string ToString() => Place.Length > 0 ? $"{File}, {Place}: {Reason}" : $"{File}: {Reason}";
     }
 
     /// <summary>The template does not load; it lists every fault found.</summary>

@@ -92,7 +92,7 @@ namespace RunwayAgent.Game.Content.Levels
                 if (TryReadColor(v, out var c, out reason)) { value = c; return true; }
                 return false;
             }
-            reason = $"{t.Name} cannot be set from a template";
+            reason = "this field cannot be set from a template";
             return false;
         }
 
@@ -118,7 +118,7 @@ namespace RunwayAgent.Game.Content.Levels
             }
             if (t == typeof(float))
             {
-                if (Math.Abs(d) > float.MaxValue) { reason = $"{v.GetRawText()} is out of range for a float"; return false; }
+                if (Math.Abs(d) > float.MaxValue) { reason = $"{v.GetRawText()} is out of range"; return false; }
                 value = (float)d;
                 return true;
             }

@@ -1,4 +1,5 @@
 using RunwayAgent.Engine.Content;
+using RunwayAgent.Engine.Storage;
 using RunwayAgent.Engine.Diagnostics;
 
 namespace RunwayAgent.Game.Content.Levels
@@ -30,19 +31,16 @@ namespace RunwayAgent.Game.Content.Levels
             {
                 problems = all;
                 string? text = null;
-                try
-                {
-                    text = File.ReadAllText(single);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    all.Add(new LevelProblem(Path.GetFileName(single), "the file", "cannot be read: " + e.Message));
-                }
+                // Only a regular file is opened: a pipe would wait for a writer forever.
+                if (DataFile.TryReadText(single, Resources.MaxFileBytes, out string read, out string reason)) text = read;
+                else all.Add(new LevelProblem(Path.GetFileName(single), "", "cannot be read: " + reason));
                 if (text != null && LevelParser.TryParse(Path.GetFileNameWithoutExtension(single), Path.GetFileName(single), text, all) is { } one)
                     defs.Add(one);
                 return defs;
             }
-            foreach (var asset in Resources.LoadAll(Folder))
+            var assets = Resources.LoadAll(Folder, ".json", out var unreadable);
+            foreach (var u in unreadable) all.Add(new LevelProblem(Path.GetFileName(u.FilePath), "", "cannot be read: " + u.Reason));
+            foreach (var asset in assets)
             {
                 var def = LevelParser.TryParse(asset.Name, Path.GetFileName(asset.FilePath), asset.Text, all);
                 if (def != null) defs.Add(def);

@@ -28,10 +28,30 @@ namespace RunwayAgent.Game.Content.Levels
         public const float DefaultWaterDepth = 8f;
         public const float MinWaterDepth = 6.5f;
         public const float MaxWaterDepth = 30f;
+        // The sensing rests 3 s after the dive while she swims on at 3 units a second, about 10 units; in
+        // shorter water she waits at the far bank until it looks again, which plays down to this length.
         public const float MinWaterLength = 6f;
         public const float MaxWaterLength = 100f;
         public const int MaxRowCount = 200;
         public const float MaxCoordinate = 10000f;
+
+        // Limits that no designed level comes near (the longest has 10 stretches and 320 units, the fullest 48 things).
+        public const int MaxTemplateBytes = 256 * 1024;
+        public const int MaxStretches = 100;
+        public const float MaxTrackLength = 3000f;
+        public const int MaxThings = 1000;
+
+        /// <summary>Where she stands when the level starts.</summary>
+        public const float StartZ = 0f;
+
+        // How far from the track a thing may stand and still belong to the level (scenery beside it, a
+        // pallet by the boss); further out it is a slip of the pen.
+        public const float SideReach = 15f;
+        public const float EndReach = 20f;
+        public const float MaxHeight = 30f;
+
+        // The boss stands on the ground, as his rag doll and the finale's aim expect.
+        public const float BossHeightTolerance = 0.5f;
 
         private static readonly string[] TopKeys = ["description", "theme", "trackStart", "width", "track", "things"];
         private static readonly string[] PieceKeys = ["kind", "length", "width", "depth"];
@@ -62,6 +82,11 @@ namespace RunwayAgent.Game.Content.Levels
         public static LevelDefinition? TryParse(string name, string file, string text, List<LevelProblem> problems)
         {
             byte[] utf8 = Encoding.UTF8.GetBytes(text);
+            if (utf8.Length > MaxTemplateBytes)
+            {
+                problems.Add(new LevelProblem(file, "", $"the template is larger than {MaxTemplateBytes / 1024} KB"));
+                return null;
+            }
             JsonDocument doc;
             try
             {
@@ -69,7 +94,7 @@ namespace RunwayAgent.Game.Content.Levels
             }
             catch (JsonException e)
             {
-                string place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "$";
+                string place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
                 problems.Add(new LevelProblem(file, place, "not valid JSON: " + FirstSentence(e.Message)));
                 return null;
             }
@@ -86,9 +111,13 @@ namespace RunwayAgent.Game.Content.Levels
 
         private static string FirstSentence(string message)
         {
-            // System.Text.Json appends its own path and position; we give ours.
-            int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            return cut > 0 ? message[..cut] : message;
+            // The reader appends its own path and its 0-based position; we give ours.
+            foreach (string tail in new[] { " Path: ", " LineNumber: " })
+            {
+                int cut = message.IndexOf(tail, StringComparison.Ordinal);
+                if (cut > 0) message = message[..cut];
+            }
+            return message.TrimEnd();
         }
 
         private sealed class Reader(string file, JsonLineMap lines)
@@ -98,7 +127,8 @@ namespace RunwayAgent.Game.Content.Levels
             private void Fault(string path, string reason)
             {
                 int line = lines.LineOf(path);
-                Problems.Add(new LevelProblem(file, line > 0 ? $"{path} (line {line})" : path, reason));
+                string what = JsonLineMap.Describe(path);
+                Problems.Add(new LevelProblem(file, line > 0 ? $"line {line}, {what}" : what, reason));
             }
 
             public LevelDefinition? Level(string name, JsonElement root)
@@ -108,6 +138,8 @@ namespace RunwayAgent.Game.Content.Levels
                     Fault("$", "a level template is a JSON object with \"track\" and \"things\"");
                     return null;
                 }
+                foreach (var (path, first, line) in lines.Duplicates)
+                    Fault(path, $"\"{LastName(path)}\" is given twice (first on line {first}, again on line {line}); give it once");
                 CheckKeys(root, "$", TopKeys);
                 string? description = null;
                 if (root.TryGetProperty("description", out var d))
@@ -122,7 +154,9 @@ namespace RunwayAgent.Game.Content.Levels
                 float width = OptionalNumber(root, "$", "width", DefaultWidth, MinWidth, MaxWidth);
                 var track = Track(root, trackStart, width);
                 var things = Things(root);
-                CheckBoss(things);
+                CheckStart(track);
+                CheckPlaces(things, track);
+                CheckBoss(things, track);
 
                 return new LevelDefinition { Name = name, File = file, Description = description, Theme = theme, Track = track, Things = things };
             }
@@ -138,6 +172,12 @@ namespace RunwayAgent.Game.Content.Levels
                 if (track.ValueKind != JsonValueKind.Array || track.GetArrayLength() == 0)
                 {
                     Fault("$.track", "must be a non-empty list of stretches");
+                    return pieces;
+                }
+
+                if (track.GetArrayLength() > MaxStretches)
+                {
+                    Fault("$.track", $"has {track.GetArrayLength()} stretches; a level has at most {MaxStretches}");
                     return pieces;
                 }
 
@@ -166,6 +206,9 @@ namespace RunwayAgent.Game.Content.Levels
                     z += length;
                 }
 
+                float total = pieces.Sum(p => p.Length);
+                if (total > MaxTrackLength) Fault("$.track", $"is {total} units long; a level runs at most {MaxTrackLength}");
+
                 // She starts on ground and must climb out of every water stretch onto ground.
                 for (int k = 0; k < pieces.Count; k++)
                 {
@@ -188,6 +231,7 @@ namespace RunwayAgent.Game.Content.Levels
                 }
 
                 int i = 0;
+                bool tooMany = false;
                 foreach (var e in list.EnumerateArray())
                 {
                     string path = $"$.things[{i++}]";
@@ -220,6 +264,13 @@ namespace RunwayAgent.Game.Content.Levels
                     if (e.TryGetProperty("fields", out var f)) Fields(f, path + ".fields", kind, fields);
 
                     if (kind == null || at == null) continue;
+                    if (things.Count + count > MaxThings && kind.Name != LevelKinds.Boss)
+                    {
+                        // Told once; the boss is still read, so the other checks keep their sense.
+                        if (!tooMany) Fault(path, $"brings the level to more than {MaxThings} things, more than it can play smoothly");
+                        tooMany = true;
+                        continue;
+                    }
                     for (int n = 0; n < count; n++)
                         things.Add(new Placement(kind, at.Value + step * n, rotation, name, tag, fields, path));
                 }
@@ -245,7 +296,7 @@ namespace RunwayAgent.Game.Content.Levels
                     var member = LevelFields.Find(kind.MainComponent, p.Name);
                     if (member == null)
                     {
-                        Fault(fieldPath, $"{kind.MainComponent.Name} has no field \"{p.Name}\" that a template can set");
+                        Fault(fieldPath, $"kind \"{kind.Name}\" has no field \"{p.Name}\" that a template can set");
                         continue;
                     }
                     if (LevelFields.TryConvert(p.Value, member, out object? value, out string reason))
@@ -255,7 +306,54 @@ namespace RunwayAgent.Game.Content.Levels
                 }
             }
 
-            private void CheckBoss(List<Placement> things)
+            private static string LastName(string path)
+            {
+                int cut = Math.Max(path.LastIndexOf('.'), path.LastIndexOf("['", StringComparison.Ordinal));
+                string name = cut >= 0 ? path[(cut + 1)..] : path;
+                return name.StartsWith("['", StringComparison.Ordinal) || name.StartsWith('\'') ? name.Trim('[', ']', '\'') : name;
+            }
+
+            private static TrackPiece? PieceAt(List<TrackPiece> track, float z)
+            {
+                foreach (var p in track)
+                    if (z >= p.StartZ && z < p.EndZ) return p;
+                return track.Count > 0 && z == track[^1].EndZ ? track[^1] : null;
+            }
+
+            private void CheckStart(List<TrackPiece> track)
+            {
+                if (track.Count == 0 || Problems.Count > 0) return;
+                var under = PieceAt(track, StartZ);
+                if (under == null)
+                    Fault("$.trackStart", $"the track runs from z {track[0].StartZ} to {track[^1].EndZ} and does not reach her start at z {StartZ}");
+                else if (under.Kind == TrackKind.Water)
+                    Fault(under.Place, $"she starts at z {StartZ}, which is in this water; she starts on ground");
+            }
+
+            private void CheckPlaces(List<Placement> things, List<TrackPiece> track)
+            {
+                if (track.Count == 0) return;
+                float halfWidth = track.Max(p => p.Width) / 2f;
+                float deepest = track.Max(p => p.Kind == TrackKind.Water ? p.Depth : LevelBuilder.GroundThickness);
+                float start = track[0].StartZ, end = track[^1].EndZ;
+                string? told = null;
+                foreach (var t in things)
+                {
+                    if (t.Place == told) continue;
+                    var at = t.Position;
+                    string? why =
+                        Math.Abs(at.X) > halfWidth + SideReach ? $"{Math.Abs(at.X) - halfWidth} units beside the track" :
+                        at.Z < start - EndReach ? $"{start - at.Z} units before the track begins" :
+                        at.Z > end + EndReach ? $"{at.Z - end} units past the track's end" :
+                        at.Y > MaxHeight ? $"{at.Y} units above the track" :
+                        at.Y < -deepest - 1f ? $"{-at.Y} units below the track" : null;
+                    if (why == null) continue;
+                    told = t.Place;
+                    Fault(t.Place, $"stands far off the track ({why}, at [{at.X}, {at.Y}, {at.Z}])");
+                }
+            }
+
+            private void CheckBoss(List<Placement> things, List<TrackPiece> track)
             {
                 // The boss ends every level; until its kind exists, templates are not held to it.
                 if (!LevelKinds.IsRegistered(LevelKinds.Boss)) return;
@@ -265,8 +363,23 @@ namespace RunwayAgent.Game.Content.Levels
                 else
                 {
                     var boss = bosses[0];
-                    var beyond = things.FirstOrDefault(t => t.Kind.Name != LevelKinds.Boss && t.Position.Z > boss.Position.Z);
-                    if (beyond != null) Fault(beyond.Place, $"stands beyond the boss (z {beyond.Position.Z} > {boss.Position.Z}); the boss ends the level");
+                    var at = boss.Position;
+                    var beyond = things.FirstOrDefault(t => t.Kind.Name != LevelKinds.Boss && t.Position.Z > at.Z);
+                    if (beyond != null) Fault(beyond.Place, $"stands beyond the boss (z {beyond.Position.Z} > {at.Z}); the boss ends the level");
+                    if (track.Count == 0) return;
+                    var under = PieceAt(track, at.Z);
+                    if (at.Z <= StartZ)
+                        Fault(boss.Place, $"the boss stands behind her start (z {at.Z}, she starts at z {StartZ}); he waits ahead of her");
+                    else if (at.Z > track[^1].EndZ)
+                        Fault(boss.Place, $"the boss stands beyond the end of the track (z {at.Z}, the track ends at z {track[^1].EndZ})");
+                    else if (under != null && under.Kind == TrackKind.Water)
+                        Fault(boss.Place, $"the boss stands over water (z {at.Z}); he stands on ground");
+                    else if (under != null && Math.Abs(at.X) > under.Width / 2f)
+                        Fault(boss.Place, $"the boss stands off the track to the side (x {at.X}, the track is {under.Width} wide)");
+                    if (at.Y > BossHeightTolerance)
+                        Fault(boss.Place, $"the boss stands in the air (y {at.Y}); he stands on the ground at y 0");
+                    else if (at.Y < -BossHeightTolerance)
+                        Fault(boss.Place, $"the boss stands below the ground (y {at.Y}); he stands on the ground at y 0");
                 }
             }
 

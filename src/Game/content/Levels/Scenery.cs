@@ -150,6 +150,46 @@ namespace RunwayAgent.Game.Content.Levels
             ModelKit.Part(banner, "Finial", PrimitiveMesh.Sphere, new Vector3(0f, height + 0.1f, 0f), new Vector3(0.3f), pole);
         }
 
+        private const float CrowdSpacing = 4f;
+        private const float CrowdSetback = 1.3f;
+        private static readonly Color SignBoard = Color.FromHex(0x7B3FA0);
+
+        /// <summary>
+        /// Along every cat-walk stretch: bystanders on the plazas either side, who start their mood when
+        /// the level is placed, and a sign at the stretch's start that fades in a moment later.
+        /// </summary>
+        public static void CatWalkCrowd(SceneObject parent, IReadOnlyList<TrackPiece> track)
+        {
+            int stretch = 0;
+            foreach (var piece in track)
+            {
+                if (piece.Kind != TrackKind.CatWalk) continue;
+                var crowd = new SceneObject("Crowd " + stretch, parent);
+                float half = piece.Width / 2;
+                foreach (int side in new[] { -1, 1 })
+                {
+                    // The sides are staggered so that the two rows never line up.
+                    float offset = side < 0 ? 1.5f : 3.5f;
+                    for (float z = piece.StartZ + offset; z < piece.EndZ - 1f; z += CrowdSpacing)
+                    {
+                        uint h = Hash((int)(z * 10) * 17 + side * 5 + stretch * 101);
+                        var person = new SceneObject("Bystander", crowd);
+                        float x = side * (half + CrowdSetback + (h >> 20) % 3 * 0.35f);
+                        person.Transform.LocalPosition = new Vector3(x, -0.2f, z);
+                        // Facing the runway, turned a little towards the oncoming camera.
+                        person.Transform.LocalEulerAngles = new Vector3(0f, side < 0 ? 125f : -125f, 0f);
+                        BystanderModel.Build(person, h);
+                    }
+
+                    var sign = new SceneObject("Sign", crowd);
+                    // Just before the stretch, clear of the spotlight posts.
+                    sign.Transform.LocalPosition = new Vector3(side * (half + 0.9f), -0.2f, piece.StartZ - 2.5f);
+                    SignModel.Build(sign, "CATWALK", SignBoard, delay: side < 0 ? 1.6f : 2f);
+                }
+                stretch++;
+            }
+        }
+
         private static uint Hash(int v)
         {
             uint x = (uint)v * 2654435761u;

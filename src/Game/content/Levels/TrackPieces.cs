@@ -12,7 +12,6 @@ namespace RunwayAgent.Game.Content.Levels
     {
         private const float TrimWidth = 0.3f;
         private const float TrimHeight = 0.04f;
-        private const float WaterDrop = 0.3f;
 
         // One shared material per look: tracks of every level draw with the same few.
         private static readonly Material RunningCarpet = new(Color.FromHex(0xD62F4B), "Running Carpet");
@@ -23,8 +22,6 @@ namespace RunwayAgent.Game.Content.Levels
         private static readonly Material CatWalkTrim = new(Color.FromHex(0xF2C14E), "Cat Walk Trim");
         private static readonly Material WalkPavement = new(Color.FromHex(0x6B7F99), "Walk Pavement");
         private static readonly Material WalkTrim = new(Color.FromHex(0xC5D3E3), "Walk Trim");
-        private static readonly Material WaterVolume = new(Color.FromHex(0x2E86DE, 0.55f), "Water");
-        private static readonly Material WaterBed = new(Color.FromHex(0x1B4F72), "Water Bed");
 
         public static int LayerOf(TrackKind kind) => kind switch
         {
@@ -65,7 +62,7 @@ namespace RunwayAgent.Game.Content.Levels
 
         /// <summary>
         /// A water volume filling the gap from the surface (y = 0) down to its bed, sensed as a trigger.
-        /// The drawn water sits a little lower, so the edge of the ground reads as a bank.
+        /// How it looks is the water model's.
         /// </summary>
         public static SceneObject Water(SceneObject track, TrackPiece piece, int index)
         {
@@ -77,11 +74,7 @@ namespace RunwayAgent.Game.Content.Levels
             volume.Center = new Vector3(0, -piece.Depth / 2, 0);
             volume.Size = new Vector3(piece.Width, piece.Depth, piece.Length);
 
-            float drawnDepth = piece.Depth - WaterDrop;
-            var surface = Block(water, "Surface", new Vector3(0, -WaterDrop - drawnDepth / 2, 0),
-                new Vector3(piece.Width, drawnDepth, piece.Length), WaterVolume);
-            surface.GetComponent<MeshRenderer>()!.CastShadows = false;
-            Block(water, "Bed", new Vector3(0, -piece.Depth - 0.25f, 0), new Vector3(piece.Width, 0.5f, piece.Length), WaterBed);
+            Models.WaterModel.Build(water, piece.Width, piece.Length, piece.Depth);
             return water;
         }
 

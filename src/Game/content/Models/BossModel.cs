@@ -25,6 +25,7 @@ public static class BossModel
     /// <summary>Builds the model under <paramref name="root"/>, its feet at the root's origin.</summary>
     public static SceneObject Build(SceneObject root)
     {
+        BlobShadow.Attach(root, 0.5f * Scale, 0.5f);
         var model = new SceneObject("Boss Model", root);
         model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         model.Transform.LocalScale = new Vector3(Scale);

@@ -25,8 +25,9 @@ internal static class CharacterAnimations
         // Gaits, looping; their speed follows the movement factor (0.5 to 1 while moving).
         m.AddState("Running", Clip("Running", 0.62f, true, Running), 1.6f, MovementFactor);
         m.AddState("Jogging", Clip("Jogging", 0.8f, true, Jogging), 1.7f, MovementFactor);
-        m.AddState("Cat Walking", Clip("Cat Walking", 1.15f, true, CatWalk), 1.8f, MovementFactor);
-        m.AddState("Walking", Clip("Walking", 1.1f, true, Walk), 1.6f, MovementFactor);
+        // The slow gaits step quicker than they once did, as their grounds are walked faster.
+        m.AddState("Cat Walking", Clip("Cat Walking", 0.95f, true, CatWalk), 1.8f, MovementFactor);
+        m.AddState("Walking", Clip("Walking", 0.85f, true, Walk), 1.6f, MovementFactor);
 
         m.AddState("Idle", Clip("Idle", 3f, true, Idle));
         m.AddState("Run To Dive", Clip("Run To Dive", 0.8f, false, Dive));
@@ -41,7 +42,9 @@ internal static class CharacterAnimations
         m.AddState("Aim", Clip("Aim", 2f, true, Aim));
         m.AddState("Hit", Clip("Hit", 0.5f, false, Hit));
         m.AddState("Shot", Clip("Shot", 0.45f, false, Shot, ("Hit", ShotMoment)));
-        m.AddState("Win", Clip("Win", 1.1f, true, Win));
+        // She lowers the gun and watches the boss fall before she cheers.
+        m.AddState("Win", Clip("Win", 1.4f, false, WatchFall));
+        m.AddState("Cheer", Clip("Cheer", 1.1f, true, Win));
         m.DefaultState = "Idle";
 
         foreach (var (trigger, state) in Triggers) m.AddAnyStateTransition(trigger, state, CrossFade);
@@ -52,6 +55,7 @@ internal static class CharacterAnimations
         m.AddExitTransition("Draw Gun", "Aim", 0.1f);
         m.AddExitTransition("Shot", "Aim", 0.1f);
         m.AddExitTransition("Hit", "Idle", 0.2f);
+        m.AddExitTransition("Win", "Cheer", 0.15f);
         return m;
     }
 
@@ -239,8 +243,9 @@ internal static class CharacterAnimations
     {
         float s = MathF.Sin(t * Tau * 2);
         var p = CharacterPose.Rest;
-        p.HipsPosition = new Vector3(0, 0.38f + 0.02f * MathF.Sin(t * Tau), back);
-        p.Hips = new Vector3(80 * headUp + 5 * (1 - headUp), 0, 6 * MathF.Sin(t * Tau));
+        // High enough that her back lies just under the surface and her head and strokes break it.
+        p.HipsPosition = new Vector3(0, 0.62f + 0.02f * MathF.Sin(t * Tau), back);
+        p.Hips = new Vector3(86 * headUp + 5 * (1 - headUp), 0, 6 * MathF.Sin(t * Tau));
         p.Chest = new Vector3(0, 10 * MathF.Sin(t * Tau), 0);
         p.Head = new Vector3(-35 - 20 * (1 - headUp), 20 * MathF.Sin(t * Tau), 0);
         p.UpperArmL = new Vector3(-360 * t, 0, -12);
@@ -413,6 +418,9 @@ internal static class CharacterAnimations
     }
 
     /// <summary>Won: little jumps of joy with both arms up in a V.</summary>
+    private static CharacterPose WatchFall(float t) =>
+        t < 0.7f ? CharacterPose.Lerp(AimPose(), CharacterPose.Rest, Span(t, 0f, 0.7f)) : CharacterPose.Lerp(CharacterPose.Rest, Win(0f), Span(t, 0.7f, 1f));
+
     private static CharacterPose Win(float t)
     {
         float hop = MathF.Abs(MathF.Sin(t * Tau));

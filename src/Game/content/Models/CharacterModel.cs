@@ -62,6 +62,8 @@ internal static class CharacterModel
         Material M(Color c, string part) => c == Skin ? skin : c == look.Top ? top : Mat(c, n + " " + part);
 
         var root = Node(parent, n, Vector3.Zero);
+        // On the outfit, so only the one she wears casts it.
+        BlobShadow.Attach(root, 0.45f, 0.5f);
 
         var hips = Node(root, "Hips", new Vector3(0, 0.9f, 0));
         Part(hips, "Pelvis", PrimitiveMesh.Sphere, new Vector3(0, -0.02f, 0), new Vector3(0.29f, 0.2f, 0.19f), hipsMat);

@@ -26,6 +26,7 @@ internal static class ItemModels
     /// <summary>A brass cartridge floating and turning over the track; it bursts into sparks when taken.</summary>
     public static Bullet Bullet(SceneObject root)
     {
+        BlobShadow.Attach(root, 0.22f, 0.35f);
         var model = Node(root, "Model", new Vector3(0, 0.6f, 0));
         var tilt = Node(model, "Cartridge", Vector3.Zero, new Vector3(0, 0, 18));
         tilt.Transform.LocalScale = new Vector3(1.35f);
@@ -57,6 +58,7 @@ internal static class ItemModels
     /// <summary>A gold coin standing over the track; it spins once its own animation is switched on.</summary>
     public static Money Coin(SceneObject root)
     {
+        BlobShadow.Attach(root, 0.26f, 0.35f);
         var model = Node(root, "Model", new Vector3(0, 0.6f, 0));
         var gold = Glowing(Gold, new Color(0.35f, 0.24f, 0.0f), "Coin Gold");
         var face = Glowing(Hex(0xFFE07A), new Color(0.45f, 0.34f, 0.05f), "Coin Face");
@@ -98,6 +100,7 @@ internal static class ItemModels
     /// <summary>A pack of money on the track: one of three arrangements, drawn when the level starts.</summary>
     public static MoneyPack MoneyPack(SceneObject root)
     {
+        BlobShadow.Attach(root, 0.6f, 0.35f);
         var bills = Mat(BillGreen, "Bills");
         var band = Mat(Band, "Band");
 
@@ -117,9 +120,12 @@ internal static class ItemModels
         return pack;
     }
 
+    private static void Pulse(SceneObject part) => part.AddComponent<Assets.Scripts.Tools.ChangeMaterialColor>().frequency = 3f;
+
     /// <summary>The boss's pallet: a wooden pallet piled with stacks of money and a warm glow.</summary>
     public static MoneyPallet MoneyPallet(SceneObject root)
     {
+        BlobShadow.Attach(root, 0.95f, 0.35f);
         var wood = Mat(Hex(0xB98A55), "Pallet Wood");
         var woodDark = Mat(Hex(0x8C653C), "Pallet Runner");
         for (int i = 0; i < 3; i++)
@@ -127,14 +133,15 @@ internal static class ItemModels
         for (int i = 0; i < 5; i++)
             Part(root, "Plank " + (i + 1), PrimitiveMesh.Cube, new Vector3(0, 0.12f, -0.44f + i * 0.22f), new Vector3(1.2f, 0.04f, 0.16f), wood);
 
+        // The glow pulses, about one swing in two seconds.
         var glow = Node(root, "Glow", Vector3.Zero);
-        Part(glow, "Glow Disc", PrimitiveMesh.Cylinder, new Vector3(0, 0.005f, 0), new Vector3(1.9f, 0.01f, 1.9f),
-            Glowing(new Color(1f, 0.95f, 0.5f, 0.55f), new Color(0.9f, 0.8f, 0.25f), "Glow"));
+        Pulse(Part(glow, "Glow Disc", PrimitiveMesh.Cylinder, new Vector3(0, 0.005f, 0), new Vector3(1.9f, 0.01f, 1.9f),
+            Glowing(new Color(1f, 0.95f, 0.5f, 0.55f), new Color(0.9f, 0.8f, 0.25f), "Glow")));
         var ray = Glowing(new Color(1f, 0.97f, 0.7f, 0.35f), new Color(0.8f, 0.7f, 0.25f), "Glow Ray");
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.72f : 0.72f, z = i < 2 ? -0.6f : 0.6f;
-            Part(glow, "Ray " + (i + 1), PrimitiveMesh.Cylinder, new Vector3(x, 0.5f, z), new Vector3(0.05f, 1f, 0.05f), ray);
+            Pulse(Part(glow, "Ray " + (i + 1), PrimitiveMesh.Cylinder, new Vector3(x, 0.5f, z), new Vector3(0.05f, 1f, 0.05f), ray));
         }
 
         var bills = Mat(BillGreen, "Bills");
@@ -187,11 +194,11 @@ internal static class ItemAnimations
         var spin = new AnimationClip(1.6f, true, "Spin")
             .LocalPosition("", t => new Vector3(0, 0.6f + 0.05f * MathF.Sin(t * Tau), 0))
             .LocalEulerAngles("", t => new Vector3(0, 360f * t, 0));
-        // A quick pop and a fast spin before the coin flies off.
+        // A quick hop and a fast spin before the coin flies off; it hardly swells, as it is already near the lens.
         var collect = new AnimationClip(0.5f, false, "Collect")
             .LocalPosition("", t => new Vector3(0, 0.6f + 0.35f * MathF.Sin(MathF.Min(t, 1f) * MathF.PI * 0.5f), 0))
             .LocalEulerAngles("", t => new Vector3(0, 720f * t, 0))
-            .LocalScale("", t => new Vector3(1f + 0.45f * MathF.Sin(MathF.Min(t, 1f) * MathF.PI)));
+            .LocalScale("", t => new Vector3(1f + 0.2f * MathF.Sin(MathF.Min(t, 1f) * MathF.PI)));
         var m = new AnimationStateMachine();
         m.AddState("Spin", spin);
         m.AddState("Collect", collect);

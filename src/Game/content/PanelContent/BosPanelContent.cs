@@ -28,7 +28,10 @@ internal static class BosPanelContent
         UiKit.Picture(icon, Sprite.Icon("skull"), PanelPalette.Alert);
         var text = UiKit.Element(panel, "Boss Title", new Vector2(0.56f, 0.885f), new Vector2(700f, 200f));
         UiKit.Label(text, "BOSS", 170, PanelPalette.Alert, outline: Color.White);
-        var sub = UiKit.Element(panel, "Boss Subtitle", new Vector2(0.5f, 0.805f), new Vector2(900f, 70f));
-        UiKit.Label(sub, "WAITS AT THE END OF THE RUNWAY", 44, Color.White, outline: PanelPalette.Ink);
+        // Hung from the band, on a dark pill of its own below the bottom stripe, so it never runs into it.
+        var sub = UiKit.Element(panel, "Boss Subtitle", new Vector2(0.5f, 0.88f), new Vector2(900f, 84f), new Vector2(0f, -210f));
+        UiKit.Picture(sub, Sprite.RoundedRect(42f), PanelPalette.Ink.WithAlpha(0.7f));
+        var subText = UiKit.Element(sub.SceneObject, "Text", UiKit.Middle, new Vector2(860f, 70f));
+        UiKit.Label(subText, "WAITS AT THE END OF THE RUNWAY", 44, Color.White, outline: PanelPalette.Ink);
     }
 }

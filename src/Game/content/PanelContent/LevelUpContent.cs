@@ -19,7 +19,8 @@ internal static class LevelUpContent
     private static readonly Color Gold = Color.FromHex(0xFFC93C);
     private static readonly Color Soft = Color.FromHex(0xE9DDF7);
     private static readonly Color Backing = Color.FromHex(0xFFE3EE);
-    private static readonly Color Cover = Color.FromHex(0x160C26);
+    // See-through enough that the look being unlocked shows dimly under the part still covered.
+    private static readonly Color Cover = Color.FromHex(0x160C26, 0.8f);
 
     private static readonly Vector2 PictureSize = new(600, 760);
 
@@ -88,7 +89,7 @@ internal static class LevelUpContent
 
         // The picture: a backing, the silhouette over it, and the dark cover over both. The cover is
         // anchored at the top, so as it shrinks the look is revealed from the shoes up.
-        var frame = UiKit.Picture(UiKit.Element(card, "Picture Frame", UiKit.Middle, PictureSize + new Vector2(40, 40), new Vector2(0, 140)),
+        var frame = UiKit.Picture(UiKit.Element(card, "Picture Frame", UiKit.Middle, PictureSize + new Vector2(40, 40), new Vector2(0, 168)),
             Sprite.RoundedRect(40), Soft).SceneObject;
         var picture = UiKit.Element(frame, "Picture", UiKit.Middle, PictureSize);
         manager.image = UiKit.Picture(picture, Rows[0].Sprite, Backing);
@@ -97,6 +98,8 @@ internal static class LevelUpContent
         cover.FillMethod = FillMethod.Vertical;
         cover.FillOrigin = 1;
         manager.blackImage = cover;
+
+        UiKit.Label(UiKit.Element(card, "Look Name", UiKit.Middle, new Vector2(800, 66), new Vector2(0, -266)), "RED CARPET DRESS", 50, Soft, Ink);
 
         var track = UiKit.Picture(UiKit.Element(card, "Progress", UiKit.Middle, new Vector2(700, 56), new Vector2(0, -330)),
             Sprite.RoundedRect(28), new Color(0, 0, 0, 0.5f)).SceneObject;
@@ -187,15 +190,24 @@ internal static class LevelUpContent
         }
     }
 
-    /// <summary>The money counter takes the coin counter's value whenever the reward panel opens.</summary>
+    /// <summary>
+    /// The money counter takes the coin counter's value whenever the reward panel opens, and the
+    /// coin counter's pill steps aside while it is open: one total on screen at a time.
+    /// </summary>
     internal sealed class CoinMirror : Behaviour
     {
         public Text? source;
 
+        private SceneObject? SourcePill => source.IsAlive() ? source!.Transform.Parent?.SceneObject : null;
+
         protected override void OnEnable()
         {
-            if (source.IsAlive()) GetComponent<Text>()!.Value = source!.Value;
+            if (!source.IsAlive()) return;
+            GetComponent<Text>()!.Value = source!.Value;
+            SourcePill?.SetActive(false);
         }
+
+        protected override void OnDisable() => SourcePill?.SetActive(true);
     }
 }
 

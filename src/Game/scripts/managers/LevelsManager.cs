@@ -19,23 +19,39 @@ namespace Assets.Scripts.Managers
         /// <summary>The next load of the scene replays the stored playing level. Never saved.</summary>
         public static bool levelReseted;
 
-        // Saved progress. Every read goes to the store, every write stores at once.
+        // Saved progress. Every read goes to the store, every write stores at once. A stored value out
+        // of its range (a hand-edited or damaged file) is repaired to the nearest valid one when read.
         public static int CurrentLevel
         {
-            get => PlayerPrefs.GetInt("CurrentLevel", 0);
+            get => Repaired("CurrentLevel", 0, 0, int.MaxValue);
             set => PlayerPrefs.SetInt("CurrentLevel", value);
         }
 
         public static int CurrentPlayingLevel
         {
-            get => PlayerPrefs.GetInt("CurrentPlayingLevel", -1);
+            get => Repaired("CurrentPlayingLevel", -1, -1, int.MaxValue);
             set => PlayerPrefs.SetInt("CurrentPlayingLevel", value);
         }
 
+        /// <summary>Won levels; the display shows one more, so it stops one short of the largest integer.</summary>
         public static int FakeLevel
         {
-            get => PlayerPrefs.GetInt("FakeLevel", 0);
-            set => PlayerPrefs.SetInt("FakeLevel", value);
+            get => Repaired("FakeLevel", 0, 0, MaxFakeLevel);
+            set => PlayerPrefs.SetInt("FakeLevel", Math.Clamp(value, 0, MaxFakeLevel));
+        }
+
+        public const int MaxFakeLevel = int.MaxValue - 1;
+
+        private static int Repaired(string key, int defaultValue, int min, int max)
+        {
+            int stored = PlayerPrefs.GetInt(key, defaultValue);
+            int value = Math.Clamp(stored, min, max);
+            if (value != stored)
+            {
+                Log.Warning($"Saved \"{key}\" was {stored}, outside {min} to {max}; repaired to {value}.");
+                PlayerPrefs.SetInt(key, value);
+            }
+            return value;
         }
 
         public static bool AllLevelCompleted
@@ -112,7 +128,13 @@ namespace Assets.Scripts.Managers
             {
                 // A retry whose stored level names no template (after a win, or with templates
                 // removed since) is treated as a normal load.
-                int current = Math.Max(0, CurrentLevel);
+                int current = CurrentLevel;
+                if (current > maxLevel)
+                {
+                    // Fewer templates than the store counts (some were removed): all of them are done.
+                    Log.Warning($"Saved \"CurrentLevel\" was {current}, beyond the {maxLevel} templates; repaired to {maxLevel}.");
+                    CurrentLevel = current = maxLevel;
+                }
                 if (current < maxLevel)
                 {
                     CurrentPlayingLevel = current;
@@ -159,7 +181,8 @@ namespace Assets.Scripts.Managers
         {
             // The random choice avoids the level just won, so the same one never comes twice running.
             if (IsTemplate(CurrentPlayingLevel)) LastLevelPlayed = CurrentPlayingLevel;
-            FakeLevel += 1;
+            // Saturates: a long enough streak must not wrap to a negative level number.
+            if (FakeLevel < MaxFakeLevel) FakeLevel += 1;
             CurrentPlayingLevel = -1;
             LastWinAdvanced = CurrentLevel < maxLevel;
             if (LastWinAdvanced.Value) CurrentLevel += 1;

@@ -163,8 +163,12 @@ namespace Assets.Scripts.Movement.Core
             if (objectToRotate == null) return;
             var t = objectToRotate.Transform;
             if (doRotate != null && euler == leanTarget && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
-            doRotate?.Kill();
-            doRotate = t.DORotate(euler, duration);
+            // Restarting the running tween behaves as a new one would, without making one a frame.
+            if (doRotate == null || !doRotate.Restart(euler, duration))
+            {
+                doRotate?.Kill();
+                doRotate = t.DORotate(euler, duration);
+            }
             leanTarget = euler;
         }
 

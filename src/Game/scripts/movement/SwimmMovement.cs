@@ -200,7 +200,8 @@ namespace Assets.Scripts.Movement.Core
             var t = objectToRotate!.Transform;
             bool newestAgrees = lastTurn == null || !lastTurn.IsActive || lastTurnTarget == euler;
             if (newestAgrees && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
-            lastTurn = t.DORotate(euler, TurnDuration);
+            // The newest turn steers, so restarting the last one moves her as a fresh one would.
+            if (lastTurn == null || !lastTurn.Restart(euler, TurnDuration)) lastTurn = t.DORotate(euler, TurnDuration);
             lastTurnTarget = euler;
         }
     }

@@ -25,9 +25,7 @@ namespace Assets.Scripts.Movement.Core
         protected override void Update()
         {
             var game = GameManager.Instance;
-            if (game == null || !game.CanStartGame || game.GameStarted) return;
-            // On a desktop a tap of Space starts the run too.
-            if (!Input.GetMouseButtonDown(0) && !(!Application.IsMobilePlatform && Input.GetKeyDown(KeyCode.Space))) return;
+            if (game == null || !game.CanStartGame || game.GameStarted || !Tap.Down) return;
 
             game.StartGame();
             var panels = PanelManager.Instance;

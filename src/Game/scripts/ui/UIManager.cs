@@ -25,7 +25,7 @@ namespace Assets.Scripts.UI
         protected override void Start()
         {
             // Counts won levels, so it keeps growing after the templates repeat.
-            textLevel!.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", PlayerPrefs.GetInt("FakeLevel") + 1);
+            textLevel!.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", LevelsManager.FakeLevel + 1);
         }
 
         protected override void OnEnable()

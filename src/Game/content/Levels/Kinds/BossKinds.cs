@@ -29,7 +29,9 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
         public const int HealthPoints = 3;
 
         /// <summary>The boss viewpoint, relative to the boss: behind and above where she stops, looking at his chest.</summary>
-        public static readonly Vector3 BosCameraOffset = new(0f, 2.6f, -DetectorDistance - 5f);
+        // Far enough behind where she stops (she halts a little before the stop point) and high enough that
+        // she stands whole above the bottom edge of a portrait view.
+        public static readonly Vector3 BosCameraOffset = new(0f, 3.4f, -DetectorDistance - 9.5f);
         public static readonly Vector3 AimPoint = new(0f, 2.6f, 0f);
 
         public static void Register()

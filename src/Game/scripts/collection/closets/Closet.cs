@@ -1,20 +1,45 @@
-using Assets.Scripts.Collectables.Core;
+using Assets.Scripts.Managers;
+using Assets.Scripts.Movement.Core;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Tweening;
 
-namespace Assets.Scripts.Collectables.Closets.Core
+namespace Assets.Scripts.Collectables.Closets
 {
-    /// <summary>An outfit-changing station: a collectable whose kind is the outfit it puts on.</summary>
-    public abstract class Closet : Collectable
+    /// <summary>The closet on the track: its door, the walk in, and what happens once she has changed.</summary>
+    public class Closet : Core.Closet
     {
-        public float timeNeedToChangeDresses = 3f;
-        public float waitForOpenClosetDoorTime = 1.2f;
-        protected float movementSpeed = 0.78f;
-        public SceneObject? dressingPosition;
-        public SceneObject? doorPosition;
+        public const string CorrectClosetTag = "Correct Closet";
 
-        // TODO: the dressing sequence and its four steps arrive with the closets.
-        public abstract void OpenTheDoor();
-        public abstract void MoveToCloset(Vector3 destinationPosition);
-        public abstract void GettingDressed();
-        public abstract void DressChanged();
+        /// <summary>The closet's own door trigger (hers is the driver's "Open Door").</summary>
+        public static readonly int OpenDoor = Animator.StringToHash("Open Then Close");
+
+        /// <summary>Seconds from opening the door to the closet's shake.</summary>
+        public float shakeAfter = 1f;
+
+        public override void OpenTheDoor()
+        {
+            animator!.SetTrigger(OpenDoor);
+            DressesManager!.ActiveAnimatorControllers!.PlayOpenDoor();
+            Invoke(nameof(Shake), shakeAfter);
+        }
+
+        private void Shake() => GetComponent<Closets.Shake>()!.DoShake();
+
+        public override void MoveToCloset(Vector3 destinationPosition) =>
+            Player!.Transform.DOMove(destinationPosition, movementSpeed);
+
+        public override void GettingDressed() { }
+
+        public override void DressChanged()
+        {
+            FindObjectOfType<SwipeManager>()!.ResetDirection();
+            ActionsManager.Instance?.RaiseOnDressesChanged(this);
+            CollectorsManager!.UseItem(this);
+
+            if (SceneObject.Tag != CorrectClosetTag) return;
+            UIMessage.Instance!.ShowMessage(UIMessagesRepository.GetRandomCorrectClosetMessages(), MessageType.Normal);
+            FindObjectOfType<HealthBag>()!.Collect(1);
+        }
     }
 }

@@ -40,9 +40,8 @@ namespace Assets.Scripts.Collectables
         public void MoveToDestination()
         {
             if (!coinsPosition.IsAlive()) coinsPosition = SceneObject.Find("Coins Position");
-            // Fixed when the flight starts; the coin does not chase the point afterwards.
             destinationPosition = coinsPosition!.Transform.Position;
-            Transform.DOMove(destinationPosition, 1f).SetEase(Ease.InOutCubic).OnComplete(() => SceneObject.SetActive(false));
+            CoinFlight.Fly(Transform, coinsPosition.Transform, 1f, Ease.InOutCubic).OnComplete(() => SceneObject.SetActive(false));
             Transform.DOScale(new Vector3(0.1f), 1f).SetEase(Ease.InOutCubic);
         }
     }

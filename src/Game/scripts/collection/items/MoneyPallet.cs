@@ -53,10 +53,9 @@ namespace Assets.Scripts.Collectables
         public void MoveToDestination(SceneObject objectToMove)
         {
             if (!coinsPosition.IsAlive()) coinsPosition = SceneObject.Find("Coins Position End");
-            var target = coinsPosition!.Transform.Position;
-
-            objectToMove.Transform.DOMove(target, 1f).SetEase(Ease.InOutCubic).OnComplete(() => Arrived(objectToMove));
-            objectToMove.Transform.DOScale(Vector3.Zero, 1f).SetEase(Ease.InOutCubic);
+            CoinFlight.Fly(objectToMove.Transform, coinsPosition!.Transform, 1f, Ease.InOutCubic).OnComplete(() => Arrived(objectToMove));
+            // It stays big enough to be seen landing on the counter.
+            objectToMove.Transform.DOScale(objectToMove.Transform.LocalScale * 0.35f, 1f).SetEase(Ease.InOutCubic);
             var material = objectToMove.GetComponent<MeshRenderer>()!.Material;
             StartCoroutine(TransparentMaterial(material));
         }
@@ -69,11 +68,11 @@ namespace Assets.Scripts.Collectables
             piece.SetActive(false);
         }
 
-        /// <summary>Fades a piece out over the second half of its flight.</summary>
+        /// <summary>Fades a piece out over the last part of its flight, as it reaches the counter.</summary>
         public IEnumerator TransparentMaterial(Material material)
         {
-            yield return new WaitForSeconds(0.5f);
-            material.DOColor(new Color(0, 0, 0, 0), 0.5f);
+            yield return new WaitForSeconds(0.75f);
+            material.DOColor(material.Color.WithAlpha(0f), 0.25f);
         }
     }
 }

@@ -8,6 +8,7 @@ namespace Quillfern.Managers.Services
     {
         public const string FileName = "analytics.jsonl";
         private static readonly object Gate = new();
+        private static bool _warned;
 
         public static string FilePath => Path.Combine(Application.DataDirectory, FileName);
 
@@ -19,13 +20,19 @@ namespace Quillfern.Managers.Services
                 lock (Gate)
                 {
                     Directory.CreateDirectory(Application.DataDirectory);
+                    // Appending to a pipe with no reader would stop the game; only a file is written.
+                    var kind = RunwayAgent.Engine.Storage.DataFile.KindOf(FilePath);
+                    if (kind is not (RunwayAgent.Engine.Storage.FileKind.Missing or RunwayAgent.Engine.Storage.FileKind.Regular))
+                        throw new IOException(RunwayAgent.Engine.Storage.DataFile.Describe(kind));
                     File.AppendAllText(FilePath, line + "\n");
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A report that cannot be kept must not stop the game.
-                Log.Warning($"Could not append to {FilePath}: {e.Message}");
+                // A report that cannot be kept must not stop the game, nor fill the log.
+                if (_warned) return;
+                _warned = true;
+                Log.Warning($"Could not append to {FilePath}: {e.Message}; further failures are not logged.");
             }
         }
 

@@ -40,9 +40,15 @@ namespace Quillfern.Managers.Services
         private static ServiceSettingsFile? ReadFile(string path)
         {
             if (!File.Exists(path)) return null;
+            // Only a regular file is opened: a pipe would wait for a writer forever.
+            if (!RunwayAgent.Engine.Storage.DataFile.TryReadText(path, 64 * 1024, out string text, out string reason))
+            {
+                Log.Warning($"Settings file {path} could not be read ({reason}); using the defaults.");
+                return null;
+            }
             try
             {
-                return JsonSerializer.Deserialize(File.ReadAllText(path), ServiceJsonContext.Default.ServiceSettingsFile);
+                return JsonSerializer.Deserialize(text, ServiceJsonContext.Default.ServiceSettingsFile);
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {

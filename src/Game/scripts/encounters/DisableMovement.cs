@@ -1,0 +1,16 @@
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Movement;
+using Assets.Scripts.Movement.Core;
+
+namespace Assets.Scripts.Encounters
+{
+    /// <summary>Locks her steering for the rest of the level, unless she wears the agent outfit.</summary>
+    public class DisableMovement : InRangeDetector
+    {
+        protected override void OnTargetDetected(HealthBag target)
+        {
+            var worn = FindObjectOfType<DressesManager>()!.ActiveAnimatorControllers!.GetComponent<Dresses>()!;
+            if (worn.type != CollectableItemsEnum.Agent) MovementLimitation.CanSideMove = false;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Assets.Scripts.Collectables;
+using RunwayAgent.Engine.UI;
+
+namespace Assets.Scripts.UI
+{
+    /// <summary>Keeps a label telling how many bullets her bag holds, while its panel is shown.</summary>
+    public class BulletsLeftLabel : Behaviour
+    {
+        public Text? text;
+        private BulletBag? bag;
+        private int shown = -1;
+
+        // The texts are made once; the label changes only when a bullet is spent or collected.
+        private static readonly string[] Texts = Enumerable.Range(0, 100)
+            .Select(n => n switch { 0 => "NO BULLETS LEFT", 1 => "1 BULLET LEFT", _ => $"{n} BULLETS LEFT" }).ToArray();
+
+        protected override void OnEnable() => shown = -1;
+
+        protected override void Update()
+        {
+            if (!bag.IsAlive()) bag = FindObjectOfType<BulletBag>();
+            int count = bag.IsAlive() ? bag!.Count : 0;
+            if (count == shown || text == null) return;
+            shown = count;
+            text.Value = Texts[Math.Clamp(count, 0, Texts.Length - 1)];
+        }
+    }
+}

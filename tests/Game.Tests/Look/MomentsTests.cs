@@ -1,0 +1,160 @@
+using Assets.Scripts.Collectables;
+using Assets.Scripts.Encounters;
+using Assets.Scripts.Managers;
+using Assets.Scripts.Movement.Core;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Rendering;
+using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content;
+using RunwayAgent.Game.Content.PanelContent;
+
+namespace RunwayAgent.Game.Tests.Look;
+
+/// <summary>The whole game headless, watched for what the player sees: coins landing on the counter, the fight's feedback, why she lost.</summary>
+public sealed class MomentsTests : IDisposable
+{
+    private const string Tap = "5.0 down 270 720\n5.1 up 270 720";
+
+    private sealed class Game(string level) : WholeGameTest(level);
+
+    // The flights' class-wide targets would still point into an earlier test's world.
+    public MomentsTests() => Dispose();
+
+    public void Dispose()
+    {
+        Money.coinsPosition = null;
+        MoneyPallet.coinsPosition = null;
+        MoneyPallet.moneyBag = null;
+        MovementLimitation.CanMove = true;
+        MovementLimitation.CanSideMove = true;
+    }
+
+    private static World Play(int width, int height)
+    {
+        var input = new ScriptInputSource(ScriptInputSource.Parse(Tap, "tap"));
+        var w = new World(new FixedWorldServices(), input);
+        w.InputState.SetScreenSize(width, height);
+        GameScenes.Register(w);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Every_coin_flies_up_and_lands_on_the_coin_counter(int width, int height)
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 80 } ],
+              "things": [ { "kind": "Coin", "at": [0, 0, 10], "count": 4, "step": [0, 0, 6] }, { "kind": "Boss", "at": [0, 0, 70] } ] }
+            """);
+        using var w = Play(width, height);
+        var flights = new Dictionary<Money, List<Vector3>>();
+        Money[] coins = [];
+        while (w.Clock.FrameCount < 20 * 60)
+        {
+            w.Frame(1 / 60f);
+            if (coins.Length == 0) coins = w.FindObjectsOfType<Money>();
+            var camera = Camera.Main;
+            if (camera == null) continue;
+            foreach (var coin in coins)
+            {
+                if (!coin.IsAlive() || !coin.SceneObject.ActiveSelf || coin.Transform.Position.Y < 1.5f) continue;
+                if (!flights.TryGetValue(coin, out var path)) flights[coin] = path = new List<Vector3>();
+                path.Add(camera.WorldToScreenPoint(coin.Transform.Position));
+            }
+        }
+
+        var icon = w.FindObject("Coin Icon")!.GetComponent<RectTransform>()!.GetScreenRect(width, height);
+        Assert.Equal(4, flights.Count);
+        foreach (var path in flights.Values)
+        {
+            var last = path[^1];
+            Assert.True(last.Z > 0, "the coin ends behind the camera");
+            Assert.True(Vector2.Distance(new Vector2(last.X, last.Y), icon.Center) < icon.Width,
+                $"the coin lands at {last} on a {width}x{height} screen, the counter's coin is at {icon}");
+            // Up the screen, not down at the lens.
+            Assert.True(last.Y > path[0].Y);
+        }
+        Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_fight_keeps_the_lock_on_the_boss_shows_each_shot_and_keeps_items_out_of_her_view()
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+              "things": [
+                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
+                { "kind": "Coin", "at": [0.9, 0, 36.2], "count": 4, "step": [0, 0, 1] },
+                { "kind": "Boss", "at": [0, 0, 50] } ] }
+            """);
+        using var w = Play(540, 960);
+        int checkedItems = 0;
+        int won = 0, lockedFrames = 0, tracerFrames = 0, shots = 0, lastBullets = -1;
+        SceneObject? lockRing = null, tracer = null;
+        while (w.Clock.FrameCount < 45 * 60)
+        {
+            w.Frame(1 / 60f);
+            if (w.Clock.FrameCount == 60) ActionsManager.Instance!.OnBosDead += () => won++;
+            lockRing ??= w.FindObject("Lock Ring");
+            tracer ??= w.FindObject("Tracer");
+            var bullets = Component.FindObjectOfType<BulletBag>();
+            if (bullets != null && lastBullets >= 0 && bullets.Count < lastBullets) shots++;
+            if (bullets != null) lastBullets = bullets.Count;
+            if (lockRing is { ActiveInHierarchy: true }) lockedFrames++;
+            if (tracer is { ActiveInHierarchy: true })
+            {
+                tracerFrames++;
+                var her = Component.FindObjectOfType<MovementController>()!.Transform.Position;
+                var boss = Component.FindObjectOfType<Bos>()!.Transform.Position;
+                // It spans from her to the boss.
+                Assert.InRange(tracer.Transform.LocalScale.Z, Vector3.Distance(her, boss) * 0.7f, Vector3.Distance(her, boss) * 1.2f);
+            }
+
+            // In the fight nothing left on the track stands before her or just beyond her.
+            var camera = Camera.Main;
+            var herNow = Component.FindObjectOfType<MovementController>()?.Transform.Position ?? Vector3.Zero;
+            if (camera != null && Component.FindObjectOfType<FPSAim>() is { Enabled: true })
+                foreach (var coin in w.FindObjectsOfType<Money>())
+                    if (coin.SceneObject.ActiveInHierarchy &&
+                        Vector3.Distance(coin.Transform.Position, camera.Transform.Position) < Vector3.Distance(herNow, camera.Transform.Position) + 2f &&
+                        OnScreen(camera.WorldToScreenPoint(coin.Transform.Position), 540, 960))
+                    {
+                        checkedItems++;
+                        var renderers = new List<MeshRenderer>();
+                        coin.SceneObject.GetComponentsInChildren(renderers);
+                        Assert.All(renderers, r => Assert.False(r.Enabled, "an item stands in the fight's foreground"));
+                    }
+        }
+
+        // Items were left before her, in the fight's view.
+        Assert.True(checkedItems > 0);
+        Assert.Equal(1, won);
+        Assert.True(shots >= 3, $"{shots} shots");
+        Assert.True(lockedFrames > 60, $"the lock showed for {lockedFrames} frames only");
+        // A flash of a few frames per shot: seen, never left on.
+        Assert.InRange(tracerFrames, shots, shots * 8);
+        Assert.False(tracer!.ActiveSelf);
+        Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Reaching_the_boss_without_bullets_says_so_on_the_retry_card()
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 40 } ], "things": [ { "kind": "Boss", "at": [0, 0, 28] } ] }
+            """);
+        using var w = Play(540, 960);
+        while (w.Clock.FrameCount < 30 * 60) w.Frame(1 / 60f);
+
+        var retry = PanelManagerPanel("Panel Retry");
+        Assert.True(retry.ActiveSelf);
+        var subtitle = retry.Transform.FindDeep("Subtitle")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(RetryReason.NoBullets, subtitle.Value);
+    }
+
+    private static bool OnScreen(Vector3 p, int width, int height) => p.Z > 0.3f && p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height;
+
+    private static SceneObject PanelManagerPanel(string name) => Assets.Scripts.UI.PanelManager.Instance![name].Object!;
+}

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace RunwayAgent.Game.Tests.Robustness;
+
+/// <summary>Killing the program while it plays never leaves a torn or a wrongly typed preference file.</summary>
+public sealed class KillTests
+{
+    [Fact]
+    public void KillsDuringPlayLeaveAWholeFileOfWholeNumbersAndTheirLeftoversGoAtTheNextStart()
+    {
+        using var program = new ProgramUnderTest();
+        var random = new System.Random(7);
+        int fakeLevel = 0;
+        for (int kill = 0; kill < 6; kill++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { program.AssemblyPath, "--headless", "--frames", "100000000", "--autoplay", "--data-dir", program.DataDir })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            // Headless play runs many levels a second: wins, coins and loads are all in flight.
+            Thread.Sleep(400 + random.Next(1200));
+            p.Kill();
+            p.WaitForExit();
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(program.PrefsPath));
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+            foreach (var v in doc.RootElement.EnumerateObject())
+                Assert.True(v.Value.TryGetInt32(out _), $"\"{v.Name}\" is {v.Value.GetRawText()} after kill {kill + 1}");
+            // Progress only grows: a kill never takes back what an earlier run saved.
+            int now = doc.RootElement.TryGetProperty("FakeLevel", out var f) ? f.GetInt32() : 0;
+            Assert.True(now >= fakeLevel, $"won levels went back from {fakeLevel} to {now}");
+            fakeLevel = now;
+        }
+        Assert.True(fakeLevel > 0, "no level was won, so the kills never met a win being saved");
+
+        program.Play(frames: 10);
+        Assert.Empty(Directory.GetFiles(program.DataDir, "prefs.json.tmp-*"));
+        Assert.Empty(Directory.GetFiles(program.DataDir, "prefs.json.corrupt-*"));
+    }
+}
