@@ -98,7 +98,7 @@ namespace RunwayAgent.Game.Content.Levels
                             Neon(props, at, h, c[(h >> 5) % (uint)c.Length], palette.PropTrim!);
                             break;
                         case SceneryPalette.PropKind.Banners:
-                            Banner(props, at, h, c[(h >> 5) % (uint)c.Length], palette.PropTrim!);
+                            Banner(props, at, side, h, c[(h >> 5) % (uint)c.Length], palette.PropTrim!);
                             break;
                     }
                 }
@@ -141,12 +141,13 @@ namespace RunwayAgent.Game.Content.Levels
             ModelKit.Part(sign, "Glow", PrimitiveMesh.Sphere, new Vector3(0f, height + 1.3f, 0f), new Vector3(0.35f), tube);
         }
 
-        private static void Banner(SceneObject parent, Vector3 at, uint h, Material cloth, Material pole)
+        private static void Banner(SceneObject parent, Vector3 at, int side, uint h, Material cloth, Material pole)
         {
             float height = 4.2f + (h >> 8) % 2 * 0.6f;
             var banner = ModelKit.Node(parent, "Banner", at);
             ModelKit.Part(banner, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, height / 2, 0f), new Vector3(0.14f, height, 0.14f), pole);
-            ModelKit.Part(banner, "Cloth", PrimitiveMesh.Cube, new Vector3(0f, height - 1.3f, 0.55f), new Vector3(0.06f, 2.2f, 1f), cloth);
+            // Hung towards the runway and facing down it, so the oncoming camera sees the cloth.
+            ModelKit.Part(banner, "Cloth", PrimitiveMesh.Cube, new Vector3(-side * 0.6f, height - 1.3f, 0f), new Vector3(1.1f, 2.2f, 0.06f), cloth);
             ModelKit.Part(banner, "Finial", PrimitiveMesh.Sphere, new Vector3(0f, height + 0.1f, 0f), new Vector3(0.3f), pole);
         }
 
