@@ -24,7 +24,6 @@ public sealed class CampaignRunTests : IDisposable
     public CampaignRunTests()
     {
         Log.ConsoleOutput = false;
-        Log.ResetCounters();
         PlayerPrefs.Store = new PreferenceStore();
         ActionsManager.Instance = null;
         PanelManager.Instance = null;
@@ -48,6 +47,21 @@ public sealed class CampaignRunTests : IDisposable
 
     [Fact]
     public void The_built_in_player_wins_every_level_in_order_and_each_reward_reveals_the_next_twelfth()
+    {
+        // Only this thread's lines: other tests log from theirs at the same time.
+        int thread = Environment.CurrentManagedThreadId;
+        var faults = new List<string>();
+        void OnLog(string message, string stack, LogKind kind)
+        {
+            if (Environment.CurrentManagedThreadId == thread && kind is LogKind.Error or LogKind.Exception) faults.Add(message);
+        }
+        Log.MessageReceivedThreaded += OnLog;
+        try { PlayCampaign(); }
+        finally { Log.MessageReceivedThreaded -= OnLog; }
+        Assert.Empty(faults);
+    }
+
+    private static void PlayCampaign()
     {
         using var world = new World(new FixedWorldServices(3), new AutoplayInputSource());
         world.InputState.SetScreenSize(540, 960);
@@ -94,8 +108,6 @@ public sealed class CampaignRunTests : IDisposable
         }
 
         Assert.Equal(0, deaths);
-        Assert.Equal(0, Log.ErrorCount);
-        Assert.Equal(0, Log.ExceptionCount);
         Assert.Equal(Enumerable.Range(0, 12), started.Take(12));
         Assert.Equal(13, wins.Count);
 
