@@ -13,7 +13,7 @@ namespace RunwayAgent.Game.Tests.Campaign;
 /// <summary>
 /// The shipped campaign from a fresh save, as the program plays it with the built-in player: every
 /// level in order, the saved progress after each win, the look revealed a twelfth further each time,
-/// then a drawn level whose reward shows the finished look.
+/// then a drawn level whose reward shows the finished look; and where a player who never steers drops out.
 /// </summary>
 public sealed class CampaignRunTests : IDisposable
 {
@@ -132,5 +132,13 @@ public sealed class CampaignRunTests : IDisposable
         Assert.Equal(0f, drawn.CoverAtEnd);
         Assert.Equal(LevelUpCharacterManager.FinishedLookTitle, drawn.Title);
         Assert.Equal(drawn.Level, PlayerPrefs.GetInt("LastLevelPlayed", -1));
+    }
+
+    [Fact]
+    public void A_player_who_never_steers_finishes_the_four_teaching_levels_and_loses_from_the_first_guard_on()
+    {
+        var defs = RunwayAgent.Game.Content.Levels.LevelLibrary.LoadDefinitions(out _);
+        var won = defs.Select((d, i) => RunwayAgent.Game.Content.Levels.LevelPlaytest.Play(i, d.Name, new AutoplayInputSource(steers: false)).Won).ToList();
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => i < 4), won);
     }
 }
