@@ -88,7 +88,7 @@ namespace RunwayAgent.Game.Content.Levels
         {
             Sky = Color.FromHex(0x6B3E8E), Fog = Color.FromHex(0x8A5BA8), Ambient = new Color(0.55f, 0.45f, 0.6f), Sun = new Color(1f, 0.86f, 0.8f),
             SunIntensity = 0.95f,
-            Plaza = M(0xB0213E, "Carpet"), PlazaEdge = M(0xFFC93C, "Gold Edge"), Lawn = M(0x3E2452, "Velvet"),
+            Plaza = M(0x6E1830, "Carpet"), PlazaEdge = M(0xFFC93C, "Gold Edge"), Lawn = M(0x3E2452, "Velvet"),
             Post = M(0xD9A520, "Gold Post"), Lamp = Glow(0xFFFFFF, 0xFFF2C0, "Flash Lamp"),
             Facades = [M(0xF5E6D3, "Facade Ivory"), M(0x2B1B3D, "Facade Night"), M(0xE8C872, "Facade Gold"), M(0x7A2E4D, "Facade Wine")],
             Windows = Glow(0xFFF2C0, 0xFFD97A, "Gala Windows"),
