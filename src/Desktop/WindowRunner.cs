@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using RunwayAgent.Desktop.Audio;
 using RunwayAgent.Desktop.Rendering;
 using RunwayAgent.Desktop.Ui;
 using RunwayAgent.Engine.Core;
@@ -20,6 +21,9 @@ public static class WindowRunner
     public static int Run(RunOptions options, IInputSource? input)
     {
         if (options.BenchRender) options = options with { Scene = BenchScene.Name, Frames = BenchWarmupFrames + BenchFrames };
+
+        // Made while the window opens.
+        if (!options.BenchRender) Game.Content.Audio.GameSounds.Prepare();
 
         // The last run's window comes back, unless the command line names a size.
         var saved = options.BenchRender ? null : WindowSettings.Load(options.DataDir);
@@ -51,14 +55,28 @@ public static class WindowRunner
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
             world.Renderer = renderer;
+            // The benchmark times drawing alone.
+            using var sound = options.BenchRender ? null : OpenSound();
             int result = Loop(world, renderer, options, input, recorder);
+            // The sound settings share the file: their write finishes before the window's begins.
+            Engine.Audio.AudioSettings.Flush();
             if (!options.BenchRender) CurrentWindow().Save(options.DataDir);
             return result;
         }
         finally
         {
+            GameHost.ReleaseAudio();
             Raylib.CloseWindow();
         }
+    }
+
+    private static AudioOutput? OpenSound()
+    {
+        var mixer = GameHost.CreateMixer();
+        var output = AudioOutput.Open(mixer);
+        // No device: nobody would pull the mixer, so the game's calls go nowhere at all.
+        if (output == null) Engine.Audio.Audio.Mixer = null;
+        return output;
     }
 
     // Full screen is the desktop at the monitor's size without borders: no video mode change, and

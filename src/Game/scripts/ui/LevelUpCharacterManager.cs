@@ -112,7 +112,11 @@ namespace Assets.Scripts.UI
                 .OnComplete(OnPaid);
         }
 
-        private void WriteBalance() => text!.Value = ((int)balance).ToString(CultureInfo.InvariantCulture);
+        private void WriteBalance()
+        {
+            text!.Value = ((int)balance).ToString(CultureInfo.InvariantCulture);
+            SoundManager.CounterTick((int)balance);
+        }
 
         private void OnPaid()
         {
