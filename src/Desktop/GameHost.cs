@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
@@ -61,6 +62,10 @@ public static class GameHost
             AppDomain.CurrentDomain.ProcessExit += static (_, _) => PlayerPrefs.Save();
         }
         Log.ResetCounters();
+        // The mute and volumes are the player's; --mute holds for this run only.
+        Engine.Audio.Audio.Reset();
+        Engine.Audio.Audio.Load(AudioSettings.Load(options.DataDir));
+        if (options.Mute) Engine.Audio.Audio.MuteForThisRun(true);
 
         var world = new World(input: input);
         // The game's wall clock follows the world's real time: headless runs step a fixed 60 Hz and a
@@ -81,5 +86,21 @@ public static class GameHost
         }
         if (options.LevelFile != null) RunwayAgent.Game.Content.Levels.LevelWatcher.Install(world, options.LevelFile, options.Watch);
         return world;
+    }
+
+    /// <summary>The mixer with the game's sounds, made by the program itself; the sound facade plays through it.</summary>
+    public static AudioMixer CreateMixer()
+    {
+        var mixer = new AudioMixer();
+        Game.Content.Audio.GameSounds.Register(mixer);
+        Engine.Audio.Audio.Mixer = mixer;
+        return mixer;
+    }
+
+    /// <summary>Lets go of the sound and waits for the settings file to be written.</summary>
+    public static void ReleaseAudio()
+    {
+        Engine.Audio.Audio.Mixer = null;
+        AudioSettings.Flush();
     }
 }

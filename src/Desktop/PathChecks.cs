@@ -14,6 +14,7 @@ public static class PathChecks
         DataFolder(options.DataDir);
         if (options.ReportFile != null) OutputFile("--report", options.ReportFile);
         if (options.ScreenshotFile != null) OutputFile("--screenshot", options.ScreenshotFile);
+        if (options.AudioOutFile != null) OutputFile("--audio-out", options.AudioOutFile);
     }
 
     /// <summary>The data folder may be missing (it is made) or not writable (the game plays on in memory), but it must be a folder.</summary>

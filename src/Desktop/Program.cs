@@ -43,12 +43,15 @@ public static class Program
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Headless: write the run's mixed sound to a WAV file.", HelpName = "FILE" };
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
         var debug = new Option<bool>("--debug") { Description = "Show the log console's open button and errors over the game (A toggles it)." };
 
         var root = new RootCommand("Runway Agent: a 3D runner game.")
         {
             headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels, debug,
+            mute, audioOut,
         };
         root.Add(record);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
@@ -89,6 +92,8 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene),
                 BenchRender = parsed.GetValue(benchRender),
+                Mute = parsed.GetValue(mute),
+                AudioOutFile = parsed.GetValue(audioOut),
                 RecordFile = parsed.GetValue(record),
                 LevelFile = parsed.GetValue(level),
                 Watch = parsed.GetValue(watch),
@@ -104,6 +109,7 @@ public static class Program
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
+            if (options.AudioOutFile != null && !options.Headless) throw new ArgumentException("--audio-out needs --headless (a window plays its sound)");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
                 throw new ArgumentException("--screenshot needs --frames N (the shot is of the last frame)");
             PathChecks.Check(options);

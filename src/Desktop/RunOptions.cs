@@ -15,6 +15,12 @@ public sealed record RunOptions
     public int? Seed { get; init; }
     public string? Scene { get; init; }
 
+    /// <summary>Start with the sound muted, for this run only.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Headless: write the mixed sound of the run to this WAV file.</summary>
+    public string? AudioOutFile { get; init; }
+
     /// <summary>Where this run's input is written as a script (null: last-run.input in the data folder).</summary>
     public string? RecordFile { get; init; }
 

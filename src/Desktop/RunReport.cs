@@ -38,10 +38,29 @@ public static class RunReport
             foreach (var kv in PlayerPrefs.Store.Snapshot()) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
             Game.Content.GameReport.Write(w, world);
+            WriteAudio(w);
             w.WriteEndObject();
         }
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         File.WriteAllText(path, Encoding.UTF8.GetString(stream.ToArray()));
+    }
+
+    // The sound settings, and when sound is made, how much was mixed and which cues the game asked for.
+    private static void WriteAudio(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("audio");
+        w.WriteBoolean("muted", Engine.Audio.Audio.Muted);
+        w.WriteNumber("musicVolume", Engine.Audio.Audio.MusicVolume);
+        w.WriteNumber("effectsVolume", Engine.Audio.Audio.EffectsVolume);
+        if (Engine.Audio.Audio.Mixer is { } mixer)
+        {
+            w.WriteString("music", mixer.CurrentMusic);
+            w.WriteNumber("secondsMixed", Math.Round(mixer.SamplesMixed / (double)Engine.Audio.AudioMixer.SampleRate, 2));
+            w.WriteStartObject("cues");
+            foreach (var name in mixer.CueNames) w.WriteNumber(name, mixer.PlayCount(name));
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using RunwayAgent.Desktop.Audio;
 using RunwayAgent.Desktop.Rendering;
 using RunwayAgent.Desktop.Ui;
 using RunwayAgent.Engine.Core;
@@ -51,14 +52,51 @@ public static class WindowRunner
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
             world.Renderer = renderer;
-            int result = Loop(world, renderer, options, input, recorder);
+            // The benchmark times drawing alone.
+            using var sound = options.BenchRender ? null : new SoundStarter();
+            int result = Loop(world, renderer, options, input, recorder, sound);
+            // The sound settings share the file: their write finishes before the window's begins.
+            Engine.Audio.AudioSettings.Flush();
             if (!options.BenchRender) CurrentWindow().Save(options.DataDir);
             return result;
         }
         finally
         {
+            GameHost.ReleaseAudio();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Makes the sounds on a worker once the first frame is up, and opens the sound device when they are
+    /// ready: the window and its first frames neither wait for them nor share the processor with them
+    /// (every level opens with its silent boss preview, so nothing that should be heard comes before).
+    /// </summary>
+    private sealed class SoundStarter : IDisposable
+    {
+        private AudioOutput? _output;
+        private bool _started;
+        private int _polls;
+
+        public void Poll()
+        {
+            if (_started) return;
+            if (++_polls == 2) Game.Content.Audio.GameSounds.Prepare();
+            if (!Game.Content.Audio.GameSounds.IsReady) return;
+            _started = true;
+            _output = OpenSound();
+        }
+
+        public void Dispose() => _output?.Dispose();
+    }
+
+    private static AudioOutput? OpenSound()
+    {
+        var mixer = GameHost.CreateMixer();
+        var output = AudioOutput.Open(mixer);
+        // No device: nobody would pull the mixer, so the game's calls go nowhere at all.
+        if (output == null) Engine.Audio.Audio.Mixer = null;
+        return output;
     }
 
     // Full screen is the desktop at the monitor's size without borders: no video mode change, and
@@ -102,7 +140,8 @@ public static class WindowRunner
         return false;
     }
 
-    private static int Loop(World world, SceneRenderer renderer, RunOptions options, IInputSource? replay, InputRecorder? recorder)
+    private static int Loop(World world, SceneRenderer renderer, RunOptions options, IInputSource? replay, InputRecorder? recorder,
+        SoundStarter? sound)
     {
         int? frames = options.Frames;
         var times = options.BenchRender ? new double[frames!.Value] : null;
@@ -113,6 +152,7 @@ public static class WindowRunner
         long allocatedAtWarmup = 0;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (frames == null || frame < frames))
         {
+            sound?.Poll();
             long now = clock.ElapsedTicks;
             float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
             dt = GameHost.NextStep(replay, dt);

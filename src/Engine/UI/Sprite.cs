@@ -48,7 +48,7 @@ public sealed class Sprite
 
     public static Sprite Ring(float thickness) => new(SpriteKind.Ring, "Ring", thickness: MathF.Max(0, thickness));
 
-    /// <summary>The icon of that name: "bullet", "coin", "heart", "play", "retry", "star", "skull", "lock", "check", "cross".</summary>
+    /// <summary>The icon of that name: "bullet", "coin", "heart", "play", "retry", "star", "skull", "lock", "check", "cross", "sound-off".</summary>
     public static Sprite Icon(string name)
     {
         if (Icons.TryGetValue(name, out var s)) return s;
@@ -124,6 +124,17 @@ public sealed class Sprite
                 SpriteShape.Tri(new(0.1f, 0.2f), new(0.9f, 0.8f), new(0.8f, 0.9f)),
                 SpriteShape.Tri(new(0.8f, 0.1f), new(0.9f, 0.2f), new(0.2f, 0.9f)),
                 SpriteShape.Tri(new(0.8f, 0.1f), new(0.2f, 0.9f), new(0.1f, 0.8f)),
+            ],
+            // A speaker with a cross beside it: the sound is off.
+            ["sound-off"] =
+            [
+                SpriteShape.Box(0.06f, 0.36f, 0.24f, 0.64f),
+                SpriteShape.Tri(new(0.22f, 0.36f), new(0.5f, 0.1f), new(0.5f, 0.9f)),
+                SpriteShape.Tri(new(0.22f, 0.36f), new(0.5f, 0.9f), new(0.22f, 0.64f)),
+                SpriteShape.Tri(new(0.58f, 0.36f), new(0.66f, 0.26f), new(0.98f, 0.64f)),
+                SpriteShape.Tri(new(0.58f, 0.36f), new(0.98f, 0.64f), new(0.9f, 0.74f)),
+                SpriteShape.Tri(new(0.9f, 0.26f), new(0.98f, 0.36f), new(0.66f, 0.74f)),
+                SpriteShape.Tri(new(0.9f, 0.26f), new(0.66f, 0.74f), new(0.58f, 0.64f)),
             ],
         };
         var result = new Dictionary<string, Sprite>(StringComparer.Ordinal);

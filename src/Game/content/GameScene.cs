@@ -22,6 +22,7 @@ public static class GameScene
         HudBuilder.Build(ctx);
         PanelContent.LevelUpContent.Build(ctx);
         PauseMenuBuilder.Build(ctx);
+        Audio.SoundBuilder.Build(ctx);
         ConsoleBuilder.Build(ctx);
         return ctx;
     }

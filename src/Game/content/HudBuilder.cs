@@ -27,8 +27,8 @@ public static class HudBuilder
     // The top bar is laid out for a 1080 wide canvas (its pills just clear each other there); a wider
     // one (a landscape window) grows every pill about its corner, up to this much: more would run the
     // bullets into the fight banner in a 4:3 window.
-    private const float DesignWidth = 1060f;
-    private const float MaxGrowth = 1.5f;
+    internal const float DesignWidth = 1060f;
+    internal const float MaxGrowth = 1.5f;
 
     private static RectTransform Grows(RectTransform rt)
     {

@@ -38,6 +38,7 @@ public static class PauseMenuBuilder
         var sound = UiKit.PressButton(card, "Sound Button", "SOUND: ON", "check", new Vector2(0, -210), size, Grey, Color.White, Ink);
         sound.OnClick.Add(menu.ToggleSound);
         menu.soundCaption = sound.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
+        menu.soundIcon = sound.SceneObject.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
         UiKit.PressButton(card, "Quit Button", "QUIT", "cross", new Vector2(0, -410), size, Pink, Color.White, Ink).OnClick.Add(menu.Quit);
 
         panel.SetActive(false);

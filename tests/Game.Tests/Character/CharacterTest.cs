@@ -53,6 +53,9 @@ public abstract class CharacterTest : IDisposable
         PanelManager.Instance = null;
         GameManager.Instance = null;
         ActionsManager.Instance = null;
+        // A finale left mid-aim by an earlier test would turn her shot into a hit on a boss that is gone.
+        Assets.Scripts.Encounters.Bos.bossHelthFound = false;
+        Assets.Scripts.Encounters.FPSAim.selectedBossHealth = null;
     }
 
     /// <summary>A run in progress, as after the first tap.</summary>

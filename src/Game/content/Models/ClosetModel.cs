@@ -95,7 +95,9 @@ internal static class ClosetModel
 
         // The header board over the front, with the emblem and the name on it.
         Part(shell, "Header", PrimitiveMesh.Cube, new Vector3(0, h + 0.44f, -hd + 0.02f), new Vector3(Width + 0.1f, 0.6f, 0.08f), body);
-        Part(shell, "Header Trim", PrimitiveMesh.Cube, new Vector3(0, h + 0.76f, -hd + 0.02f), new Vector3(Width + 0.14f, 0.05f, 0.1f), glow);
+        // The header's light strip pulses, so a booth catches the eye from down the track.
+        Part(shell, "Header Trim", PrimitiveMesh.Cube, new Vector3(0, h + 0.76f, -hd + 0.02f), new Vector3(Width + 0.14f, 0.05f, 0.1f), glow)
+            .AddComponent<Assets.Scripts.Tools.ChangeMaterialColor>().frequency = 3f;
         var emblemAt = Node(shell, "Emblem", new Vector3(0, h + 0.44f, -hd - 0.05f));
         var emblems = Emblems(emblemAt);
         var caption = Caption(shell, new Vector3(0, (lintelBottom + h) / 2, -hd - 0.01f));

@@ -6,6 +6,7 @@ using Assets.Scripts.Movement;
 using Assets.Scripts.Movement.Core;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Physics;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Scheduling;
@@ -111,6 +112,7 @@ namespace Assets.Scripts.Encounters
 
         public void Die()
         {
+            Audio.Play("boss-fall");
             SceneObject.Layer = 0;
             animator!.Enabled = false;
             foreach (var body in rigidbodies) body.IsKinematic = false;

@@ -1,5 +1,6 @@
 using Assets.Scripts.Collectables;
 using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Tweening;
 
@@ -23,6 +24,7 @@ namespace Assets.Scripts.Encounters
             var now = Clock.Now;
             if (lastTimeHit + Gate > now) return;
             lastTimeHit = now;
+            Audio.Play("boss-shot");
 
             var bag = FindObjectOfType<HealthBag>()!;
             bag.RedFlash();

@@ -7,6 +7,7 @@ using Assets.Scripts.Movement;
 using Assets.Scripts.Movement.Core;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Scheduling;
@@ -94,6 +95,7 @@ namespace Assets.Scripts.Encounters
                 targetTransform = target.SceneObject;
                 targetPositionAtDetection = targetTransform.Transform.Position;
                 messageText!.Value = UIMessagesRepository.GetRandomGuardWarningMessagesMessages();
+                Audio.Play("guard-warning");
             }
             StartCoroutine(IeShoot(target, 0f));
         }
@@ -158,6 +160,7 @@ namespace Assets.Scripts.Encounters
                 else
                 {
                     UIMessage.Instance!.ShowMessage("GUN EMPTY!", MessageType.Alert);
+                    Audio.Play("gun-empty");
                 }
             }
             else if (targetTransform != null)

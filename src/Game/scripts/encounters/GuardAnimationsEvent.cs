@@ -1,6 +1,7 @@
 using Assets.Scripts.Cameras;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Rendering;
 
 namespace Assets.Scripts.Encounters
@@ -21,6 +22,7 @@ namespace Assets.Scripts.Encounters
             // A shot still in the air when he fell does not land: a dead guard does not shoot.
             guard ??= GetComponentInParent<Guard>();
             if (guard is { isDead: true }) return;
+            Audio.Play("guard-shot");
             var health = Guard.selectedGuardHealth;
             if (health == null || !health.IsAlive()) return;
 

@@ -1,5 +1,6 @@
 using Assets.Scripts.Collectables;
 using Assets.Scripts.Encounters;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Rendering;
 
 namespace Assets.Scripts.Movement
@@ -13,6 +14,7 @@ namespace Assets.Scripts.Movement
         /// </summary>
         public void Hit()
         {
+            Audio.Play("shot");
             if (!Bos.bossHelthFound)
             {
                 GetComponentInChildren<ParticleSystem>()?.Play();

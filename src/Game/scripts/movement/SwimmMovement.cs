@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Physics;
 using RunwayAgent.Engine.Rendering;
@@ -88,6 +89,7 @@ namespace Assets.Scripts.Movement.Core
 
         private void JumpToDepth()
         {
+            Audio.Play("dive");
             waterSpawnPosition = waterSpawnTransform!.Transform.Position;
             Invoke(nameof(InstantiateWaterParticle), SplashDelay);
             // Taken now, not when the water was found: she has swum on meanwhile.
@@ -98,6 +100,7 @@ namespace Assets.Scripts.Movement.Core
 
         private void InstantiateWaterParticle()
         {
+            Audio.Play("splash");
             // One splash per swimmer, moved to each dive and burst again there: a long play of dives
             // leaves no splash objects behind.
             if (splash.IsAlive())

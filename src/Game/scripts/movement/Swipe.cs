@@ -1,5 +1,6 @@
 using Assets.Scripts.Managers;
 using Assets.Scripts.UI;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 
 namespace Assets.Scripts.Movement.Core
@@ -28,6 +29,7 @@ namespace Assets.Scripts.Movement.Core
             if (game == null || !game.CanStartGame || game.GameStarted || !Tap.Down) return;
 
             game.StartGame();
+            Audio.Play("start");
             var panels = PanelManager.Instance;
             if (panels == null) return;
             panels["Panel Start"].Hide();

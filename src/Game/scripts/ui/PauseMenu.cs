@@ -12,6 +12,7 @@ namespace Assets.Scripts.UI
     {
         public SceneObject? panel;
         public Text? soundCaption;
+        public Image? soundIcon;
 
         /// <summary>Whether the game's sound is on; the audio sets these when it is there.</summary>
         public static Func<bool>? SoundIsOn;
@@ -69,8 +70,9 @@ namespace Assets.Scripts.UI
 
         private void RefreshSound()
         {
-            if (soundCaption == null) return;
-            soundCaption.Value = SoundIsOn == null ? "SOUND: OFF" : SoundIsOn() ? "SOUND: ON" : "SOUND: OFF";
+            bool on = SoundIsOn != null && SoundIsOn();
+            if (soundCaption != null) soundCaption.Value = on ? "SOUND: ON" : "SOUND: OFF";
+            if (soundIcon != null) soundIcon.Sprite = Sprite.Icon(on ? "check" : "cross");
         }
 
         private World World => SceneObject.World;

@@ -2,6 +2,7 @@ using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Tweening;
 
 namespace Assets.Scripts.Collectables.Closets
@@ -20,6 +21,7 @@ namespace Assets.Scripts.Collectables.Closets
         public override void OpenTheDoor()
         {
             animator!.SetTrigger(OpenDoor);
+            Audio.Play("closet-door");
             DressesManager!.ActiveAnimatorControllers!.PlayOpenDoor();
             Invoke(nameof(Shake), shakeAfter);
         }

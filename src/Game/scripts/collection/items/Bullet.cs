@@ -1,4 +1,5 @@
 using Assets.Scripts.Collectables.Core;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Rendering;
 
@@ -13,6 +14,7 @@ namespace Assets.Scripts.Collectables
         protected override void ItemUsed()
         {
             Log.Message("Collect Bullet");
+            Audio.Play("bullet");
             Vanish();
         }
 

@@ -1,5 +1,7 @@
 using Assets.Scripts.Collectables.Core;
+using Assets.Scripts.Managers;
 using RunwayAgent.Engine.Animation;
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Tweening;
 
@@ -30,6 +32,7 @@ namespace Assets.Scripts.Collectables
 
         public void CollectThis()
         {
+            Audio.Play("coin", pitch: SoundManager.CoinPitch());
             animator!.SetTrigger(Collect);
             collectParticleSystem!.Play();
             Invoke(nameof(MoveToDestination), delay);

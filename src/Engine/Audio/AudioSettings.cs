@@ -1,0 +1,150 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Storage;
+
+namespace RunwayAgent.Engine.Audio;
+
+/// <summary>
+/// The sound settings, kept in the data folder's "settings.json" beside whatever else that file
+/// holds (the service keys): "musicVolume" and "effectsVolume" from 0 to 1, and "muted".
+/// </summary>
+/// <remarks>
+/// Writing merges into the file as it stands, never touching the other entries (the service keys,
+/// the window), and replaces it
+/// atomically (temporary file, flush, rename) with the old file's permissions, off the game thread.
+/// A file that is not valid JSON is left as it is: it may hold keys someone is editing.
+/// </remarks>
+public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolume, float EffectsVolume = AudioSettings.DefaultVolume, bool Muted = false)
+{
+    public const string FileName = "settings.json";
+    public const float DefaultVolume = 1f;
+    public const string MusicVolumeKey = "musicVolume";
+    public const string EffectsVolumeKey = "effectsVolume";
+    public const string MutedKey = "muted";
+
+    /// <summary>A settings file larger than this is not one the game wrote; it is neither read nor replaced.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private static readonly object WriteGate = new();
+    private static Task _pending = Task.CompletedTask;
+    private static (string Dir, AudioSettings Settings)? _latest;
+
+    public static float ClampVolume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : DefaultVolume;
+
+    /// <summary>Reads the settings of <paramref name="dataDir"/>; what is missing or unreadable takes its default.</summary>
+    public static AudioSettings Load(string dataDir)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        if (DataFile.KindOf(path) == FileKind.Missing) return new AudioSettings();
+        JsonObject? root;
+        try
+        {
+            // Only regular files of a sane size: a pipe or a device must not hang or flood the start.
+            if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
+            {
+                Log.Warning($"Settings file {path} could not be read ({reason}); sound takes its defaults.");
+                return new AudioSettings();
+            }
+            root = JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException e)
+        {
+            // Only the reason: the file may hold keys.
+            Log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); sound takes its defaults.");
+            return new AudioSettings();
+        }
+        if (root == null) return new AudioSettings();
+        return new AudioSettings(
+            ReadVolume(root, MusicVolumeKey),
+            ReadVolume(root, EffectsVolumeKey),
+            root[MutedKey] is JsonValue m && m.TryGetValue(out bool muted) && muted);
+    }
+
+    private static float ReadVolume(JsonObject root, string key) =>
+        root[key] is JsonValue v && v.TryGetValue(out double d) ? ClampVolume((float)d) : DefaultVolume;
+
+    /// <summary>Writes these settings into the file now.</summary>
+    public static void Save(string dataDir, AudioSettings settings)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        JsonObject root = new();
+        var kind = DataFile.KindOf(path);
+        if (kind != FileKind.Missing)
+        {
+            // Only a regular file the game can read is replaced: a pipe, a device or a huge file is not ours.
+            if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
+            {
+                Log.Warning($"Settings file {path} is not one to replace ({reason}); the sound settings were not saved.");
+                return;
+            }
+            try
+            {
+                if (JsonNode.Parse(text) is JsonObject existing) root = existing;
+                else throw new JsonException("not an object");
+            }
+            catch (JsonException e)
+            {
+                Log.Warning($"Settings file {path} is not valid JSON ({e.GetType().Name}); the sound settings were not saved.");
+                return;
+            }
+        }
+        root[MusicVolumeKey] = Math.Round(settings.MusicVolume, 3);
+        root[EffectsVolumeKey] = Math.Round(settings.EffectsVolume, 3);
+        root[MutedKey] = settings.Muted;
+
+        Directory.CreateDirectory(dataDir);
+        // A temporary name of its own: other parts of the program keep their entries in this file too.
+        string temp = path + ".sound.tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                root.WriteTo(writer);
+            stream.Flush(true);
+        }
+        if (!OperatingSystem.IsWindows() && File.Exists(path)) File.SetUnixFileMode(temp, File.GetUnixFileMode(path));
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Queues a write on a worker thread; writes asked for while one runs collapse into one, of the
+    /// latest settings.
+    /// </summary>
+    public static void SaveInBackground(string dataDir, AudioSettings settings)
+    {
+        lock (WriteGate)
+        {
+            bool queued = _latest != null;
+            _latest = (dataDir, settings);
+            if (queued) return;
+            _pending = _pending.ContinueWith(static _ => WriteLatest(), TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits for queued writes (at exit).</summary>
+    public static void Flush()
+    {
+        Task pending;
+        lock (WriteGate) pending = _pending;
+        pending.Wait();
+    }
+
+    private static void WriteLatest()
+    {
+        (string Dir, AudioSettings Settings)? job;
+        lock (WriteGate)
+        {
+            job = _latest;
+            _latest = null;
+        }
+        if (job is not { } j) return;
+        try
+        {
+            Save(j.Dir, j.Settings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The sound settings could not be saved to {Path.Combine(j.Dir, FileName)} ({e.GetType().Name}).");
+        }
+    }
+}

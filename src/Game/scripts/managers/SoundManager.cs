@@ -1,0 +1,130 @@
+using Assets.Scripts.Collectables.Closets.Core;
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Audio;
+using RunwayAgent.Engine.Input;
+
+namespace Assets.Scripts.Managers
+{
+    /// <summary>
+    /// The sound of the scene that is not tied to one object: the music of each phase (quiet before
+    /// the tap, the run loop, the win jingle, the level-up loop), the cues of the hub's events (a
+    /// hit on her, the outfit change, the death), the M key, and the mute mark in the corner.
+    /// </summary>
+    public class SoundManager : Behaviour
+    {
+        public const float WinJingleDelay = 0.5f;
+        public const float LevelUpMusicDelay = 2.4f;
+
+        /// <summary>Coins closer together than this make a run, each a step higher.</summary>
+        public const float CoinRunGap = 0.6f;
+
+        /// <summary>The counter ticks at most this often, however fast it counts.</summary>
+        public const float TickGap = 0.06f;
+
+        // Steps of a major scale, in semitones: a run of coins climbs it.
+        private static readonly int[] CoinSteps = [0, 2, 4, 5, 7, 9, 11, 12];
+        private static float lastCoinTime = float.NegativeInfinity;
+        private static int coinStep;
+        private static float lastTickTime = float.NegativeInfinity;
+        private static int lastTickValue = int.MinValue;
+
+        /// <summary>Shown while the sound is muted.</summary>
+        public SceneObject? muteIndicator;
+
+        private bool subscribed;
+        private bool runOver;
+
+        // The pause menu's sound button: on is not muted.
+        private static readonly Func<bool> SoundIsOn = static () => !Audio.Muted;
+        private static readonly Action ToggleSound = static () => Audio.ToggleMute();
+
+        protected override void Awake()
+        {
+            PauseMenu.SoundIsOn = SoundIsOn;
+            PauseMenu.ToggleSoundAction = ToggleSound;
+            // A new scene (or a new world, whose clock starts again at 0) starts with no run of coins and no tick.
+            lastCoinTime = float.NegativeInfinity;
+            coinStep = 0;
+            lastTickTime = float.NegativeInfinity;
+            lastTickValue = int.MinValue;
+        }
+
+        protected override void OnEnable()
+        {
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnHit += OnHit;
+            hub.OnDressesChanged += OnDressesChanged;
+            hub.OnDead += OnDead;
+            hub.OnBosDead += OnBosDead;
+            subscribed = true;
+        }
+
+        protected override void OnDisable()
+        {
+            if (!subscribed) return;
+            subscribed = false;
+            var hub = ActionsManager.Instance;
+            if (hub == null) return;
+            hub.OnHit -= OnHit;
+            hub.OnDressesChanged -= OnDressesChanged;
+            hub.OnDead -= OnDead;
+            hub.OnBosDead -= OnBosDead;
+        }
+
+        // A new level starts quiet: the level-up music of the last one fades as this one is built.
+        protected override void Start() => Audio.StopMusic(1f);
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.M)) Audio.ToggleMute();
+            if (muteIndicator != null && muteIndicator.ActiveSelf != Audio.Muted) muteIndicator.SetActive(Audio.Muted);
+
+            if (!runOver && GameManager.Instance is { GameStarted: true } && Audio.CurrentMusic != "run")
+                Audio.PlayMusic("run", 0.3f);
+        }
+
+        private void OnHit() => Audio.Play("hit");
+
+        private void OnDressesChanged(Closet closet) => Audio.Play("outfit");
+
+        private void OnDead()
+        {
+            runOver = true;
+            Audio.StopMusic(0.4f);
+            Audio.Play("death");
+        }
+
+        private void OnBosDead()
+        {
+            runOver = true;
+            Audio.StopMusic(0.6f);
+            Invoke(nameof(PlayWin), WinJingleDelay);
+            Invoke(nameof(PlayLevelUpMusic), LevelUpMusicDelay);
+        }
+
+        public void PlayWin() => Audio.Play("win");
+
+        public void PlayLevelUpMusic() => Audio.PlayMusic("levelup", 1.5f);
+
+        /// <summary>The pitch of the coin just taken: a step up the scale within a quick run, back to the root after a pause.</summary>
+        public static float CoinPitch()
+        {
+            float now = Time.Now;
+            coinStep = now - lastCoinTime is >= 0f and < CoinRunGap ? Math.Min(coinStep + 1, CoinSteps.Length - 1) : 0;
+            lastCoinTime = now;
+            return MathF.Pow(2f, CoinSteps[coinStep] / 12f);
+        }
+
+        /// <summary>A tick of the money counter when the shown value changes, no closer than <see cref="TickGap"/>.</summary>
+        public static void CounterTick(int shown)
+        {
+            if (shown == lastTickValue) return;
+            lastTickValue = shown;
+            float now = Time.Now;
+            if (now - lastTickTime is >= 0f and < TickGap) return;
+            lastTickTime = now;
+            Audio.Play("tick");
+        }
+    }
+}

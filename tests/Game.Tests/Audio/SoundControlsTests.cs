@@ -1,0 +1,70 @@
+using Assets.Scripts.UI;
+using RunwayAgent.Engine.Input;
+using RunwayAgent.Game.Content;
+
+namespace RunwayAgent.Game.Tests.Audio;
+
+/// <summary>The pause menu's sound button and the M key both go through the audio's mute.</summary>
+public sealed class SoundControlsTests : WholeGameTest
+{
+    private const string Level = """
+        {
+          "trackStart": -10,
+          "track": [ { "kind": "Running", "length": 60 } ],
+          "things": [ { "kind": "Boss", "at": [0, 0, 50] } ]
+        }
+        """;
+
+    public SoundControlsTests() : base(Level) => RunwayAgent.Engine.Audio.Audio.Reset();
+
+    public override void Dispose()
+    {
+        RunwayAgent.Engine.Audio.AudioSettings.Flush();
+        RunwayAgent.Engine.Audio.Audio.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_pause_menu_button_and_the_M_key_toggle_the_same_mute()
+    {
+        var input = new ScriptInputSource(ScriptInputSource.Parse("1.0 key M", "test"));
+        using var w = new World(new FixedWorldServices(), input);
+        w.InputState.SetScreenSize(540, 960);
+        GameScenes.Register(w);
+        w.StartupScene = "Game";
+        for (int i = 0; i < 30; i++) w.Frame(1 / 60f);
+
+        var menu = w.FindObjectOfType<PauseMenu>()!;
+        menu.Open();
+        Assert.Equal("SOUND: ON", menu.soundCaption!.Value);
+        menu.ToggleSound();
+        Assert.True(RunwayAgent.Engine.Audio.Audio.Muted);
+        Assert.Equal("SOUND: OFF", menu.soundCaption.Value);
+        Assert.Equal(RunwayAgent.Engine.UI.Sprite.Icon("cross"), menu.soundIcon!.Sprite); // the icon says it too
+        menu.Resume();
+
+        for (int i = 0; i < 60; i++) w.Frame(1 / 60f);
+        Assert.False(RunwayAgent.Engine.Audio.Audio.Muted); // M at 1 s turned it back on
+        RunwayAgent.Engine.Audio.AudioSettings.Flush();
+        Assert.False(RunwayAgent.Engine.Audio.AudioSettings.Load(Dir).Muted);
+    }
+
+    [Fact]
+    public void Coins_taken_in_quick_succession_climb_the_scale_and_a_pause_starts_again_from_the_root()
+    {
+        using var w = new World(new FixedWorldServices());
+        w.Build(() => new SceneObject("Sound").AddComponent<Assets.Scripts.Managers.SoundManager>());
+        var pitches = new List<float>();
+        // Gaps in seconds before each coin: a run of four, a pause, a run of two; the scale tops out at the octave.
+        foreach (float gap in new[] { 1f, 0.3f, 0.3f, 0.5f, 1.2f, 0.2f })
+        {
+            for (int i = 0; i < (int)Math.Round(gap * 60); i++) w.Frame(1 / 60f);
+            pitches.Add(Assets.Scripts.Managers.SoundManager.CoinPitch());
+        }
+        float[] semitones = [0, 2, 4, 5, 0, 2];
+        Assert.Equal(semitones.Select(s => MathF.Pow(2f, s / 12f)), pitches, (a, b) => MathF.Abs(a - b) < 1e-5f);
+
+        for (int i = 0; i < 8; i++) Assets.Scripts.Managers.SoundManager.CoinPitch();
+        Assert.Equal(2f, Assets.Scripts.Managers.SoundManager.CoinPitch(), 1e-5f);
+    }
+}
