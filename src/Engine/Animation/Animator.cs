@@ -375,8 +375,20 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // The states of a rig animate the same joints over and over: each path is looked up once per binding pass.
+    [ThreadStatic] private static Dictionary<string, SceneObject?>? _joints;
+
+    private SceneObject? Joint(string path)
+    {
+        if (path.Length == 0) return SceneObject;
+        var joints = _joints ??= new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
+        if (!joints.TryGetValue(path, out var found)) joints[path] = found = Transform.Find(path)?.SceneObject;
+        return found;
+    }
+
     private bool BindingStillHolds(AnimationStateMachine machine)
     {
+        _joints?.Clear();
         var states = machine.States;
         if (_trackBindings.Length != states.Count) return false;
         for (int s = 0; s < states.Count; s++)
@@ -387,10 +399,15 @@ public sealed class Animator : Behaviour
             for (int i = 0; i < tracks.Count; i++)
             {
                 var path = tracks[i].Path;
-                var target = path.Length == 0 ? SceneObject : Transform.Find(path)?.SceneObject;
-                if (target == null || map[i] < 0 || !ReferenceEquals(_bindings[map[i]].Target, target)) return false;
+                var target = Joint(path);
+                if (target == null || map[i] < 0 || !ReferenceEquals(_bindings[map[i]].Target, target))
+                {
+                    _joints?.Clear();
+                    return false;
+                }
             }
         }
+        _joints?.Clear();
         return true;
     }
 
@@ -398,6 +415,7 @@ public sealed class Animator : Behaviour
     private bool Bind(AnimationStateMachine machine, bool silent = false)
     {
         _prebound = false;
+        _joints?.Clear();
         bool complete = true;
         var bindings = new List<Binding>();
         var states = machine.States;
@@ -424,12 +442,13 @@ public sealed class Animator : Behaviour
         _hasRest = new bool[n];
         _boundMachine = machine;
         _boundVersion = machine.Version;
+        _joints?.Clear(); // holds no scene's objects beyond the pass
         return complete;
     }
 
     private int Resolve(AnimationTrack track, AnimationClip clip, List<Binding> bindings, bool silent)
     {
-        var target = track.Path.Length == 0 ? SceneObject : Transform.Find(track.Path)?.SceneObject;
+        var target = Joint(track.Path);
         if (target == null)
         {
             if (!silent) Log.Warning($"Animator on \"{SceneObject.Name}\": clip \"{clip.Name}\" animates \"{track.Path}\", which is not there.");
