@@ -58,7 +58,7 @@ namespace Assets.Scripts.UI
 
         private IEnumerator IeShowUpgrade()
         {
-            yield return new WaitForSeconds(delayForShowPanel);
+            yield return WaitForSeconds.Of(delayForShowPanel);
 
             // The won level has already advanced "CurrentLevel"; after the first pass it stays at the
             // template count, so every further win shows the last template's row.
