@@ -22,9 +22,6 @@ public static class WindowRunner
     {
         if (options.BenchRender) options = options with { Scene = BenchScene.Name, Frames = BenchWarmupFrames + BenchFrames };
 
-        // Made while the window opens.
-        if (!options.BenchRender) Game.Content.Audio.GameSounds.Prepare();
-
         // The last run's window comes back, unless the command line names a size.
         var saved = options.BenchRender ? null : WindowSettings.Load(options.DataDir);
         if (saved != null && !options.SizeGiven) options = options with { Width = saved.Width, Height = saved.Height };
@@ -56,8 +53,8 @@ public static class WindowRunner
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
             world.Renderer = renderer;
             // The benchmark times drawing alone.
-            using var sound = options.BenchRender ? null : OpenSound();
-            int result = Loop(world, renderer, options, input, recorder);
+            using var sound = options.BenchRender ? null : new SoundStarter();
+            int result = Loop(world, renderer, options, input, recorder, sound);
             // The sound settings share the file: their write finishes before the window's begins.
             Engine.Audio.AudioSettings.Flush();
             if (!options.BenchRender) CurrentWindow().Save(options.DataDir);
@@ -68,6 +65,29 @@ public static class WindowRunner
             GameHost.ReleaseAudio();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Makes the sounds on a worker once the first frame is up, and opens the sound device when they are
+    /// ready: the window and its first frames neither wait for them nor share the processor with them
+    /// (every level opens with its silent boss preview, so nothing that should be heard comes before).
+    /// </summary>
+    private sealed class SoundStarter : IDisposable
+    {
+        private AudioOutput? _output;
+        private bool _started;
+        private int _polls;
+
+        public void Poll()
+        {
+            if (_started) return;
+            if (++_polls == 2) Game.Content.Audio.GameSounds.Prepare();
+            if (!Game.Content.Audio.GameSounds.IsReady) return;
+            _started = true;
+            _output = OpenSound();
+        }
+
+        public void Dispose() => _output?.Dispose();
     }
 
     private static AudioOutput? OpenSound()
@@ -120,7 +140,8 @@ public static class WindowRunner
         return false;
     }
 
-    private static int Loop(World world, SceneRenderer renderer, RunOptions options, IInputSource? replay, InputRecorder? recorder)
+    private static int Loop(World world, SceneRenderer renderer, RunOptions options, IInputSource? replay, InputRecorder? recorder,
+        SoundStarter? sound)
     {
         int? frames = options.Frames;
         var times = options.BenchRender ? new double[frames!.Value] : null;
@@ -131,6 +152,7 @@ public static class WindowRunner
         long allocatedAtWarmup = 0;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (frames == null || frame < frames))
         {
+            sound?.Poll();
             long now = clock.ElapsedTicks;
             float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
             dt = GameHost.NextStep(replay, dt);

@@ -13,6 +13,7 @@ namespace RunwayAgent.Engine.Animation;
 public sealed class AnimationSystem : WorldSystem
 {
     private readonly List<Animator> _animators = new();
+    private readonly List<Animator> _added = new();
     private bool _removed;
 
     public int AnimatorCount => _animators.Count;
@@ -22,6 +23,20 @@ public sealed class AnimationSystem : WorldSystem
         if (component is not Animator a || a.Registered) return;
         a.Registered = true;
         _animators.Add(a);
+        _added.Add(a);
+    }
+
+    // Animators made this frame (a scene's build, mostly) bind now, in the frame that made them.
+    protected internal override void FrameEnd()
+    {
+        if (_added.Count == 0) return;
+        for (int i = 0; i < _added.Count; i++)
+        {
+            // A binding that fails here fails again, and is reported, in the animator's first frame.
+            try { _added[i].BindAhead(); }
+            catch (Exception) { _added[i].DropBinding(); }
+        }
+        _added.Clear();
     }
 
     protected internal override void ComponentRemoved(Component component)

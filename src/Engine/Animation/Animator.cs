@@ -1,8 +1,7 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using System.Text;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Scheduling;
 using RunwayAgent.Engine.Tweening;
 
 namespace RunwayAgent.Engine.Animation;
@@ -24,8 +23,6 @@ public sealed class Animator : Behaviour
 
     // Passes of a looping clip whose events fire in one frame, at most (a very short clip at a high speed).
     private const int MaxPassesPerFrame = 16;
-
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();
 
     private readonly HashSet<int> _triggers = new();
     private readonly Dictionary<int, float> _floats = new();
@@ -184,7 +181,7 @@ public sealed class Animator : Behaviour
     {
         if (_current != null && crossFade > 0f)
         {
-            if (_machine != null && (_boundMachine != _machine || _boundVersion != _machine.Version)) Bind(_machine);
+            if (_machine != null) EnsureBound(_machine);
             SnapshotRest();
             _previous = _current;
             _previousTime = _time;
@@ -210,8 +207,8 @@ public sealed class Animator : Behaviour
             if (machine.DefaultState is not { } d) return;
             Enter(machine.FindState(d)!);
         }
-        if (_boundMachine != machine || _boundVersion != machine.Version ||
-            _trackBindings[_current!.Index].Length != _current.Clip.TrackList.Count) Bind(machine);
+        EnsureBound(machine);
+        if (_trackBindings[_current!.Index].Length != _current.Clip.TrackList.Count) Bind(machine);
 
         if (_previous == null) CheckTransitions(machine);
         Advance(dt);
@@ -327,16 +324,12 @@ public sealed class Animator : Behaviour
         {
             var c = components[i];
             if (ReferenceEquals(c, this) || !c.IsAlive()) continue;
-            var method = EventMethods.GetOrAdd((c.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+            var method = MethodCalls.Find(c.GetType(), methodName, typeof(Component));
             if (method == null) continue;
             received = true;
             try
             {
-                method.Invoke(c, null);
-            }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                Log.Exception(e.InnerException);
+                method(c);
             }
             catch (Exception e)
             {
@@ -346,21 +339,84 @@ public sealed class Animator : Behaviour
         if (!received) Log.Error($"Animation event \"{methodName}\" of clip \"{clip.Name}\" has no receiver on \"{SceneObject.Name}\".");
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                null, Type.EmptyTypes, null);
-            if (m != null) return m;
-        }
-        return null;
-    }
-
     // ---------------------------------------------------------------- binding and pose
 
-    private void Bind(AnimationStateMachine machine)
+    // Bound ahead, when the animator came into the scene, and not yet checked against the hierarchy.
+    private bool _prebound;
+
+    /// <summary>
+    /// Binds at the end of the frame the animator was made in (a scene's build), so that the first frame
+    /// it plays, maybe long after, makes nothing. A binding that misses an object is dropped: the first
+    /// frame binds again and reports it, as it would have.
+    /// </summary>
+    internal void BindAhead()
     {
+        var machine = _machine;
+        if (machine == null || Removed || (_boundMachine == machine && _boundVersion == machine.Version)) return;
+        if (Bind(machine, silent: true)) _prebound = true;
+        else DropBinding();
+    }
+
+    internal void DropBinding()
+    {
+        _prebound = false;
+        _boundMachine = null;
+        _boundVersion = -1;
+    }
+
+    private void EnsureBound(AnimationStateMachine machine)
+    {
+        if (_boundMachine != machine || _boundVersion != machine.Version) Bind(machine);
+        else if (_prebound)
+        {
+            // The hierarchy may have changed since: the binding stands only if every track finds what it found then.
+            _prebound = false;
+            if (!BindingStillHolds(machine)) Bind(machine);
+        }
+    }
+
+    // The states of a rig animate the same joints over and over: each path is looked up once per binding pass.
+    [ThreadStatic] private static Dictionary<string, SceneObject?>? _joints;
+
+    private SceneObject? Joint(string path)
+    {
+        if (path.Length == 0) return SceneObject;
+        var joints = _joints ??= new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
+        if (!joints.TryGetValue(path, out var found)) joints[path] = found = Transform.Find(path)?.SceneObject;
+        return found;
+    }
+
+    private bool BindingStillHolds(AnimationStateMachine machine)
+    {
+        _joints?.Clear();
+        var states = machine.States;
+        if (_trackBindings.Length != states.Count) return false;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var tracks = states[s].Clip.TrackList;
+            var map = _trackBindings[s];
+            if (map.Length != tracks.Count) return false;
+            for (int i = 0; i < tracks.Count; i++)
+            {
+                var path = tracks[i].Path;
+                var target = Joint(path);
+                if (target == null || map[i] < 0 || !ReferenceEquals(_bindings[map[i]].Target, target))
+                {
+                    _joints?.Clear();
+                    return false;
+                }
+            }
+        }
+        _joints?.Clear();
+        return true;
+    }
+
+    // False when a track's object is missing (reported unless silent).
+    private bool Bind(AnimationStateMachine machine, bool silent = false)
+    {
+        _prebound = false;
+        _joints?.Clear();
+        bool complete = true;
         var bindings = new List<Binding>();
         var states = machine.States;
         var maps = new int[states.Count][];
@@ -368,7 +424,11 @@ public sealed class Animator : Behaviour
         {
             var tracks = states[s].Clip.TrackList;
             var map = new int[tracks.Count];
-            for (int i = 0; i < tracks.Count; i++) map[i] = Resolve(tracks[i], states[s].Clip, bindings);
+            for (int i = 0; i < tracks.Count; i++)
+            {
+                map[i] = Resolve(tracks[i], states[s].Clip, bindings, silent);
+                if (map[i] < 0) complete = false;
+            }
             maps[s] = map;
         }
         _bindings = bindings.ToArray();
@@ -382,14 +442,16 @@ public sealed class Animator : Behaviour
         _hasRest = new bool[n];
         _boundMachine = machine;
         _boundVersion = machine.Version;
+        _joints?.Clear(); // holds no scene's objects beyond the pass
+        return complete;
     }
 
-    private int Resolve(AnimationTrack track, AnimationClip clip, List<Binding> bindings)
+    private int Resolve(AnimationTrack track, AnimationClip clip, List<Binding> bindings, bool silent)
     {
-        var target = track.Path.Length == 0 ? SceneObject : Transform.Find(track.Path)?.SceneObject;
+        var target = Joint(track.Path);
         if (target == null)
         {
-            Log.Warning($"Animator on \"{SceneObject.Name}\": clip \"{clip.Name}\" animates \"{track.Path}\", which is not there.");
+            if (!silent) Log.Warning($"Animator on \"{SceneObject.Name}\": clip \"{clip.Name}\" animates \"{track.Path}\", which is not there.");
             return -1;
         }
         for (int i = 0; i < bindings.Count; i++)

@@ -189,11 +189,14 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        // Ranges over the path rather than split strings: animators resolve every track this way.
+        foreach (var range in rest.Split('/'))
         {
+            var part = rest[range];
             Transform? next = null;
             foreach (var c in t.ChildList)
-                if (c.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
         }

@@ -25,6 +25,10 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
 
+    // Most systems sit idle (a burst per pick-up on every coin of a level), so a buffer is only held
+    // while particles live, then handed back for the next burst of that size: no allocation per burst.
+    [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? _spareBuffers;
+
     public int BurstCount { get; set; } = 20;
 
     /// <summary>Seconds each particle lives.</summary>
@@ -62,7 +66,11 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits one burst now, in addition to any particles still alive.</summary>
     public void Play()
     {
-        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, Math.Max(0, MaxParticles));
+        if (_particles.Length < MaxParticles)
+        {
+            if (_count == 0) _particles = TakeBuffer(MaxParticles);
+            else Array.Resize(ref _particles, MaxParticles);
+        }
         Vector3 origin = Transform.Position;
         Quaternion rotation = Transform.Rotation;
         float cosSpread = MathF.Cos(Mathf.Clamp(Spread, 0f, 180f) * Mathf.Deg2Rad);
@@ -87,7 +95,28 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Removes every live particle at once.</summary>
-    public void Stop() => _count = 0;
+    public void Stop()
+    {
+        _count = 0;
+        ReturnBuffer();
+    }
+
+    protected override void OnDestroy() => Stop();
+
+    private static Particle[] TakeBuffer(int length)
+    {
+        if (_spareBuffers != null && _spareBuffers.TryGetValue(length, out var spare) && spare.Count > 0) return spare.Pop();
+        return new Particle[length];
+    }
+
+    private void ReturnBuffer()
+    {
+        if (_particles.Length == 0) return;
+        _spareBuffers ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!_spareBuffers.TryGetValue(_particles.Length, out var spare)) _spareBuffers[_particles.Length] = spare = new Stack<Particle[]>();
+        spare.Push(_particles);
+        _particles = Array.Empty<Particle>();
+    }
 
     protected override void OnEnable()
     {
@@ -118,5 +147,6 @@ public sealed class ParticleSystem : Behaviour
             p.Color = Color.LerpUnclamped(StartColor, EndColor, p.Age / p.Lifetime);
             i++;
         }
+        if (_count == 0) ReturnBuffer();
     }
 }

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Diagnostics;
 
@@ -16,7 +14,7 @@ public enum TimedWorkState
 /// <summary>Handle of a delayed call.</summary>
 public sealed class DelayedCall
 {
-    internal DelayedCall(Behaviour owner, string name, MethodInfo method, double due, long order, int frame)
+    internal DelayedCall(Behaviour owner, string name, Action<object> method, double due, long order, int frame)
     {
         Owner = owner;
         Name = name;
@@ -28,7 +26,7 @@ public sealed class DelayedCall
 
     public Behaviour Owner { get; }
     public string Name { get; }
-    internal MethodInfo Method { get; }
+    internal Action<object> Method { get; }
     internal double Due { get; }
     internal long Order { get; }
     internal int Frame { get; }
@@ -43,12 +41,14 @@ public sealed class DelayedCall
 /// <summary>Handle of a running timed sequence.</summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The routine running now; the ones it is nested in wait below it, in a stack made only for nesting.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
 
     internal Sequence(Behaviour owner, IEnumerator routine, long order)
     {
         Owner = owner;
-        _stack.Push(routine);
+        _top = routine;
         Order = order;
     }
 
@@ -66,20 +66,27 @@ public sealed class Sequence
     internal bool ConditionIsWhile;
     internal Sequence? Awaited;
 
-    internal IEnumerator Top => _stack.Peek();
-    internal int Depth => _stack.Count;
-    internal void Push(IEnumerator e) => _stack.Push(e);
+    internal IEnumerator Top => _top ?? throw new InvalidOperationException("The sequence has ended.");
+    internal int Depth => _top == null ? 0 : 1 + (_outer?.Count ?? 0);
+
+    internal void Push(IEnumerator e)
+    {
+        if (_top != null) (_outer ??= new Stack<IEnumerator>()).Push(_top);
+        _top = e;
+    }
 
     internal IEnumerator Pop()
     {
-        return _stack.Pop();
+        var top = Top;
+        _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
+        return top;
     }
 
     internal void DisposeAll()
     {
-        while (_stack.Count > 0)
+        while (_top != null)
         {
-            var e = _stack.Pop();
+            var e = Pop();
             if (e is IDisposable d)
             {
                 try { d.Dispose(); }
@@ -102,7 +109,6 @@ internal enum WaitKind
 /// <summary>Delayed calls by method name and timed sequences of one world.</summary>
 public sealed class Scheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly World _world;
     private readonly List<DelayedCall> _calls = new();
     private readonly List<Sequence> _sequences = new();
@@ -117,7 +123,7 @@ public sealed class Scheduler
     public DelayedCall Invoke(Behaviour owner, string methodName, float seconds)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        var method = FindMethod(owner.GetType(), methodName)
+        var method = MethodCalls.Find(owner.GetType(), methodName)
                      ?? throw new ArgumentException(
                          $"{owner.GetType().Name} has no parameterless method named \"{methodName}\" to call later.", nameof(methodName));
         var clock = _world.Clock;
@@ -182,11 +188,7 @@ public sealed class Scheduler
             if (!c.Owner.IsAlive()) continue;
             try
             {
-                c.Method.Invoke(c.Owner, null);
-            }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                Log.Exception(e.InnerException);
+                c.Method(c.Owner);
             }
             catch (Exception e)
             {
@@ -343,16 +345,4 @@ public sealed class Scheduler
             }
         }
     }
-
-    private static MethodInfo? FindMethod(Type type, string name) =>
-        MethodCache.GetOrAdd((type, name), static key =>
-        {
-            for (var t = key.Item1; t != null; t = t.BaseType)
-            {
-                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                    null, Type.EmptyTypes, null);
-                if (m != null) return m;
-            }
-            return null;
-        });
 }

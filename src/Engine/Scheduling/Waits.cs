@@ -6,7 +6,15 @@ namespace RunwayAgent.Engine.Scheduling;
 /// <summary>Waits this many seconds of game time; 0 resumes on the next frame.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> Shared = new();
+
     public float Seconds { get; } = seconds;
+
+    /// <summary>
+    /// One shared wait per length, made on first use: for the handful of fixed delays a game yields
+    /// again and again (not for lengths that vary without end, which would each be kept).
+    /// </summary>
+    public static WaitForSeconds Of(float seconds) => Shared.GetOrAdd(seconds, static s => new WaitForSeconds(s));
 }
 
 /// <summary>Waits this many seconds of real (unscaled) time.</summary>

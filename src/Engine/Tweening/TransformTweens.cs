@@ -19,6 +19,10 @@ public static class TransformTweens
     public static Tweener DORotate(this Transform t, Vector3 euler, float d, RotateMode mode = RotateMode.Fast) =>
         Add(t, Tweener.ForRotate(t, euler, d, false, mode));
 
+    /// <summary>As DORotate; a finished <paramref name="reuse"/> is made afresh instead of a new tween (see <see cref="Tween.To(object?, Func{float}, Action{float}, float, float, Tweener?)"/>).</summary>
+    public static Tweener DORotate(this Transform t, Vector3 euler, float d, RotateMode mode, Tweener? reuse) =>
+        Add(t, Tweener.ForRotate(t, euler, d, false, mode, reuse));
+
     public static Tweener DOLocalRotate(this Transform t, Vector3 euler, float d, RotateMode mode = RotateMode.Fast) =>
         Add(t, Tweener.ForRotate(t, euler, d, true, mode));
 

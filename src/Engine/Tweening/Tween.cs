@@ -16,6 +16,18 @@ public static class Tween
         return SystemFor(target).Add(Tweener.ForFloat(target, get, set, end, d));
     }
 
+    /// <summary>
+    /// As <see cref="To(object?, Func{float}, Action{float}, float, float)"/>, but a finished (complete or killed)
+    /// <paramref name="reuse"/> is made afresh in place of a new tween, so an owner that makes the same short tween
+    /// again and again allocates nothing. Pass only a handle nothing else keeps; a running one is left alone.
+    /// </summary>
+    public static Tweener To(object? target, Func<float> get, Action<float> set, float end, float d, Tweener? reuse)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        return SystemFor(target).Add(Tweener.ForFloat(target, get, set, end, d, reuse));
+    }
+
     public static Tweener To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d)
     {
         ArgumentNullException.ThrowIfNull(get);

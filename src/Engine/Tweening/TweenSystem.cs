@@ -30,10 +30,28 @@ public sealed class TweenSystem : WorldSystem
 
     internal Tweener Add(Tweener tween)
     {
-        tween._system = this;
+        if (tween._system != this)
+        {
+            tween._system = this;
+            _tweens.Add(tween);
+            return tween;
+        }
+        // A finished tween made afresh: it takes a new tween's place, last in creation order.
+        if (!_stepping)
+        {
+            _tweens.Remove(tween);
+            _tweens.Add(tween);
+            return tween;
+        }
+        // During the step its old place may lie ahead of the loop; it is skipped there and dropped after.
+        if (tween._rearmed) _tweens.RemoveAt(_tweens.LastIndexOf(tween));
+        tween._rearmed = true;
+        _rearmedInStep = true;
         _tweens.Add(tween);
         return tween;
     }
+
+    private bool _rearmedInStep;
 
     // A restarted tween takes the place of a newly made one: last in creation order.
     internal void MoveToEnd(Tweener tween)
@@ -78,12 +96,27 @@ public sealed class TweenSystem : WorldSystem
             for (int i = 0; i < n; i++)
             {
                 var t = list[i];
-                if (t.IsActive) t.Step(dt);
+                if (t.IsActive && !t._rearmed) t.Step(dt);
             }
         }
         finally
         {
             _stepping = false;
+        }
+        if (_rearmedInStep)
+        {
+            // Keep each made-afresh tween only at its new place (past the n stepped).
+            _rearmedInStep = false;
+            int keep = 0;
+            int all = list.Count;
+            for (int i = 0; i < all; i++)
+            {
+                var t = list[i];
+                if (t._rearmed && i < n) continue;
+                list[keep++] = t;
+            }
+            if (keep < all) list.RemoveRange(keep, all - keep);
+            for (int i = 0; i < list.Count; i++) list[i]._rearmed = false;
         }
         if (_requeued.Count > 0)
         {

@@ -20,9 +20,10 @@ public sealed class Tweener
     private enum State : byte { Playing, Complete, Killed }
 
     // What is animated, and how; one class for every kind keeps the step free of virtual calls and closures.
-    private readonly TweenKind _kind;
-    private readonly object? _target;
-    private readonly Transform? _transform;
+    // Not readonly: a finished tween may be made afresh in place (see Tween.To with reuse).
+    private TweenKind _kind;
+    private object? _target;
+    private Transform? _transform;
     private float _duration;
 
     private Func<float>? _getFloat;
@@ -53,13 +54,46 @@ public sealed class Tweener
     private Action? _onUpdate;
     private Action? _onComplete;
 
-    private Tweener(TweenKind kind, object? target, Transform? transform, float duration)
+    private Tweener(TweenKind kind, object? target, Transform? transform, float duration) => Reset(kind, target, transform, duration);
+
+    // Everything as a new tween has it.
+    private void Reset(TweenKind kind, object? target, Transform? transform, float duration)
     {
         _kind = kind;
         _target = target;
         _transform = transform;
         _duration = MathF.Max(0f, duration);
+        _getFloat = null;
+        _setFloat = null;
+        _getVector = null;
+        _setVector = null;
+        _getColor = null;
+        _setColor = null;
+        _f0 = _f1 = 0f;
+        _v0 = _v1 = default;
+        _q0 = _q1 = default;
+        _c0 = _c1 = default;
+        _rotateMode = default;
+        _axis = default;
+        _up = default;
+        _snapping = false;
+        _shakePath = null;
+        _lastOffset = default;
         _ease = kind is TweenKind.ShakePosition or TweenKind.ShakeRotation ? Ease.Linear : Easing.Default;
+        _delay = 0f;
+        _elapsed = 0f;
+        _started = false;
+        _state = State.Playing;
+        _onUpdate = null;
+        _onComplete = null;
+    }
+
+    // A finished tween of the caller's is made afresh instead of a new one; a running one is left alone.
+    private static Tweener Make(Tweener? reuse, TweenKind kind, object? target, Transform? transform, float duration)
+    {
+        if (reuse == null || reuse._state == State.Playing) return new Tweener(kind, target, transform, duration);
+        reuse.Reset(kind, target, transform, duration);
+        return reuse;
     }
 
     /// <summary>True while the tween waits or plays; false once complete or killed.</summary>
@@ -133,6 +167,9 @@ public sealed class Tweener
     }
 
     internal TweenSystem? _system;
+
+    // Made afresh during the tween step: it first steps in the next frame, as a new tween would.
+    internal bool _rearmed;
 
     /// <summary>
     /// Stops the tween. The value stays where it stood, unless <paramref name="complete"/> is set: then it
@@ -354,8 +391,14 @@ public sealed class Tweener
 
     // ---------------------------------------------------------------- construction
 
-    internal static Tweener ForFloat(object? target, Func<float> get, Action<float> set, float end, float duration) =>
-        new(TweenKind.Float, target, null, duration) { _getFloat = get, _setFloat = set, _f1 = end };
+    internal static Tweener ForFloat(object? target, Func<float> get, Action<float> set, float end, float duration, Tweener? reuse = null)
+    {
+        var t = Make(reuse, TweenKind.Float, target, null, duration);
+        t._getFloat = get;
+        t._setFloat = set;
+        t._f1 = end;
+        return t;
+    }
 
     internal static Tweener ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
         new(TweenKind.Vector, target, null, duration) { _getVector = get, _setVector = set, _v1 = end };
@@ -366,8 +409,13 @@ public sealed class Tweener
     internal static Tweener ForMove(Transform t, Vector3 end, float duration, bool local, bool snapping) =>
         new(local ? TweenKind.LocalPosition : TweenKind.Position, t.SceneObject, t, duration) { _v1 = end, _snapping = snapping };
 
-    internal static Tweener ForRotate(Transform t, Vector3 euler, float duration, bool local, RotateMode mode) =>
-        new(local ? TweenKind.LocalRotation : TweenKind.Rotation, t.SceneObject, t, duration) { _v1 = euler, _rotateMode = mode };
+    internal static Tweener ForRotate(Transform t, Vector3 euler, float duration, bool local, RotateMode mode, Tweener? reuse = null)
+    {
+        var tween = Make(reuse, local ? TweenKind.LocalRotation : TweenKind.Rotation, t.SceneObject, t, duration);
+        tween._v1 = euler;
+        tween._rotateMode = mode;
+        return tween;
+    }
 
     internal static Tweener ForLookAt(Transform t, Vector3 worldTarget, float duration, AxisConstraint axis, Vector3 up) =>
         new(TweenKind.LookAt, t.SceneObject, t, duration) { _v1 = worldTarget, _axis = axis, _up = up };

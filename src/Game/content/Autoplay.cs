@@ -15,8 +15,11 @@ namespace RunwayAgent.Game.Content;
 /// guard once "Panel Shooting" is up and a bullet is in the bag, lets go at the boss (the aim rests on
 /// him by itself), and taps the buttons of the end screens (reward, retry, next level).
 /// </summary>
-public sealed class AutoplayInputSource : IInputSource
+public sealed class AutoplayInputSource(bool steers = true) : IInputSource
 {
+    /// <summary>False for a player who only taps to start and presses the end screens' buttons.</summary>
+    public bool Steers { get; } = steers;
+
     private const float LookAhead = 14f;
     private const float ClosetLookAhead = 10f;
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
@@ -60,7 +63,7 @@ public sealed class AutoplayInputSource : IInputSource
         }
 
         // A guard can be shot: tap, once the prompt has been up a moment, if there is a bullet to fire.
-        if (ShootingPrompt() && _bullets.IsAlive() && _bullets!.Count > 0)
+        if (Steers && ShootingPrompt() && _bullets.IsAlive() && _bullets!.Count > 0)
         {
             if (_shootingSince < 0) _shootingSince = time;
             if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
@@ -70,7 +73,7 @@ public sealed class AutoplayInputSource : IInputSource
         _shootingSince = -1;
 
         // At the boss (or any stop) the finger comes off: a held drag would turn the aim away.
-        if (!MovementLimitation.CanMove || !game.Controller || !_her.IsAlive())
+        if (!Steers || !MovementLimitation.CanMove || !game.Controller || !_her.IsAlive())
         {
             if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
             return;

@@ -230,4 +230,40 @@ public class AnimatorTests : IDisposable
         var curve = Curve.Keys(mode, CurveTime.Seconds, Keyframe.At(1f, 10f), Keyframe.At(0f, 0f));
         Assert.Equal(expected, curve.Evaluate(time), 4);
     }
+
+    // The binding made when the scene is built is checked in the animator's first frame against the
+    // hierarchy as it is then: a replaced joint is animated, a joint that came meanwhile is found,
+    // and a joint still missing is reported then, once.
+    [Theory]
+    [InlineData("replace the arm", 0)]
+    [InlineData("add the missing leg", 0)]
+    [InlineData("leave the leg missing", 1)]
+    public void AnAnimatorBoundAheadPlaysTheHierarchyOfItsFirstFrame(string change, int warnings)
+    {
+        using var w = NewWorld();
+        var pose = new Vector3(1, 2, 3);
+        var machine = new AnimationStateMachine();
+        var clip = Still(pose, Vector3.Zero);
+        if (change != "replace the arm") clip.LocalPosition("Body/Leg", Curve.Constant(pose));
+        machine.AddState("Idle", clip);
+        var rig = Build(w, machine);
+        rig.Animator.Enabled = false;
+        Frames(w, 2);
+
+        var body = rig.Arm.Transform.Parent!.SceneObject;
+        SceneObject? posed = null;
+        if (change == "replace the arm")
+        {
+            Component.Destroy(rig.Arm);
+            Frames(w, 1);
+            posed = w.Build(() => new SceneObject("Arm", body));
+        }
+        else if (change == "add the missing leg") posed = w.Build(() => new SceneObject("Leg", body));
+        Assert.Equal(0, Log.WarningCount);
+
+        rig.Animator.Enabled = true;
+        Frames(w, 2);
+        Assert.Equal(warnings, Log.WarningCount);
+        if (posed != null) Assert.Equal(pose, posed.Transform.LocalPosition);
+    }
 }

@@ -167,6 +167,47 @@ public class SchedulerTests
         Assert.Equal(3, t.Calls);
     }
 
+    private class CallBase : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        private void Hidden() => Calls.Add("base private");
+        protected virtual void Turn() => Calls.Add("base turn");
+    }
+
+    private sealed class CallDerived : CallBase
+    {
+        protected override void Turn() => Calls.Add("derived turn");
+        private int Count() { Calls.Add("returns"); return Calls.Count; }
+        private void Fail() => throw new InvalidOperationException("delayed call failed on purpose");
+    }
+
+    [Fact]
+    public void DelayedCallsReachInheritedOverriddenAndValueReturningMethodsAndAFailureLogsItsOwnException()
+    {
+        RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = false;
+        using var w = new World(new FixedWorldServices());
+        var c = w.Build(() => new SceneObject("c").AddComponent<CallDerived>());
+        var lines = new List<string>();
+        RunwayAgent.Engine.Diagnostics.LogHandler hook = (m, _, k) =>
+        {
+            if (m.Contains("on purpose")) lock (lines) lines.Add(k + " " + m);
+        };
+        RunwayAgent.Engine.Diagnostics.Log.MessageReceivedThreaded += hook;
+        try
+        {
+            foreach (var name in new[] { "Hidden", "Turn", "Fail", "Count" }) c.Invoke(name, 0.05f);
+            var again = c.Invoke("Turn", 0.05f);
+            for (int i = 0; i < 10; i++) w.Frame(1 / 60f);
+            Assert.Equal(new[] { "base private", "derived turn", "returns", "derived turn" }, c.Calls);
+            Assert.Equal(TimedWorkState.Done, again.State);
+            Assert.Equal(new[] { "Exception InvalidOperationException: delayed call failed on purpose" }, lines);
+        }
+        finally
+        {
+            RunwayAgent.Engine.Diagnostics.Log.MessageReceivedThreaded -= hook;
+        }
+    }
+
     [Fact]
     public void ADelayedCallOnAnUnknownNameFailsAtTheCall()
     {

@@ -363,4 +363,50 @@ public class TweenTests : IDisposable
         }
         Assert.Equal(335f, a.Transform.EulerAngles.Y, 3);
     }
+
+    // A finished tween made afresh must behave as the new tween it replaces: from the value at its first
+    // step, in the next frame when made during the tween step (even though its old place lies ahead in
+    // this step's list), and last in creation order, so it wins over a tween made just before it.
+    private static List<float> KilledThenMadeAgainInACallback(bool reuse, out bool sameHandle)
+    {
+        using var w = NewWorld();
+        var o = w.Build(() => new SceneObject("o"));
+        float v = 0f, dummy = 0f;
+        var seen = new List<float>();
+        Tweener? again = null;
+        var timer = Tween.To(o, () => dummy, x => dummy = x, 1f, 0.25f);
+        var b = Tween.To(o, () => v, x => v = x, 10f, 1f).SetEase(Ease.Linear);
+        timer.OnComplete(() =>
+        {
+            Tween.To(o, () => v, x => v = x, -100f, 0.5f).SetEase(Ease.Linear);
+            again = Tween.To(o, () => v, x => v = x, 50f, 0.25f, reuse ? b : null).SetEase(Ease.Linear);
+        });
+        for (int f = 0; f < 40; f++)
+        {
+            if (f == 15) b.Kill(); // killed between frames: still listed when the timer's callback runs
+            w.Frame(Dt);
+            seen.Add(v);
+        }
+        sameHandle = ReferenceEquals(again, b);
+        return seen;
+    }
+
+    [Fact]
+    public void AFinishedTweenMadeAfreshPlaysAsANewTweenWouldAndARunningOneIsLeftAlone()
+    {
+        var fresh = KilledThenMadeAgainInACallback(reuse: false, out _);
+        var reused = KilledThenMadeAgainInACallback(reuse: true, out bool same);
+        Assert.True(same);
+        Assert.Equal(fresh, reused);
+        Assert.Equal(50f, reused[31], 3); // its last step, written after the older tween's
+
+        using var w = NewWorld();
+        var o = w.Build(() => new SceneObject("o"));
+        float a = 0f;
+        var running = Tween.To(o, () => a, x => a = x, 1f, 1f);
+        var other = Tween.To(o, () => a, x => a = x, 2f, 1f, running);
+        Assert.NotSame(running, other);
+        Frames(w, 2);
+        Assert.True(running.IsActive && other.IsActive);
+    }
 }

@@ -39,8 +39,8 @@ public sealed class LevelOneFightTests : IDisposable
         Assert.Equal(1, prefs.GetProperty("FakeLevel").GetInt32());
         Assert.Equal(1, prefs.GetProperty("CurrentLevel").GetInt32());
         Assert.Equal("Agent", root.GetProperty("outfit").GetString());
-        // She stopped before him (z 118) and spent three of the eight bullets on her line, one per health point of his.
+        // She stopped before him (z 118) and spent the three bullets straight ahead, one per health point of his.
         Assert.InRange(root.GetProperty("character").GetProperty("z").GetSingle(), 100f, 110f);
-        Assert.Equal(5, root.GetProperty("bags").GetProperty("Bullet").GetInt32());
+        Assert.Equal(0, root.GetProperty("bags").GetProperty("Bullet").GetInt32());
     }
 }

@@ -8,7 +8,7 @@ using RunwayAgent.Game.Content;
 
 namespace RunwayAgent.Game.Tests.Closets;
 
-/// <summary>The first shipped level, headless as the program runs it: the built-in player's choices, and a wrong one.</summary>
+/// <summary>A level of three outfit choices (the fixture beside this file), headless as the program runs it: the built-in player's choices, and a wrong one.</summary>
 public sealed class ShippedLevelTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-closet-run-" + Guid.NewGuid().ToString("N"));
@@ -24,13 +24,18 @@ public sealed class ShippedLevelTests : IDisposable
     public void Dispose()
     {
         World.Current = null;
+        RunwayAgent.Game.Content.Levels.LevelLibrary.SingleFile = null;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
+
+    // The level these runs were written for, kept beside them: the campaign's own levels teach other things.
+    private static string Fixture([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "ClosetLevel.json");
 
     private JsonElement Run(int frames, IInputSource input)
     {
         string report = Path.Combine(_dir, "report.json");
-        var options = new RunOptions { Headless = true, Frames = frames, DataDir = _dir, ReportFile = report, Seed = 1 };
+        var options = new RunOptions { Headless = true, Frames = frames, DataDir = _dir, ReportFile = report, Seed = 1, LevelFile = Fixture() };
         Assert.Equal(0, HeadlessRunner.Run(options, input));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement.Clone();

@@ -19,19 +19,19 @@ public sealed class DeterminismTests : IDisposable
     [Fact]
     public async Task Eight_parallel_runs_of_the_first_level_and_its_boss_fight_write_one_report()
     {
-        // A tap to start; at the boss (about 41 s in, after three closets) a drag turns the aim off him,
-        // so he shoots her until she dies: a run that hangs on every one of his hits.
+        // A tap to start; at the boss (about 28 s in) a drag turns the aim off him, so he shoots her
+        // until she dies: a run that hangs on every one of his hits.
         string script = Path.Combine(_dir, "fight.txt");
         File.WriteAllText(script, """
             5.0 down 270 720
             5.1 up 270 720
-            42.3 down 300 600
-            42.4 move 260 600
-            42.5 move 220 600
-            42.6 move 180 600
-            42.7 move 140 600
-            42.8 move 100 600
-            42.9 move 60 600
+            28.6 down 300 600
+            28.7 move 260 600
+            28.8 move 220 600
+            28.9 move 180 600
+            29.0 move 140 600
+            29.1 move 100 600
+            29.2 move 60 600
             """);
 
         var runs = Enumerable.Range(0, 8).Select(i => Task.Run(() =>
@@ -39,7 +39,7 @@ public sealed class DeterminismTests : IDisposable
             string data = Path.Combine(_dir, "data" + i), report = Path.Combine(_dir, $"report{i}.json");
             var result = DesktopProcess.Run(new[]
             {
-                "--headless", "--frames", "3300", "--seed", "1", "--input", script, "--data-dir", data, "--report", report,
+                "--headless", "--frames", "2500", "--seed", "1", "--input", script, "--data-dir", data, "--report", report,
             }, timeoutSeconds: 300);
             Assert.Equal(0, result.ExitCode);
             return File.ReadAllText(report);

@@ -9,7 +9,7 @@ using RunwayAgent.Game.Content;
 namespace RunwayAgent.Game.Tests.Guards;
 
 /// <summary>
-/// The real program, headless, on the first shipped level, whose guard watches the middle and the
+/// The real program, headless, on a level (the fixture beside this file) whose guard watches the middle and the
 /// right-hand lane of the jogging stretch: the built-in player meets him on the bullets in the middle
 /// and shoots him; a player who steers right (into the disco closet) and never taps dies at him.
 /// </summary>
@@ -20,10 +20,15 @@ public sealed class LevelOneGuardRunTests : IDisposable
     public void Dispose()
     {
         World.Current = null;
+        RunwayAgent.Game.Content.Levels.LevelLibrary.SingleFile = null;
         Assets.Scripts.Movement.Core.MovementLimitation.CanMove = true;
         Assets.Scripts.Movement.Core.MovementLimitation.CanSideMove = true;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
+
+    // The level these runs were written for, kept beside them: the campaign's own levels teach other things.
+    private static string Fixture([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "GuardLevel.json");
 
     private JsonDocument Run(int frames, IInputSource input)
     {
@@ -32,7 +37,7 @@ public sealed class LevelOneGuardRunTests : IDisposable
         PanelManager.Instance = null;
         GameManager.Instance = null;
         string report = Path.Combine(_dir, "report.json");
-        var options = new RunOptions { Headless = true, Frames = frames, DataDir = _dir, ReportFile = report, Seed = 1 };
+        var options = new RunOptions { Headless = true, Frames = frames, DataDir = _dir, ReportFile = report, Seed = 1, LevelFile = Fixture() };
         Assert.Equal(0, HeadlessRunner.Run(options, input));
         var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());

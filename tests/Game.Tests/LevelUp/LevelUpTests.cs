@@ -86,9 +86,9 @@ public sealed class LevelUpTests : SpineTest
     [Fact]
     public void ALevelWithoutARowShowsNextLevelAfterTheDelayAndKeepsTheBars()
     {
-        // Template 3 has no row.
-        PlayerPrefs.SetInt("CurrentLevel", 3);
-        StartGame(4);
+        // Template 12 has no row: the rows cover the twelve shipped templates.
+        PlayerPrefs.SetInt("CurrentLevel", 12);
+        StartGame(13);
         ActionsManager.Instance!.RaiseOnBosDead();
 
         Run(0.95f);
@@ -173,6 +173,62 @@ public sealed class LevelUpTests : SpineTest
         Run(0.15f);
         Assert.NotSame(firstLevels, Levels);
         Assert.Equal(1, Levels.PlayingLevel);
+    }
+
+    [Fact]
+    public void TheLastWinOfThePassCompletesTheLookAndALaterWinShowsItFinishedWithThePayout()
+    {
+        // The claim button is pressed in both scenes: after the last template of the pass, then after a drawn one.
+        StartGame(12, PressClaim + "\n13.5 down 540 1536\n13.55 up 540 1536");
+        PlayerPrefs.SetInt("CurrentLevel", 11);
+        _world.Frame(Step);
+        ActionsManager.Instance!.RaiseOnBosDead();
+
+        while (!Shown("Panel Upgrade") && Time.Now < 6.5f) _world.Frame(Step);
+        var first = LevelUp;
+        Assert.Equal(11, first.levelData.Id);
+        Assert.Equal(LevelUpCharacterManager.NewLookTitle, first.titleText!.Value);
+        Assert.InRange(first.blackImage!.FillAmount, 0.07f, 1f / 12f + 1e-4f);
+        Run(1.4f);
+        Assert.Equal(0f, first.blackImage.FillAmount, 3);
+        Assert.Equal(12, LevelsManager.CurrentLevel);
+
+        // The next load draws a template; its win leaves the pass where it was.
+        while (ReferenceEquals(LevelUp, first)) _world.Frame(Step);
+        Run(0.5f);
+        ActionsManager.Instance!.RaiseOnBosDead();
+        while (!Shown("Panel Upgrade") && Time.Now < 14f) _world.Frame(Step);
+        var later = LevelUp;
+        Assert.True(Shown("Panel Upgrade"));
+        Assert.Equal(11, later.levelData.Id);
+        Assert.Equal(1f, later.levelData.from);
+        Assert.Equal(LevelUpCharacterManager.FinishedLookTitle, later.titleText!.Value);
+        var counter = later.text!;
+        for (int i = 0; i < 30; i++)
+        {
+            _world.Frame(Step);
+            Assert.Equal(0f, later.blackImage!.FillAmount);
+        }
+        // The money still pays out.
+        Assert.Equal("Pay", later.moneyAnimator!.CurrentStateName);
+        Run(1.2f);
+        Assert.Equal("0", counter.Value);
+        Assert.Equal(2, LevelsManager.FakeLevel);
+    }
+
+    [Fact]
+    public void TheRowsRevealOneLookStepByStepOverTheShippedCampaign()
+    {
+        var rows = RunwayAgent.Game.Content.PanelContent.LevelUpContent.RewardRows;
+        var shipped = RunwayAgent.Game.Content.Levels.LevelLibrary.LoadDefinitions(out _);
+        Assert.Equal(shipped.Count, rows.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            Assert.Equal(i, rows[i].Id);
+            Assert.True(rows[i].to > rows[i].from, $"row {i} reveals nothing");
+            Assert.Equal(i == 0 ? 0f : rows[i - 1].to, rows[i].from);
+        }
+        Assert.Equal(1f, rows[^1].to);
     }
 
     [Fact]

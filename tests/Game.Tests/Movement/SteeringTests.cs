@@ -78,6 +78,25 @@ public class SteeringTests
     }
 
     [Fact]
+    public void A_finger_lifted_and_pressed_again_while_she_may_not_move_takes_a_new_grip()
+    {
+        // A drag to the right, held into a stop; lifted and pressed far left during it; held still after.
+        using var f = new MovementFixture("0.5 down 270 480\n1.0 move 400 480\n1.6 up 400 480\n1.8 down 60 480", steering: true);
+        f.Slab(GameLayers.RunningGround, -10f, 100f, width: 20f);
+        f.StartRun();
+        f.Seconds(1.2f);
+        float before = f.Character.Transform.Position.X;
+        Assert.True(before > 0.5f);
+
+        MovementLimitation.CanMove = false;
+        f.Seconds(1f);
+        MovementLimitation.CanMove = true;
+        f.Seconds(0.5f);
+        // The old grip would pull her 340 px (about 1.9 units) to the left.
+        Assert.Equal(before, f.Character.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void A_full_width_drag_on_a_portrait_screen_moves_her_about_three_units()
     {
         Assert.InRange(540f * UnitsPerPixel, 2.9f, 3.1f);

@@ -16,6 +16,7 @@ public sealed class SurroundingsTests
         using var program = new ProgramUnderTest(ownCopy: true);
         string dir = program.LevelsDir!;
         string Entry(string name) => Path.Combine(dir, name);
+        int shipped = Directory.GetFiles(dir, "*.json").Length;
         // Ordered before the shipped ones, so a fault that stopped the load would show at once.
         var expected = new List<(string Name, string Reason)>
         {
@@ -40,7 +41,7 @@ public sealed class SurroundingsTests
         var check = program.Run(["--check-levels"]);
         Assert.Equal(1, check.ExitCode);
         foreach (var (name, reason) in expected) Assert.Contains($"{name}: cannot be read: {reason}", check.Stdout);
-        Assert.Contains($"{(ProgramUnderTest.IsRoot ? 4 : 3)} level template(s) ok, {expected.Count} with faults.", check.Stdout);
+        Assert.Contains($"{(ProgramUnderTest.IsRoot ? shipped + 1 : shipped)} level template(s) ok, {expected.Count} with faults.", check.Stdout);
         Assert.DoesNotContain("Unhandled", check.Output);
 
         var (_, report) = program.Play(frames: 60);

@@ -38,6 +38,9 @@ public static class GameSounds
     /// <summary>Starts making the sounds on a worker thread, so that they are ready when the first mixer wants them.</summary>
     public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => _ = Made.Value);
 
+    /// <summary>Whether the sounds are made, so that a mixer can take them without waiting.</summary>
+    public static bool IsReady => Made.IsValueCreated;
+
     /// <summary>Hands every effect and both music loops to the mixer (making them first if nobody has yet).</summary>
     public static void Register(AudioMixer mixer)
     {

@@ -36,7 +36,7 @@ namespace RunwayAgent.Game.Content.Levels
                 var first = def.Track[0];
                 var last = def.Track[^1];
                 float width = def.Track.Max(p => p.Width);
-                Scenery.Build(root, first.StartZ, last.StartZ + last.Length, width);
+                Scenery.Build(root, first.StartZ, last.StartZ + last.Length, width, def.Theme);
                 Scenery.CatWalkCrowd(root, def.Track);
             }
 

@@ -49,6 +49,12 @@ namespace RunwayAgent.Game.Content.Levels
         public required IReadOnlyList<TrackPiece> Track { get; init; }
         public required IReadOnlyList<Placement> Things { get; init; }
 
+        /// <summary>The template's idea in one line, for the designer's tables.</summary>
+        public string? Description { get; init; }
+
+        /// <summary>The look of the scenery around the track.</summary>
+        public SceneryTheme Theme { get; init; }
+
         public float TrackStart => Track.Count > 0 ? Track[0].StartZ : 0f;
         public float TrackEnd => Track.Count > 0 ? Track[^1].EndZ : 0f;
     }

@@ -35,7 +35,7 @@ namespace RunwayAgent.Game.Content.Levels
         public const int MaxRowCount = 200;
         public const float MaxCoordinate = 10000f;
 
-        // Limits that no designed level comes near (the longest has 10 stretches, 253 units and 60 things).
+        // Limits that no designed level comes near (the longest has 10 stretches and 320 units, the fullest 48 things).
         public const int MaxTemplateBytes = 256 * 1024;
         public const int MaxStretches = 100;
         public const float MaxTrackLength = 3000f;
@@ -53,7 +53,7 @@ namespace RunwayAgent.Game.Content.Levels
         // The boss stands on the ground, as his rag doll and the finale's aim expect.
         public const float BossHeightTolerance = 0.5f;
 
-        private static readonly string[] TopKeys = ["description", "trackStart", "width", "track", "things"];
+        private static readonly string[] TopKeys = ["description", "theme", "trackStart", "width", "track", "things"];
         private static readonly string[] PieceKeys = ["kind", "length", "width", "depth"];
         private static readonly string[] ThingKeys = ["kind", "at", "rotation", "name", "tag", "count", "step", "fields"];
 
@@ -141,8 +141,14 @@ namespace RunwayAgent.Game.Content.Levels
                 foreach (var (path, first, line) in lines.Duplicates)
                     Fault(path, $"\"{LastName(path)}\" is given twice (first on line {first}, again on line {line}); give it once");
                 CheckKeys(root, "$", TopKeys);
-                if (root.TryGetProperty("description", out var d) && d.ValueKind != JsonValueKind.String)
-                    Fault("$.description", "must be text");
+                string? description = null;
+                if (root.TryGetProperty("description", out var d))
+                {
+                    if (d.ValueKind != JsonValueKind.String) Fault("$.description", "must be text");
+                    else description = d.GetString();
+                }
+                var theme = SceneryTheme.Pastel;
+                if (root.TryGetProperty("theme", out _)) RequiredEnum(root, "$", "theme", out theme);
 
                 float trackStart = OptionalNumber(root, "$", "trackStart", DefaultTrackStart, -MaxCoordinate, MaxCoordinate);
                 float width = OptionalNumber(root, "$", "width", DefaultWidth, MinWidth, MaxWidth);
@@ -152,7 +158,7 @@ namespace RunwayAgent.Game.Content.Levels
                 CheckPlaces(things, track);
                 CheckBoss(things, track);
 
-                return new LevelDefinition { Name = name, File = file, Track = track, Things = things };
+                return new LevelDefinition { Name = name, File = file, Description = description, Theme = theme, Track = track, Things = things };
             }
 
             private List<TrackPiece> Track(JsonElement root, float z, float defaultWidth)

@@ -79,21 +79,25 @@ namespace RunwayAgent.Game.Content.Levels
             }
         }
 
+        private static string Outcome(Result r) => r.Won ? "won" : r.Died ? "LOST" : "STUCK";
+
         /// <summary>Plays every level that loads and prints the table; 1 when the built-in player loses one.</summary>
         public static int Run(TextWriter output)
         {
             var defs = LevelLibrary.LoadDefinitions(out _);
             if (defs.Count == 0) return 0;
             output.WriteLine();
-            output.WriteLine("Played by the built-in player:");
-            output.WriteLine($"{"level",-14} {"result",-7} {"time",7} {"bullets",8} {"spent",6} {"hp lost",7} {"coins",6} {"closets",8}");
+            output.WriteLine("Played by the built-in player (\"unsteered\": the same player without steering, or shooting at guards):");
+            output.WriteLine($"{"level",-14} {"result",-7} {"time",7} {"bullets",8} {"spent",6} {"hp lost",7} {"coins",6} {"closets",8} {"unsteered",-9}  idea");
             int lost = 0;
             for (int i = 0; i < defs.Count; i++)
             {
                 var r = Play(i, defs[i].Name);
-                string result = r.Won ? "won" : r.Died ? "LOST" : "STUCK";
                 if (!r.Won) lost++;
-                output.WriteLine($"{r.Name,-14} {result,-7} {r.Seconds,6:F1}s {r.BulletsFound,8} {r.BulletsSpent,6} {r.HealthLost,7} {r.Coins,6} {r.Closets,8}");
+                // Not a fault when lost: it shows where the campaign starts to ask for a steering finger.
+                var unsteered = Play(i, defs[i].Name, new AutoplayInputSource(steers: false));
+                output.WriteLine($"{r.Name,-14} {Outcome(r),-7} {r.Seconds,6:F1}s {r.BulletsFound,8} {r.BulletsSpent,6} {r.HealthLost,7} {r.Coins,6} {r.Closets,8} " +
+                                 $"{Outcome(unsteered).ToLowerInvariant(),-9}  {defs[i].Description}");
             }
             output.WriteLine(lost == 0 ? $"All {defs.Count} level(s) won." : $"{lost} level(s) not won by the built-in player.");
             return lost == 0 ? 0 : 1;

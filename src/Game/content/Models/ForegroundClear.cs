@@ -22,10 +22,11 @@ internal sealed class ForegroundClear : Behaviour
     /// <summary>In the fight and the win view: items no farther from the lens than she is, and this much beyond, are hidden.</summary>
     public float beyondHerAtTheEnd = 3f;
 
-    private readonly List<Collectable> items = new();
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<MeshRenderer> hidden = new();
-    private readonly List<BlobShadow> hiddenShadows = new();
+    // Sized for a level up front, so the first gathers of a level grow nothing.
+    private readonly List<Collectable> items = new(256);
+    private readonly List<MeshRenderer> renderers = new(32);
+    private readonly List<MeshRenderer> hidden = new(128);
+    private readonly List<BlobShadow> hiddenShadows = new(64);
     private Transform? her;
     private FPSAim? finale;
     private int frame;

@@ -24,14 +24,19 @@ internal static class LevelUpContent
 
     private static readonly Vector2 PictureSize = new(600, 760);
 
-    // One row per shipped template: each win reveals the next third of the same outfit. The frame
-    // grows rounder as the look is completed.
-    private static readonly UpgradeData[] Rows =
-    [
-        new() { Id = 0, Sprite = Sprite.RoundedRect(28), DarkSprite = Sprite.Solid, from = 0f, to = 0.33f },
-        new() { Id = 1, Sprite = Sprite.RoundedRect(64), DarkSprite = Sprite.Solid, from = 0.33f, to = 0.66f },
-        new() { Id = 2, Sprite = Sprite.RoundedRect(110), DarkSprite = Sprite.Solid, from = 0.66f, to = 1f },
-    ];
+    /// <summary>The number of shipped templates the reward rows are laid out for.</summary>
+    public const int CampaignLength = 12;
+
+    // One row per shipped template: each win reveals the next twelfth of the same look, the last
+    // level of the first pass completes it. The frame grows rounder as the look is completed.
+    private static readonly UpgradeData[] Rows = Enumerable.Range(0, CampaignLength).Select(static i => new UpgradeData
+    {
+        Id = i,
+        Sprite = Sprite.RoundedRect(28 + 8 * i),
+        DarkSprite = Sprite.Solid,
+        from = (float)i / CampaignLength,
+        to = i == CampaignLength - 1 ? 1f : (float)(i + 1) / CampaignLength,
+    }).ToArray();
 
     /// <summary>The reward rows, for the level check.</summary>
     internal static IReadOnlyList<UpgradeData> RewardRows => Rows;
@@ -79,7 +84,8 @@ internal static class LevelUpContent
         var card = UiKit.Picture(UiKit.Element(panel, "Card", UiKit.Middle, new Vector2(940, 1480), new Vector2(0, 40)),
             Sprite.RoundedRect(56), Card, raycastTarget: true).SceneObject;
 
-        UiKit.Label(UiKit.Element(card, "Title", UiKit.Middle, new Vector2(900, 120), new Vector2(0, 640)), "NEW LOOK UNLOCKED", 76, Gold, Ink);
+        manager.titleText = UiKit.Label(UiKit.Element(card, "Title", UiKit.Middle, new Vector2(900, 120), new Vector2(0, 640)),
+            LevelUpCharacterManager.NewLookTitle, 76, Gold, Ink);
 
         // The picture: a backing, the silhouette over it, and the dark cover over both. The cover is
         // anchored at the top, so as it shrinks the look is revealed from the shoes up.

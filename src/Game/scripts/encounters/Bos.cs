@@ -69,13 +69,13 @@ namespace Assets.Scripts.Encounters
 
         private IEnumerator IeFight(float delay)
         {
-            yield return new WaitForSeconds(delay);
+            yield return WaitForSeconds.Of(delay);
             if (!Started) yield break;
             animator!.SetTrigger(DrawingGunId);
-            yield return new WaitForSeconds(0.2f);
+            yield return WaitForSeconds.Of(0.2f);
             if (!Started) yield break;
             var health = GetComponent<BosHealth>()!;
-            var between = new WaitForSeconds(delayBetweenEachShot);
+            var between = WaitForSeconds.Of(delayBetweenEachShot);
             while (true)
             {
                 if (!Started || health.Count <= 0) yield break;
@@ -93,17 +93,17 @@ namespace Assets.Scripts.Encounters
                 animator!.SetTrigger(AngerId);
                 yield break;
             }
-            yield return new WaitForSeconds(delay);
+            yield return WaitForSeconds.Of(delay);
             if (!Started) yield break;
             if (!gunDraw)
             {
                 gunDraw = true;
                 animator!.SetTrigger(DrawingGunId);
-                yield return new WaitForSeconds(animationDelayToDrawGun);
+                yield return WaitForSeconds.Of(animationDelayToDrawGun);
                 if (!Started) yield break;
             }
             animator!.SetTrigger(ShootingId);
-            yield return new WaitForSeconds(animationDelayToShooting);
+            yield return WaitForSeconds.Of(animationDelayToShooting);
             if (!Started) yield break;
             var bag = target.SceneObject.GetComponent<HealthBag>()!;
             for (int i = 0; i < 10; i++) bag.Use();

@@ -87,8 +87,8 @@ namespace Assets.Scripts.Encounters
             active = false;
             bool anyObjectHit = false;
             animatorController = FindObjectOfType<DressesManager>()?.ActiveAnimatorControllers;
-            var betweenShots = new WaitForSeconds(delayBetweenEachShot);
-            var toNewTarget = new WaitForSeconds(delayToAimToTarget);
+            var betweenShots = WaitForSeconds.Of(delayBetweenEachShot);
+            var toNewTarget = WaitForSeconds.Of(delayToAimToTarget);
 
             while (GameManager.Instance is { GameStarted: true })
             {

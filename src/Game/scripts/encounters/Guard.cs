@@ -103,13 +103,13 @@ namespace Assets.Scripts.Encounters
         private IEnumerator IeShoot(HealthBag target, float delay)
         {
             // The delay is always 0: the round still begins only in a later frame.
-            yield return delay <= 0f ? NextFrame : new WaitForSeconds(delay);
+            yield return delay <= 0f ? NextFrame : WaitForSeconds.Of(delay);
             if (!Shoots) yield break;
             if (!gunDraw)
             {
                 gunDraw = true;
                 animator!.SetTrigger(DrawingGun);
-                yield return drawWait ??= new WaitForSeconds(animationDelayToDrawGun);
+                yield return drawWait ??= WaitForSeconds.Of(animationDelayToDrawGun);
                 if (!Shoots) yield break;
                 gun!.SetActive(true);
             }

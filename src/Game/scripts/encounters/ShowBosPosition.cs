@@ -21,13 +21,14 @@ namespace Assets.Scripts.Encounters
         public Vector3 originalPosition;
 
         private static readonly WaitForSeconds OneSecond = new(1f);
+        private static readonly WaitUntil GameReady = new(static () => GameManager.Instance is { GameReady: true });
 
         protected override void Start() => StartCoroutine(IeShowBosPosition());
 
         private IEnumerator IeShowBosPosition()
         {
             PanelManager.Instance?["Panel Loading"].Show();
-            yield return new WaitUntil(static () => GameManager.Instance is { GameReady: true });
+            yield return GameReady;
             yield return OneSecond;
 
             originalPosition = Transform.Position;

@@ -72,6 +72,9 @@ namespace Assets.Scripts.Managers
         /// <summary>The number of the template placed in this load, or none.</summary>
         public int? PlayingLevel { get; private set; }
 
+        /// <summary>Whether this load's win moved the first pass on; none before a win.</summary>
+        public bool? LastWinAdvanced { get; private set; }
+
         protected override void OnEnable()
         {
             if (!Application.IsMobilePlatform) return;
@@ -181,7 +184,8 @@ namespace Assets.Scripts.Managers
             // Saturates: a long enough streak must not wrap to a negative level number.
             if (FakeLevel < MaxFakeLevel) FakeLevel += 1;
             CurrentPlayingLevel = -1;
-            if (CurrentLevel < maxLevel) CurrentLevel += 1;
+            LastWinAdvanced = CurrentLevel < maxLevel;
+            if (LastWinAdvanced.Value) CurrentLevel += 1;
         }
 
         public void OnBosDead() => Analytics?.SendLevelCompleteEvent(CurrentPlayingLevel);

@@ -40,6 +40,9 @@ namespace Assets.Scripts.Movement.Core
         private Action? leftRecovered;
         private Action? rightRecovered;
 
+        // The last tween of each kind, made afresh when finished instead of making a new one.
+        private Tweener? forwardRise, leftRise, rightRise, leftDip, rightDip;
+
         protected override void Awake()
         {
             getFactor = () => movementFactor;
@@ -48,8 +51,8 @@ namespace Assets.Scripts.Movement.Core
             forwardDone = () => forwardDo = null;
             leftRecovered = () => leftSideDo = null;
             rightRecovered = () => rightSideDo = null;
-            leftDipDone = () => leftSideDo = RiseFactor(leftRecovered!);
-            rightDipDone = () => rightSideDo = RiseFactor(rightRecovered!);
+            leftDipDone = () => leftSideDo = RiseFactor(leftRecovered!, ref leftRise);
+            rightDipDone = () => rightSideDo = RiseFactor(rightRecovered!, ref rightRise);
         }
 
         protected override void OnEnable()
@@ -89,7 +92,7 @@ namespace Assets.Scripts.Movement.Core
             {
                 movingLeft = false;
                 movingRight = false;
-                forwardDo ??= RiseFactor(forwardDone!);
+                forwardDo ??= RiseFactor(forwardDone!, ref forwardRise);
             }
 
             // World +z whatever her rotation; movementFactor only caps a single frame's step.
@@ -111,7 +114,7 @@ namespace Assets.Scripts.Movement.Core
 
             KillToNull(ref forwardDo);
             KillToNull(ref rightSideDo);
-            if (leftSideDo == null && !movingLeft) Dip(leftDipDone!);
+            if (leftSideDo == null && !movingLeft) Dip(leftDipDone!, ref leftDip);
 
             MovingForward(false);
             movingLeft = true;
@@ -130,7 +133,7 @@ namespace Assets.Scripts.Movement.Core
 
             KillToNull(ref forwardDo);
             KillToNull(ref leftSideDo);
-            if (rightSideDo == null && !movingRight) Dip(rightDipDone!);
+            if (rightSideDo == null && !movingRight) Dip(rightDipDone!, ref rightDip);
 
             MovingForward(false);
             movingRight = true;
@@ -145,14 +148,14 @@ namespace Assets.Scripts.Movement.Core
         }
 
         // The dip is kept in no handle; when it ends, the recovery starts and is kept.
-        private void Dip(Action onDipped)
+        private void Dip(Action onDipped, ref Tweener? last)
         {
             float target = MathF.Max(movementFactor - 0.25f, 0.5f);
-            Tween.To(this, getFactor!, setFactor!, target, 0.3f).OnUpdate(passFactor!).OnComplete(onDipped);
+            last = Tween.To(this, getFactor!, setFactor!, target, 0.3f, last).OnUpdate(passFactor!).OnComplete(onDipped);
         }
 
-        private Tweener RiseFactor(Action onRisen) =>
-            Tween.To(this, getFactor!, setFactor!, 1f, acceleration).OnUpdate(passFactor!).OnComplete(onRisen);
+        private Tweener RiseFactor(Action onRisen, ref Tweener? last) =>
+            last = Tween.To(this, getFactor!, setFactor!, 1f, acceleration, last).OnUpdate(passFactor!).OnComplete(onRisen);
 
         // Killed and restarted every frame, so the lean eases towards the latest angle. Once she stands
         // at that angle a fresh tween would only write it again, so the running one is left to finish:
@@ -167,7 +170,7 @@ namespace Assets.Scripts.Movement.Core
             if (doRotate == null || !doRotate.Restart(euler, duration))
             {
                 doRotate?.Kill();
-                doRotate = t.DORotate(euler, duration);
+                doRotate = t.DORotate(euler, duration, RotateMode.Fast, doRotate);
             }
             leanTarget = euler;
         }

@@ -34,6 +34,9 @@ namespace Assets.Scripts.Movement.Core
 
         protected override void FixedUpdate()
         {
+            // A finger lifted while she may not steer (a closet, a guard) lets go of its grip too: the
+            // next press takes a new one instead of pulling her to where the old drag pointed.
+            if (!Input.GetMouseButton(0)) clicked = false;
             var game = GameManager.Instance;
             if (game == null || !game.GameStarted || !MovementLimitation.CanMove || !MovementLimitation.CanSideMove) return;
 

@@ -15,7 +15,7 @@ namespace Assets.Scripts.Tools
 
         private IEnumerator IePlay()
         {
-            yield return new WaitForSeconds(delay);
+            yield return WaitForSeconds.Of(delay);
             animator!.Play(animationToPlay);
         }
     }

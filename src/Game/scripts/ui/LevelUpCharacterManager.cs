@@ -11,7 +11,9 @@ namespace Assets.Scripts.UI
     /// <summary>
     /// The reward screen after the boss: the bars go, a button offers the upgrade, and pressing it
     /// reveals more of the character picture while the money counter counts down; then the next level.
-    /// A level without a row of upgrade data goes straight to "Panel Next Level".
+    /// A level without a row of upgrade data goes straight to "Panel Next Level". After the first pass
+    /// the last row's look is complete: a further win shows it finished while the money pays out,
+    /// instead of replaying its last reveal.
     /// </summary>
     public class LevelUpCharacterManager : Behaviour
     {
@@ -27,6 +29,11 @@ namespace Assets.Scripts.UI
         public Animator? moneyAnimator;
         public float balance;
         public UpgradeData levelData;
+        /// <summary>The reward card's title: it tells a new part of the look from a finished one.</summary>
+        public Text? titleText;
+
+        public const string NewLookTitle = "NEW LOOK UNLOCKED";
+        public const string FinishedLookTitle = "LOOK COMPLETE";
 
         private bool subscribed;
 
@@ -51,7 +58,7 @@ namespace Assets.Scripts.UI
 
         private IEnumerator IeShowUpgrade()
         {
-            yield return new WaitForSeconds(delayForShowPanel);
+            yield return WaitForSeconds.Of(delayForShowPanel);
 
             // The won level has already advanced "CurrentLevel"; after the first pass it stays at the
             // template count, so every further win shows the last template's row.
@@ -64,6 +71,8 @@ namespace Assets.Scripts.UI
 
             // Rows sharing an Id: the first one rewards the level, so the player is never left without a button.
             levelData = upgradeDataList.First(d => d.Id == level);
+            // A win after the first pass leaves "CurrentLevel" where it was: the look is already whole.
+            if (FindObjectOfType<LevelsManager>() is { LastWinAdvanced: false }) levelData.from = levelData.to;
             var panels = PanelManager.Instance;
             panels?["Health Bar"].Hide();
             panels?["Bullet Bar"].Hide();
@@ -91,6 +100,8 @@ namespace Assets.Scripts.UI
 
             blackImage.FillAmount = 1f - levelData.from;
             blackImage.DOFillAmount(1f - levelData.to, duration).SetEase(ease);
+
+            if (titleText != null) titleText.Value = levelData.from >= levelData.to ? FinishedLookTitle : NewLookTitle;
 
             moneyAnimator?.Play("Pay");
 

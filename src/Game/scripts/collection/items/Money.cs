@@ -44,8 +44,7 @@ namespace Assets.Scripts.Collectables
         {
             if (!coinsPosition.IsAlive()) coinsPosition = SceneObject.Find("Coins Position");
             destinationPosition = coinsPosition!.Transform.Position;
-            CoinFlight.Fly(Transform, coinsPosition.Transform, 1f, Ease.InOutCubic).OnComplete(() => SceneObject.SetActive(false));
-            Transform.DOScale(new Vector3(0.1f), 1f).SetEase(Ease.InOutCubic);
+            CoinFlight.Fly(Transform, coinsPosition.Transform, 1f, Ease.InOutCubic, new Vector3(0.1f), static coin => coin.SetActive(false));
         }
     }
 }

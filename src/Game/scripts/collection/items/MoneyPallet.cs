@@ -39,8 +39,8 @@ namespace Assets.Scripts.Collectables
 
         public IEnumerator IeCollectMoneys()
         {
-            yield return new WaitForSeconds(delayForCollectMoneyPack);
-            var pause = new WaitForSeconds(delay);
+            yield return WaitForSeconds.Of(delayForCollectMoneyPack);
+            var pause = WaitForSeconds.Of(delay);
             foreach (var money in moneys)
             {
                 MoveToDestination(money);
@@ -53,9 +53,9 @@ namespace Assets.Scripts.Collectables
         public void MoveToDestination(SceneObject objectToMove)
         {
             if (!coinsPosition.IsAlive()) coinsPosition = SceneObject.Find("Coins Position End");
-            CoinFlight.Fly(objectToMove.Transform, coinsPosition!.Transform, 1f, Ease.InOutCubic).OnComplete(() => Arrived(objectToMove));
             // It stays big enough to be seen landing on the counter.
-            objectToMove.Transform.DOScale(objectToMove.Transform.LocalScale * 0.35f, 1f).SetEase(Ease.InOutCubic);
+            CoinFlight.Fly(objectToMove.Transform, coinsPosition!.Transform, 1f, Ease.InOutCubic, objectToMove.Transform.LocalScale * 0.35f,
+                static piece => Arrived(piece));
             var material = objectToMove.GetComponent<MeshRenderer>()!.Material;
             StartCoroutine(TransparentMaterial(material));
         }
@@ -71,7 +71,7 @@ namespace Assets.Scripts.Collectables
         /// <summary>Fades a piece out over the last part of its flight, as it reaches the counter.</summary>
         public IEnumerator TransparentMaterial(Material material)
         {
-            yield return new WaitForSeconds(0.75f);
+            yield return WaitForSeconds.Of(0.75f);
             material.DOColor(material.Color.WithAlpha(0f), 0.25f);
         }
     }

@@ -67,14 +67,14 @@ namespace Assets.Scripts.Collectables.Closets.Core
             Player!.Transform.Position = doorPosition!.Transform.Position;
             OpenTheDoor();
 
-            yield return new WaitForSeconds(waitForOpenClosetDoorTime);
+            yield return WaitForSeconds.Of(waitForOpenClosetDoorTime);
 
             MoveToCloset(dressingPosition!.Transform.Position);
             while (Vector3.Distance(Player.Transform.Position, dressingPosition.Transform.Position) > 0.1f)
                 yield return null;
 
             GettingDressed();
-            yield return new WaitForSeconds(timeNeedToChangeDresses);
+            yield return WaitForSeconds.Of(timeNeedToChangeDresses);
 
             MovementLimitation.CanMove = true;
             DressChanged();
