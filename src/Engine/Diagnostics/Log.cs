@@ -26,6 +26,13 @@ public static class Log
     private static int _exceptions;
     private static int _warnings;
 
+    /// <summary>
+    /// Whether plain messages carry a stack trace to the hooks. A trace costs about 10 KB to capture,
+    /// so a listener that never shows those of messages (the game's console unless it shows stacks)
+    /// turns this off; warnings, errors and exceptions always carry theirs.
+    /// </summary>
+    public static bool MessageTraces { get; set; } = true;
+
     /// <summary>Write lines to standard error. Tests and benchmarks turn it off.</summary>
     public static bool ConsoleOutput { get; set; } = true;
 
@@ -76,7 +83,7 @@ public static class Log
 
         LogHandler? handlers;
         lock (Gate) handlers = _handlers;
-        if (handlers != null || (ConsoleOutput && kind != LogKind.Message))
+        if ((handlers != null && (kind != LogKind.Message || MessageTraces)) || (ConsoleOutput && kind != LogKind.Message))
         {
             // Capturing a trace costs; only do it when someone will see it.
             stackTrace ??= new StackTrace(2, false).ToString();

@@ -228,15 +228,14 @@ public sealed class PreferenceStore : IDisposable
                         Monitor.Wait(_gate, TimeSpan.FromTicks(waitTicks));
                         continue;
                     }
-                    _urgent = false;
                     break;
                 }
             }
-            WritePending();
+            WritePending(background: true);
         }
     }
 
-    private void WritePending()
+    private void WritePending(bool background = false)
     {
         lock (_writeGate)
         {
@@ -245,7 +244,12 @@ public sealed class PreferenceStore : IDisposable
             // Only a copy is taken under the lock, so the game thread never waits on the serialiser.
             lock (_gate)
             {
+                bool urgent = background && _urgent;
+                if (background) _urgent = false;
                 if (_changes == _savedChanges) return;
+                // The writer decided to write before it got here; a write that failed in between (a
+                // flush on another thread) is tried again only at the next change or urgent request.
+                if (background && _changes == _failedChanges && !urgent) return;
                 count = _values.Count;
                 if (_copy.Length < count) _copy = new KeyValuePair<string, int>[Math.Max(16, count * 2)];
                 _values.CopyTo(_copy, 0);

@@ -66,7 +66,11 @@ public sealed class PreferenceStoreTests : IDisposable
         store.WriteInterval = TimeSpan.FromMilliseconds(200);
         int caller = Environment.CurrentManagedThreadId;
         var writers = new HashSet<int>();
-        PreferenceStore.AfterTempWritten = _ => { lock (writers) writers.Add(Environment.CurrentManagedThreadId); };
+        // The seam is class-wide: a store of an earlier test may still be writing, so only ours counts.
+        PreferenceStore.AfterTempWritten = temp =>
+        {
+            if (temp.StartsWith(PrefsPath, StringComparison.Ordinal)) lock (writers) writers.Add(Environment.CurrentManagedThreadId);
+        };
 
         // A coin every frame for half a second, as the game picks them up.
         var clock = Stopwatch.StartNew();
@@ -104,12 +108,16 @@ public sealed class PreferenceStoreTests : IDisposable
     public void ACrashBeforeTheRenameLeavesTheOldContentAndTheTornTemporaryFileIsRemovedAtTheNextStart()
     {
         var store = Open();
+        // Every write here is the test's own Flush: the writer thread must not retry behind its back.
+        store.WriteInterval = TimeSpan.FromHours(1);
         store.SetInt("CurrentLevel", 1);
         Assert.True(store.Flush());
         // The process dies after writing part of the temporary file, before the rename.
         string? torn = null;
         PreferenceStore.AfterTempWritten = temp =>
         {
+            // The seam is class-wide: a store of an earlier test may still be writing, so only ours dies.
+            if (!temp.StartsWith(PrefsPath, StringComparison.Ordinal)) return;
             File.WriteAllText(temp, "{ \"CurrentLevel\": 2, \"Fa");
             torn = temp;
             throw new IOException("power cut");
@@ -117,8 +125,10 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("CurrentLevel", 2);
         Assert.False(store.Flush());
         PreferenceStore.AfterTempWritten = null;
-        // What a kill leaves: the torn temporary file (the store itself removes its own on failure).
-        File.WriteAllText(torn!, "{ \"CurrentLevel\": 2, \"Fa");
+        Assert.NotNull(torn);
+        // What a kill leaves: the torn temporary file (the store itself removes its own on failure), as
+        // the next start finds it, named after the process that died.
+        File.WriteAllText(PrefsPath + ".tmp-999999998", "{ \"CurrentLevel\": 2, \"Fa");
         File.WriteAllText(PrefsPath + ".tmp-999999999", "{");
 
         var reopened = Open();

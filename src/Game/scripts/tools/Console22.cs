@@ -125,13 +125,19 @@ namespace Assets.Scripts.Tools
 
         protected override void OnEnable() => Initial();
 
-        protected override void OnDisable() => EngineLog.MessageReceivedThreaded -= HandleLog;
+        protected override void OnDisable()
+        {
+            EngineLog.MessageReceivedThreaded -= HandleLog;
+            EngineLog.MessageTraces = true;
+        }
 
         // Removed first, so a second registration never doubles the lines.
         public void Initial()
         {
             EngineLog.MessageReceivedThreaded -= HandleLog;
             EngineLog.MessageReceivedThreaded += HandleLog;
+            // Without stacks shown, a message's trace would be captured (about 10 KB) for nothing.
+            EngineLog.MessageTraces = logStack;
         }
 
         protected override void Start()
