@@ -1,12 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Assets.Scripts.Encounters;
-using Assets.Scripts.Managers;
-using RunwayAgent.Engine.Content;
-using RunwayAgent.Engine.Core;
-using RunwayAgent.Engine.Diagnostics;
-using RunwayAgent.Engine.Input;
-using RunwayAgent.Engine.Storage;
-using RunwayAgent.Game.Content;
+using RunwayAgent.Bench.Game;
 
 namespace RunwayAgent.Bench.Encounters;
 
@@ -21,7 +15,6 @@ namespace RunwayAgent.Bench.Encounters;
 public class GuardEncounterBenchmark
 {
     private const int Frames = 120;
-    private const float Step = 1f / 60f;
 
     private const string Script = """
         5.0 down 270 720
@@ -39,40 +32,19 @@ public class GuardEncounterBenchmark
         }
         """;
 
-    private World _world = null!;
-    private string _dataDir = null!;
+    private GameBench _game = null!;
 
     [IterationSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        Log.ResetCounters();
-        _dataDir = Path.Combine(Path.GetTempPath(), "runway-agent-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_dataDir, "Resources", "Levels"));
-        File.WriteAllText(Path.Combine(_dataDir, "Resources", "Levels", "level_00.json"), Level);
-        Resources.Root = Path.Combine(_dataDir, "Resources");
-        Application.DataDirectory = _dataDir;
-        PlayerPrefs.Store = new PreferenceStore(_dataDir);
-        _world = new World(new DefaultWorldServices(1), new ScriptInputSource(ScriptInputSource.Parse(Script, "bench")));
-        _world.InputState.SetScreenSize(540, 960);
-        GameScenes.Register(_world);
-        var shots = () => _world.FindObjectOfType<GuardAnimationsEvent>()?.shotsLanded ?? 0;
-        while (shots() == 0 && _world.Clock.FrameCount < 60 * 60) _world.Frame(Step);
-        if (shots() == 0) throw new InvalidOperationException("The guard never shot.");
-        if (Log.ExceptionCount > 0 || Log.ErrorCount > 0) throw new InvalidOperationException("The run logged errors before the measured frames.");
+        _game = new GameBench(GameBench.Script(Script), Level);
+        var w = _game.World;
+        _game.PlayUntil(() => (w.FindObjectOfType<GuardAnimationsEvent>()?.shotsLanded ?? 0) > 0, "The guard's first shot");
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void FrameAtGunpoint()
-    {
-        var w = _world;
-        for (int i = 0; i < Frames; i++) w.Frame(Step);
-    }
+    public void FrameAtGunpoint() => _game.Frames(Frames);
 }

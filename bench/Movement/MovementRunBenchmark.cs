@@ -1,11 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Assets.Scripts.Managers;
-using RunwayAgent.Engine.Content;
-using RunwayAgent.Engine.Core;
-using RunwayAgent.Engine.Diagnostics;
-using RunwayAgent.Engine.Input;
-using RunwayAgent.Engine.Storage;
-using RunwayAgent.Game.Content;
+using RunwayAgent.Bench.Game;
 
 namespace RunwayAgent.Bench.Movement;
 
@@ -19,7 +14,6 @@ namespace RunwayAgent.Bench.Movement;
 public class MovementRunBenchmark
 {
     private const int Frames = 600;
-    private const float Step = 1f / 60f;
 
     // The first-run script, with the drag held on through the measured frames.
     private const string Script = """
@@ -52,39 +46,20 @@ public class MovementRunBenchmark
         }
         """;
 
-    private World _world = null!;
-    private string _dataDir = null!;
+    private GameBench _game = null!;
 
     [IterationSetup]
     public void Setup()
     {
-        Log.ConsoleOutput = false;
-        Log.ResetCounters();
-        _dataDir = Path.Combine(Path.GetTempPath(), "runway-agent-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_dataDir, "Resources", "Levels"));
-        File.WriteAllText(Path.Combine(_dataDir, "Resources", "Levels", "level_00.json"), Level);
-        Resources.Root = Path.Combine(_dataDir, "Resources");
-        Application.DataDirectory = _dataDir;
-        PlayerPrefs.Store = new PreferenceStore(_dataDir);
-        _world = new World(new DefaultWorldServices(1), new ScriptInputSource(ScriptInputSource.Parse(Script, "bench")));
-        _world.InputState.SetScreenSize(540, 960);
-        GameScenes.Register(_world);
-        for (int i = 0; i < 600; i++) _world.Frame(Step);
-        if (Log.ExceptionCount > 0 || Log.ErrorCount > 0) throw new InvalidOperationException("The run logged errors before the measured frames.");
+        _game = new GameBench(GameBench.Script(Script), Level);
+        int frames = 0;
+        _game.PlayUntil(() => ++frames > 600, "Ten seconds of the run");
         if (GameManager.Instance is not { GameStarted: true }) throw new InvalidOperationException("The run has not started.");
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void FrameMidRun()
-    {
-        var w = _world;
-        for (int i = 0; i < Frames; i++) w.Frame(Step);
-    }
+    public void FrameMidRun() => _game.Frames(Frames);
 }

@@ -2,6 +2,7 @@ using Assets.Scripts.Collectables;
 using Assets.Scripts.Encounters;
 using Assets.Scripts.Movement;
 using Assets.Scripts.UI;
+using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Storage;
 using RunwayAgent.Engine.UI;
 using RunwayAgent.Game.Content;
@@ -43,10 +44,12 @@ public sealed class HudAndBagsTests : CharacterTest
     {
         StartRun();
         Frames(1);
-        Drop(ItemModels.Bullet, 0.3f);
+        var taken = Drop(ItemModels.Bullet, 0.3f);
         Frames(3);
         Assert.Equal(1, _parts.BulletBag.Count);
         Assert.Equal(1, _ui.bulletCount);
+        // Its shadow goes with it, or a dark spot stays on the track (the win view looks back at it).
+        Assert.False(taken.GetComponent<BlobShadow>()!.IsActiveAndEnabled);
         Assert.Equal(0, Visible(_ui.bulletBar!));
 
         Seconds(0.5f);
@@ -73,6 +76,7 @@ public sealed class HudAndBagsTests : CharacterTest
 
         Assert.Equal(CharacterBuilder.BulletCapacity, _parts.BulletBag.Count);
         Assert.False(bullet.objectToHide!.ActiveSelf);
+        Assert.False(bullet.GetComponent<BlobShadow>()!.IsActiveAndEnabled);
         Assert.True(bullet.collectParticleSystem!.IsPlaying);
         Frames(30);
         Assert.Equal(CharacterBuilder.BulletCapacity, _parts.BulletBag.Count);

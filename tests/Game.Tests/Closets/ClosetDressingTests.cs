@@ -63,6 +63,8 @@ public sealed class ClosetDressingTests : ClosetRun
         Assert.True(Her.Transform.Position.Z > z + 1f);
         Assert.Equal(ClosetAnimations.Folded, closet.GetComponent<Animator>()!.CurrentStateName);
         Assert.True(closet.Transform.Find(ClosetModel.Shell)!.Position.Y < -3f);
+        // Its name goes with it: a label is drawn over the scene and would float at her hips.
+        Assert.False(closet.Transform.Find(ClosetModel.Shell + "/Caption")!.SceneObject.ActiveInHierarchy);
         AssertNoFaults();
     }
 

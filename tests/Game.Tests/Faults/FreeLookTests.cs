@@ -89,4 +89,18 @@ public sealed class FreeLookTests
         f.Seconds(1f); // the drag on the retry screen
         Assert.Equal(still, f.MainCamera.Transform.Rotation);
     }
+
+    [Fact]
+    public void A_finger_put_down_without_moving_leaves_the_view_where_the_fight_pointed_it()
+    {
+        // The boss viewpoint looks a little down at him; a finger resting on the glass must not level the aim over his head.
+        using var f = new BossFixture(script: "0.10 down 300 480\n0.60 up 300 480\n");
+        f.MainCamera.Transform.LocalEulerAngles = new Vector3(4f, 0f, 0f);
+        var look = Look(f);
+        Vector3 forward = f.MainCamera.Transform.Forward;
+        f.Start();
+        f.Seconds(0.4f);
+        Assert.Equal(4f, look.cameraPitch, 3);
+        Assert.True(Vector3.Distance(forward, f.MainCamera.Transform.Forward) < 1e-4f, $"{forward} became {f.MainCamera.Transform.Forward}");
+    }
 }

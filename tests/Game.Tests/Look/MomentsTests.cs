@@ -1,4 +1,5 @@
 using Assets.Scripts.Collectables;
+using Assets.Scripts.Collectables.Core;
 using Assets.Scripts.Encounters;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
@@ -86,6 +87,8 @@ public sealed class MomentsTests : IDisposable
             { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
               "things": [
                 { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
+                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
+                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
                 { "kind": "Coin", "at": [0.9, 0, 36.2], "count": 4, "step": [0, 0, 1] },
                 { "kind": "Boss", "at": [0, 0, 50] } ] }
             """);
@@ -112,14 +115,15 @@ public sealed class MomentsTests : IDisposable
                 Assert.InRange(tracer.Transform.LocalScale.Z, Vector3.Distance(her, boss) * 0.7f, Vector3.Distance(her, boss) * 1.2f);
             }
 
-            // In the fight nothing left on the track stands before her or just beyond her.
+            // In the fight nothing left on the track (a coin, the closet pair she passed) stands before her or just beyond her.
             var camera = Camera.Main;
             var herNow = Component.FindObjectOfType<MovementController>()?.Transform.Position ?? Vector3.Zero;
             if (camera != null && Component.FindObjectOfType<FPSAim>() is { Enabled: true })
-                foreach (var coin in w.FindObjectsOfType<Money>())
+                foreach (var coin in w.FindObjectsOfType<Collectable>())
                     if (coin.SceneObject.ActiveInHierarchy &&
                         Vector3.Distance(coin.Transform.Position, camera.Transform.Position) < Vector3.Distance(herNow, camera.Transform.Position) + 2f &&
-                        OnScreen(camera.WorldToScreenPoint(coin.Transform.Position), 540, 960))
+                        (OnScreen(camera.WorldToScreenPoint(coin.Transform.Position), 540, 960) ||
+                         OnScreen(camera.WorldToScreenPoint(coin.Transform.Position + new Vector3(0, 2f, 0)), 540, 960)))
                     {
                         checkedItems++;
                         var renderers = new List<MeshRenderer>();

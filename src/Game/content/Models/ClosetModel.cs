@@ -305,9 +305,13 @@ internal static class ClosetAnimations
             .LocalEulerAngles(Path("Back Door L"), static t => Yaw(-Back(t * FoldSeconds)))
             .LocalEulerAngles(Path("Back Door R"), static t => Yaw(Back(t * FoldSeconds)))
             .LocalPosition(ClosetModel.Shell, static t => ClosetModel.ShellOffset
-                + new Vector3(0f, -SinkDepth * Smooth(Math.Clamp((t * FoldSeconds - 0.15f) / 0.6f, 0f, 1f)), 0f));
+                + new Vector3(0f, -SinkDepth * Smooth(Math.Clamp((t * FoldSeconds - 0.15f) / 0.6f, 0f, 1f)), 0f))
+            // The name is drawn over the scene, so the ground would not hide it: it goes once the
+            // booth is half sunk.
+            .Active(CaptionPath, static t => t * FoldSeconds < 0.45f);
         var folded = new AnimationClip(0.5f, true, Folded)
-            .LocalPosition(ClosetModel.Shell, static _ => ClosetModel.ShellOffset + new Vector3(0f, -SinkDepth, 0f));
+            .LocalPosition(ClosetModel.Shell, static _ => ClosetModel.ShellOffset + new Vector3(0f, -SinkDepth, 0f))
+            .Active(CaptionPath, static _ => false);
 
         var m = new AnimationStateMachine();
         m.AddState(Shut, shut);
@@ -322,6 +326,8 @@ internal static class ClosetAnimations
     }
 
     private static string Path(string door) => ClosetModel.Shell + "/" + door;
+
+    private const string CaptionPath = ClosetModel.Shell + "/Caption";
 
     private static readonly string[] DoorPaths =
         { Path("Front Door L"), Path("Front Door R"), Path("Back Door L"), Path("Back Door R") };

@@ -57,15 +57,17 @@ internal sealed class ForegroundClear : Behaviour
         {
             var item = items[i];
             if (!item.IsAlive() || !item.SceneObject.ActiveInHierarchy) continue;
-            // A closet is where she stops and walks in: it stays in view, and folds away itself once used.
-            if (item is Assets.Scripts.Collectables.Closets.Core.Closet) continue;
+            // A closet is where she stops and walks in: on the way it stays in view between the lens
+            // and her, and folds away itself once used. Right at the lens, and in the fight's and the
+            // win's view (its pair left standing next to the lens), it goes like any item.
+            bool closet = item is Assets.Scripts.Collectables.Closets.Core.Closet;
             var p = item.Transform.Position + new Vector3(0, 0.6f, 0);
             var d = p - eye;
             // Well behind the lens it cannot show.
             if (Vector3.Dot(d, forward) < -0.5f) continue;
             float along = Vector3.Dot(d, dir);
             // Anything nearer the lens than she is stands in the foreground of her view.
-            bool inFront = along > 0f && along < lineLength - 0.3f && (d - dir * along).Length() < clearance;
+            bool inFront = !closet && along > 0f && along < lineLength - 0.3f && (d - dir * along).Length() < clearance;
             if (!inFront && d.Length() > near) continue;
             if (item.GetComponent<BlobShadow>() is { Enabled: true } shadow)
             {

@@ -27,6 +27,9 @@ namespace Assets.Scripts.Cameras
             parent.Position = position;
             camera.Position = position;
             camera.Rotation = rotation;
+            // The look goes on from where the camera points: the boss viewpoint looks a little down at
+            // him, and starting from level would lift the aim over his head at the first touch.
+            cameraPitch = Mathf.Clamp(Signed(camera.LocalEulerAngles.X), yLimitation.X, yLimitation.Y);
         }
 
         protected override void Update()

@@ -30,6 +30,9 @@ namespace Assets.Scripts.Collectables
         {
             collectParticleSystem!.Play();
             objectToHide!.SetActive(false);
+            // The object stays for its burst; its shadow must not stay on the track.
+            var shadow = GetComponent<BlobShadow>();
+            if (shadow != null) shadow.Enabled = false;
         }
     }
 }
