@@ -28,7 +28,9 @@ internal static class MethodCalls
                 null, Type.EmptyTypes, null);
             if (m == null) continue;
             if (m.ReturnType == typeof(void) && !m.ContainsGenericParameters && m.DeclaringType is { IsValueType: false } declaring)
-                return (Action<object>)BindVoid.MakeGenericMethod(declaring).Invoke(null, [m])!;
+                // Called through a delegate, not MethodInfo.Invoke: reflection would build and JIT an invoke stub
+                // for it on a later call (about 0.1 ms, in the frame a guard falls).
+                return BindVoid.MakeGenericMethod(declaring).CreateDelegate<Func<MethodInfo, Action<object>>>()(m);
             // A method that returns something is called for its effect; rare enough for reflection.
             return o =>
             {

@@ -175,6 +175,26 @@ public sealed class LevelTemplateTests : SpineTest
     }
 
     [Fact]
+    public void LoadsReuseTheParsedTemplatesUntilAFileChangesAndStillNameTheFaultyOnes()
+    {
+        string levels = UseLevels(BareTrack(20), Level("{ \"kind\": \"Dragon\", \"at\": [0, 0, 5] }"));
+        using var log = new LogCapture();
+        var first = LevelLibrary.LoadTemplates();
+        Assert.Single(first);
+        Assert.Same(first[0], LevelLibrary.LoadTemplates()[0]);
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("Dragon")));
+
+        // Edited, added and removed files are read again.
+        File.WriteAllText(Path.Combine(levels, "level_01.json"), BareTrack(30));
+        Assert.Equal(2, LevelLibrary.LoadTemplates().Count);
+        File.WriteAllText(Path.Combine(levels, "level_02.json"), BareTrack(40));
+        Assert.Equal(3, LevelLibrary.LoadTemplates().Count);
+        File.Delete(Path.Combine(levels, "level_00.json"));
+        Assert.Equal(["level_01", "level_02"], LevelLibrary.LoadTemplates().Select(t => t.Name));
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("Dragon")));
+    }
+
+    [Fact]
     public void PlacementsAreBuiltWithTheirOverridesAndRowsStepAlong()
     {
         UseLevels("""

@@ -33,6 +33,18 @@ namespace RunwayAgent.Game.Content.Levels
         private static readonly object Gate = new();
         private static bool _discovered;
 
+        /// <summary>Counts changes to the kinds: a template parsed before a change may read differently now.</summary>
+        internal static int Version
+        {
+            get
+            {
+                EnsureDiscovered();
+                lock (Gate) return _version;
+            }
+        }
+
+        private static int _version;
+
         public static void Register<T>(string name, Action<SceneObject> build) where T : Component =>
             Register(name, typeof(T), build);
 
@@ -42,7 +54,11 @@ namespace RunwayAgent.Game.Content.Levels
             ArgumentNullException.ThrowIfNull(build);
             if (mainComponent != null && !typeof(Component).IsAssignableFrom(mainComponent))
                 throw new ArgumentException($"{mainComponent.Name} is not a component.", nameof(mainComponent));
-            lock (Gate) Kinds[name] = new LevelKind(name, mainComponent, build);
+            lock (Gate)
+            {
+                Kinds[name] = new LevelKind(name, mainComponent, build);
+                _version++;
+            }
         }
 
         public static bool TryGet(string name, out LevelKind kind)
@@ -66,7 +82,11 @@ namespace RunwayAgent.Game.Content.Levels
         internal static bool Unregister(string name)
         {
             EnsureDiscovered();
-            lock (Gate) return Kinds.Remove(name);
+            lock (Gate)
+            {
+                _version++;
+                return Kinds.Remove(name);
+            }
         }
 
         private static void EnsureDiscovered()

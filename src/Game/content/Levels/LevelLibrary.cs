@@ -12,14 +12,65 @@ namespace RunwayAgent.Game.Content.Levels
         /// <summary>A designer's template file played instead of the folder (the desktop program's --level); null for the folder.</summary>
         public static string? SingleFile { get; set; }
 
+        // Parsed once per process: every level load (a retry, R, the next level) only looks at the files'
+        // names, times and sizes, and reads and parses them again when one changed (a designer's saved
+        // --level file, a file added, edited or removed).
+        private static string? _cachedKey;
+        private static IReadOnlyList<Template> _cachedTemplates = Array.Empty<Template>();
+        private static IReadOnlyList<LevelProblem> _cachedProblems = Array.Empty<LevelProblem>();
+
         /// <summary>Every template that loads; each one that does not is logged with its faults and left out.</summary>
         public static IReadOnlyList<Template> LoadTemplates()
         {
-            var defs = LoadDefinitions(out var problems);
-            var templates = new List<Template>(defs.Count);
-            foreach (var def in defs) templates.Add(LevelBuilder.ToTemplate(def));
-            foreach (var p in problems) Log.Error("Level template left out: " + p);
-            return templates;
+            string? key = FilesKey();
+            if (key == null || key != _cachedKey)
+            {
+                var defs = LoadDefinitions(out var problems);
+                var templates = new List<Template>(defs.Count);
+                foreach (var def in defs) templates.Add(LevelBuilder.ToTemplate(def));
+                _cachedTemplates = templates.AsReadOnly();
+                _cachedProblems = problems;
+                _cachedKey = key;
+            }
+            foreach (var p in _cachedProblems) Log.Error("Level template left out: " + p);
+            return _cachedTemplates;
+        }
+
+        // What the templates were read from (the single file or the folder, and each entry's name, time and
+        // size) and with which kinds; null when that cannot be told (then nothing is cached).
+        private static string? FilesKey()
+        {
+            try
+            {
+                var key = new System.Text.StringBuilder();
+                key.Append(LevelKinds.Version).Append('\n');
+                if (SingleFile is string single)
+                {
+                    key.Append("file\n");
+                    Stamp(key, single);
+                    return key.ToString();
+                }
+                string dir = Path.Combine(Resources.Root, Folder);
+                key.Append("folder\n").Append(dir).Append('\n');
+                if (!Directory.Exists(dir)) return key.ToString();
+                var paths = Directory.EnumerateFileSystemEntries(dir, "*.json").ToList();
+                paths.Sort(StringComparer.Ordinal);
+                foreach (string path in paths) Stamp(key, path);
+                return key.ToString();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        private static void Stamp(System.Text.StringBuilder key, string path)
+        {
+            var info = new FileInfo(path);
+            key.Append(path).Append('|');
+            if (info.Exists) key.Append(info.LastWriteTimeUtc.Ticks).Append('|').Append(info.Length);
+            else key.Append('-');
+            key.Append('\n');
         }
 
         /// <summary>Every template that loads, in folder order, and the faults of those that do not.</summary>
