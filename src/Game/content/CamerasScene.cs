@@ -40,13 +40,14 @@ public static class CamerasScene
         cameraObject.AddComponent<Camera>().FieldOfView = 50f;
         cameraObject.Transform.Position = new Vector3(0f, 17f, -11.5f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, 1f));
+        cameraObject.AddComponent<FitView>();
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, 30, 0);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
         var ground = new SceneObject("Ground");
-        Part(ground, "Floor", PrimitiveMesh.Cube, new Vector3(0, -0.05f, 0), new Vector3(22, 0.1f, 22), Floor);
+        Part(ground, "Floor", PrimitiveMesh.Cube, new Vector3(0, -0.05f, -4f), new Vector3(40, 0.1f, 40), Floor);
         for (int i = 0; i < 4; i++)
         {
             bool alongX = i % 2 == 0;
@@ -153,5 +154,22 @@ public static class CamerasScene
         canvas.RectTransform.SizeDelta = size;
         UiKit.Picture(UiKit.FullScreen(label, "Back"), Sprite.RoundedRect(size.Y * 0.4f), back);
         UiKit.Label(UiKit.FullScreen(label, "Text"), text, 52, Color.White, wrap: false);
+    }
+
+    /// <summary>
+    /// Backs the overview camera off in narrow windows, along its line of sight, so that the dolly
+    /// and the ring (which go 5 units past the square) stay in a portrait view too.
+    /// </summary>
+    private sealed class FitView : Behaviour
+    {
+        private static readonly Vector3 LookAtPoint = new(0f, 0f, 1f);
+        private static readonly Vector3 Offset = new(0f, 17f, -12.5f);
+        private const float FitsFrom = 1.05f; // width over height at which the square and its helpers fit
+
+        protected override void LateUpdate()
+        {
+            float aspect = RunwayAgent.Engine.Input.Screen.Width / (float)Math.Max(1, RunwayAgent.Engine.Input.Screen.Height);
+            Transform.Position = LookAtPoint + Offset * Math.Max(1f, FitsFrom / aspect);
+        }
     }
 }
