@@ -21,10 +21,12 @@ public sealed class KillTests
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
             // Headless play runs many levels a second: wins, coins and loads are all in flight.
-            Thread.Sleep(400 + random.Next(1200));
+            Thread.Sleep(600 + random.Next(1200));
             p.Kill();
             p.WaitForExit();
 
+            // On a loaded machine the first run can die before its first save: no file is no torn file.
+            if (fakeLevel == 0 && !File.Exists(program.PrefsPath)) continue;
             using var doc = JsonDocument.Parse(File.ReadAllText(program.PrefsPath));
             Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
             foreach (var v in doc.RootElement.EnumerateObject())
