@@ -1,5 +1,4 @@
 using Assets.Scripts.Collectables.Closets.Core;
-using Assets.Scripts.UI;
 using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 
@@ -34,14 +33,8 @@ namespace Assets.Scripts.Managers
         private bool subscribed;
         private bool runOver;
 
-        // The pause menu's sound button: on is not muted.
-        private static readonly Func<bool> SoundIsOn = static () => !Audio.Muted;
-        private static readonly Action ToggleSound = static () => Audio.ToggleMute();
-
         protected override void Awake()
         {
-            PauseMenu.SoundIsOn = SoundIsOn;
-            PauseMenu.ToggleSoundAction = ToggleSound;
             // A new scene (or a new world, whose clock starts again at 0) starts with no run of coins and no tick.
             lastCoinTime = float.NegativeInfinity;
             coinStep = 0;

@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.UI;
 
@@ -13,10 +14,6 @@ namespace Assets.Scripts.UI
         public SceneObject? panel;
         public Text? soundCaption;
         public Image? soundIcon;
-
-        /// <summary>Whether the game's sound is on; the audio sets these when it is there.</summary>
-        public static Func<bool>? SoundIsOn;
-        public static Action? ToggleSoundAction;
 
         public bool IsOpen => World.IsFrozen && panel.IsAlive() && panel!.ActiveSelf;
 
@@ -62,7 +59,7 @@ namespace Assets.Scripts.UI
 
         public void ToggleSound()
         {
-            ToggleSoundAction?.Invoke();
+            Audio.ToggleMute();
             RefreshSound();
         }
 
@@ -70,7 +67,7 @@ namespace Assets.Scripts.UI
 
         private void RefreshSound()
         {
-            bool on = SoundIsOn != null && SoundIsOn();
+            bool on = !Audio.Muted;
             if (soundCaption != null) soundCaption.Value = on ? "SOUND: ON" : "SOUND: OFF";
             if (soundIcon != null) soundIcon.Sprite = Sprite.Icon(on ? "check" : "cross");
         }
