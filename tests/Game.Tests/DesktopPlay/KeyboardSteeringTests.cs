@@ -50,19 +50,7 @@ public sealed class KeyboardSteeringTests : WholeGameTest
 /// <summary>Space is the desktop's tap: it starts the run and, with a bullet, fires at the guard.</summary>
 public sealed class SpaceTapTests : WholeGameTest
 {
-    private const string Level = """
-        {
-          "trackStart": -10,
-          "track": [ { "kind": "Running", "length": 20 }, { "kind": "Walk", "length": 60 } ],
-          "things": [
-            { "kind": "Bullet", "at": [0, 0, 4], "count": 3, "step": [0, 0, 2] },
-            { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
-            { "kind": "Boss", "at": [0, 0, 64] }
-          ]
-        }
-        """;
-
-    public SpaceTapTests() : base(Level) { }
+    public SpaceTapTests() : base(Guards.GuardLevels.InHerPath) { }
 
     public override void Dispose()
     {

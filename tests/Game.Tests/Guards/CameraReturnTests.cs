@@ -12,19 +12,7 @@ namespace RunwayAgent.Game.Tests.Guards;
 /// </summary>
 public sealed class CameraReturnTests : WholeGameTest
 {
-    private const string Level = """
-        {
-          "trackStart": -10,
-          "track": [ { "kind": "Running", "length": 20 }, { "kind": "Walk", "length": 60 } ],
-          "things": [
-            { "kind": "Bullet", "at": [0, 0, 4], "count": 3, "step": [0, 0, 2] },
-            { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
-            { "kind": "Boss", "at": [0, 0, 64] }
-          ]
-        }
-        """;
-
-    public CameraReturnTests() : base(Level) { }
+    public CameraReturnTests() : base(GuardLevels.InHerPath) { }
 
     public override void Dispose()
     {

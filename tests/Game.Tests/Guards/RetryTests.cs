@@ -12,19 +12,7 @@ namespace RunwayAgent.Game.Tests.Guards;
 /// </summary>
 public sealed class RetryTests : WholeGameTest
 {
-    private const string Level = """
-        {
-          "trackStart": -10,
-          "track": [ { "kind": "Running", "length": 20 }, { "kind": "Walk", "length": 60 } ],
-          "things": [
-            { "kind": "Bullet", "at": [0, 0, 4], "count": 3, "step": [0, 0, 2] },
-            { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
-            { "kind": "Boss", "at": [0, 0, 64] }
-          ]
-        }
-        """;
-
-    public RetryTests() : base(Level)
+    public RetryTests() : base(GuardLevels.InHerPath)
     {
         // Left by any earlier run of the game in this process.
         Guard.selectedGuardHealth = null;
