@@ -10,7 +10,7 @@ namespace RunwayAgent.Desktop;
 /// </summary>
 public sealed record WindowSettings(int X, int Y, int Width, int Height, bool FullScreen)
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
     private const string Key = "window";
 
     public static WindowSettings? Load(string dataDir)
@@ -34,33 +34,15 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
         }
     }
 
-    /// <summary>Writes the entry, keeping the file's other entries; false when the folder cannot be written.</summary>
+    /// <summary>Writes the entry, keeping the file's other entries; false when the file or folder cannot be written.</summary>
     public bool Save(string dataDir)
     {
-        string path = Path.Combine(dataDir, FileName);
         try
         {
-            JsonObject root;
-            try
-            {
-                var kind = DataFile.KindOf(path);
-                if (kind is not (FileKind.Missing or FileKind.Regular)) return false; // a pipe, a device ...: not ours to replace
-                root = kind == FileKind.Regular && DataFile.TryReadText(path, 1 << 20, out string text, out _) &&
-                       JsonNode.Parse(text) is JsonObject o ? o : new JsonObject();
-            }
-            catch (JsonException)
-            {
-                return false; // someone's broken file: leave it for them rather than overwrite it
-            }
-            root[Key] = new JsonObject
+            return SettingsFile.Update(dataDir, root => root[Key] = new JsonObject
             {
                 ["x"] = X, ["y"] = Y, ["width"] = Width, ["height"] = Height, ["fullScreen"] = FullScreen,
-            };
-            Directory.CreateDirectory(dataDir);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, path, overwrite: true);
-            return true;
+            }) == null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

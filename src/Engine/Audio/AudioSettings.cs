@@ -67,43 +67,14 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     /// <summary>Writes these settings into the file now.</summary>
     public static void Save(string dataDir, AudioSettings settings)
     {
-        string path = Path.Combine(dataDir, FileName);
-        JsonObject root = new();
-        var kind = DataFile.KindOf(path);
-        if (kind != FileKind.Missing)
+        string? notWritten = SettingsFile.Update(dataDir, root =>
         {
-            // Only a regular file the game can read is replaced: a pipe, a device or a huge file is not ours.
-            if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
-            {
-                Log.Warning($"Settings file {path} is not one to replace ({reason}); the sound settings were not saved.");
-                return;
-            }
-            try
-            {
-                if (JsonNode.Parse(text) is JsonObject existing) root = existing;
-                else throw new JsonException("not an object");
-            }
-            catch (JsonException e)
-            {
-                Log.Warning($"Settings file {path} is not valid JSON ({e.GetType().Name}); the sound settings were not saved.");
-                return;
-            }
-        }
-        root[MusicVolumeKey] = Math.Round(settings.MusicVolume, 3);
-        root[EffectsVolumeKey] = Math.Round(settings.EffectsVolume, 3);
-        root[MutedKey] = settings.Muted;
-
-        Directory.CreateDirectory(dataDir);
-        // A temporary name of its own: other parts of the program keep their entries in this file too.
-        string temp = path + ".sound.tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                root.WriteTo(writer);
-            stream.Flush(true);
-        }
-        if (!OperatingSystem.IsWindows() && File.Exists(path)) File.SetUnixFileMode(temp, File.GetUnixFileMode(path));
-        File.Move(temp, path, overwrite: true);
+            root[MusicVolumeKey] = Math.Round(settings.MusicVolume, 3);
+            root[EffectsVolumeKey] = Math.Round(settings.EffectsVolume, 3);
+            root[MutedKey] = settings.Muted;
+        });
+        if (notWritten != null)
+            Log.Warning($"Settings file {Path.Combine(dataDir, FileName)} {notWritten.Replace("it is ", "is ")}; the sound settings were not saved.");
     }
 
     /// <summary>
