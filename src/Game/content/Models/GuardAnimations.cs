@@ -1,4 +1,5 @@
 using RunwayAgent.Engine.Animation;
+using static RunwayAgent.Game.Content.Models.ManRig;
 
 namespace RunwayAgent.Game.Content.Models;
 
@@ -10,13 +11,6 @@ namespace RunwayAgent.Game.Content.Models;
 /// </summary>
 internal static class GuardAnimations
 {
-    public const string Spine = "Hips/Spine";
-    public const string Head = "Hips/Spine/Neck/Head";
-    public const string RightArm = "Hips/Spine/RightArm";
-    public const string RightForeArm = "Hips/Spine/RightArm/RightForeArm";
-    public const string LeftArm = "Hips/Spine/LeftArm";
-    public const string LeftForeArm = "Hips/Spine/LeftArm/LeftForeArm";
-
     /// <summary>When in the shooting clip the shot lands on her.</summary>
     public const float ShotMoment = 0.06f;
 
