@@ -103,8 +103,6 @@ public static class WindowRunner
     // F11 brings the window back where it was.
     private static (int X, int Y, int W, int H)? _windowed;
 
-    public static bool IsFullScreen => _windowed != null;
-
     private static void ToggleFullScreen()
     {
         if (_windowed is { } w)

@@ -39,8 +39,6 @@ public sealed class InputRecorder : IInputSource, IDisposable
         return new InputRecorder(inner, new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" }, header);
     }
 
-    public IInputSource Inner => _inner;
-
     /// <summary>Called by the runner before each frame with the real time the frame is given.</summary>
     public void RecordStep(float realDeltaSeconds)
     {

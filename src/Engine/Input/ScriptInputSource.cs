@@ -57,9 +57,6 @@ public sealed class ScriptInputSource : IInputSource
     public IReadOnlyList<ScriptEvent> Events => _events;
     public bool Finished => _next >= _events.Count && _releaseNextFrame.Count == 0;
 
-    /// <summary>Whether the script carries recorded frame times.</summary>
-    public bool HasSteps => _steps.Count > 0;
-
     /// <summary>The next recorded frame time, if any are left.</summary>
     public bool TryTakeStep(out float seconds)
     {
