@@ -45,25 +45,30 @@ namespace RunwayAgent.Game.Content.Levels
 
                 int found = 0, spent = 0, lost = 0, closets = 0, lastBullets = 0, lastHealth = -1;
                 ActionsManager? hub = null;
+                BulletBag? bullets = null;
+                HealthBag? health = null;
                 bool won = false, died = false;
                 while (world.Clock.GameTime < MaxSeconds)
                 {
                     world.Frame(Step);
+                    // The bags are looked up once per scene, when its hub appears.
                     if (ActionsManager.Instance is { } h && !ReferenceEquals(h, hub))
                     {
                         hub = h;
                         hub.OnDressesChanged += _ => closets++;
+                        bullets = world.FindObjectOfType<BulletBag>();
+                        health = world.FindObjectOfType<HealthBag>();
                     }
-                    if (world.FindObjectOfType<BulletBag>() is { } bullets)
+                    if (bullets.IsAlive())
                     {
-                        int d = bullets.Count - lastBullets;
+                        int d = bullets!.Count - lastBullets;
                         if (d > 0) found += d; else spent -= d;
                         lastBullets = bullets.Count;
                     }
-                    if (world.FindObjectOfType<HealthBag>() is { } health)
+                    if (health.IsAlive())
                     {
-                        if (lastHealth >= 0 && health.Count < lastHealth) lost += lastHealth - health.Count;
-                        lastHealth = health.Count;
+                        if (lastHealth >= 0 && health!.Count < lastHealth) lost += lastHealth - health.Count;
+                        lastHealth = health!.Count;
                         if (health.IsDead) { died = true; break; }
                     }
                     if (PlayerPrefs.GetInt("FakeLevel", 0) > 0) { won = true; break; }
