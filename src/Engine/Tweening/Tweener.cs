@@ -379,6 +379,7 @@ public sealed class Tweener
     private void Run(Action? callback)
     {
         if (callback == null) return;
+        if (AllocationProbe.Enabled) AllocationProbe.Enter("tween callback", callback.Method.DeclaringType, callback.Method.Name);
         try
         {
             callback();
@@ -386,6 +387,10 @@ public sealed class Tweener
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+        finally
+        {
+            if (AllocationProbe.Enabled) AllocationProbe.Exit();
         }
     }
 
