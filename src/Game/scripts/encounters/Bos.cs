@@ -41,6 +41,15 @@ namespace Assets.Scripts.Encounters
 
         private static readonly List<BosHealth> HealthScratch = new();
 
+        // Made while the level loads, so the fight's start allocates no routine.
+        private IEnumerator? fighting;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            fighting = IeFight();
+        }
+
         protected override void OnTargetDetected(HealthBag target)
         {
             if (playerAnimatorController == null) playerAnimatorController = ActiveDriver();
@@ -57,7 +66,8 @@ namespace Assets.Scripts.Encounters
             if (fight)
             {
                 PanelManager.Instance?["Panel Bos Delay Progress"].Show();
-                StartCoroutine(IeFight(timeToKill - 2.5f));
+                StartCoroutine(fighting ?? IeFight());
+                fighting = null;
                 return;
             }
 
@@ -67,9 +77,9 @@ namespace Assets.Scripts.Encounters
             StartCoroutine(IeExecution(target, 0f));
         }
 
-        private IEnumerator IeFight(float delay)
+        private IEnumerator IeFight()
         {
-            yield return WaitForSeconds.Of(delay);
+            yield return WaitForSeconds.Of(timeToKill - 2.5f);
             if (!Started) yield break;
             animator!.SetTrigger(DrawingGunId);
             yield return WaitForSeconds.Of(0.2f);

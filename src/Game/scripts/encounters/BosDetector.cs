@@ -25,6 +25,21 @@ namespace Assets.Scripts.Encounters
         /// <summary>The detector starts the boss's decision itself instead of the boss's own range.</summary>
         public bool miniBoss;
 
+        // Made while the level loads, so the detection allocates nothing: the camera's two tweens and the
+        // call for its arrival.
+        private Tweener? flight;
+        private Tweener? turn;
+        private Action? arrived;
+        private HealthBag? arrivedFor;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            flight = SpareTween.Of(Transform);
+            turn = SpareTween.Of(Transform);
+            arrived = OnCameraArrived;
+        }
+
         protected override void Start()
         {
             if (Camera.Main != null) mainCamera = Camera.Main.SceneObject;
@@ -41,18 +56,20 @@ namespace Assets.Scripts.Encounters
             driver.PlayIdle();
 
             var cameraTransform = mainCamera!.Transform;
-            cameraTransform.DOMove(bosCamera!.Transform.Position, speed).SetEase(easeMode);
+            flight = cameraTransform.DOMove(bosCamera!.Transform.Position, speed, false, flight).SetEase(easeMode);
             // The viewpoint's own world angles: its local ones are relative to the boss, who may stand turned.
-            var rotation = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed).SetEase(easeMode);
+            var rotation = turn = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed, RotateMode.Fast, turn).SetEase(easeMode);
             MovementLimitation.CanMove = false;
             var character = FindObjectOfType<MovementController>()!.SceneObject;
             character.Transform.LocalRotation = Quaternion.Identity;
-            rotation.OnComplete(() => OnCameraArrived(target));
+            arrivedFor = target;
+            rotation.OnComplete(arrived ??= OnCameraArrived);
             driver.PlayDrawGun();
         }
 
-        private void OnCameraArrived(HealthBag target)
+        private void OnCameraArrived()
         {
+            var target = arrivedFor!;
             // She may have died during the flight (executed in another outfit): then no fight begins.
             if (GameManager.Instance is not { GameStarted: true }) return;
             FindObjectOfType<DressesManager>()!.Transform.LocalRotation = Quaternion.Identity;

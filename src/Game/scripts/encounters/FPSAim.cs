@@ -42,18 +42,50 @@ namespace Assets.Scripts.Encounters
         public const float RestingRadius = 0.18f;
         public const float AimedRadius = 0.5f;
 
+        // Made while the scene loads, so the fight allocates nothing: the aim's routine, its shrink, their
+        // callbacks and the hub's subscription (see OnBosDead).
+        private IEnumerator? aiming;
+        private Tweener? shrink;
+
+        // The shot's shake is kept from level to level: a shake made afresh from a tween of another kind
+        // makes a new path for it.
+        [ThreadStatic] private static Tweener? shotShake;
+        private Action? onShrunk;
+        private Action? onBosDead;
+        private ActionsManager? subscribedTo;
+
+        protected override void Awake()
+        {
+            aiming = IeAim();
+            shrink = SpareTween.Of(Transform);
+            onShrunk = OnShrunk;
+            onBosDead = OnBosDead;
+            Subscribe();
+        }
+
         protected override void OnEnable()
         {
             Invoke(nameof(ActiveGun), 0.3f);
-            var hub = ActionsManager.Instance;
-            if (hub != null) hub.OnBosDead += OnBosDead;
+            Subscribe();
         }
 
-        protected override void OnDisable()
+        protected override void OnDisable() => ForgetTarget();
+
+        protected override void OnDestroy()
+        {
+            if (subscribedTo.IsAlive()) subscribedTo!.OnBosDead -= onBosDead;
+            subscribedTo = null;
+        }
+
+        // Subscribed once, not at every enable: a subscription makes a new handler list, and the aim is
+        // enabled only when the fight begins. The handler does nothing while the aim is off.
+        private void Subscribe()
         {
             var hub = ActionsManager.Instance;
-            if (hub != null) hub.OnBosDead -= OnBosDead;
-            ForgetTarget();
+            if (hub == null || ReferenceEquals(hub, subscribedTo)) return;
+            if (subscribedTo.IsAlive()) subscribedTo!.OnBosDead -= onBosDead;
+            hub.OnBosDead += onBosDead ??= OnBosDead;
+            subscribedTo = hub;
         }
 
         // The target outlives neither the finale nor its scene: a later shot (a guard's, the next
@@ -79,7 +111,9 @@ namespace Assets.Scripts.Encounters
 
         protected override void Update()
         {
-            if (GameManager.Instance is { GameStarted: true } && active && came != null) StartCoroutine(IeAim());
+            if (GameManager.Instance is not { GameStarted: true } || !active || came == null) return;
+            StartCoroutine(aiming ?? IeAim());
+            aiming = null;
         }
 
         private IEnumerator IeAim()
@@ -141,11 +175,14 @@ namespace Assets.Scripts.Encounters
 
         private void Shrink()
         {
-            circleAimDoScale = circleAim!.Transform.DOScale(0f, delayToAimToTarget).OnComplete(() =>
-            {
-                circleAimDoScale = null;
-                circleAim.SetActive(false);
-            });
+            shrink = circleAim!.Transform.DOScale(0f, delayToAimToTarget, shrink).OnComplete(onShrunk ??= OnShrunk);
+            circleAimDoScale = shrink;
+        }
+
+        private void OnShrunk()
+        {
+            circleAimDoScale = null;
+            circleAim!.SetActive(false);
         }
 
         private void Shot(SceneObject hit)
@@ -159,13 +196,15 @@ namespace Assets.Scripts.Encounters
         public void HitTheBoss()
         {
             if (selectedBossHealth == null) return;
-            Camera.Main?.Transform.DOShakePosition(0.2f, 0.2f, 3, 90f, false, true);
+            var eye = Camera.Main?.Transform;
+            if (eye != null) shotShake = eye.DOShakePosition(0.2f, 0.2f, 3, 90f, false, true, shotShake);
             selectedBossHealth.Use();
             muzzleFlash?.Play();
         }
 
         private void OnBosDead()
         {
+            if (!IsActiveAndEnabled) return;
             var her = FindObjectOfType<GroundMovement>()!.Transform;
             her.SetParent(null, true);
             her.Position = playerEndPosition;

@@ -78,12 +78,50 @@ namespace Assets.Scripts.Encounters
         private Tweener? guardTurn;
         private Tweener? herTurn;
 
+        // Made while the level loads, so the encounter allocates nothing: the shooting routine, and the
+        // camera's tweens (the view widening and narrowing back, its turn and move back).
+        private IEnumerator? shooting;
+        private HealthBag? shootingAt;
+        private Tweener? widen;
+        private Tweener? narrow;
+        private Tweener? turnBack;
+        private Tweener? moveBack;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            shooting = IeShoot();
+            guardTurn = SpareTween.Of(Transform);
+            herTurn = SpareTween.Of(Transform);
+            widen = SpareTween.Of(Transform);
+            narrow = SpareTween.Of(Transform);
+            turnBack = SpareTween.Of(Transform);
+            moveBack = SpareTween.Of(Transform);
+        }
+
+        // The waits too, once the level has set his timings.
+        protected override void Start()
+        {
+            drawWait = WaitForSeconds.Of(animationDelayToDrawGun);
+            shotWait = new WaitForSecondsRealtime(delayBetweenEachShot);
+        }
+
         /// <summary>He has seen her and is still standing: the guard she is dealing with.</summary>
         public bool Engaging => TargetFound && !isDead;
 
         private bool Shoots => GameManager.Instance is { GameStarted: true } && !isDead;
 
         protected override void OnTargetDetected(HealthBag target)
+        {
+            Prepare(target);
+            // One routine shoots round after round; a second detection (none in the game) starts another.
+            shootingAt = target;
+            StartCoroutine(shooting ?? IeShoot());
+            shooting = null;
+        }
+
+        // What each round does before it begins; the first round also takes the camera's place.
+        private void Prepare(HealthBag target)
         {
             var cameraObject = CameraFollower.Instance!.SceneObject;
             if (playerAnimatorController == null)
@@ -97,42 +135,46 @@ namespace Assets.Scripts.Encounters
                 messageText!.Value = UIMessagesRepository.GetRandomGuardWarningMessagesMessages();
                 Audio.Play("guard-warning");
             }
-            StartCoroutine(IeShoot(target, 0f));
         }
 
-        private IEnumerator IeShoot(HealthBag target, float delay)
+        private IEnumerator IeShoot()
         {
-            // The delay is always 0: the round still begins only in a later frame.
-            yield return delay <= 0f ? NextFrame : WaitForSeconds.Of(delay);
-            if (!Shoots) yield break;
-            if (!gunDraw)
+            var target = shootingAt!;
+            while (true)
             {
-                gunDraw = true;
-                animator!.SetTrigger(DrawingGun);
-                yield return drawWait ??= WaitForSeconds.Of(animationDelayToDrawGun);
+                // Each round begins only in a later frame.
+                yield return NextFrame;
                 if (!Shoots) yield break;
-                gun!.SetActive(true);
-            }
+                if (!gunDraw)
+                {
+                    gunDraw = true;
+                    animator!.SetTrigger(DrawingGun);
+                    yield return drawWait ??= WaitForSeconds.Of(animationDelayToDrawGun);
+                    if (!Shoots) yield break;
+                    gun!.SetActive(true);
+                }
 
-            animator!.SetTrigger(Shooting);
-            if (!Shoots) yield break;
-            if (!guardCameraSet)
-            {
-                guardCameraSet = true;
-                RotateCamera();
-                Invoke(nameof(EnableHit), HitDelay);
-            }
-            selectedGuardHealth = target.SceneObject.GetComponent<HealthBag>();
+                animator!.SetTrigger(Shooting);
+                if (!Shoots) yield break;
+                if (!guardCameraSet)
+                {
+                    guardCameraSet = true;
+                    RotateCamera();
+                    Invoke(nameof(EnableHit), HitDelay);
+                }
+                selectedGuardHealth = target.SceneObject.GetComponent<HealthBag>();
 
-            yield return shotWait ??= new WaitForSecondsRealtime(delayBetweenEachShot);
-            if (Shoots) OnTargetDetected(target);
+                yield return shotWait ??= new WaitForSecondsRealtime(delayBetweenEachShot);
+                if (!Shoots) yield break;
+                Prepare(target);
+            }
         }
 
         private void RotateCamera()
         {
             var camera = Camera.Main!;
             fieldOfViewBefore = camera.FieldOfView;
-            camera.DOFieldOfView(camera.FieldOfView + cameraFOV, cameraDurationSpeed);
+            widen = camera.DOFieldOfView(camera.FieldOfView + cameraFOV, cameraDurationSpeed, widen);
         }
 
         public void EnableHit()
@@ -171,7 +213,7 @@ namespace Assets.Scripts.Encounters
 
         private static void Turn(Transform who, Vector3 towards, float duration, ref Tweener? tween)
         {
-            if (tween == null || !tween.Restart(towards)) tween = who.DOLookAt(towards, duration);
+            if (tween == null || !tween.Restart(towards)) tween = who.DOLookAt(towards, duration, reuse: tween);
         }
 
         /// <summary>
@@ -182,7 +224,7 @@ namespace Assets.Scripts.Encounters
         internal void ShotDown()
         {
             hittable = false;
-            if (guardCameraSet) Camera.Main?.DOFieldOfView(fieldOfViewBefore, cameraDurationSpeed);
+            if (guardCameraSet && Camera.Main is { } camera) narrow = camera.DOFieldOfView(fieldOfViewBefore, cameraDurationSpeed, narrow);
             StopAllCoroutines();
             CancelInvoke(nameof(EnableHit));
             Die();
@@ -210,12 +252,12 @@ namespace Assets.Scripts.Encounters
         public void EnablePlayerMovement()
         {
             var camera = CameraFollower.Instance!.Transform;
-            camera.DORotate(originalRotation, cameraDurationSpeed).SetEase(cameraOutEase);
+            turnBack = camera.DORotate(originalRotation, cameraDurationSpeed, RotateMode.Fast, turnBack).SetEase(cameraOutEase);
             // The follow camera trails her along y and z and never moves its x: measured from her, the
             // place it had at detection is where it follows her now, so it does not swing back to
             // where she was when he first saw her.
             Vector3 moved = targetTransform != null ? targetTransform.Transform.Position - targetPositionAtDetection : Vector3.Zero;
-            camera.DOMove(originalPosition + Extensions.ChangeX(moved, 0f), cameraDurationSpeed).SetEase(cameraOutEase);
+            moveBack = camera.DOMove(originalPosition + Extensions.ChangeX(moved, 0f), cameraDurationSpeed, false, moveBack).SetEase(cameraOutEase);
             Invoke(nameof(EnableMovement), cameraDurationSpeed);
         }
 

@@ -23,6 +23,16 @@ namespace Assets.Scripts.Encounters
         private static readonly WaitForSeconds OneSecond = new(1f);
         private static readonly WaitUntil GameReady = new(static () => GameManager.Instance is { GameReady: true });
 
+        // Made while the scene loads, so the flight back allocates nothing.
+        private Tweener? flightBack;
+        private Action? offerStart;
+
+        protected override void Awake()
+        {
+            flightBack = SpareTween.Of(Transform);
+            offerStart = OfferStart;
+        }
+
         protected override void Start() => StartCoroutine(IeShowBosPosition());
 
         private IEnumerator IeShowBosPosition()
@@ -45,7 +55,7 @@ namespace Assets.Scripts.Encounters
         public void MoveToPlayerPosition()
         {
             PanelManager.Instance?["Panel Bos"].Hide();
-            Transform.DOMove(originalPosition, duration).SetEase(movementEase).OnComplete(OfferStart);
+            flightBack = Transform.DOMove(originalPosition, duration, false, flightBack).SetEase(movementEase).OnComplete(offerStart ??= OfferStart);
         }
 
         private void OfferStart()

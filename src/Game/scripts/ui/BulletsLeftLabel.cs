@@ -11,7 +11,11 @@ namespace Assets.Scripts.UI
         private int shown = -1;
 
         // The texts are made once; the label changes only when a bullet is spent or collected.
-        private static readonly string[] Texts = Enumerable.Range(0, 100)
+        private static readonly string[] Texts;
+
+        // A static constructor, so the table is made with the first label, while the scene is built, and
+        // not at the first guard.
+        static BulletsLeftLabel() => Texts = Enumerable.Range(0, 100)
             .Select(n => n switch { 0 => "NO BULLETS LEFT", 1 => "1 BULLET LEFT", _ => $"{n} BULLETS LEFT" }).ToArray();
 
         protected override void OnEnable() => shown = -1;

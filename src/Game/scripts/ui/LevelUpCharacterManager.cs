@@ -37,6 +37,27 @@ namespace Assets.Scripts.UI
 
         private bool subscribed;
 
+        // Made while the level loads, so the win and the reward allocate nothing: the routine, the two
+        // tweens and their callbacks.
+        private IEnumerator? showing;
+        private Tweener? reveal;
+        private Tweener? payout;
+        private Func<float>? getBalance;
+        private Action<float>? setBalance;
+        private Action? writeBalance;
+        private Action? onPaid;
+
+        protected override void Awake()
+        {
+            showing = IeShowUpgrade();
+            reveal = SpareTween.Of(Transform);
+            payout = SpareTween.Of(Transform);
+            getBalance = () => balance;
+            setBalance = v => balance = v;
+            writeBalance = WriteBalance;
+            onPaid = OnPaid;
+        }
+
         protected override void OnEnable()
         {
             if (LevelsManager.AllLevelCompleted) return;
@@ -54,7 +75,11 @@ namespace Assets.Scripts.UI
             if (hub != null) hub.OnBosDead -= OnBosDead;
         }
 
-        private void OnBosDead() => StartCoroutine(IeShowUpgrade());
+        private void OnBosDead()
+        {
+            StartCoroutine(showing ?? IeShowUpgrade());
+            showing = null;
+        }
 
         private IEnumerator IeShowUpgrade()
         {
@@ -63,14 +88,14 @@ namespace Assets.Scripts.UI
             // The won level has already advanced "CurrentLevel"; after the first pass it stays at the
             // template count, so every further win shows the last template's row.
             int level = LevelsManager.CurrentLevel - 1;
-            if (!HasRow(level))
+            if (!TryFindRow(level, out var row))
             {
                 PanelManager.Instance?["Panel Next Level"].Show();
                 yield break;
             }
 
             // Rows sharing an Id: the first one rewards the level, so the player is never left without a button.
-            levelData = upgradeDataList.First(d => d.Id == level);
+            levelData = row;
             // A win after the first pass leaves "CurrentLevel" where it was: the look is already whole.
             if (FindObjectOfType<LevelsManager>() is { LastWinAdvanced: false }) levelData.from = levelData.to;
             var panels = PanelManager.Instance;
@@ -81,10 +106,15 @@ namespace Assets.Scripts.UI
             PanelManager.Instance?["Panel Show Upgrade Button"].Show();
         }
 
-        private bool HasRow(int level)
+        private bool TryFindRow(int level, out UpgradeData row)
         {
             foreach (var d in upgradeDataList)
-                if (d.Id == level) return true;
+                if (d.Id == level)
+                {
+                    row = d;
+                    return true;
+                }
+            row = default;
             return false;
         }
 
@@ -99,22 +129,22 @@ namespace Assets.Scripts.UI
             blackImage!.Sprite = levelData.Sprite;
 
             blackImage.FillAmount = 1f - levelData.from;
-            blackImage.DOFillAmount(1f - levelData.to, duration).SetEase(ease);
+            reveal = blackImage.DOFillAmount(1f - levelData.to, duration, reveal).SetEase(ease);
 
             if (titleText != null) titleText.Value = levelData.from >= levelData.to ? FinishedLookTitle : NewLookTitle;
 
             moneyAnimator?.Play("Pay");
 
             balance = int.TryParse(text!.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : 0;
-            Tween.To(this, () => balance, v => balance = v, 0f, duration)
+            payout = Tween.To(this, getBalance ??= () => balance, setBalance ??= v => balance = v, 0f, duration, payout)
                 .SetEase(ease)
-                .OnUpdate(WriteBalance)
-                .OnComplete(OnPaid);
+                .OnUpdate(writeBalance ??= WriteBalance)
+                .OnComplete(onPaid ??= OnPaid);
         }
 
         private void WriteBalance()
         {
-            text!.Value = ((int)balance).ToString(CultureInfo.InvariantCulture);
+            text!.Value = CountText.Of((int)balance);
             SoundManager.CounterTick((int)balance);
         }
 

@@ -1,3 +1,4 @@
+using Assets.Scripts.Managers;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Tweening;
 using RunwayAgent.Engine.UI;
@@ -26,6 +27,10 @@ namespace Assets.Scripts.UI
         private float sliderPercent;
         private bool firstTouch = true;
 
+        // Made afresh for every hit, so a hit allocates no tween.
+        private Tweener? recolour;
+        private Tweener? catchUp;
+
         public int Count
         {
             get => count;
@@ -37,6 +42,10 @@ namespace Assets.Scripts.UI
                     count = value;
                     firstTouch = false;
                     sliderPercent = 1f / value;
+                    // The first value comes while the level loads, long before the bar's panel first shows
+                    // (and the bar's own creation hooks run): the tweens are made now.
+                    recolour ??= SpareTween.Of(Transform);
+                    catchUp ??= SpareTween.Of(Transform);
                     return;
                 }
 
@@ -45,7 +54,7 @@ namespace Assets.Scripts.UI
                 {
                     // A value above the first one, or below 0, would index past the colours; keep to the ends.
                     int index = Math.Clamp(Math.Min(value, count - 1), 0, colors.Length - 1);
-                    barSlow.DOColor(colors[index], duration);
+                    recolour = barSlow.DOColor(colors[index], duration, recolour);
                 }
                 Invoke(nameof(SLowMotionBar), delayForSlowValue);
                 if (value < count) borderAnimator!.SetTrigger(Glow);
@@ -55,6 +64,6 @@ namespace Assets.Scripts.UI
         }
 
         // Runs as a delayed call; takes the latest value, so several pending calls agree.
-        private void SLowMotionBar() => bar!.DOFillAmount((float)v / colors.Length, duration);
+        private void SLowMotionBar() => catchUp = bar!.DOFillAmount((float)v / colors.Length, duration, catchUp);
     }
 }

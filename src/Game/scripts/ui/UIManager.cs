@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Assets.Scripts.Collectables.Core;
 using Assets.Scripts.Managers;
@@ -60,15 +59,17 @@ namespace Assets.Scripts.UI
         // Every scheduled call shows the latest count.
         private void UpdateBulletBar() => bulletBar!.Count = bulletCount;
 
-        private void OnCoinChanged(Collector? collector) => StartCoroutine(IeShowCoins());
+        // A pooled routine, not an iterator: the count is shown once per coin, and a pallet pays out many at once.
+        private void OnCoinChanged(Collector? collector) => StartCoroutine(WaitThen.Make(CoinDelay, ShowCoinsNow, this));
+
+        private static readonly Action<object?> ShowCoinsNow = static ui => ((UIManager)ui!).ShowCoins();
 
         // The store keeps one more than the coins she has. Read when shown, after every increment of
         // that moment has landed (a pallet piece announces after its own), and shown less that one.
-        private IEnumerator IeShowCoins()
+        private void ShowCoins()
         {
-            yield return CoinDelay;
             int coins = Math.Max(0, PlayerPrefs.GetInt("Money", 0) - 1);
-            textCoins!.Value = coins.ToString(CultureInfo.InvariantCulture);
+            textCoins!.Value = CountText.Of(coins);
             textCoinsAnimator!.SetTrigger(Collect);
         }
 

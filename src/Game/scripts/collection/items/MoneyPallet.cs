@@ -23,6 +23,30 @@ namespace Assets.Scripts.Collectables
         public static SceneObject? coinsPosition;
         public static MoneyBag? moneyBag;
 
+        private static readonly WaitForSeconds FadeDelay = WaitForSeconds.Of(0.75f);
+
+        // Made while the level loads, so the payout itself allocates nothing: the routine, each piece's own
+        // copy of its material and a finished tween per piece for its fade.
+        private IEnumerator? collecting;
+        private Tweener[] fades = Array.Empty<Tweener>();
+        private Action<object?>? fadeOut;
+
+        protected override void Awake()
+        {
+            collecting = IeCollectMoneys();
+            fadeOut = FadeOut;
+        }
+
+        protected override void Start()
+        {
+            fades = new Tweener[moneys.Length];
+            for (int i = 0; i < moneys.Length; i++)
+            {
+                fades[i] = SpareTween.Of(Transform);
+                _ = moneys[i].GetComponent<MeshRenderer>()?.Material;
+            }
+        }
+
         protected override void OnEnable()
         {
             var hub = ActionsManager.Instance;
@@ -35,7 +59,11 @@ namespace Assets.Scripts.Collectables
             if (hub != null) hub.OnBosDead -= OnBosDead;
         }
 
-        private void OnBosDead() => StartCoroutine(IeCollectMoneys());
+        private void OnBosDead()
+        {
+            StartCoroutine(collecting ?? IeCollectMoneys());
+            collecting = null;
+        }
 
         public IEnumerator IeCollectMoneys()
         {
@@ -57,7 +85,7 @@ namespace Assets.Scripts.Collectables
             CoinFlight.Fly(objectToMove.Transform, coinsPosition!.Transform, 1f, Ease.InOutCubic, objectToMove.Transform.LocalScale * 0.35f,
                 static piece => Arrived(piece));
             var material = objectToMove.GetComponent<MeshRenderer>()!.Material;
-            StartCoroutine(TransparentMaterial(material));
+            StartCoroutine(WaitThen.Make(FadeDelay, fadeOut ??= FadeOut, material));
         }
 
         private static void Arrived(SceneObject piece)
@@ -68,11 +96,15 @@ namespace Assets.Scripts.Collectables
             piece.SetActive(false);
         }
 
-        /// <summary>Fades a piece out over the last part of its flight, as it reaches the counter.</summary>
-        public IEnumerator TransparentMaterial(Material material)
+        // Fades a piece out over the last part of its flight, as it reaches the counter.
+        private void FadeOut(object? state)
         {
-            yield return WaitForSeconds.Of(0.75f);
-            material.DOColor(material.Color.WithAlpha(0f), 0.25f);
+            var material = (Material)state!;
+            Tweener? spare = null;
+            foreach (var fade in fades)
+                if (!fade.IsActive) { spare = fade; break; }
+            // With every spare still fading (a piece paid out by hand), a new tween is made.
+            material.DOColor(material.Color.WithAlpha(0f), 0.25f, reuse: spare);
         }
     }
 }
