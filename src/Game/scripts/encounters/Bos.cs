@@ -41,13 +41,16 @@ namespace Assets.Scripts.Encounters
 
         private static readonly List<BosHealth> HealthScratch = new();
 
-        // Made while the level loads, so the fight's start allocates no routine.
+        // Made while the level loads, so neither the fight's start nor an execution allocates a routine.
         private IEnumerator? fighting;
+        private IEnumerator? executing;
+        private HealthBag? executed;
 
         protected override void Awake()
         {
             base.Awake();
             fighting = IeFight();
+            executing = IeExecution();
         }
 
         protected override void OnTargetDetected(HealthBag target)
@@ -74,7 +77,9 @@ namespace Assets.Scripts.Encounters
             GameManager.Instance!.Controller = false;
             if (playerAnimatorController == null) playerAnimatorController = ActiveDriver();
             playerAnimatorController!.PlayIdle();
-            StartCoroutine(IeExecution(target, 0f));
+            executed = target;
+            StartCoroutine(executing ?? IeExecution());
+            executing = null;
         }
 
         private IEnumerator IeFight()
@@ -95,15 +100,16 @@ namespace Assets.Scripts.Encounters
             }
         }
 
-        private IEnumerator IeExecution(HealthBag target, float delay)
+        private IEnumerator IeExecution()
         {
+            var target = executed!;
             MovementLimitation.CanSideMove = false;
             if (!Started)
             {
                 animator!.SetTrigger(AngerId);
                 yield break;
             }
-            yield return WaitForSeconds.Of(delay);
+            yield return WaitForSeconds.Of(0f);
             if (!Started) yield break;
             if (!gunDraw)
             {

@@ -58,12 +58,12 @@ namespace Assets.Scripts.Encounters
             var cameraTransform = mainCamera!.Transform;
             flight = cameraTransform.DOMove(bosCamera!.Transform.Position, speed, false, flight).SetEase(easeMode);
             // The viewpoint's own world angles: its local ones are relative to the boss, who may stand turned.
-            var rotation = turn = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed, RotateMode.Fast, turn).SetEase(easeMode);
+            turn = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed, RotateMode.Fast, turn).SetEase(easeMode);
             MovementLimitation.CanMove = false;
             var character = FindObjectOfType<MovementController>()!.SceneObject;
             character.Transform.LocalRotation = Quaternion.Identity;
             arrivedFor = target;
-            rotation.OnComplete(arrived ??= OnCameraArrived);
+            turn.OnComplete(arrived ??= OnCameraArrived);
             driver.PlayDrawGun();
         }
 

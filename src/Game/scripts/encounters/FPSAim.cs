@@ -46,13 +46,13 @@ namespace Assets.Scripts.Encounters
         // callbacks and the hub's subscription (see OnBosDead).
         private IEnumerator? aiming;
         private Tweener? shrink;
+        private Action? onShrunk;
+        private Action? onBosDead;
+        private ActionsManager? subscribedTo;
 
         // The shot's shake is kept from level to level: a shake made afresh from a tween of another kind
         // makes a new path for it.
         [ThreadStatic] private static Tweener? shotShake;
-        private Action? onShrunk;
-        private Action? onBosDead;
-        private ActionsManager? subscribedTo;
 
         protected override void Awake()
         {
