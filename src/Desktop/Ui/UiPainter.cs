@@ -39,22 +39,59 @@ public sealed class UiPainter : IOverlayPainter
 
         _items.Clear();
         ui.CollectDrawItems(_items, screenWidth, screenHeight);
-        foreach (var item in _items)
+        Canvas? labelCanvas = null;
+        float labelFade = 1f;
+        for (int i = 0; i < _items.Count; i++)
         {
+            var item = _items[i];
             Rect rect = item.ScreenRect;
             float scale = item.Scale;
-            if (item.WorldSpace && !Project(item, camera, screenWidth, screenHeight, out rect, out scale)) continue;
+            float alpha = item.Alpha;
+            if (item.WorldSpace)
+            {
+                if (item.Canvas != labelCanvas)
+                {
+                    labelCanvas = item.Canvas;
+                    labelFade = LabelFade(i, camera, screenWidth, screenHeight);
+                }
+                if (labelFade <= 0 || !Project(item, camera, screenWidth, screenHeight, out rect, out scale)) continue;
+                alpha *= labelFade;
+            }
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, rect, scale, item.Alpha);
+                    DrawImage(image, rect, scale, alpha);
                     break;
                 case Text text:
-                    DrawText(text, rect, scale, item.Alpha);
+                    DrawText(text, rect, scale, alpha);
                     break;
             }
         }
         _items.Clear();
+    }
+
+    /// <summary>Text drawn smaller than this many pixels cannot be read; its label is not drawn.</summary>
+    public const float LabelHiddenBelow = 6f;
+
+    /// <summary>From this size up a label is drawn in full; between the two it fades, so it never pops in.</summary>
+    public const float LabelShownFrom = 9f;
+
+    /// <summary>
+    /// How much of the world-space canvas whose items start at <paramref name="first"/> to draw: a label
+    /// far enough away that its largest text would be a few pixels high is a smudge, so it fades out with
+    /// its board and bubble rather than stand there unreadable. A canvas without text always draws.
+    /// </summary>
+    private float LabelFade(int first, Camera3D camera, int sw, int sh)
+    {
+        var canvas = _items[first].Canvas;
+        float largest = -1;
+        for (int j = first; j < _items.Count && _items[j].Canvas == canvas; j++)
+        {
+            if (_items[j].Graphic is not Text { Value.Length: > 0 } text) continue;
+            if (!Project(_items[j], camera, sw, sh, out _, out float scale)) continue;
+            largest = MathF.Max(largest, text.FontSize * scale);
+        }
+        return largest < 0 ? 1f : Math.Clamp((largest - LabelHiddenBelow) / (LabelShownFrom - LabelHiddenBelow), 0f, 1f);
     }
 
     /// <summary>A world-space item as a screen rectangle facing the viewer; false when behind the camera.</summary>
@@ -122,7 +159,7 @@ public sealed class UiPainter : IOverlayPainter
         RlColor? outline = null;
         if (text.Outline is EngineColor o) outline = SpritePainter.ToRaylib(o.WithAlpha(o.A * alpha));
         _text.DrawBlock(text.Value, rect, text.FontSize * scale, text.Alignment, text.WordWrap, SpritePainter.ToRaylib(color),
-            outline, MathF.Max(1, text.OutlineWidth * scale), text.Bold);
+            outline, text.OutlineWidth * scale, text.Bold);
     }
 
     // ---------------------------------------------------------------- immediate-mode GUI
