@@ -40,7 +40,7 @@ public sealed class UiPainter : IOverlayPainter
         _items.Clear();
         ui.CollectDrawItems(_items, screenWidth, screenHeight);
         Canvas? labelCanvas = null;
-        float labelFade = 1f;
+        var label = LabelLook.AsIs;
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -52,10 +52,17 @@ public sealed class UiPainter : IOverlayPainter
                 if (item.Canvas != labelCanvas)
                 {
                     labelCanvas = item.Canvas;
-                    labelFade = LabelFade(i, camera, screenWidth, screenHeight);
+                    label = Look(i, camera, screenWidth, screenHeight);
                 }
-                if (labelFade <= 0 || !Project(item, camera, screenWidth, screenHeight, out rect, out scale)) continue;
-                alpha *= labelFade;
+                if (label.Fade <= 0 || !Project(item, camera, screenWidth, screenHeight, out rect, out scale)) continue;
+                if (label.Grow > 1)
+                {
+                    // Grown round the canvas's own point, so its board and words stay together.
+                    rect = new Rect(label.Anchor.X + (rect.X - label.Anchor.X) * label.Grow, label.Anchor.Y + (rect.Y - label.Anchor.Y) * label.Grow,
+                        rect.Width * label.Grow, rect.Height * label.Grow);
+                    scale *= label.Grow;
+                }
+                alpha *= label.Fade;
             }
             switch (item.Graphic)
             {
@@ -71,17 +78,24 @@ public sealed class UiPainter : IOverlayPainter
     }
 
     /// <summary>Text drawn smaller than this many pixels cannot be read; its label is not drawn.</summary>
-    public const float LabelHiddenBelow = 6f;
+    public const float LabelHiddenBelow = 7f;
 
     /// <summary>From this size up a label is drawn in full; between the two it fades, so it never pops in.</summary>
-    public const float LabelShownFrom = 9f;
+    public const float LabelShownFrom = 10f;
+
+    /// <summary>How one world-space canvas is drawn this frame: its fade, and how much it grows round its anchor (pixels, top-left origin).</summary>
+    private readonly record struct LabelLook(float Fade, float Grow, Vector2 Anchor)
+    {
+        public static readonly LabelLook AsIs = new(1f, 1f, Vector2.Zero);
+    }
 
     /// <summary>
-    /// How much of the world-space canvas whose items start at <paramref name="first"/> to draw: a label
-    /// far enough away that its largest text would be a few pixels high is a smudge, so it fades out with
-    /// its board and bubble rather than stand there unreadable. A canvas without text always draws.
+    /// How to draw the world-space canvas whose items start at <paramref name="first"/>. A label far enough
+    /// away that its largest text would be a few pixels high is a smudge, so it fades out with its board
+    /// and bubble rather than stand there unreadable, unless its canvas asks for a smallest text size,
+    /// which it is then grown to. A canvas without text draws as it is.
     /// </summary>
-    private float LabelFade(int first, Camera3D camera, int sw, int sh)
+    private LabelLook Look(int first, Camera3D camera, int sw, int sh)
     {
         var canvas = _items[first].Canvas;
         float largest = -1;
@@ -91,7 +105,16 @@ public sealed class UiPainter : IOverlayPainter
             if (!Project(_items[j], camera, sw, sh, out _, out float scale)) continue;
             largest = MathF.Max(largest, text.FontSize * scale);
         }
-        return largest < 0 ? 1f : Math.Clamp((largest - LabelHiddenBelow) / (LabelShownFrom - LabelHiddenBelow), 0f, 1f);
+        if (largest <= 0) return LabelLook.AsIs;
+        float grow = 1f;
+        if (canvas.MinimumTextPixels > largest)
+        {
+            grow = canvas.MinimumTextPixels / largest;
+            largest = canvas.MinimumTextPixels;
+        }
+        var at = canvas.Transform.Position;
+        var anchor = Raylib.GetWorldToScreenEx(new Vector3(at.X, at.Y, -at.Z), camera, sw, sh);
+        return new LabelLook(Math.Clamp((largest - LabelHiddenBelow) / (LabelShownFrom - LabelHiddenBelow), 0f, 1f), grow, anchor);
     }
 
     /// <summary>A world-space item as a screen rectangle facing the viewer; false when behind the camera.</summary>
