@@ -81,6 +81,49 @@ public sealed class LayoutTests : SpineTest
     }
 
     [Fact]
+    public void ThePauseCardCoversEverythingItOverlapsAtEverySizeAndAfterAResize()
+    {
+        UseLevels(Track(30));
+        var (w, ctx) = GameWithEveryPanelShown();
+        using var _ = w;
+        var menu = w.FindObjectOfType<PauseMenu>()!;
+        var pause = ctx.Canvas!.Transform.Find(PauseMenuBuilder.PanelName)!;
+        var card = pause.Find("Card")!.SceneObject.GetComponent<RectTransform>()!;
+        menu.Open();
+
+        // Resized while the menu is up: the cover follows the window.
+        foreach (var size in Sizes)
+        {
+            int width = (int)size[0], height = (int)size[1];
+            w.InputState.SetScreenSize(width, height);
+            w.Frame(1 / 60f);
+            var cardRect = card.GetScreenRectTopLeft(width, height);
+            var items = new List<UiDrawItem>();
+            w.GetSystem<UiSystem>().CollectDrawItems(items, width, height);
+            foreach (var item in items)
+            {
+                var t = item.Graphic.Transform;
+                if (item.WorldSpace || t.IsChildOf(pause) || item.Alpha <= 0 || item.ScreenRect.Width <= 0 || !item.ScreenRect.Overlaps(cardRect)) continue;
+                bool fullWindow = item.ScreenRect.X <= 0.5f && item.ScreenRect.Y <= 0.5f && item.ScreenRect.XMax >= width - 0.5f && item.ScreenRect.YMax >= height - 0.5f;
+                Assert.True(fullWindow, $"\"{t.SceneObject.Name}\" under \"{t.Parent?.SceneObject.Name}\" {item.ScreenRect} shows round the pause card {cardRect} at {width}x{height}");
+            }
+            // The top bar is not under the card, and stays in view, dimmed.
+            foreach (var name in HudElements)
+            {
+                var element = ctx.Canvas.Transform.FindDeep(name)!;
+                for (var t = element; t != null; t = t.Parent)
+                    Assert.False(t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, Alpha: 0 }, $"{name} is hidden under the pause card at {width}x{height}");
+            }
+        }
+
+        // Closed again, everything is back.
+        menu.Resume();
+        var after = new List<UiDrawItem>();
+        w.GetSystem<UiSystem>().CollectDrawItems(after, 540, 960);
+        Assert.Contains(after, i => i.Graphic.SceneObject.Name == "Back" && i.Graphic.Transform.Parent!.SceneObject.Name == "Banner" && i.Alpha > 0);
+    }
+
+    [Fact]
     public void ALiveResizeLaysTheScreenOutAgainForTheNewWindow()
     {
         UseLevels(Track(30));
