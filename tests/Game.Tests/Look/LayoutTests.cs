@@ -124,6 +124,47 @@ public sealed class LayoutTests : SpineTest
     }
 
     [Fact]
+    public void TheLogConsoleAndTheErrorsPrintedOverTheGameLeaveTheTopBarInViewAndItsButtonInTheWindowAtEverySize()
+    {
+        UseLevels(Track(30));
+        var (w, ctx) = GameWithEveryPanelShown();
+        using var _ = w;
+        var console = w.FindObjectOfType<Assets.Scripts.Tools.Console22>()!;
+        try
+        {
+            console.debugOnScreen = true;
+            console.showOpenButton = true;
+            RunwayAgent.Engine.Diagnostics.Log.Error("a fault worth reading");
+            foreach (var size in Sizes)
+            {
+                int width = (int)size[0], height = (int)size[1];
+                w.InputState.SetScreenSize(width, height);
+                foreach (bool open in new[] { true, false })
+                {
+                    console.showConsole = open;
+                    w.Frame(1 / 60f);
+                    var gui = w.GetSystem<GuiSystem>().Commands.ToArray();
+                    var drawn = open
+                        ? gui.Where(c => c.Kind == GuiCommandKind.Window).Select(c => c.Rect).ToArray()
+                        : gui.Where(c => c.Kind == GuiCommandKind.Label && c.Text.Contains("a fault worth reading")).Select(c => c.Rect).ToArray();
+                    Assert.Single(drawn);
+                    // While it is closed, its open button stays inside the window.
+                    if (!open) Assert.True(Inside(gui.Single(c => c.Kind == GuiCommandKind.Button).Rect, width, height), $"the open button leaves the {width}x{height} window");
+                    foreach (var name in HudElements)
+                    {
+                        var rect = RectOf(ctx, name, width, height);
+                        Assert.False(drawn[0].Overlaps(rect), $"the {(open ? "console" : "printed error")} {drawn[0]} covers {name} {rect} at {width}x{height}");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            console.SceneObject.SetActive(false); // unhooks it from the log
+        }
+    }
+
+    [Fact]
     public void ALiveResizeLaysTheScreenOutAgainForTheNewWindow()
     {
         UseLevels(Track(30));
