@@ -114,9 +114,10 @@ namespace Assets.Scripts.Movement.Core
         private void InstantiateWaterParticle()
         {
             Audio.Play("splash");
-            // One splash per swimmer, moved to each dive and burst again there: a long play of dives
-            // leaves no splash objects behind.
-            if (splash.IsAlive())
+            // One splash for the whole game, moved to each dive and burst again there: a long play of
+            // dives leaves no splash objects behind, and kept across level loads (each level's swimmer
+            // is new), a level's first dive makes none either.
+            if (splash.IsAlive() && splash!.World == SceneObject.World)
             {
                 splash!.Transform.Position = waterSpawnPosition;
                 splashParticles.Clear();
@@ -127,12 +128,13 @@ namespace Assets.Scripts.Movement.Core
             }
 
             splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
+            SceneObject.World.DontDestroyOnLoad(splash);
             // A splash that plays on awake is already bursting; another burst would double it.
             var particles = splash.GetComponent<ParticleSystem>();
             if (particles != null && !particles.IsPlaying) particles.Play();
         }
 
-        private SceneObject? splash;
+        private static SceneObject? splash;
 
         // The splash's systems, for a moment; one list serves every swimmer.
         private static readonly List<ParticleSystem> splashParticles = new();
