@@ -114,9 +114,9 @@ namespace Assets.Scripts.Movement.Core
         private void InstantiateWaterParticle()
         {
             Audio.Play("splash");
-            // One splash for the whole game, moved to each dive and burst again there: a long play of
-            // dives leaves no splash objects behind, and kept across level loads (each level's swimmer
-            // is new), a level's first dive makes none either.
+            // One splash serves the whole game: moved to each dive and burst again there, and kept across
+            // level loads (each level's swimmer is new). A long play leaves no splash objects behind, and
+            // a level's first dive makes none.
             if (splash.IsAlive() && splash!.World == SceneObject.World)
             {
                 splash!.Transform.Position = waterSpawnPosition;
