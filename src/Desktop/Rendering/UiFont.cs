@@ -3,10 +3,23 @@ using RunwayAgent.Engine.Diagnostics;
 
 namespace RunwayAgent.Desktop.Rendering;
 
-/// <summary>The overlay's font: DejaVu Sans rasterised large and filtered, so scaled text stays smooth; raylib's own font when it is missing.</summary>
-public sealed class UiFont : IDisposable
+/// <summary>
+/// The overlay's font: DejaVu Sans rasterised large, with mipmaps and trilinear filtering, so that text
+/// drawn far smaller than the atlas (world-space labels in the distance, the console) is averaged
+/// rather than sampled into broken strokes; raylib's own font when it is missing.
+/// </summary>
+public sealed unsafe class UiFont : IDisposable
 {
     public const int BaseSize = 64;
+
+    /// <summary>
+    /// Empty texels around each glyph in the atlas. raylib's default of 4 runs out at the third mip level
+    /// (an eighth of the size, text of about 8 px), where neighbouring glyphs would bleed into each other.
+    /// </summary>
+    public const int GlyphPadding = 8;
+
+    // rlgl's parameter for the level-of-detail bias, in hundredths.
+    private const int MipmapBiasRatio = 0x4000;
 
     private static readonly string[] Candidates =
     {
@@ -21,10 +34,8 @@ public sealed class UiFont : IDisposable
         foreach (var path in Candidates)
         {
             if (!File.Exists(path)) continue;
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            var font = Load(path);
             if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) continue;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             Font = font;
             Path = path;
             _owned = true;
@@ -38,6 +49,40 @@ public sealed class UiFont : IDisposable
 
     /// <summary>The file the font came from; none for the built-in font.</summary>
     public string? Path { get; }
+
+    // raylib's own font loading, with a wider padding and a mipmapped texture.
+    private static Font Load(string path)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return default; }
+        catch (UnauthorizedAccessException) { return default; }
+
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // Half a level sharper than the plain choice: small text stays crisp and still does not break up.
+        Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, -50);
+        return font;
+    }
 
     // Printable ASCII, Latin-1 and the few symbols a game's texts use.
     private static int[] Codepoints()

@@ -5,7 +5,7 @@ namespace RunwayAgent.Engine.Diagnostics;
 /// charged to the work that ran (each behaviour hook, system step, delayed call, sequence step, animation
 /// event and tween callback), each only for what it allocated itself, not what work nested in it did.
 /// Work outside any of these is charged to the frame. Off by default: a benchmarking and debugging aid,
-/// with one test of a flag per call site when off. Game thread only.
+/// with one test of a flag per call site when off. One thread at a time: the one that turned it on.
 /// </summary>
 public static class AllocationProbe
 {
@@ -34,7 +34,19 @@ public static class AllocationProbe
     private static int _depth;
     private static long _mark;
 
-    public static bool Enabled { get; set; }
+    private static bool _on;
+    private static int _thread;
+
+    /// <summary>Probing the calling thread; set on the thread that runs the frames (others stay unprobed).</summary>
+    public static bool Enabled
+    {
+        get => _on && _thread == Environment.CurrentManagedThreadId;
+        set
+        {
+            _thread = value ? Environment.CurrentManagedThreadId : 0;
+            _on = value;
+        }
+    }
 
     public static void Enter(string kind, Type? type, string? name = null)
     {
