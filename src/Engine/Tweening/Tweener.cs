@@ -423,7 +423,7 @@ public sealed class Tweener
     private void Run(Action? callback)
     {
         if (callback == null) return;
-        if (AllocationProbe.Enabled) AllocationProbe.Enter("tween callback", callback.Method.DeclaringType, callback.Method.Name);
+        if (AllocationProbe.Enabled) AllocationProbe.Enter("tween callback", callback);
         try
         {
             callback();
