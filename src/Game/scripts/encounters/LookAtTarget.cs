@@ -14,6 +14,7 @@ namespace Assets.Scripts.Encounters
 
         private Tweener? _look;
 
+
         protected override void OnTargetDetected(HealthBag target)
         {
             target1 = target;
@@ -35,7 +36,13 @@ namespace Assets.Scripts.Encounters
             // The bag sits on her root; while the boss fight holds her, that root has a parent.
             var anchor = her.Parent ?? her;
             Vector3 at = anchor.Position + playerPositionOffset;
-            if (_look == null || !_look.Restart(at)) _look = Transform.DOLookAt(at, 0.2f);
+            if (_look == null || !_look.Restart(at)) _look = Transform.DOLookAt(at, 0.2f, reuse: _look);
+        }
+
+        protected override void OnDestroy()
+        {
+            _look?.SetRecyclable();
+            _look = null;
         }
     }
 }

@@ -47,6 +47,7 @@ namespace Assets.Scripts.Movement.Core
         private Action? edgeReached;
         private Action? climbedOut;
 
+
         private AnimatorController? Driver => dressesManager?.ActiveAnimatorControllers;
 
         protected override void Awake()
@@ -59,6 +60,12 @@ namespace Assets.Scripts.Movement.Core
         {
             movementController!.SwimmingToEdge += SwimmingToEdge;
             movementController.RunToDive += RunToDive;
+        }
+
+        protected override void OnDestroy()
+        {
+            lastTurn?.SetRecyclable();
+            lastTurn = null;
         }
 
         protected override void Update()
@@ -95,31 +102,36 @@ namespace Assets.Scripts.Movement.Core
             // Taken now, not when the water was found: she has swum on meanwhile.
             var sensing = FindObjectOfType<MovementController>();
             waterEntryZ = sensing!.DetectionWaterPosition.Z;
-            Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration);
+            Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration).SetRecyclable();
         }
 
         private void InstantiateWaterParticle()
         {
             Audio.Play("splash");
-            // One splash per swimmer, moved to each dive and burst again there: a long play of dives
-            // leaves no splash objects behind.
-            if (splash.IsAlive())
+            // One splash serves the whole game: moved to each dive and burst again there, and kept across
+            // level loads (each level's swimmer is new). A long play leaves no splash objects behind, and
+            // a level's first dive makes none.
+            if (splash.IsAlive() && splash!.World == SceneObject.World)
             {
                 splash!.Transform.Position = waterSpawnPosition;
                 splashParticles.Clear();
                 splash.GetComponentsInChildren(splashParticles);
                 foreach (var system in splashParticles) system.Play();
+                splashParticles.Clear();
                 return;
             }
 
             splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
+            SceneObject.World.DontDestroyOnLoad(splash);
             // A splash that plays on awake is already bursting; another burst would double it.
             var particles = splash.GetComponent<ParticleSystem>();
             if (particles != null && !particles.IsPlaying) particles.Play();
         }
 
-        private SceneObject? splash;
-        private readonly List<ParticleSystem> splashParticles = new();
+        private static SceneObject? splash;
+
+        // The splash's systems, for a moment; one list serves every swimmer.
+        private static readonly List<ParticleSystem> splashParticles = new();
 
         /// <summary>One frame of swimming along her heading.</summary>
         public void MoveForward()
@@ -169,7 +181,7 @@ namespace Assets.Scripts.Movement.Core
         {
             movementController!.OnGround = false;
             waterEntryZ = null;
-            objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration);
+            objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration).SetRecyclable();
             edgePosition = hitPosition;
             MoveToEdge();
         }
@@ -179,12 +191,13 @@ namespace Assets.Scripts.Movement.Core
             if (GameManager.Instance is { } game) game.Controller = false;
             Driver?.PlaySwimmingToEdge();
             Vector3 p = Transform.Position;
-            Transform.DOMove(new Vector3(p.X, p.Y, edgePosition.Z), swimmingToEdgeDuration).OnComplete(edgeReached!);
+            Transform.DOMove(new Vector3(p.X, p.Y, edgePosition.Z), swimmingToEdgeDuration).SetRecyclable().OnComplete(edgeReached!);
         }
 
         private void Climb()
         {
-            Transform.DOMove(Transform.Position + new Vector3(0f, waterDepth, 0f), climbDelayAnimation).OnComplete(climbedOut!);
+            Transform.DOMove(Transform.Position + new Vector3(0f, waterDepth, 0f), climbDelayAnimation).SetRecyclable()
+                .OnComplete(climbedOut!);
             Driver?.PlayClimbing();
             edgePosition = Vector3.Zero;
         }
@@ -204,7 +217,8 @@ namespace Assets.Scripts.Movement.Core
             bool newestAgrees = lastTurn == null || !lastTurn.IsActive || lastTurnTarget == euler;
             if (newestAgrees && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
             // The newest turn steers, so restarting the last one moves her as a fresh one would.
-            if (lastTurn == null || !lastTurn.Restart(euler, TurnDuration)) lastTurn = t.DORotate(euler, TurnDuration);
+            if (lastTurn == null || !lastTurn.Restart(euler, TurnDuration))
+                lastTurn = t.DORotate(euler, TurnDuration, RotateMode.Fast, lastTurn);
             lastTurnTarget = euler;
         }
     }

@@ -28,8 +28,11 @@ namespace Assets.Scripts.Collectables.Closets
 
         private void Shake() => GetComponent<Closets.Shake>()!.DoShake();
 
-        public override void MoveToCloset(Vector3 destinationPosition) =>
-            Player!.Transform.DOMove(destinationPosition, movementSpeed);
+
+        public override void MoveToCloset(Vector3 destinationPosition)
+        {
+            Player!.Transform.DOMove(destinationPosition, movementSpeed).SetRecyclable();
+        }
 
         public override void GettingDressed() { }
 

@@ -13,6 +13,10 @@ namespace Assets.Scripts.Collectables.Closets
         public int vibrato = 2;
         public float randomness = 90f;
 
-        public void DoShake() => Transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut: true);
+
+        public void DoShake()
+        {
+            Transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut: true).SetRecyclable();
+        }
     }
 }
