@@ -25,18 +25,13 @@ namespace Assets.Scripts.Encounters
         /// <summary>The detector starts the boss's decision itself instead of the boss's own range.</summary>
         public bool miniBoss;
 
-        // Made while the level loads, so the detection allocates nothing: the camera's two tweens and the
-        // call for its arrival.
-        private Tweener? flight;
-        private Tweener? turn;
+        // Made while the level loads, so the detection makes no closure.
         private Action? arrived;
         private HealthBag? arrivedFor;
 
         protected override void Awake()
         {
             base.Awake();
-            flight = SpareTween.Of(Transform);
-            turn = SpareTween.Of(Transform);
             arrived = OnCameraArrived;
         }
 
@@ -56,14 +51,14 @@ namespace Assets.Scripts.Encounters
             driver.PlayIdle();
 
             var cameraTransform = mainCamera!.Transform;
-            flight = cameraTransform.DOMove(bosCamera!.Transform.Position, speed, false, flight).SetEase(easeMode);
+            cameraTransform.DOMove(bosCamera!.Transform.Position, speed).SetEase(easeMode).SetRecyclable();
             // The viewpoint's own world angles: its local ones are relative to the boss, who may stand turned.
-            turn = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed, RotateMode.Fast, turn).SetEase(easeMode);
+            var rotation = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed).SetEase(easeMode).SetRecyclable();
             MovementLimitation.CanMove = false;
             var character = FindObjectOfType<MovementController>()!.SceneObject;
             character.Transform.LocalRotation = Quaternion.Identity;
             arrivedFor = target;
-            turn.OnComplete(arrived ??= OnCameraArrived);
+            rotation.OnComplete(arrived ??= OnCameraArrived);
             driver.PlayDrawGun();
         }
 

@@ -42,22 +42,16 @@ namespace Assets.Scripts.Encounters
         public const float RestingRadius = 0.18f;
         public const float AimedRadius = 0.5f;
 
-        // Made while the scene loads, so the fight allocates nothing: the aim's routine, its shrink, their
-        // callbacks and the hub's subscription (see OnBosDead).
+        // Made while the scene loads, so the fight allocates nothing: the aim's routine, the shrink's
+        // callback and the hub's subscription (see OnBosDead).
         private IEnumerator? aiming;
-        private Tweener? shrink;
         private Action? onShrunk;
         private Action? onBosDead;
         private ActionsManager? subscribedTo;
 
-        // The shot's shake is kept from level to level: a shake made afresh from a tween of another kind
-        // makes a new path for it.
-        [ThreadStatic] private static Tweener? shotShake;
-
         protected override void Awake()
         {
             aiming = IeAim();
-            shrink = SpareTween.Of(Transform);
             onShrunk = OnShrunk;
             onBosDead = OnBosDead;
             Subscribe();
@@ -175,8 +169,8 @@ namespace Assets.Scripts.Encounters
 
         private void Shrink()
         {
-            shrink = circleAim!.Transform.DOScale(0f, delayToAimToTarget, shrink).OnComplete(onShrunk ??= OnShrunk);
-            circleAimDoScale = shrink;
+            // Recyclable: the handle is only ever cleared, when the shrink ends or the aim loses its target.
+            circleAimDoScale = circleAim!.Transform.DOScale(0f, delayToAimToTarget).OnComplete(onShrunk ??= OnShrunk).SetRecyclable();
         }
 
         private void OnShrunk()
@@ -196,8 +190,7 @@ namespace Assets.Scripts.Encounters
         public void HitTheBoss()
         {
             if (selectedBossHealth == null) return;
-            var eye = Camera.Main?.Transform;
-            if (eye != null) shotShake = eye.DOShakePosition(0.2f, 0.2f, 3, 90f, false, true, shotShake);
+            Camera.Main?.Transform.DOShakePosition(0.2f, 0.2f, 3, 90f, false, true).SetRecyclable();
             selectedBossHealth.Use();
             muzzleFlash?.Play();
         }

@@ -78,28 +78,24 @@ namespace Assets.Scripts.Encounters
         private Tweener? guardTurn;
         private Tweener? herTurn;
 
-        // Made while the level loads, so the encounter allocates nothing: the shooting routine, and the
-        // camera's tweens (the view widening and narrowing back, its turn and move back).
+        // Made while the level loads, so the encounter makes no routine.
         private IEnumerator? shooting;
         private HealthBag? shootingAt;
-        private Tweener? widen;
-        private Tweener? narrow;
-        private Tweener? turnBack;
-        private Tweener? moveBack;
 
         protected override void Awake()
         {
             base.Awake();
             shooting = IeShoot();
-            guardTurn = SpareTween.Of(Transform);
-            herTurn = SpareTween.Of(Transform);
-            widen = SpareTween.Of(Transform);
-            narrow = SpareTween.Of(Transform);
-            turnBack = SpareTween.Of(Transform);
-            moveBack = SpareTween.Of(Transform);
         }
 
-        // The waits too, once the level has set his timings.
+        protected override void OnDestroy()
+        {
+            guardTurn?.SetRecyclable();
+            herTurn?.SetRecyclable();
+            guardTurn = herTurn = null;
+        }
+
+        // His waits are made before his first frame, once the level has set his timings, not at his first shot.
         protected override void Start()
         {
             drawWait = WaitForSeconds.Of(animationDelayToDrawGun);
@@ -174,7 +170,7 @@ namespace Assets.Scripts.Encounters
         {
             var camera = Camera.Main!;
             fieldOfViewBefore = camera.FieldOfView;
-            widen = camera.DOFieldOfView(camera.FieldOfView + cameraFOV, cameraDurationSpeed, widen);
+            camera.DOFieldOfView(camera.FieldOfView + cameraFOV, cameraDurationSpeed).SetRecyclable();
         }
 
         public void EnableHit()
@@ -224,7 +220,7 @@ namespace Assets.Scripts.Encounters
         internal void ShotDown()
         {
             hittable = false;
-            if (guardCameraSet && Camera.Main is { } camera) narrow = camera.DOFieldOfView(fieldOfViewBefore, cameraDurationSpeed, narrow);
+            if (guardCameraSet) Camera.Main?.DOFieldOfView(fieldOfViewBefore, cameraDurationSpeed).SetRecyclable();
             StopAllCoroutines();
             CancelInvoke(nameof(EnableHit));
             Die();
@@ -252,12 +248,12 @@ namespace Assets.Scripts.Encounters
         public void EnablePlayerMovement()
         {
             var camera = CameraFollower.Instance!.Transform;
-            turnBack = camera.DORotate(originalRotation, cameraDurationSpeed, RotateMode.Fast, turnBack).SetEase(cameraOutEase);
+            camera.DORotate(originalRotation, cameraDurationSpeed).SetEase(cameraOutEase).SetRecyclable();
             // The follow camera trails her along y and z and never moves its x: measured from her, the
             // place it had at detection is where it follows her now, so it does not swing back to
             // where she was when he first saw her.
             Vector3 moved = targetTransform != null ? targetTransform.Transform.Position - targetPositionAtDetection : Vector3.Zero;
-            moveBack = camera.DOMove(originalPosition + Extensions.ChangeX(moved, 0f), cameraDurationSpeed, false, moveBack).SetEase(cameraOutEase);
+            camera.DOMove(originalPosition + Extensions.ChangeX(moved, 0f), cameraDurationSpeed).SetEase(cameraOutEase).SetRecyclable();
             Invoke(nameof(EnableMovement), cameraDurationSpeed);
         }
 

@@ -23,15 +23,10 @@ namespace Assets.Scripts.Encounters
         private static readonly WaitForSeconds OneSecond = new(1f);
         private static readonly WaitUntil GameReady = new(static () => GameManager.Instance is { GameReady: true });
 
-        // Made while the scene loads, so the flight back allocates nothing.
-        private Tweener? flightBack;
+        // Made while the scene loads, so the flight back makes no callback.
         private Action? offerStart;
 
-        protected override void Awake()
-        {
-            flightBack = SpareTween.Of(Transform);
-            offerStart = OfferStart;
-        }
+        protected override void Awake() => offerStart = OfferStart;
 
         protected override void Start() => StartCoroutine(IeShowBosPosition());
 
@@ -55,7 +50,7 @@ namespace Assets.Scripts.Encounters
         public void MoveToPlayerPosition()
         {
             PanelManager.Instance?["Panel Bos"].Hide();
-            flightBack = Transform.DOMove(originalPosition, duration, false, flightBack).SetEase(movementEase).OnComplete(offerStart ??= OfferStart);
+            Transform.DOMove(originalPosition, duration).SetEase(movementEase).OnComplete(offerStart ??= OfferStart).SetRecyclable();
         }
 
         private void OfferStart()

@@ -37,11 +37,9 @@ namespace Assets.Scripts.UI
 
         private bool subscribed;
 
-        // Made while the level loads, so the win and the reward allocate nothing: the routine, the two
-        // tweens and their callbacks.
+        // Made while the level loads, so the win and the reward allocate nothing: the routine and the
+        // payout's callbacks.
         private IEnumerator? showing;
-        private Tweener? reveal;
-        private Tweener? payout;
         private Func<float>? getBalance;
         private Action<float>? setBalance;
         private Action? writeBalance;
@@ -50,8 +48,6 @@ namespace Assets.Scripts.UI
         protected override void Awake()
         {
             showing = IeShowUpgrade();
-            reveal = SpareTween.Of(Transform);
-            payout = SpareTween.Of(Transform);
             getBalance = () => balance;
             setBalance = v => balance = v;
             writeBalance = WriteBalance;
@@ -129,15 +125,16 @@ namespace Assets.Scripts.UI
             blackImage!.Sprite = levelData.Sprite;
 
             blackImage.FillAmount = 1f - levelData.from;
-            reveal = blackImage.DOFillAmount(1f - levelData.to, duration, reveal).SetEase(ease);
+            blackImage.DOFillAmount(1f - levelData.to, duration).SetEase(ease).SetRecyclable();
 
             if (titleText != null) titleText.Value = levelData.from >= levelData.to ? FinishedLookTitle : NewLookTitle;
 
             moneyAnimator?.Play("Pay");
 
             balance = int.TryParse(text!.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : 0;
-            payout = Tween.To(this, getBalance ??= () => balance, setBalance ??= v => balance = v, 0f, duration, payout)
+            Tween.To(this, getBalance ??= () => balance, setBalance ??= v => balance = v, 0f, duration)
                 .SetEase(ease)
+                .SetRecyclable()
                 .OnUpdate(writeBalance ??= WriteBalance)
                 .OnComplete(onPaid ??= OnPaid);
         }

@@ -1,4 +1,3 @@
-using Assets.Scripts.Managers;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Tweening;
 using RunwayAgent.Engine.UI;
@@ -27,10 +26,6 @@ namespace Assets.Scripts.UI
         private float sliderPercent;
         private bool firstTouch = true;
 
-        // Made afresh for every hit, so a hit allocates no tween.
-        private Tweener? recolour;
-        private Tweener? catchUp;
-
         public int Count
         {
             get => count;
@@ -42,10 +37,6 @@ namespace Assets.Scripts.UI
                     count = value;
                     firstTouch = false;
                     sliderPercent = 1f / value;
-                    // The first value comes while the level loads, long before the bar's panel first shows
-                    // (and the bar's own creation hooks run): the tweens are made now.
-                    recolour ??= SpareTween.Of(Transform);
-                    catchUp ??= SpareTween.Of(Transform);
                     return;
                 }
 
@@ -54,7 +45,7 @@ namespace Assets.Scripts.UI
                 {
                     // A value above the first one, or below 0, would index past the colours; keep to the ends.
                     int index = Math.Clamp(Math.Min(value, count - 1), 0, colors.Length - 1);
-                    recolour = barSlow.DOColor(colors[index], duration, recolour);
+                    barSlow.DOColor(colors[index], duration).SetRecyclable();
                 }
                 Invoke(nameof(SLowMotionBar), delayForSlowValue);
                 if (value < count) borderAnimator!.SetTrigger(Glow);
@@ -64,6 +55,6 @@ namespace Assets.Scripts.UI
         }
 
         // Runs as a delayed call; takes the latest value, so several pending calls agree.
-        private void SLowMotionBar() => catchUp = bar!.DOFillAmount((float)v / colors.Length, duration, catchUp);
+        private void SLowMotionBar() => bar!.DOFillAmount((float)v / colors.Length, duration).SetRecyclable();
     }
 }

@@ -25,10 +25,9 @@ namespace Assets.Scripts.Collectables
 
         private static readonly WaitForSeconds FadeDelay = WaitForSeconds.Of(0.75f);
 
-        // Made while the level loads, so the payout itself allocates nothing: the routine, each piece's own
-        // copy of its material and a finished tween per piece for its fade.
+        // Made while the level loads, so the payout itself allocates nothing: the routine, the fade's call
+        // and each piece's own copy of its material.
         private IEnumerator? collecting;
-        private Tweener[] fades = Array.Empty<Tweener>();
         private Action<object?>? fadeOut;
 
         protected override void Awake()
@@ -39,12 +38,7 @@ namespace Assets.Scripts.Collectables
 
         protected override void Start()
         {
-            fades = new Tweener[moneys.Length];
-            for (int i = 0; i < moneys.Length; i++)
-            {
-                fades[i] = SpareTween.Of(Transform);
-                _ = moneys[i].GetComponent<MeshRenderer>()?.Material;
-            }
+            foreach (var money in moneys) _ = money.GetComponent<MeshRenderer>()?.Material;
         }
 
         protected override void OnEnable()
@@ -100,11 +94,7 @@ namespace Assets.Scripts.Collectables
         private void FadeOut(object? state)
         {
             var material = (Material)state!;
-            Tweener? spare = null;
-            foreach (var fade in fades)
-                if (!fade.IsActive) { spare = fade; break; }
-            // With every spare still fading (a piece paid out by hand), a new tween is made.
-            material.DOColor(material.Color.WithAlpha(0f), 0.25f, reuse: spare);
+            material.DOColor(material.Color.WithAlpha(0f), 0.25f).SetRecyclable();
         }
     }
 }
