@@ -17,7 +17,16 @@ namespace Assets.Scripts.Encounters
 
         private static readonly TimeSpan Gate = TimeSpan.FromSeconds(0.1);
 
+        // His shot's shake, held and made afresh shot after shot, so its path is made once.
+        private Tweener? shake;
+
         protected override void Start() => lastTimeHit = Clock.Now;
+
+        protected override void OnDestroy()
+        {
+            shake?.SetRecyclable();
+            shake = null;
+        }
 
         public void Hit()
         {
@@ -30,7 +39,8 @@ namespace Assets.Scripts.Encounters
             bag.RedFlash();
             GetComponentInChildren<ParticleSystem>()?.Play();
             for (int i = 0; i < damage; i++) bag.Use();
-            Camera.Main?.Transform.DOShakePosition(0.2f, 0.2f, 3, 90f, false, true);
+            var eye = Camera.Main?.Transform;
+            if (eye != null) shake = Shakes.Again(shake, eye);
             if (bag.Count != 0) ActionsManager.Instance?.RaiseOnHit();
         }
     }

@@ -49,6 +49,9 @@ namespace Assets.Scripts.Encounters
         private Action? onBosDead;
         private ActionsManager? subscribedTo;
 
+        // Her shot's shake, held and made afresh shot after shot, so its path is made once.
+        private Tweener? shotShake;
+
         protected override void Awake()
         {
             aiming = IeAim();
@@ -69,6 +72,8 @@ namespace Assets.Scripts.Encounters
         {
             if (subscribedTo.IsAlive()) subscribedTo!.OnBosDead -= onBosDead;
             subscribedTo = null;
+            shotShake?.SetRecyclable();
+            shotShake = null;
         }
 
         // Subscribed once, not at every enable: a subscription makes a new handler list, and the aim is
@@ -190,7 +195,8 @@ namespace Assets.Scripts.Encounters
         public void HitTheBoss()
         {
             if (selectedBossHealth == null) return;
-            Camera.Main?.Transform.DOShakePosition(0.2f, 0.2f, 3, 90f, false, true).SetRecyclable();
+            var eye = Camera.Main?.Transform;
+            if (eye != null) shotShake = Shakes.Again(shotShake, eye);
             selectedBossHealth.Use();
             muzzleFlash?.Play();
         }
