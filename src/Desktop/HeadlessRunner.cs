@@ -30,6 +30,7 @@ public static class HeadlessRunner
                 sound?.RecordFrame(dt);
                 afterFrame?.Invoke(world, frame);
                 frame++;
+                StartupProfile.FrameDone(frame);
             }
             reported = options.ReportFile == null || RunReport.TryWrite(options.ReportFile, world, frame);
         }

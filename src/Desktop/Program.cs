@@ -24,8 +24,13 @@ public static class Program
         return names;
     }
 
+    /// <summary>Whether the command line asks for the help text or the version, which the parser prints itself.</summary>
+    private static bool AsksForHelp(string[] args) => args.Any(a => a is "--help" or "-h" or "-?" or "--version");
+
     public static int Main(string[] args)
     {
+        // The scene list costs a whole world with every scene registered: only the help text shows it.
+        bool help = AsksForHelp(args);
         var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
@@ -37,7 +42,9 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
         var scene = new Option<string?>("--scene")
         {
-            Description = $"Start in this scene: {string.Join(", ", SceneNames())} (default {GameScenes.Startup}).",
+            Description = help
+                ? $"Start in this scene: {string.Join(", ", SceneNames())} (default {GameScenes.Startup})."
+                : $"Start in this scene (default {GameScenes.Startup}).",
             HelpName = "NAME",
         };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
@@ -67,7 +74,7 @@ public static class Program
             return ExitUsage;
         }
         // --help and other built-in actions.
-        if (parsed.Action is not null && parsed.GetValue(headless) == false && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        if (parsed.Action is not null && parsed.GetValue(headless) == false && help)
             return parsed.Invoke();
 
         if (parsed.GetValue(checkLevels))
@@ -78,6 +85,7 @@ public static class Program
         }
 
         RunOptions options;
+        WindowStart? window = null;
         try
         {
             options = new RunOptions
@@ -112,6 +120,8 @@ public static class Program
             if (options.AudioOutFile != null && !options.Headless) throw new ArgumentException("--audio-out needs --headless (a window plays its sound)");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
                 throw new ArgumentException("--screenshot needs --frames N (the shot is of the last frame)");
+            // The window's preparations need no checked paths; they run while the paths are checked.
+            if (!options.Headless) window = WindowStart.Begin(options);
             PathChecks.Check(options);
         }
         catch (ArgumentException e)
@@ -148,6 +158,7 @@ public static class Program
             }
         }
 
+        if (!options.BenchRender) StartupProfile.Start(options.DataDir, options.Headless);
         try
         {
             if (options.Headless)
@@ -155,13 +166,13 @@ public static class Program
                 if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
                 return HeadlessRunner.Run(options, source);
             }
-            if (DisplayProbe.WhyNoDisplay() is string why)
+            if (window!.WhyNoDisplay is string why)
             {
                 Console.Error.WriteLine($"runway-agent: no display found ({why}). " +
                                         "Run with a display, under xvfb-run, or use --headless --frames N.");
                 return ExitNoDisplay;
             }
-            return WindowRunner.Run(options, source);
+            return WindowRunner.Run(options, source, window);
         }
         catch (ArgumentException e)
         {

@@ -18,12 +18,14 @@ public static class WindowRunner
     public const int BenchWarmupFrames = 30;
     public const int BenchFrames = 300;
 
-    public static int Run(RunOptions options, IInputSource? input)
+    /// <param name="start">What was prepared off the main thread (begun here when none).</param>
+    public static int Run(RunOptions options, IInputSource? input, WindowStart? start = null)
     {
+        start ??= WindowStart.Begin(options);
         if (options.BenchRender) options = options with { Scene = BenchScene.Name, Frames = BenchWarmupFrames + BenchFrames };
 
         // The last run's window comes back, unless the command line names a size.
-        var saved = options.BenchRender ? null : WindowSettings.Load(options.DataDir);
+        var saved = start.Saved;
         if (saved != null && !options.SizeGiven) options = options with { Width = saved.Width, Height = saved.Height };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,7 +49,7 @@ public static class WindowRunner
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
                 if (saved.FullScreen) ToggleFullScreen();
             }
-            using var renderer = new SceneRenderer(new UiPainter());
+            using var renderer = new SceneRenderer(new UiPainter(), start.Glyphs);
             IInputSource source = input ?? new WindowInputSource();
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
@@ -57,7 +59,12 @@ public static class WindowRunner
             int result = Loop(world, renderer, options, input, recorder, sound);
             // The sound settings share the file: their write finishes before the window's begins.
             Engine.Audio.AudioSettings.Flush();
-            if (!options.BenchRender) CurrentWindow().Save(options.DataDir);
+            if (!options.BenchRender)
+            {
+                // A window that ends as it began leaves the file alone: each write flushes to disk.
+                var now = CurrentWindow();
+                if (now != saved) now.Save(options.DataDir);
+            }
             return result;
         }
         finally
@@ -178,6 +185,7 @@ public static class WindowRunner
             // Read from the frame's input, so a script can press it too.
             if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
             frame++;
+            StartupProfile.FrameDone(frame);
         }
         if (times != null && frame == frames)
         {
