@@ -27,10 +27,17 @@ public static class Program
     /// <summary>Whether the command line asks for the help text or the version, which the parser prints itself.</summary>
     private static bool AsksForHelp(string[] args) => args.Any(a => a is "--help" or "-h" or "-?" or "--version");
 
+    /// <summary>False when the command line plainly runs without a window (a guess: the parsed options decide).</summary>
+    private static bool MayOpenWindow(string[] args) =>
+        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal));
+
     public static int Main(string[] args)
     {
         // The scene list costs a whole world with every scene registered: only the help text shows it.
         bool help = AsksForHelp(args);
+        // An X connection opened and closed just before the window's own makes the window open markedly
+        // slower, so a run that looks like a window run probes the display at once, on a worker.
+        var display = help || !MayOpenWindow(args) ? null : new BackgroundWork<string?>(DisplayProbe.WhyNoDisplay, "Display probe");
         var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
@@ -85,7 +92,6 @@ public static class Program
         }
 
         RunOptions options;
-        WindowStart? window = null;
         try
         {
             options = new RunOptions
@@ -120,8 +126,6 @@ public static class Program
             if (options.AudioOutFile != null && !options.Headless) throw new ArgumentException("--audio-out needs --headless (a window plays its sound)");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
                 throw new ArgumentException("--screenshot needs --frames N (the shot is of the last frame)");
-            // The window's preparations need no checked paths; they run while the paths are checked.
-            if (!options.Headless) window = WindowStart.Begin(options);
             PathChecks.Check(options);
         }
         catch (ArgumentException e)
@@ -166,13 +170,13 @@ public static class Program
                 if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
                 return HeadlessRunner.Run(options, source);
             }
-            if (window!.WhyNoDisplay is string why)
+            if ((display != null ? display.Result : DisplayProbe.WhyNoDisplay()) is string why)
             {
                 Console.Error.WriteLine($"runway-agent: no display found ({why}). " +
                                         "Run with a display, under xvfb-run, or use --headless --frames N.");
                 return ExitNoDisplay;
             }
-            return WindowRunner.Run(options, source, window);
+            return WindowRunner.Run(options, source);
         }
         catch (ArgumentException e)
         {

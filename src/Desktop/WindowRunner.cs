@@ -18,14 +18,12 @@ public static class WindowRunner
     public const int BenchWarmupFrames = 30;
     public const int BenchFrames = 300;
 
-    /// <param name="start">What was prepared off the main thread (begun here when none).</param>
-    public static int Run(RunOptions options, IInputSource? input, WindowStart? start = null)
+    public static int Run(RunOptions options, IInputSource? input)
     {
-        start ??= WindowStart.Begin(options);
         if (options.BenchRender) options = options with { Scene = BenchScene.Name, Frames = BenchWarmupFrames + BenchFrames };
 
         // The last run's window comes back, unless the command line names a size.
-        var saved = start.Saved;
+        var saved = options.BenchRender ? null : WindowSettings.Load(options.DataDir);
         if (saved != null && !options.SizeGiven) options = options with { Width = saved.Width, Height = saved.Height };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -33,6 +31,8 @@ public static class WindowRunner
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchRender) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The font's glyphs need no window: they are rasterised while it opens.
+        var glyphs = new BackgroundWork<UiFont.Glyphs?>(UiFont.Rasterise, "Font rasteriser");
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -49,7 +49,7 @@ public static class WindowRunner
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
                 if (saved.FullScreen) ToggleFullScreen();
             }
-            using var renderer = new SceneRenderer(new UiPainter(), start.Glyphs);
+            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result);
             IInputSource source = input ?? new WindowInputSource();
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
