@@ -32,6 +32,7 @@ public static class HeadlessRunner
                 frame++;
                 StartupProfile.FrameDone(frame);
             }
+            StartupProfile.Stop();
             reported = options.ReportFile == null || RunReport.TryWrite(options.ReportFile, world, frame);
         }
         finally

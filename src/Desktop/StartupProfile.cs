@@ -32,9 +32,15 @@ public static class StartupProfile
     /// <summary>Called after each frame; ends the recording once the start is over.</summary>
     public static void FrameDone(int frame)
     {
-        if (!_recording || frame != RecordedFrames) return;
+        if (frame == RecordedFrames) Stop();
+    }
+
+    /// <summary>Ends the recording, if it still runs (a run shorter than the start ends it as its frames end).</summary>
+    public static void Stop()
+    {
+        if (!_recording) return;
         _recording = false;
-        // Ending a recording writes the file: not on the game thread.
-        ThreadPool.QueueUserWorkItem(static _ => ProfileOptimization.StartProfile(null));
+        // Ending a recording writes the file: not on the game thread, and for a short run while the window closes.
+        new Thread(static () => ProfileOptimization.StartProfile(null)) { IsBackground = true, Name = "Start-up profile" }.Start();
     }
 }

@@ -57,6 +57,7 @@ public static class WindowRunner
             // The benchmark times drawing alone.
             using var sound = options.BenchRender ? null : new SoundStarter();
             int result = Loop(world, renderer, options, input, recorder, sound);
+            StartupProfile.Stop();
             // The sound settings share the file: their write finishes before the window's begins.
             Engine.Audio.AudioSettings.Flush();
             if (!options.BenchRender)
