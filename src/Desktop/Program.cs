@@ -162,12 +162,12 @@ public static class Program
             }
         }
 
-        if (!options.BenchRender) StartupProfile.Start(options.DataDir, options.Headless);
         try
         {
             if (options.Headless)
             {
                 if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
+                StartupProfile.Start(options.DataDir, headless: true);
                 return HeadlessRunner.Run(options, source);
             }
             if ((display != null ? display.Result : DisplayProbe.WhyNoDisplay()) is string why)
@@ -176,6 +176,8 @@ public static class Program
                                         "Run with a display, under xvfb-run, or use --headless --frames N.");
                 return ExitNoDisplay;
             }
+            // The renderer benchmark times steady frames, not the start.
+            if (!options.BenchRender) StartupProfile.Start(options.DataDir, headless: false);
             return WindowRunner.Run(options, source);
         }
         catch (ArgumentException e)

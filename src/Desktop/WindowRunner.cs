@@ -31,8 +31,15 @@ public static class WindowRunner
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchRender) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // The font's glyphs need no window: they are rasterised while it opens.
-        var glyphs = new BackgroundWork<UiFont.Glyphs?>(UiFont.Rasterise, "Font rasteriser");
+        // The font's glyphs need no window: they are rasterised while it opens, and the first frame's
+        // first-time costs are paid on the same worker.
+        bool warm = !options.BenchRender;
+        var glyphs = new BackgroundWork<UiFont.Glyphs?>(() =>
+        {
+            var rasterised = UiFont.Rasterise();
+            if (warm) StartupWarmup.Run();
+            return rasterised;
+        }, "Window start");
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
