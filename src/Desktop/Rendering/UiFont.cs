@@ -103,8 +103,8 @@ public sealed unsafe class UiFont : IDisposable
     /// <summary>The file the font came from; none for the built-in font.</summary>
     public string? Path { get; }
 
-    // Printable ASCII, Latin-1 and the few symbols a game's texts use.
-    private static int[] Codepoints()
+    /// <summary>The characters the atlas holds: printable ASCII, Latin-1 and the few symbols a game's texts use.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
