@@ -19,7 +19,9 @@ namespace RunwayAgent.Bench.Game;
 /// frame and the collections that ran; and the time of each reload while warming up (cold). The store
 /// writes to a temporary folder, as in a real run, or with <c>--memory-store</c> keeps the values in
 /// memory only, which separates the cost of saving from the game's own.
-/// <code>dotnet run -c Release --project bench -- --game [--warmup-levels N] [--levels N] [--seed N] [--memory-store]</code>
+/// With <c>--alloc-sites</c> it also lists, per phase, what allocated in the measured levels (which hook,
+/// delayed call, sequence or tween callback of which type), the probe's checks adding a little to every time.
+/// <code>dotnet run -c Release --project bench -- --game [--warmup-levels N] [--levels N] [--seed N] [--memory-store] [--alloc-sites]</code>
 /// </summary>
 public static class WholeLevelBenchmark
 {
@@ -34,6 +36,7 @@ public static class WholeLevelBenchmark
         int levels = Option(args, "--levels", 3);
         int seed = Option(args, "--seed", 1);
         bool memoryStore = args.Contains("--memory-store");
+        bool allocSites = args.Contains("--alloc-sites");
 
         Log.ConsoleOutput = false;
         string dataDir = Path.Combine(Path.GetTempPath(), "runway-agent-level-bench-" + Guid.NewGuid().ToString("N"));
@@ -53,11 +56,20 @@ public static class WholeLevelBenchmark
             var cold = new List<(Phase Phase, long Ticks, long Bytes, int Gcs)>();
             var run = new LevelRun(world);
             for (int i = 0; i < warmup; i++) run.PlayLevel(cold);
+            var sites = new Dictionary<Phase, Dictionary<AllocationProbe.Site, long>>();
+            if (allocSites)
+            {
+                AllocationProbe.Enabled = true;
+                AllocationProbe.Drain(new());
+                run.Sites = sites;
+            }
             for (int i = 0; i < levels; i++) run.PlayLevel(samples);
+            AllocationProbe.Enabled = false;
             if (Log.ExceptionCount > 0 || Log.ErrorCount > 0)
                 Console.WriteLine($"warning: the run logged {Log.ExceptionCount} exceptions and {Log.ErrorCount} errors");
             Console.WriteLine(memoryStore ? "Store: in memory." : "Store: prefs.json in a temporary folder.");
             Print(samples, warmup, levels);
+            if (allocSites) PrintSites(sites, levels);
             Console.WriteLine("Reloads while warming up (cold), ms: " + string.Join(", ",
                 cold.Where(s => s.Phase == Phase.Reload).Select(s => (s.Ticks * 1000.0 / Stopwatch.Frequency).ToString("F2", CultureInfo.InvariantCulture))));
             return 0;
@@ -76,6 +88,16 @@ public static class WholeLevelBenchmark
         private readonly List<Guard> _guards = new();
         private GameManager? _game;
         private bool _started;
+
+        /// <summary>When set, each frame's allocations by site are added up here under the frame's phase.</summary>
+        public Dictionary<Phase, Dictionary<AllocationProbe.Site, long>>? Sites { get; set; }
+
+        private void ChargeSites(Phase phase)
+        {
+            if (Sites == null) return;
+            if (!Sites.TryGetValue(phase, out var into)) Sites[phase] = into = new();
+            AllocationProbe.Drain(into);
+        }
 
         public void PlayLevel(List<(Phase, long, long, int)>? samples)
         {
@@ -101,13 +123,16 @@ public static class WholeLevelBenchmark
                     // The start-up scene's hand-over to "Game" is not a level's reload.
                     if (_game != null && !first)
                     {
+                        ChargeSites(Phase.Reload);
                         samples?.Add((Phase.Reload, ticks, bytes, gcs));
                         return;
                     }
                     continue;
                 }
                 if (_game == null) continue;
-                samples?.Add((PhaseNow(), ticks, bytes, gcs));
+                var phase = PhaseNow();
+                ChargeSites(phase);
+                samples?.Add((phase, ticks, bytes, gcs));
             }
             throw new InvalidOperationException($"A level took more than {MaxFramesPerLevel} frames; the built-in player is stuck.");
         }
@@ -141,6 +166,18 @@ public static class WholeLevelBenchmark
             int gcs = rows.Sum(r => r.Gcs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{phase,-8} {rows.Count,7} {Percentile(ms, 0.5),10:F3} {Percentile(ms, 0.99),8:F3} {ms[^1],9:F3} {bytes,9:F0} {allocating,9:F1}% {worstBytes,9} {gcs,4}"));
+        }
+    }
+
+    private static void PrintSites(Dictionary<Phase, Dictionary<AllocationProbe.Site, long>> sites, int levels)
+    {
+        Console.WriteLine($"What allocated, bytes per level (mean of {levels}), most first:");
+        foreach (var (phase, bySite) in sites.OrderBy(p => p.Key))
+        {
+            if (bySite.Count == 0) continue;
+            Console.WriteLine($"  {phase}:");
+            foreach (var (site, bytes) in bySite.OrderByDescending(p => p.Value).Take(phase == Phase.Reload ? 8 : 25))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {bytes / (double)levels,10:F0}  {site}"));
         }
     }
 

@@ -3,18 +3,28 @@ using RunwayAgent.Engine.Diagnostics;
 
 namespace RunwayAgent.Desktop.Rendering;
 
-/// <summary>The overlay's font: DejaVu Sans rasterised large and filtered, so scaled text stays smooth; raylib's own font when it is missing.</summary>
+/// <summary>
+/// The overlay's font: DejaVu Sans rasterised large, with mipmaps and trilinear filtering, so that text
+/// drawn far smaller than the atlas (world-space labels in the distance, the console) is averaged
+/// rather than sampled into broken strokes; raylib's own font when it is missing.
+/// </summary>
 /// <remarks>
-/// Built in two steps, as raylib's own font loading does: the glyphs are rasterised into an atlas in main
-/// memory (<see cref="Rasterise"/>, any thread, no window needed), then the atlas becomes the texture on the
-/// window's thread. The window's start rasterises while the window opens.
+/// Built in two steps: the glyphs are rasterised into an atlas in main memory (<see cref="Rasterise"/>,
+/// any thread, no window needed), then the atlas becomes the texture on the window's thread. The window's
+/// start rasterises while the window opens.
 /// </remarks>
 public sealed unsafe class UiFont : IDisposable
 {
     public const int BaseSize = 64;
 
-    // Raylib's padding around each glyph of a TrueType atlas.
-    private const int GlyphPadding = 4;
+    /// <summary>
+    /// Empty texels around each glyph in the atlas. raylib's default of 4 runs out at the third mip level
+    /// (an eighth of the size, text of about 8 px), where neighbouring glyphs would bleed into each other.
+    /// </summary>
+    public const int GlyphPadding = 8;
+
+    // rlgl's parameter for the level-of-detail bias, in hundredths.
+    private const int MipmapBiasRatio = 0x4000;
 
     private static readonly string[] Candidates =
     {
@@ -41,14 +51,11 @@ public sealed unsafe class UiFont : IDisposable
                 Recs = glyphs.Recs,
                 Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
             };
-            // Each glyph keeps its own image cut from the atlas, as raylib's loader leaves them.
-            for (int i = 0; i < font.GlyphCount; i++)
-            {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = Raylib.ImageFromImage(glyphs.Atlas, font.Recs[i]);
-            }
             Raylib.UnloadImage(glyphs.Atlas);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // Half a level sharper than the plain choice: small text stays crisp and still does not break up.
+            Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, -50);
             Font = font;
             Path = glyphs.Path;
             _owned = true;
@@ -57,6 +64,11 @@ public sealed unsafe class UiFont : IDisposable
         Log.Warning("DejaVu Sans not found; the overlay uses the built-in font.");
         Font = Raylib.GetFontDefault();
     }
+
+    public Font Font { get; }
+
+    /// <summary>The file the font came from; none for the built-in font.</summary>
+    public string? Path { get; }
 
     /// <summary>A font's glyphs and their atlas image, in raylib's memory: all of it but the texture.</summary>
     public sealed class Glyphs
@@ -69,17 +81,18 @@ public sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>
-    /// The glyphs of the first candidate file that holds a TrueType font, packed into an atlas the way
-    /// raylib's font loader packs them; none when no candidate does. Needs no window: any thread may call it.
+    /// The glyphs of the first candidate file that holds a TrueType font, packed into an atlas as raylib's
+    /// own font loading packs them but with a wider padding; none when no candidate does. Needs no window:
+    /// any thread may call it.
     /// </summary>
     public static Glyphs? Rasterise()
     {
         foreach (var path in Candidates)
         {
-            byte[] file;
+            byte[] data;
             try
             {
-                file = File.ReadAllBytes(path);
+                data = File.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -87,21 +100,22 @@ public sealed unsafe class UiFont : IDisposable
             }
             var codepoints = Codepoints();
             GlyphInfo* info;
-            fixed (byte* data = file)
-            fixed (int* cp = codepoints)
-                info = Raylib.LoadFontData(data, file.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+            fixed (byte* d = data)
+            fixed (int* c = codepoints)
+                info = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
             if (info == null) continue;
-            Rectangle* recs;
+            Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            if (recs == null)
+            {
+                Raylib.UnloadFontData(info, codepoints.Length);
+                Raylib.UnloadImage(atlas);
+                continue;
+            }
             return new Glyphs { Path = path, Info = info, Recs = recs, Count = codepoints.Length, Atlas = atlas };
         }
         return null;
     }
-
-    public Font Font { get; }
-
-    /// <summary>The file the font came from; none for the built-in font.</summary>
-    public string? Path { get; }
 
     /// <summary>The characters the atlas holds: printable ASCII, Latin-1 and the few symbols a game's texts use.</summary>
     public static int[] Codepoints()

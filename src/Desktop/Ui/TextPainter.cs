@@ -60,7 +60,11 @@ internal sealed unsafe class TextPainter : ITextMeasurer
         return width * fontSize / _font.BaseSize + (count - 1) * Spacing(fontSize);
     }
 
-    public void DrawSpan(ReadOnlySpan<char> text, float x, float y, float fontSize, RlColor color)
+    /// <summary>Draws a span at a whole pixel, where the glyphs' edges are sharpest.</summary>
+    public void DrawSpan(ReadOnlySpan<char> text, float x, float y, float fontSize, RlColor color) =>
+        DrawSpanExact(text, MathF.Round(x), MathF.Round(y), fontSize, color);
+
+    private void DrawSpanExact(ReadOnlySpan<char> text, float x, float y, float fontSize, RlColor color)
     {
         if (text.IsEmpty || color.A == 0) return;
         int[]? rented = null;
@@ -68,7 +72,7 @@ internal sealed unsafe class TextPainter : ITextMeasurer
         int n = 0;
         foreach (var rune in text.EnumerateRunes()) codepoints[n++] = rune.Value;
         fixed (int* p = codepoints)
-            Raylib.DrawTextCodepoints(_font, p, n, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, Spacing(fontSize), color);
+            Raylib.DrawTextCodepoints(_font, p, n, new Vector2(x, y), fontSize, Spacing(fontSize), color);
         if (rented != null) ArrayPool<int>.Shared.Return(rented);
     }
 
@@ -107,26 +111,32 @@ internal sealed unsafe class TextPainter : ITextMeasurer
         float total = lines.Ranges.Count * lineHeight;
         float y = rect.Y + (rect.Height - total) * alignment.Vertical() + (lineHeight - fontSize) * 0.5f;
         float h = alignment.Horizontal();
-        float boldOffset = MathF.Max(1, fontSize / 24f);
+        // The faux bold and the outline keep their share of the glyphs' size, however small the text is
+        // drawn: a whole-pixel minimum would fill a far label's letters in. Below a pixel the copies sit
+        // between pixels, where the filtering blends them in at part strength.
+        float boldOffset = Snap(fontSize / 24f);
         for (int i = 0; i < lines.Ranges.Count; i++, y += lineHeight)
         {
             var span = text.AsSpan()[lines.Ranges[i]];
-            float x = rect.X + (rect.Width - lines.Widths[i]) * h;
+            float x = MathF.Round(rect.X + (rect.Width - lines.Widths[i]) * h), ly = MathF.Round(y);
             if (outline is RlColor o && outlineWidth > 0)
             {
                 // Eight copies around the text read as an outline at these sizes.
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4;
-                    float ox = MathF.Cos(a) * outlineWidth, oy = MathF.Sin(a) * outlineWidth;
-                    DrawSpan(span, x + ox, y + oy, fontSize, o);
-                    if (bold) DrawSpan(span, x + ox + boldOffset, y + oy, fontSize, o);
+                    float ox = Snap(MathF.Cos(a) * outlineWidth), oy = Snap(MathF.Sin(a) * outlineWidth);
+                    DrawSpanExact(span, x + ox, ly + oy, fontSize, o);
+                    if (bold) DrawSpanExact(span, x + ox + boldOffset, ly + oy, fontSize, o);
                 }
             }
-            DrawSpan(span, x, y, fontSize, color);
-            if (bold) DrawSpan(span, x + boldOffset, y, fontSize, color);
+            DrawSpanExact(span, x, ly, fontSize, color);
+            if (bold) DrawSpanExact(span, x + boldOffset, ly, fontSize, color);
         }
     }
+
+    // Offsets of a pixel or more land on whole pixels, as the text itself does; smaller ones stay as they are.
+    private static float Snap(float offset) => MathF.Abs(offset) >= 1 ? MathF.Round(offset) : offset;
 
     internal sealed class WrapEntry
     {

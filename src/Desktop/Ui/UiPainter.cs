@@ -39,22 +39,82 @@ public sealed class UiPainter : IOverlayPainter
 
         _items.Clear();
         ui.CollectDrawItems(_items, screenWidth, screenHeight);
-        foreach (var item in _items)
+        Canvas? labelCanvas = null;
+        var label = LabelLook.AsIs;
+        for (int i = 0; i < _items.Count; i++)
         {
+            var item = _items[i];
             Rect rect = item.ScreenRect;
             float scale = item.Scale;
-            if (item.WorldSpace && !Project(item, camera, screenWidth, screenHeight, out rect, out scale)) continue;
+            float alpha = item.Alpha;
+            if (item.WorldSpace)
+            {
+                if (item.Canvas != labelCanvas)
+                {
+                    labelCanvas = item.Canvas;
+                    label = Look(i, camera, screenWidth, screenHeight);
+                }
+                if (label.Fade <= 0 || !Project(item, camera, screenWidth, screenHeight, out rect, out scale)) continue;
+                if (label.Grow > 1)
+                {
+                    // Grown round the canvas's own point, so its board and words stay together.
+                    rect = new Rect(label.Anchor.X + (rect.X - label.Anchor.X) * label.Grow, label.Anchor.Y + (rect.Y - label.Anchor.Y) * label.Grow,
+                        rect.Width * label.Grow, rect.Height * label.Grow);
+                    scale *= label.Grow;
+                }
+                alpha *= label.Fade;
+            }
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, rect, scale, item.Alpha);
+                    DrawImage(image, rect, scale, alpha);
                     break;
                 case Text text:
-                    DrawText(text, rect, scale, item.Alpha);
+                    DrawText(text, rect, scale, alpha);
                     break;
             }
         }
         _items.Clear();
+    }
+
+    /// <summary>Text drawn smaller than this many pixels cannot be read; its label is not drawn.</summary>
+    public const float LabelHiddenBelow = 7f;
+
+    /// <summary>From this size up a label is drawn in full; between the two it fades, so it never pops in.</summary>
+    public const float LabelShownFrom = 10f;
+
+    /// <summary>How one world-space canvas is drawn this frame: its fade, and how much it grows round its anchor (pixels, top-left origin).</summary>
+    private readonly record struct LabelLook(float Fade, float Grow, Vector2 Anchor)
+    {
+        public static readonly LabelLook AsIs = new(1f, 1f, Vector2.Zero);
+    }
+
+    /// <summary>
+    /// How to draw the world-space canvas whose items start at <paramref name="first"/>. A label far enough
+    /// away that its largest text would be a few pixels high is a smudge, so it fades out with its board
+    /// and bubble rather than stand there unreadable, unless its canvas asks for a smallest text size,
+    /// which it is then grown to. A canvas without text draws as it is.
+    /// </summary>
+    private LabelLook Look(int first, Camera3D camera, int sw, int sh)
+    {
+        var canvas = _items[first].Canvas;
+        float largest = -1;
+        for (int j = first; j < _items.Count && _items[j].Canvas == canvas; j++)
+        {
+            if (_items[j].Graphic is not Text { Value.Length: > 0 } text) continue;
+            if (!Project(_items[j], camera, sw, sh, out _, out float scale)) continue;
+            largest = MathF.Max(largest, text.FontSize * scale);
+        }
+        if (largest <= 0) return LabelLook.AsIs;
+        float grow = 1f;
+        if (canvas.MinimumTextPixels > largest)
+        {
+            grow = canvas.MinimumTextPixels / largest;
+            largest = canvas.MinimumTextPixels;
+        }
+        var at = canvas.Transform.Position;
+        var anchor = Raylib.GetWorldToScreenEx(new Vector3(at.X, at.Y, -at.Z), camera, sw, sh);
+        return new LabelLook(Math.Clamp((largest - LabelHiddenBelow) / (LabelShownFrom - LabelHiddenBelow), 0f, 1f), grow, anchor);
     }
 
     /// <summary>A world-space item as a screen rectangle facing the viewer; false when behind the camera.</summary>
@@ -122,7 +182,7 @@ public sealed class UiPainter : IOverlayPainter
         RlColor? outline = null;
         if (text.Outline is EngineColor o) outline = SpritePainter.ToRaylib(o.WithAlpha(o.A * alpha));
         _text.DrawBlock(text.Value, rect, text.FontSize * scale, text.Alignment, text.WordWrap, SpritePainter.ToRaylib(color),
-            outline, MathF.Max(1, text.OutlineWidth * scale), text.Bold);
+            outline, text.OutlineWidth * scale, text.Bold);
     }
 
     // ---------------------------------------------------------------- immediate-mode GUI

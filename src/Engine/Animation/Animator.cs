@@ -327,6 +327,7 @@ public sealed class Animator : Behaviour
             var method = MethodCalls.Find(c.GetType(), methodName, typeof(Component));
             if (method == null) continue;
             received = true;
+            if (AllocationProbe.Enabled) AllocationProbe.Enter("animation event", c.GetType(), methodName);
             try
             {
                 method(c);
@@ -334,6 +335,10 @@ public sealed class Animator : Behaviour
             catch (Exception e)
             {
                 Log.Exception(e);
+            }
+            finally
+            {
+                if (AllocationProbe.Enabled) AllocationProbe.Exit();
             }
         }
         if (!received) Log.Error($"Animation event \"{methodName}\" of clip \"{clip.Name}\" has no receiver on \"{SceneObject.Name}\".");

@@ -483,6 +483,18 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Frame(float realDeltaSeconds)
     {
+        if (!AllocationProbe.Enabled)
+        {
+            RunFrame(realDeltaSeconds);
+            return;
+        }
+        AllocationProbe.Enter("frame", null);
+        try { RunFrame(realDeltaSeconds); }
+        finally { AllocationProbe.Exit(); }
+    }
+
+    private void RunFrame(float realDeltaSeconds)
+    {
         Current = this;
         var clock = Clock;
         if (IsFrozen)
@@ -507,7 +519,13 @@ public sealed class World : IDisposable
 
         // 2. Scene load requested in the last frame.
         if (_requestedScene == null && ActiveSceneName.Length == 0 && StartupScene != null) _requestedScene = StartupScene;
-        ApplySceneLoad();
+        if (_requestedScene != null && AllocationProbe.Enabled)
+        {
+            AllocationProbe.Enter("scene load", null, _requestedScene);
+            try { ApplySceneLoad(); }
+            finally { AllocationProbe.Exit(); }
+        }
+        else ApplySceneLoad();
 
         // 3. Pending first frames, until none are left.
         DrainStarts();
@@ -523,10 +541,20 @@ public sealed class World : IDisposable
             clock.FixedStepCount++;
             clock.InFixedStep = true;
             clock.DeltaTime = fixedDt;
-            for (int si = 0; si < _systems.Count; si++) _systems[si].BeforePhysicsStep();
+            for (int si = 0; si < _systems.Count; si++)
+            {
+                if (AllocationProbe.Enabled) AllocationProbe.Enter("before physics", _systems[si].GetType());
+                _systems[si].BeforePhysicsStep();
+                if (AllocationProbe.Enabled) AllocationProbe.Exit();
+            }
             RunHook<FixedUpdateHook>(_fixedUpdates);
             Scheduler.ResumeFixedSequences();
-            for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStep(fixedDt);
+            for (int si = 0; si < _systems.Count; si++)
+            {
+                if (AllocationProbe.Enabled) AllocationProbe.Enter("physics step", _systems[si].GetType());
+                _systems[si].PhysicsStep(fixedDt);
+                if (AllocationProbe.Enabled) AllocationProbe.Exit();
+            }
             clock.InFixedStep = false;
             clock.DeltaTime = dt;
         }
@@ -540,7 +568,12 @@ public sealed class World : IDisposable
         Scheduler.ResumeFrameSequences();
 
         // 7. Tweens and other per-frame systems.
-        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameStep(dt, clock.UnscaledDeltaTime);
+        for (int si = 0; si < _systems.Count; si++)
+        {
+            if (AllocationProbe.Enabled) AllocationProbe.Enter("frame step", _systems[si].GetType());
+            _systems[si].FrameStep(dt, clock.UnscaledDeltaTime);
+            if (AllocationProbe.Enabled) AllocationProbe.Exit();
+        }
 
         // 8. After all frame updates.
         RunHook<LateUpdateHook>(_lateUpdates);
@@ -606,11 +639,11 @@ public sealed class World : IDisposable
     }
 
     // Struct hooks let the JIT specialise each loop to a direct virtual call.
-    private interface IHook { void Call(Behaviour b); }
-    private readonly struct FixedUpdateHook : IHook { public void Call(Behaviour b) => b.CallFixedUpdate(); }
-    private readonly struct UpdateHook : IHook { public void Call(Behaviour b) => b.CallUpdate(); }
-    private readonly struct LateUpdateHook : IHook { public void Call(Behaviour b) => b.CallLateUpdate(); }
-    private readonly struct GuiHook : IHook { public void Call(Behaviour b) => b.CallOnGUI(); }
+    private interface IHook { void Call(Behaviour b); string Name { get; } }
+    private readonly struct FixedUpdateHook : IHook { public void Call(Behaviour b) => b.CallFixedUpdate(); public string Name => "FixedUpdate"; }
+    private readonly struct UpdateHook : IHook { public void Call(Behaviour b) => b.CallUpdate(); public string Name => "Update"; }
+    private readonly struct LateUpdateHook : IHook { public void Call(Behaviour b) => b.CallLateUpdate(); public string Name => "LateUpdate"; }
+    private readonly struct GuiHook : IHook { public void Call(Behaviour b) => b.CallOnGUI(); public string Name => "OnGUI"; }
 
     private static void RunHook<THook>(List<Behaviour> list) where THook : struct, IHook
     {
@@ -621,6 +654,7 @@ public sealed class World : IDisposable
         {
             var b = span[i];
             if (!b.RunFlag) continue;
+            if (AllocationProbe.Enabled) AllocationProbe.Enter(default(THook).Name, b.GetType());
             try
             {
                 default(THook).Call(b);
@@ -628,6 +662,10 @@ public sealed class World : IDisposable
             catch (Exception e)
             {
                 Log.Exception(e);
+            }
+            finally
+            {
+                if (AllocationProbe.Enabled) AllocationProbe.Exit();
             }
         }
     }
@@ -660,6 +698,7 @@ public sealed class World : IDisposable
 
     private static void Guard(Behaviour b, Action<Behaviour> hook)
     {
+        if (AllocationProbe.Enabled) AllocationProbe.Enter("life cycle", b.GetType());
         try
         {
             hook(b);
@@ -667,6 +706,10 @@ public sealed class World : IDisposable
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+        finally
+        {
+            if (AllocationProbe.Enabled) AllocationProbe.Exit();
         }
     }
 

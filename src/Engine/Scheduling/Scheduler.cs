@@ -186,6 +186,7 @@ public sealed class Scheduler
             if (c.State != TimedWorkState.Pending) continue;
             c.State = TimedWorkState.Done;
             if (!c.Owner.IsAlive()) continue;
+            if (AllocationProbe.Enabled) AllocationProbe.Enter("delayed call", c.Owner.GetType(), c.Name);
             try
             {
                 c.Method(c.Owner);
@@ -193,6 +194,10 @@ public sealed class Scheduler
             catch (Exception e)
             {
                 Log.Exception(e);
+            }
+            finally
+            {
+                if (AllocationProbe.Enabled) AllocationProbe.Exit();
             }
         }
         _due.Clear();
@@ -273,6 +278,18 @@ public sealed class Scheduler
 
     // Runs the sequence until it yields a wait that is not yet over, or ends.
     private void Advance(Sequence s)
+    {
+        if (!AllocationProbe.Enabled)
+        {
+            AdvanceCore(s);
+            return;
+        }
+        AllocationProbe.Enter("sequence", s.Depth > 0 ? s.Top.GetType() : null);
+        try { AdvanceCore(s); }
+        finally { AllocationProbe.Exit(); }
+    }
+
+    private void AdvanceCore(Sequence s)
     {
         var clock = _world.Clock;
         while (true)

@@ -28,18 +28,18 @@ public static class Tween
         return SystemFor(target).Add(Tweener.ForFloat(target, get, set, end, d, reuse));
     }
 
-    public static Tweener To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d)
+    public static Tweener To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d, Tweener? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        return SystemFor(target).Add(Tweener.ForVector(target, get, set, end, d));
+        return SystemFor(target).Add(Tweener.ForVector(target, get, set, end, d, reuse));
     }
 
-    public static Tweener To(object? target, Func<Color> get, Action<Color> set, Color end, float d)
+    public static Tweener To(object? target, Func<Color> get, Action<Color> set, Color end, float d, Tweener? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        return SystemFor(target).Add(Tweener.ForColor(target, get, set, end, d));
+        return SystemFor(target).Add(Tweener.ForColor(target, get, set, end, d, reuse));
     }
 
     /// <summary>Kills every active tween of <paramref name="target"/>; returns how many.</summary>

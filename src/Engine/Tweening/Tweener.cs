@@ -33,6 +33,14 @@ public sealed class Tweener
     private Func<Color>? _getColor;
     private Action<Color>? _setColor;
 
+    // The engine's own value tweens (image colour, fade, field of view ...) pass their object to shared
+    // delegates instead of closing over it, so making one allocates nothing beyond the tween.
+    private object? _of;
+    private Func<object, float>? _getFloatOf;
+    private Action<object, float>? _setFloatOf;
+    private Func<object, Color>? _getColorOf;
+    private Action<object, Color>? _setColorOf;
+
     private float _f0, _f1;
     private Vector3 _v0, _v1;
     private Quaternion _q0, _q1;
@@ -69,6 +77,11 @@ public sealed class Tweener
         _setVector = null;
         _getColor = null;
         _setColor = null;
+        _of = null;
+        _getFloatOf = null;
+        _setFloatOf = null;
+        _getColorOf = null;
+        _setColorOf = null;
         _f0 = _f1 = 0f;
         _v0 = _v1 = default;
         _q0 = _q1 = default;
@@ -77,7 +90,8 @@ public sealed class Tweener
         _axis = default;
         _up = default;
         _snapping = false;
-        _shakePath = null;
+        // The shake path's buffer stays for a made-afresh shake of the same length.
+        if (kind is not (TweenKind.ShakePosition or TweenKind.ShakeRotation)) _shakePath = null;
         _lastOffset = default;
         _ease = kind is TweenKind.ShakePosition or TweenKind.ShakeRotation ? Ease.Linear : Easing.Default;
         _delay = 0f;
@@ -231,9 +245,9 @@ public sealed class Tweener
             var tr = _transform;
             switch (_kind)
             {
-                case TweenKind.Float: _f0 = _getFloat!(); break;
+                case TweenKind.Float: _f0 = _getFloatOf != null ? _getFloatOf(_of!) : _getFloat!(); break;
                 case TweenKind.Vector: _v0 = _getVector!(); break;
-                case TweenKind.Color: _c0 = _getColor!(); break;
+                case TweenKind.Color: _c0 = _getColorOf != null ? _getColorOf(_of!) : _getColor!(); break;
                 case TweenKind.Position: _v0 = tr!.Position; break;
                 case TweenKind.LocalPosition: _v0 = tr!.LocalPosition; break;
                 case TweenKind.Scale: _v0 = tr!.LocalScale; break;
@@ -294,14 +308,22 @@ public sealed class Tweener
             switch (_kind)
             {
                 case TweenKind.Float:
-                    _setFloat!(done ? _f1 : _f0 + (_f1 - _f0) * k);
+                {
+                    float v = done ? _f1 : _f0 + (_f1 - _f0) * k;
+                    if (_setFloatOf != null) _setFloatOf(_of!, v);
+                    else _setFloat!(v);
                     break;
+                }
                 case TweenKind.Vector:
                     _setVector!(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
                     break;
                 case TweenKind.Color:
-                    _setColor!(done ? _c1 : Color.LerpUnclamped(_c0, _c1, k));
+                {
+                    var c = done ? _c1 : Color.LerpUnclamped(_c0, _c1, k);
+                    if (_setColorOf != null) _setColorOf(_of!, c);
+                    else _setColor!(c);
                     break;
+                }
                 case TweenKind.Position:
                     tr!.Position = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
                     break;
@@ -379,6 +401,7 @@ public sealed class Tweener
     private void Run(Action? callback)
     {
         if (callback == null) return;
+        if (AllocationProbe.Enabled) AllocationProbe.Enter("tween callback", callback.Method.DeclaringType, callback.Method.Name);
         try
         {
             callback();
@@ -386,6 +409,10 @@ public sealed class Tweener
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+        finally
+        {
+            if (AllocationProbe.Enabled) AllocationProbe.Exit();
         }
     }
 
@@ -400,14 +427,53 @@ public sealed class Tweener
         return t;
     }
 
-    internal static Tweener ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
-        new(TweenKind.Vector, target, null, duration) { _getVector = get, _setVector = set, _v1 = end };
+    internal static Tweener ForFloatOf(object? target, object of, Func<object, float> get, Action<object, float> set, float end,
+        float duration, Tweener? reuse)
+    {
+        var t = Make(reuse, TweenKind.Float, target, null, duration);
+        t._of = of;
+        t._getFloatOf = get;
+        t._setFloatOf = set;
+        t._f1 = end;
+        return t;
+    }
 
-    internal static Tweener ForColor(object? target, Func<Color> get, Action<Color> set, Color end, float duration) =>
-        new(TweenKind.Color, target, null, duration) { _getColor = get, _setColor = set, _c1 = end };
+    internal static Tweener ForColorOf(object? target, object of, Func<object, Color> get, Action<object, Color> set, Color end,
+        float duration, Tweener? reuse)
+    {
+        var t = Make(reuse, TweenKind.Color, target, null, duration);
+        t._of = of;
+        t._getColorOf = get;
+        t._setColorOf = set;
+        t._c1 = end;
+        return t;
+    }
 
-    internal static Tweener ForMove(Transform t, Vector3 end, float duration, bool local, bool snapping) =>
-        new(local ? TweenKind.LocalPosition : TweenKind.Position, t.SceneObject, t, duration) { _v1 = end, _snapping = snapping };
+    internal static Tweener ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, Tweener? reuse = null)
+    {
+        var t = Make(reuse, TweenKind.Vector, target, null, duration);
+        t._getVector = get;
+        t._setVector = set;
+        t._v1 = end;
+        return t;
+    }
+
+    internal static Tweener ForColor(object? target, Func<Color> get, Action<Color> set, Color end, float duration, Tweener? reuse = null)
+    {
+        var t = Make(reuse, TweenKind.Color, target, null, duration);
+        t._getColor = get;
+        t._setColor = set;
+        t._c1 = end;
+        return t;
+    }
+
+    internal static Tweener ForMove(Transform t, Vector3 end, float duration, bool local, bool snapping, Tweener? reuse = null)
+    {
+        var tween = Make(reuse, local ? TweenKind.LocalPosition : TweenKind.Position, t.SceneObject, t, duration);
+        tween._v1 = end;
+        tween._snapping = snapping;
+        return tween;
+    }
 
     internal static Tweener ForRotate(Transform t, Vector3 euler, float duration, bool local, RotateMode mode, Tweener? reuse = null)
     {
@@ -417,28 +483,38 @@ public sealed class Tweener
         return tween;
     }
 
-    internal static Tweener ForLookAt(Transform t, Vector3 worldTarget, float duration, AxisConstraint axis, Vector3 up) =>
-        new(TweenKind.LookAt, t.SceneObject, t, duration) { _v1 = worldTarget, _axis = axis, _up = up };
+    internal static Tweener ForLookAt(Transform t, Vector3 worldTarget, float duration, AxisConstraint axis, Vector3 up, Tweener? reuse = null)
+    {
+        var tween = Make(reuse, TweenKind.LookAt, t.SceneObject, t, duration);
+        tween._v1 = worldTarget;
+        tween._axis = axis;
+        tween._up = up;
+        return tween;
+    }
 
-    internal static Tweener ForScale(Transform t, Vector3 end, float duration) =>
-        new(TweenKind.Scale, t.SceneObject, t, duration) { _v1 = end };
+    internal static Tweener ForScale(Transform t, Vector3 end, float duration, Tweener? reuse = null)
+    {
+        var tween = Make(reuse, TweenKind.Scale, t.SceneObject, t, duration);
+        tween._v1 = end;
+        return tween;
+    }
 
     internal static Tweener ForShake(Transform t, bool rotation, float duration, Vector3 strength, int vibrato, float randomness,
-        bool snapping, bool fadeOut, IWorldServices random)
+        bool snapping, bool fadeOut, IWorldServices random, Tweener? reuse = null)
     {
-        return new Tweener(rotation ? TweenKind.ShakeRotation : TweenKind.ShakePosition, t.SceneObject, t, duration)
-        {
-            _snapping = snapping,
-            _shakePath = ShakePath(duration, strength, vibrato, randomness, fadeOut, random),
-        };
+        var tween = Make(reuse, rotation ? TweenKind.ShakeRotation : TweenKind.ShakePosition, t.SceneObject, t, duration);
+        tween._snapping = snapping;
+        tween._shakePath = ShakePath(duration, strength, vibrato, randomness, fadeOut, random, tween._shakePath);
+        return tween;
     }
 
     // Points alternate roughly to the opposite side, each turned by up to `randomness` degrees.
-    private static Vector3[] ShakePath(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, IWorldServices random)
+    private static Vector3[] ShakePath(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, IWorldServices random,
+        Vector3[]? buffer)
     {
         int n = Math.Max(2, (int)(Math.Max(0, vibrato) * duration));
         randomness = Mathf.Clamp(randomness, 0f, 180f);
-        var path = new Vector3[n];
+        var path = buffer != null && buffer.Length == n ? buffer : new Vector3[n];
         Vector3 dir = RandomUnit(random);
         for (int i = 0; i < n - 1; i++)
         {

@@ -3,15 +3,21 @@ using RunwayAgent.Engine.UI;
 
 namespace RunwayAgent.Engine.Tweening;
 
-/// <summary>Tweens of image colour and fill, built on <see cref="Tween.To(object?, Func{float}, Action{float}, float, float)"/>.</summary>
+/// <summary>
+/// Tweens of image colour and fill and of a group's fade. Each takes an optional finished tween to make
+/// afresh (see <see cref="Tween.To(object?, Func{float}, Action{float}, float, float, Tweener?)"/>); with one, nothing is allocated.
+/// </summary>
 public static class UiTweens
 {
-    public static Tweener DOColor(this Graphic graphic, Color end, float duration) =>
-        Tween.To(graphic, () => graphic.Color, c => graphic.Color = c, end, duration);
+    public static Tweener DOColor(this Graphic graphic, Color end, float duration, Tweener? reuse = null) =>
+        Tween.SystemFor(graphic).Add(Tweener.ForColorOf(graphic, graphic, static g => ((Graphic)g).Color,
+            static (g, c) => ((Graphic)g).Color = c, end, duration, reuse));
 
-    public static Tweener DOFillAmount(this Image image, float end, float duration) =>
-        Tween.To(image, () => image.FillAmount, v => image.FillAmount = v, Math.Clamp(end, 0f, 1f), duration);
+    public static Tweener DOFillAmount(this Image image, float end, float duration, Tweener? reuse = null) =>
+        Tween.SystemFor(image).Add(Tweener.ForFloatOf(image, image, static i => ((Image)i).FillAmount,
+            static (i, v) => ((Image)i).FillAmount = v, Math.Clamp(end, 0f, 1f), duration, reuse));
 
-    public static Tweener DOFade(this CanvasGroup group, float end, float duration) =>
-        Tween.To(group, () => group.Alpha, v => group.Alpha = v, end, duration);
+    public static Tweener DOFade(this CanvasGroup group, float end, float duration, Tweener? reuse = null) =>
+        Tween.SystemFor(group).Add(Tweener.ForFloatOf(group, group, static g => ((CanvasGroup)g).Alpha,
+            static (g, v) => ((CanvasGroup)g).Alpha = v, end, duration, reuse));
 }

@@ -54,6 +54,14 @@ public sealed class Canvas : Behaviour
     /// <summary>World-space only: world units per reference pixel, before the object's own scale.</summary>
     public float WorldUnitsPerPixel { get; set; } = 0.01f;
 
+    /// <summary>
+    /// World-space only: the smallest height, in screen pixels, its largest text is drawn at. Farther away
+    /// than that the whole label is drawn larger than its place in the world, so that a sign that must be
+    /// read (an alarm) still can be. 0, the default, draws it at its true size, and the renderer fades it
+    /// out once it is too small to read.
+    /// </summary>
+    public float MinimumTextPixels { get; set; }
+
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     internal override void OnAttached()

@@ -23,7 +23,11 @@ internal static class ConsoleBuilder
         console.logAll = debug;
         console.scaleWithScreen = true;
 
-        // A window over the upper part of the screen, below the level number.
+        // A window over the upper part of the screen, below the top bar of the heads-up display, which
+        // stays in view at any window size; the errors printed over the game start below it too.
+        if (ctx.Canvas != null)
+            console.keepClearOf = HudBuilder.TopBar.Select(name => ctx.Canvas.Transform.FindDeep(name)?.SceneObject.GetComponent<RectTransform>())
+                .OfType<RectTransform>().ToArray();
         console.windowPosX = 0.03f;
         console.windowPosY = 0.08f;
         console.windowWith = 0.94f;

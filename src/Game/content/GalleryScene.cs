@@ -40,14 +40,14 @@ public static class GalleryScene
         DragToTurn();
 
         Block("Floor", new Vector3(0, -0.05f, 2f), new Vector3(40, 0.1f, 24), Color.FromHex(0xF1E9F5));
-        Block("Runway", new Vector3(0, 0.005f, 3f), new Vector3(3.6f, 0.01f, 6f), Color.FromHex(0xE04E8A));
+        Block("Runway", new Vector3(0, RunwayTop / 2, 3f), new Vector3(3.6f, RunwayTop, 6f), Color.FromHex(0xE04E8A));
         Block("Front Step", new Vector3(0, FrontStep / 2, FrontZ), new Vector3(4.2f, FrontStep, 1.2f), Color.FromHex(0xFFFFFF));
         Block("Front Trim", new Vector3(0, FrontStep - 0.03f, FrontZ + 0.61f), new Vector3(4.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
         Block("Back Step", new Vector3(0, BackStep / 2, BackZ), new Vector3(4.2f, BackStep, 1.2f), Color.FromHex(0xF7F2FA));
         Block("Back Trim", new Vector3(0, BackStep - 0.03f, BackZ + 0.61f), new Vector3(4.2f, 0.06f, 0.03f), Color.FromHex(0xFFC928));
-        Block("Backdrop", new Vector3(0, 3f, BackZ - 0.7f), new Vector3(16f, 7f, 0.1f), Color.FromHex(0xF7C6DD));
+        Block("Backdrop", new Vector3(0, BackdropHeight / 2, BackZ - 0.7f), new Vector3(24f, BackdropHeight, 0.1f), Color.FromHex(0xF7C6DD));
         Label(null, new Vector3(0, BackStep + 2.85f, BackZ - 0.62f), "OUTFITS", new Vector2(640, 150), 0.004f, 110, Color.FromHex(0xE04E8A));
-        Block("Backdrop Band", new Vector3(0, BackStep + 2.35f, BackZ - 0.64f), new Vector3(16f, 0.08f, 0.02f), Color.FromHex(0xFFC928));
+        Block("Backdrop Band", new Vector3(0, BackStep + 2.35f, BackZ - 0.64f), new Vector3(24f, 0.08f, 0.02f), Color.FromHex(0xFFC928));
 
         // Left to right on screen (the camera looks along -z, so +x is on the left): the first three
         // outfits on the back step, the other three on the front step.
@@ -63,17 +63,18 @@ public static class GalleryScene
             NameLabel(slot, outfits[i] == CollectableItemsEnum.RedCarpet ? "Red Carpet" : outfits[i].ToString(), back);
         }
 
-        var items = new (string Name, Func<SceneObject, object> Build, float X)[]
+        var items = new (string Name, Func<SceneObject, object> Build, Vector2 At)[]
         {
-            ("Bullet", o => ItemModels.Bullet(o), 1.25f),
-            ("Coin", o => ItemModels.Coin(o), 0.7f),
-            ("Money Pallet", o => ItemModels.MoneyPallet(o), -0.2f),
-            ("Money Pack", o => ItemModels.MoneyPack(o), -1.2f),
+            ("Bullet", o => ItemModels.Bullet(o), BulletAt),
+            ("Coin", o => ItemModels.Coin(o), CoinAt),
+            ("Money Pallet", o => ItemModels.MoneyPallet(o), PalletAt),
+            ("Money Pack", o => ItemModels.MoneyPack(o), PackAt),
         };
-        foreach (var (name, build, x) in items)
+        foreach (var (name, build, at) in items)
         {
             var o = new SceneObject(name, stage);
-            o.Transform.LocalPosition = new Vector3(x, 0, ItemsZ);
+            // On the runway, not sunk into it: the pallet's glow would flicker through its top.
+            o.Transform.LocalPosition = new Vector3(at.X, RunwayTop, at.Y);
             o.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             build(o);
         }
@@ -81,16 +82,28 @@ public static class GalleryScene
         foreach (var money in world.FindObjectsOfType<Money>()) money.animator!.Enabled = true;
     }
 
-    private const float FrontStep = 0.3f;
+    // Three bands from the bottom of the view up, each clear of the next: the items on the floor, the
+    // front row on a step higher than the tallest item (the pallet's glow), the back row on a step high
+    // enough that the front row's names (and the pool hat) sit clear below its shoes.
+    private const float FrontStep = 1.1f;
     private const float FrontZ = 0f;
-    // High enough that the front row's names (and the pool hat) sit clear below the back row's shoes.
-    private const float BackStep = 2.5f;
+    private const float BackStep = 3.5f;
     private const float BackZ = -1.3f;
-    private const float ItemsZ = 1.5f;
+    private const float BackdropHeight = BackStep + 3.8f;
+    private const float RunwayTop = 0.01f;
 
-    // What the camera circles: the middle of the stage, seen from about where the old fixed view stood.
-    private static readonly Vector3 Focus = new(0, 2.3f, 0.4f);
-    private const float OrbitDistance = 8.2f;
+    // The items, (x, z) on the stage: the wide pallet in the middle, its glow just clear of the front step,
+    // the coin and the bullet either side, and the low pack nearer, below the bullet, where a narrow
+    // phone still has room for it.
+    private static readonly Vector2 PalletAt = new(0f, 1.75f);
+    private static readonly Vector2 CoinAt = new(1.2f, 1.75f);
+    private static readonly Vector2 BulletAt = new(-1.2f, 1.75f);
+    private static readonly Vector2 PackAt = new(-1.1f, 2.45f);
+
+    // What the camera circles: the middle of the stage, from far enough that the three bands fit the
+    // height of the view and the items' row the width of a narrow phone.
+    private static readonly Vector3 Focus = new(0, 2.9f, 0.4f);
+    private const float OrbitDistance = 9.5f;
 
     private static SceneObject? _stage;
 
@@ -124,7 +137,7 @@ public static class GalleryScene
     /// row's sit a little higher, over the pool outfit's hat.
     /// </summary>
     private static void NameLabel(SceneObject slot, string text, bool back) =>
-        Label(slot, new Vector3(0, back ? 1.86f : 2.02f, 0), text, new Vector2(340, 70), 0.0022f, 52, new Color(0.1f, 0.1f, 0.2f, 0.65f));
+        Label(slot, new Vector3(0, back ? 1.86f : 2.02f, 0), text, new Vector2(340, 70), 0.0026f, 52, new Color(0.1f, 0.1f, 0.2f, 0.65f));
 
     private static void Label(SceneObject? parent, Vector3 localPosition, string text, Vector2 size, float unitsPerPixel, int fontSize,
         Color backColor)

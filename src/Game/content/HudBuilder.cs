@@ -21,6 +21,9 @@ public static class HudBuilder
     private static readonly Color Brass = Color.FromHex(0xF2BE45);
     private static readonly Color EmptySlot = new(1f, 1f, 1f, 0.22f);
 
+    /// <summary>The elements of the top bar, by name: what must stay in view over the game.</summary>
+    public static readonly string[] TopBar = ["Hearts", "Bullets", "Text Level", "Coins"];
+
     private const float Top = -48f;
     private const float Margin = 40f;
 

@@ -31,6 +31,7 @@ public static class PauseMenuBuilder
         var menuObject = new SceneObject("Pause Menu", ctx.Canvas);
         var menu = menuObject.AddComponent<PauseMenu>();
         menu.panel = panel;
+        menu.card = card.GetComponent<RectTransform>();
 
         var size = new Vector2(760, 170);
         UiKit.PressButton(card, "Resume Button", "RESUME", "play", new Vector2(0, 190), size, Mint, Color.White, Ink).OnClick.Add(menu.Resume);

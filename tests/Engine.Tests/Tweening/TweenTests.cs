@@ -409,4 +409,86 @@ public class TweenTests : IDisposable
         Frames(w, 2);
         Assert.True(running.IsActive && other.IsActive);
     }
+
+    // Each factory, made thrice in a row on one object: fresh each time, or making the finished tween afresh.
+    public static TheoryData<string> Factories() => new()
+        { "move", "local move", "scale", "look at", "local rotate", "shake position", "shake rotation", "vector", "colour", "fade", "image colour", "fill", "field of view", "material colour" };
+
+    private static (List<Vector4> Seen, long ThirdMakeBytes, bool Same) ThreeTimes(string kind, bool reuse)
+    {
+        using var w = NewWorld();
+        var o = w.Build(() => new SceneObject("o"));
+        var group = o.AddComponent<RunwayAgent.Engine.UI.CanvasGroup>();
+        var image = o.AddComponent<RunwayAgent.Engine.UI.Image>();
+        var camera = o.AddComponent<RunwayAgent.Engine.Rendering.Camera>();
+        var material = new RunwayAgent.Engine.Rendering.Material();
+        Vector3 v = Vector3.Zero;
+        Color c = Color.White;
+        Func<Vector3> getV = () => v;
+        Action<Vector3> setV = x => v = x;
+        Func<Color> getC = () => c;
+        Action<Color> setC = x => c = x;
+        var tr = o.Transform;
+        var seen = new List<Vector4>();
+        Tweener? last = null;
+        long bytes = 0;
+        bool same = true;
+        for (int round = 0; round < 3; round++)
+        {
+            float end = round + 2f;
+            var reused = reuse ? last : null;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Tweener made = kind switch
+            {
+                "move" => tr.DOMove(new Vector3(end, 1, 0), 0.25f, false, reused),
+                "local move" => tr.DOLocalMove(new Vector3(0, end, 1), 0.25f, false, reused),
+                "scale" => tr.DOScale(end, 0.25f, reused),
+                "look at" => tr.DOLookAt(new Vector3(end, 0, 3 - end), 0.25f, AxisConstraint.None, null, reused),
+                "local rotate" => tr.DOLocalRotate(new Vector3(0, end * 20, 0), 0.25f, RotateMode.Fast, reused),
+                "shake position" => tr.DOShakePosition(0.25f, end, 10, 90, false, true, reused),
+                "shake rotation" => tr.DOShakeRotation(0.25f, end * 5, 10, 90, true, reused),
+                "vector" => Tween.To(o, getV, setV, new Vector3(end), 0.25f, reused),
+                "colour" => Tween.To(o, getC, setC, new Color(end / 4, 0, 0, 1), 0.25f, reused),
+                "fade" => group.DOFade(end / 4, 0.25f, reused),
+                "image colour" => image.DOColor(new Color(0, end / 4, 0, 1), 0.25f, reused),
+                "fill" => image.DOFillAmount(end / 5, 0.25f, reused),
+                "field of view" => camera.DOFieldOfView(40 + end, 0.25f, reused),
+                _ => material.DOColor(new Color(0, 0, end / 4, 1), 0.25f, o, reused),
+            };
+            if (round == 2) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (last != null) same &= ReferenceEquals(made, last);
+            last = made;
+            for (int f = 0; f < 20; f++)
+            {
+                w.Frame(Dt);
+                seen.Add(kind switch
+                {
+                    "vector" => new Vector4(v, 0),
+                    "colour" => new Vector4(c.R, c.G, c.B, c.A),
+                    "fade" => new Vector4(group.Alpha),
+                    "image colour" => new Vector4(image.Color.R, image.Color.G, image.Color.B, image.Color.A),
+                    "fill" => new Vector4(image.FillAmount),
+                    "field of view" => new Vector4(camera.FieldOfView),
+                    "material colour" => new Vector4(material.Color.R, material.Color.G, material.Color.B, material.Color.A),
+                    "scale" => new Vector4(tr.LocalScale, 0),
+                    "look at" or "local rotate" or "shake rotation" => new Vector4(tr.Rotation.X, tr.Rotation.Y, tr.Rotation.Z, tr.Rotation.W),
+                    _ => new Vector4(tr.LocalPosition, 0),
+                });
+            }
+            Assert.False(made.IsActive);
+        }
+        return (seen, bytes, same);
+    }
+
+    [Theory]
+    [MemberData(nameof(Factories))]
+    public void EveryFactoryMakesAFinishedTweenAfreshWithTheSameMotionAndNoAllocation(string kind)
+    {
+        var fresh = ThreeTimes(kind, reuse: false);
+        var reused = ThreeTimes(kind, reuse: true);
+        Assert.True(reused.Same, "the finished tween was not made afresh");
+        Assert.Equal(fresh.Seen, reused.Seen);
+        Assert.Contains(fresh.Seen, x => x != fresh.Seen[0]); // something really moved
+        Assert.Equal(0, reused.ThirdMakeBytes);
+    }
 }

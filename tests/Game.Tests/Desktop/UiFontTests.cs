@@ -5,13 +5,17 @@ namespace RunwayAgent.Game.Tests.Desktop;
 
 public class UiFontTests
 {
-    // The window's start rasterises the glyphs on a worker and uploads them once the window is up; the
-    // font must come out as raylib's own loader makes it in one go, glyph for glyph and pixel for pixel.
+    // The window's start rasterises the glyphs on a worker and uploads them once the window is up; the font
+    // must come out as one made on the window's thread, glyph for glyph and pixel for pixel, and its glyphs
+    // measure as raylib's own loader measures them.
     [SkippableFact]
-    public unsafe void GlyphsRasterisedBeforeTheWindowMakeTheFontRaylibsLoaderMakes()
+    public unsafe void GlyphsRasterisedOnAWorkerMakeTheFontTheWindowsThreadMakes()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
-        var glyphs = UiFont.Rasterise();
+        UiFont.Glyphs? glyphs = null;
+        var worker = new Thread(() => glyphs = UiFont.Rasterise());
+        worker.Start();
+        worker.Join();
         Skip.If(glyphs == null, "DejaVu Sans is not installed");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -20,24 +24,29 @@ public class UiFontTests
         try
         {
             using var ours = new UiFont(glyphs);
+            using var here = new UiFont();
             int[] codepoints = UiFont.Codepoints();
-            var theirs = Raylib.LoadFontEx(ours.Path!, UiFont.BaseSize, codepoints, codepoints.Length);
+            var raylibs = Raylib.LoadFontEx(ours.Path!, UiFont.BaseSize, codepoints, codepoints.Length);
             try
             {
-                var a = ours.Font;
-                Assert.Equal((theirs.BaseSize, theirs.GlyphCount, theirs.GlyphPadding), (a.BaseSize, a.GlyphCount, a.GlyphPadding));
+                Font a = ours.Font, b = here.Font;
+                Assert.Equal((b.BaseSize, b.GlyphCount, b.GlyphPadding), (a.BaseSize, a.GlyphCount, a.GlyphPadding));
+                Assert.Equal(codepoints.Length, a.GlyphCount);
                 for (int i = 0; i < a.GlyphCount; i++)
                 {
-                    GlyphInfo g = a.Glyphs[i], h = theirs.Glyphs[i];
+                    GlyphInfo g = a.Glyphs[i], h = b.Glyphs[i], r = raylibs.Glyphs[i];
                     Assert.Equal((h.Value, h.OffsetX, h.OffsetY, h.AdvanceX), (g.Value, g.OffsetX, g.OffsetY, g.AdvanceX));
-                    Assert.Equal(theirs.Recs[i], a.Recs[i]);
+                    Assert.Equal((r.Value, r.OffsetX, r.OffsetY, r.AdvanceX), (g.Value, g.OffsetX, g.OffsetY, g.AdvanceX));
+                    Assert.Equal(b.Recs[i], a.Recs[i]);
                     Assert.Equal(Pixels(h.Image), Pixels(g.Image));
                 }
-                Assert.Equal(TexturePixels(theirs.Texture), TexturePixels(a.Texture));
+                Assert.Equal((b.Texture.Width, b.Texture.Height, b.Texture.Mipmaps), (a.Texture.Width, a.Texture.Height, a.Texture.Mipmaps));
+                Assert.True(a.Texture.Mipmaps > 1, "the atlas has no mipmaps");
+                Assert.Equal(TexturePixels(b.Texture), TexturePixels(a.Texture));
             }
             finally
             {
-                Raylib.UnloadFont(theirs);
+                Raylib.UnloadFont(raylibs);
             }
         }
         finally

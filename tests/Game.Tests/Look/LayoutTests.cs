@@ -81,6 +81,90 @@ public sealed class LayoutTests : SpineTest
     }
 
     [Fact]
+    public void ThePauseCardCoversEverythingItOverlapsAtEverySizeAndAfterAResize()
+    {
+        UseLevels(Track(30));
+        var (w, ctx) = GameWithEveryPanelShown();
+        using var _ = w;
+        var menu = w.FindObjectOfType<PauseMenu>()!;
+        var pause = ctx.Canvas!.Transform.Find(PauseMenuBuilder.PanelName)!;
+        var card = pause.Find("Card")!.SceneObject.GetComponent<RectTransform>()!;
+        menu.Open();
+
+        // Resized while the menu is up: the cover follows the window.
+        foreach (var size in Sizes)
+        {
+            int width = (int)size[0], height = (int)size[1];
+            w.InputState.SetScreenSize(width, height);
+            w.Frame(1 / 60f);
+            var cardRect = card.GetScreenRectTopLeft(width, height);
+            var items = new List<UiDrawItem>();
+            w.GetSystem<UiSystem>().CollectDrawItems(items, width, height);
+            foreach (var item in items)
+            {
+                var t = item.Graphic.Transform;
+                if (item.WorldSpace || t.IsChildOf(pause) || item.Alpha <= 0 || item.ScreenRect.Width <= 0 || !item.ScreenRect.Overlaps(cardRect)) continue;
+                bool fullWindow = item.ScreenRect.X <= 0.5f && item.ScreenRect.Y <= 0.5f && item.ScreenRect.XMax >= width - 0.5f && item.ScreenRect.YMax >= height - 0.5f;
+                Assert.True(fullWindow, $"\"{t.SceneObject.Name}\" under \"{t.Parent?.SceneObject.Name}\" {item.ScreenRect} shows round the pause card {cardRect} at {width}x{height}");
+            }
+            // The top bar is not under the card, and stays in view, dimmed.
+            foreach (var name in HudElements)
+            {
+                var element = ctx.Canvas.Transform.FindDeep(name)!;
+                for (var t = element; t != null; t = t.Parent)
+                    Assert.False(t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, Alpha: 0 }, $"{name} is hidden under the pause card at {width}x{height}");
+            }
+        }
+
+        // Closed again, everything is back.
+        menu.Resume();
+        var after = new List<UiDrawItem>();
+        w.GetSystem<UiSystem>().CollectDrawItems(after, 540, 960);
+        Assert.Contains(after, i => i.Graphic.SceneObject.Name == "Back" && i.Graphic.Transform.Parent!.SceneObject.Name == "Banner" && i.Alpha > 0);
+    }
+
+    [Fact]
+    public void TheLogConsoleAndTheErrorsPrintedOverTheGameLeaveTheTopBarInViewAndItsButtonInTheWindowAtEverySize()
+    {
+        UseLevels(Track(30));
+        var (w, ctx) = GameWithEveryPanelShown();
+        using var _ = w;
+        var console = w.FindObjectOfType<Assets.Scripts.Tools.Console22>()!;
+        try
+        {
+            console.debugOnScreen = true;
+            console.showOpenButton = true;
+            RunwayAgent.Engine.Diagnostics.Log.Error("a fault worth reading");
+            foreach (var size in Sizes)
+            {
+                int width = (int)size[0], height = (int)size[1];
+                w.InputState.SetScreenSize(width, height);
+                foreach (bool open in new[] { true, false })
+                {
+                    console.showConsole = open;
+                    w.Frame(1 / 60f);
+                    var gui = w.GetSystem<GuiSystem>().Commands.ToArray();
+                    var drawn = open
+                        ? gui.Where(c => c.Kind == GuiCommandKind.Window).Select(c => c.Rect).ToArray()
+                        : gui.Where(c => c.Kind == GuiCommandKind.Label && c.Text.Contains("a fault worth reading")).Select(c => c.Rect).ToArray();
+                    Assert.Single(drawn);
+                    // While it is closed, its open button stays inside the window.
+                    if (!open) Assert.True(Inside(gui.Single(c => c.Kind == GuiCommandKind.Button).Rect, width, height), $"the open button leaves the {width}x{height} window");
+                    foreach (var name in HudElements)
+                    {
+                        var rect = RectOf(ctx, name, width, height);
+                        Assert.False(drawn[0].Overlaps(rect), $"the {(open ? "console" : "printed error")} {drawn[0]} covers {name} {rect} at {width}x{height}");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            console.SceneObject.SetActive(false); // unhooks it from the log
+        }
+    }
+
+    [Fact]
     public void ALiveResizeLaysTheScreenOutAgainForTheNewWindow()
     {
         UseLevels(Track(30));

@@ -29,8 +29,9 @@ internal static class TracksideModels
         var cross = Glowing(Color.White, new Color(0.5f, 0.5f, 0.5f), "Alarm Cross");
         Part(sign, "Cross A", PrimitiveMesh.Cube, new Vector3(0, 0, -0.05f), new Vector3(0.5f, 0.1f, 0.02f), cross, new Vector3(0, 0, 45));
         Part(sign, "Cross B", PrimitiveMesh.Cube, new Vector3(0, 0, -0.05f), new Vector3(0.5f, 0.1f, 0.02f), cross, new Vector3(0, 0, -45));
+        // It lights up while she is still some way off and must be read there: never drawn smaller than this.
         WorldLabel(alarm, new Vector3(0, 0.62f, 0), "WRONG OUTFIT!", new Vector2(560, 96), 0.0024f, 64, Color.White,
-            new Color(0.75f, 0.05f, 0.08f, 0.9f));
+            new Color(0.75f, 0.05f, 0.08f, 0.9f), minimumTextPixels: 12f);
 
         var animator = alarm.AddComponent<Animator>();
         animator.StateMachine = TracksideAnimations.Flashing;
@@ -204,12 +205,14 @@ internal static class TracksideModels
     }
 
     /// <summary>A world-space label facing the camera, on a rounded back when <paramref name="back"/> is given.</summary>
-    private static Text WorldLabel(SceneObject parent, Vector3 at, string value, Vector2 size, float unitsPerPixel, int fontSize, Color color, Color? back)
+    private static Text WorldLabel(SceneObject parent, Vector3 at, string value, Vector2 size, float unitsPerPixel, int fontSize, Color color, Color? back,
+        float minimumTextPixels = 0f)
     {
         var label = Node(parent, "Label", at);
         var canvas = label.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.WorldUnitsPerPixel = unitsPerPixel;
+        canvas.MinimumTextPixels = minimumTextPixels;
         canvas.RectTransform.SizeDelta = size;
         if (back is { } b) UiKit.Picture(UiKit.FullScreen(label, "Back"), Sprite.RoundedRect(size.Y * 0.4f), b);
         return UiKit.Label(UiKit.FullScreen(label, "Text"), value, fontSize, color, wrap: false);

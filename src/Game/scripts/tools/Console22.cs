@@ -73,6 +73,12 @@ namespace Assets.Scripts.Tools
         public Rect windowRect;
         public bool isDirty;
 
+        /// <summary>
+        /// Screen elements to leave in view (a heads-up display's top bar): the window, and the errors
+        /// printed over the game, start below the lowest of them, whatever the window's size.
+        /// </summary>
+        public RectTransform[] keepClearOf = [];
+
         /// <summary>Draw the open button while the window is hidden; a scene for players turns it off.</summary>
         public bool showOpenButton = true;
 
@@ -193,23 +199,30 @@ namespace Assets.Scripts.Tools
             float w = Screen.Width, h = Screen.Height;
             if (scaleWithScreen) ScaleFonts(w, h);
 
+            float clear = ClearTop(w, h);
             if (showConsole)
             {
-                windowRect = new Rect(windowPosX * w, windowPosY * h, windowWith * w, windowHeight * h);
+                // Below what it must leave in view, and no lower down the screen than its margin at the top.
+                float top = MathF.Max(windowPosY * h, clear);
+                float height = MathF.Max(GuiSystem.TitleHeight, MathF.Min(windowHeight * h, h * (1 - windowPosY) - top));
+                windowRect = new Rect(windowPosX * w, top, windowWith * w, height);
                 windowRect = GUILayout.Window(WindowId, windowRect, ConsoleWindow, "Console");
                 showKeys = false;
                 return;
             }
             showKeys = true;
 
-            if (showOpenButton && GUI.Button(new Rect(consoleKeyposX * w, consoleKeyposY * h, consoleKeyHeight * h, consoleKeyWith * w), consoleName))
+            if (showOpenButton && GUI.Button(OpenButtonRect(w, h), consoleName))
                 ShowConsole();
             if (showConsole || !debugOnScreen) return;
 
             Snapshot();
+            bool first = true;
             foreach (var record in view)
             {
                 if (record.type is not (LogKind.Error or LogKind.Exception)) continue;
+                if (first && clear > 0) GUILayout.Space(clear);
+                first = false;
                 GUI.ContentColor = logTypeColors[record.type];
                 GUILayout.Label(logStack ? record.withStack : record.message, errorStyle);
             }
@@ -255,6 +268,27 @@ namespace Assets.Scripts.Tools
             GUILayout.EndHorizontal();
 
             GUI.DragWindow(titleBarRect);
+        }
+
+        /// <summary>
+        /// The open button: its width a share of the screen's height and its height a share of the width of
+        /// a portrait screen that high (a landscape window would make it a tall block), kept inside the screen.
+        /// </summary>
+        public Rect OpenButtonRect(float w, float h)
+        {
+            float width = consoleKeyHeight * h, height = consoleKeyWith * MathF.Min(w, h * 9f / 16f);
+            float x = Math.Clamp(consoleKeyposX * w, 0, MathF.Max(0, w - width));
+            float y = Math.Clamp(consoleKeyposY * h, 0, MathF.Max(0, h - height));
+            return new Rect(x, y, width, height);
+        }
+
+        // GUI pixels from the top of the screen to just below the lowest element of keepClearOf; 0 without any.
+        private float ClearTop(float w, float h)
+        {
+            float bottom = 0;
+            foreach (var element in keepClearOf)
+                if (element.IsAlive()) bottom = MathF.Max(bottom, element.GetScreenRectTopLeft((int)w, (int)h).YMax);
+            return bottom > 0 ? bottom + 0.01f * h : 0;
         }
 
         // Copies the records into the drawing list; returns their number.
