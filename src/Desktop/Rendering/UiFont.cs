@@ -52,7 +52,6 @@ public sealed unsafe class UiFont : IDisposable
                 Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
             };
             Raylib.UnloadImage(glyphs.Atlas);
-            Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // Half a level sharper than the plain choice: small text stays crisp and still does not break up.
             Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, -50);
@@ -112,9 +111,60 @@ public sealed unsafe class UiFont : IDisposable
                 Raylib.UnloadImage(atlas);
                 continue;
             }
+            AddMipmaps(ref atlas);
             return new Glyphs { Path = path, Info = info, Recs = recs, Count = codepoints.Length, Atlas = atlas };
         }
         return null;
+    }
+
+    /// <summary>
+    /// Appends the atlas's smaller levels down to one texel, each texel the mean of the four below it: the
+    /// box filter graphics drivers use to generate mipmaps, rounded as the software driver rounds it (each
+    /// row's pair, then the two rows), so the levels come out as its own to the byte. Made here, off the
+    /// window's thread, because that driver takes some 50 ms to get ready for the first mipmap it
+    /// generates itself.
+    /// </summary>
+    private static void AddMipmaps(ref Image atlas)
+    {
+        // The atlas is always gray and alpha, two bytes a texel.
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
+        const int texel = 2;
+        int levels = 1;
+        long bytes = (long)atlas.Width * atlas.Height * texel;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += (long)w * h * texel;
+        }
+        byte* data = (byte*)Raylib.MemRealloc(atlas.Data, (uint)bytes);
+        if (data == null) return;
+        atlas.Data = data;
+        byte* src = data;
+        int sw = atlas.Width, sh = atlas.Height;
+        for (int level = 1; level < levels; level++)
+        {
+            byte* dst = src + (long)sw * sh * texel;
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1) * sw, y1 = Math.Min(2 * y + 1, sh - 1) * sw;
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (int c = 0; c < texel; c++)
+                    {
+                        int top = (src[(y0 + x0) * texel + c] + src[(y0 + x1) * texel + c] + 1) >> 1;
+                        int bottom = (src[(y1 + x0) * texel + c] + src[(y1 + x1) * texel + c] + 1) >> 1;
+                        dst[(y * dw + x) * texel + c] = (byte)((top + bottom + 1) >> 1);
+                    }
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        atlas.Mipmaps = levels;
     }
 
     /// <summary>The characters the atlas holds: printable ASCII, Latin-1 and the few symbols a game's texts use.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RunwayAgent.Desktop.Rendering;
 
@@ -51,6 +52,61 @@ public class UiFontTests
         }
         finally
         {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // The atlas's smaller levels are made on the worker, not by the driver (a software driver takes some
+    // 50 ms to get ready for its first generated mipmap); each level must be the driver's own but for its
+    // rounding (on the software driver CI runs, to the byte).
+    [SkippableFact]
+    public unsafe void TheAtlasMipmapsAreTheDriversOwn()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
+        var glyphs = UiFont.Rasterise();
+        Skip.If(glyphs == null, "DejaVu Sans is not installed");
+        Image atlas = glyphs.Atlas;
+        Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+        Assert.Equal(1 + (int)Math.Log2(Math.Max(atlas.Width, atlas.Height)), atlas.Mipmaps);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "mipmap test");
+        try
+        {
+            var top = atlas with { Mipmaps = 1 };
+            Texture2D texture = Raylib.LoadTextureFromImage(top);
+            Raylib.GenTextureMipmaps(ref texture);
+            Assert.Equal(atlas.Mipmaps, texture.Mipmaps);
+            var gl = NativeLibrary.Load("libGL.so.1");
+            var bind = (delegate* unmanaged<int, uint, void>)NativeLibrary.GetExport(gl, "glBindTexture");
+            var store = (delegate* unmanaged<int, int, void>)NativeLibrary.GetExport(gl, "glPixelStorei");
+            var read = (delegate* unmanaged<int, int, int, int, void*, void>)NativeLibrary.GetExport(gl, "glGetTexImage");
+            const int Texture2D = 0x0DE1, PackAlignment = 0x0D05, Rg = 0x8227, UnsignedByte = 0x1401;
+            bind(Texture2D, texture.Id);
+            store(PackAlignment, 1);
+
+            byte* ours = (byte*)atlas.Data;
+            int w = atlas.Width, h = atlas.Height;
+            for (int level = 0; level < atlas.Mipmaps; level++)
+            {
+                var theirs = new byte[w * h * 2];
+                fixed (byte* t = theirs) read(Texture2D, level, Rg, UnsignedByte, t);
+                int worst = 0;
+                for (int i = 0; i < theirs.Length; i++) worst = Math.Max(worst, Math.Abs(theirs[i] - ours[i]));
+                Assert.True(worst <= 1, $"level {level} ({w}x{h}) is off by up to {worst}");
+                ours += theirs.Length;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+            bind(Texture2D, 0);
+            Raylib.UnloadTexture(texture);
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs.Info, glyphs.Count);
+            Raylib.MemFree(glyphs.Recs);
             Raylib.CloseWindow();
         }
     }
