@@ -10,31 +10,31 @@ public static class TransformTweens
 {
     /// <summary>World position; <paramref name="snapping"/> rounds every written value to whole units.</summary>
     public static Tweener DOMove(this Transform t, Vector3 end, float d, bool snapping = false, Tweener? reuse = null) =>
-        Add(t, Tweener.ForMove(t, end, d, false, snapping, reuse));
+        Add(t, Tweener.ForMove(t, end, d, false, snapping, Spare(t, reuse)));
 
     public static Tweener DOLocalMove(this Transform t, Vector3 end, float d, bool snapping = false, Tweener? reuse = null) =>
-        Add(t, Tweener.ForMove(t, end, d, true, snapping, reuse));
+        Add(t, Tweener.ForMove(t, end, d, true, snapping, Spare(t, reuse)));
 
     /// <summary>World rotation to Euler angles (degrees); the shortest way by default.</summary>
     public static Tweener DORotate(this Transform t, Vector3 euler, float d, RotateMode mode = RotateMode.Fast) =>
-        Add(t, Tweener.ForRotate(t, euler, d, false, mode));
+        Add(t, Tweener.ForRotate(t, euler, d, false, mode, Spare(t, null)));
 
     /// <summary>As DORotate; a finished <paramref name="reuse"/> is made afresh instead of a new tween (see <see cref="Tween.To(object?, Func{float}, Action{float}, float, float, Tweener?)"/>; every factory here takes one).</summary>
     public static Tweener DORotate(this Transform t, Vector3 euler, float d, RotateMode mode, Tweener? reuse) =>
-        Add(t, Tweener.ForRotate(t, euler, d, false, mode, reuse));
+        Add(t, Tweener.ForRotate(t, euler, d, false, mode, Spare(t, reuse)));
 
     public static Tweener DOLocalRotate(this Transform t, Vector3 euler, float d, RotateMode mode = RotateMode.Fast, Tweener? reuse = null) =>
-        Add(t, Tweener.ForRotate(t, euler, d, true, mode, reuse));
+        Add(t, Tweener.ForRotate(t, euler, d, true, mode, Spare(t, reuse)));
 
     /// <summary>Turns the forward axis towards a world point (the direction is taken at the start).</summary>
     public static Tweener DOLookAt(this Transform t, Vector3 worldTarget, float d, AxisConstraint c = AxisConstraint.None, Vector3? up = null,
         Tweener? reuse = null) =>
-        Add(t, Tweener.ForLookAt(t, worldTarget, d, c, up ?? VectorMath.Up, reuse));
+        Add(t, Tweener.ForLookAt(t, worldTarget, d, c, up ?? VectorMath.Up, Spare(t, reuse)));
 
     /// <summary>Local scale.</summary>
-    public static Tweener DOScale(this Transform t, Vector3 end, float d, Tweener? reuse = null) => Add(t, Tweener.ForScale(t, end, d, reuse));
+    public static Tweener DOScale(this Transform t, Vector3 end, float d, Tweener? reuse = null) => Add(t, Tweener.ForScale(t, end, d, Spare(t, reuse)));
 
-    public static Tweener DOScale(this Transform t, float end, float d, Tweener? reuse = null) => Add(t, Tweener.ForScale(t, new Vector3(end), d, reuse));
+    public static Tweener DOScale(this Transform t, float end, float d, Tweener? reuse = null) => Add(t, Tweener.ForScale(t, new Vector3(end), d, Spare(t, reuse)));
 
     /// <summary>
     /// Shakes the local rotation by up to <paramref name="strength"/> degrees per axis and returns it to where it was.
@@ -43,7 +43,7 @@ public static class TransformTweens
     /// </summary>
     public static Tweener DOShakeRotation(this Transform t, float d, Vector3 strength, int vibrato = 10, float randomness = 90,
         bool fadeOut = true, Tweener? reuse = null) =>
-        Add(t, Tweener.ForShake(t, true, d, strength, vibrato, randomness, false, fadeOut, t.SceneObject.World.Services, reuse));
+        Add(t, Tweener.ForShake(t, true, d, strength, vibrato, randomness, false, fadeOut, t.SceneObject.World.Services, Spare(t, reuse)));
 
     public static Tweener DOShakeRotation(this Transform t, float d, float strength = 90, int vibrato = 10, float randomness = 90,
         bool fadeOut = true, Tweener? reuse = null) =>
@@ -56,10 +56,12 @@ public static class TransformTweens
 
     public static Tweener DOShakePosition(this Transform t, float d, Vector3 strength, int vibrato = 10, float randomness = 90,
         bool snapping = false, bool fadeOut = true, Tweener? reuse = null) =>
-        Add(t, Tweener.ForShake(t, false, d, strength, vibrato, randomness, snapping, fadeOut, t.SceneObject.World.Services, reuse));
+        Add(t, Tweener.ForShake(t, false, d, strength, vibrato, randomness, snapping, fadeOut, t.SceneObject.World.Services, Spare(t, reuse)));
 
     /// <summary>Kills every active tween of this transform's object; returns how many.</summary>
     public static int DOKill(this Transform t, bool complete = false) => t.SceneObject.World.GetSystem<TweenSystem>().Kill(t.SceneObject, complete);
 
     private static Tweener Add(Transform t, Tweener tween) => t.SceneObject.World.GetSystem<TweenSystem>().Add(tween);
+
+    private static Tweener? Spare(Transform t, Tweener? reuse) => t.SceneObject.World.GetSystem<TweenSystem>().Spare(reuse);
 }

@@ -13,7 +13,8 @@ public static class Tween
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        return SystemFor(target).Add(Tweener.ForFloat(target, get, set, end, d));
+        var system = SystemFor(target);
+        return system.Add(Tweener.ForFloat(target, get, set, end, d, system.Spare(null)));
     }
 
     /// <summary>
@@ -25,21 +26,24 @@ public static class Tween
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        return SystemFor(target).Add(Tweener.ForFloat(target, get, set, end, d, reuse));
+        var system = SystemFor(target);
+        return system.Add(Tweener.ForFloat(target, get, set, end, d, system.Spare(reuse)));
     }
 
     public static Tweener To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d, Tweener? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        return SystemFor(target).Add(Tweener.ForVector(target, get, set, end, d, reuse));
+        var system = SystemFor(target);
+        return system.Add(Tweener.ForVector(target, get, set, end, d, system.Spare(reuse)));
     }
 
     public static Tweener To(object? target, Func<Color> get, Action<Color> set, Color end, float d, Tweener? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        return SystemFor(target).Add(Tweener.ForColor(target, get, set, end, d, reuse));
+        var system = SystemFor(target);
+        return system.Add(Tweener.ForColor(target, get, set, end, d, system.Spare(reuse)));
     }
 
     /// <summary>Kills every active tween of <paramref name="target"/>; returns how many.</summary>

@@ -26,6 +26,22 @@ public sealed class TweenSystem : WorldSystem
     }
 
     private readonly List<Tweener> _requeued = new();
+
+    // Finished recyclable tweens, made afresh by the next factory that is not given a reuse.
+    private readonly Stack<Tweener> _spares = new();
+
+    /// <summary>The caller's finished reuse, else a spare to make afresh, else null (the factory then makes a new tween).</summary>
+    internal Tweener? Spare(Tweener? reuse)
+    {
+        if (reuse is { IsActive: false, _spare: false }) return reuse;
+        if (_spares.Count == 0) return null;
+        var t = _spares.Pop();
+        t._spare = false;
+        return t;
+    }
+
+    /// <summary>Finished tweens waiting to be made afresh.</summary>
+    public int SpareCount => _spares.Count;
     private bool _stepping;
 
     internal Tweener Add(Tweener tween)
@@ -125,13 +141,20 @@ public sealed class TweenSystem : WorldSystem
             _requeued.Clear();
         }
 
-        // Drop finished tweens in place, keeping creation order.
+        // Drop finished tweens in place, keeping creation order; the recyclable ones become spares.
         int w = 0;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var t = list[i];
             if (t.IsActive) list[w++] = t;
+            else if (t._recyclable && !t._spare)
+            {
+                t._recyclable = false;
+                t._spare = true;
+                t._system = null; // joins the list again as a new tween when made afresh
+                _spares.Push(t);
+            }
         }
         if (w < count) list.RemoveRange(w, count - w);
     }

@@ -100,14 +100,31 @@ public sealed class Tweener
         _state = State.Playing;
         _onUpdate = null;
         _onComplete = null;
+        _recyclable = false;
     }
 
-    // A finished tween of the caller's is made afresh instead of a new one; a running one is left alone.
+    // A finished tween (the caller's, or a spare of the world's) is made afresh instead of a new one; a running one is left alone.
     private static Tweener Make(Tweener? reuse, TweenKind kind, object? target, Transform? transform, float duration)
     {
         if (reuse == null || reuse._state == State.Playing) return new Tweener(kind, target, transform, duration);
         reuse.Reset(kind, target, transform, duration);
         return reuse;
+    }
+
+    // Marked by SetRecyclable; once finished and dropped from the running list it waits among its world's spares.
+    internal bool _recyclable;
+    internal bool _spare;
+
+    /// <summary>
+    /// Says that nothing keeps this handle once the tween has finished: its world then makes a later tween
+    /// (of any kind, by any factory not given a reuse) from it instead of allocating one. For tweens made and
+    /// forgotten (a shake, a walk, a fade), and for a held tween its holder lets go of (when destroyed).
+    /// Touching the handle after it finished, or passing it as a reuse, is then a fault: it may be another tween by then.
+    /// </summary>
+    public Tweener SetRecyclable()
+    {
+        _recyclable = true;
+        return this;
     }
 
     /// <summary>True while the tween waits or plays; false once complete or killed.</summary>

@@ -491,4 +491,49 @@ public class TweenTests : IDisposable
         Assert.Contains(fresh.Seen, x => x != fresh.Seen[0]); // something really moved
         Assert.Equal(0, reused.ThirdMakeBytes);
     }
+
+    [Fact]
+    public void Recyclable_tweens_are_made_afresh_by_later_factories_and_a_held_finished_tween_never_is()
+    {
+        using var w = NewWorld();
+        var o = w.Build(() => new SceneObject("o"));
+        var system = w.GetSystem<TweenSystem>();
+        var held = o.Transform.DOMove(new Vector3(1, 0, 0), 0.1f);
+        var forgotten = o.Transform.DOShakeRotation(0.1f, 5f).SetRecyclable();
+        Frames(w, 10);
+        Assert.True(held.IsComplete);
+        Assert.Equal(1, system.SpareCount);
+
+        // Any kind may come from the spare; the held tween keeps its own state.
+        float v = 0f;
+        var fade = Tween.To(o, () => v, x => v = x, 4f, 0.1f).SetEase(Ease.Linear);
+        Assert.Same(forgotten, fade);
+        Assert.Equal(0, system.SpareCount);
+        Frames(w, 10);
+        Assert.Equal(4f, v);
+        Assert.True(held.IsComplete && fade.IsComplete);
+        Assert.NotSame(held, o.Transform.DOScale(2f, 0.1f));
+
+        // Fire-and-forget shakes, one at a time: after the first, none allocates.
+        Frames(w, 10);
+        long bytes = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            o.Transform.DOShakePosition(0.05f, 0.5f).SetRecyclable();
+            if (i > 1) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Frames(w, 5);
+        }
+        Assert.Equal(0, bytes);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 0), o.Transform.LocalPosition) < 1e-4f); // every shake returned to rest
+
+        // Killed ones are spares too, and a spare passed as a reuse is not made afresh twice.
+        var killed = o.Transform.DOMove(Vector3.One, 1f).SetRecyclable();
+        killed.Kill();
+        Frames(w, 1);
+        var a = o.Transform.DOMove(Vector3.One, 0.1f, false, killed);
+        Frames(w, 10);
+        Assert.True(a.IsComplete);
+        Assert.NotSame(a, o.Transform.DOMove(Vector3.One, 1f)); // a is its caller's again, not a spare
+    }
 }

@@ -83,4 +83,27 @@ public sealed class ClosetDressingTests : ClosetRun
         Assert.Equal(CollectableItemsEnum.Office, Worn);
         AssertNoFaults();
     }
+
+    [Fact]
+    public void A_dressing_cut_short_when_its_closet_goes_leaves_the_next_closets_dressing_whole()
+    {
+        StartRun();
+        UntilTaken();
+        Seconds(0.5);
+        // The closet goes during the door wait: its dressing ends there, and she is let go by hand.
+        ClosetOf(CollectableItemsEnum.Gym).SceneObject.SetActive(false);
+        Frames(2);
+        MovementLimitation.CanMove = true;
+        Game.Controller = true;
+
+        var office = ClosetOf(CollectableItemsEnum.Office);
+        double taken = UntilTaken(limit: 20);
+        Assert.Equal(office.doorPosition!.Transform.Position, Her.Transform.Position);
+        Seconds(1.1);
+        Assert.Equal(office.doorPosition.Transform.Position, Her.Transform.Position);
+        Until(() => MovementLimitation.CanMove);
+        Assert.InRange(Now - taken, 4.7, 4.85);
+        Assert.Equal(CollectableItemsEnum.Office, Worn);
+        AssertNoFaults();
+    }
 }

@@ -22,11 +22,15 @@ internal sealed class ForegroundClear : Behaviour
     /// <summary>In the fight and the win view: items no farther from the lens than she is, and this much beyond, are hidden.</summary>
     public float beyondHerAtTheEnd = 3f;
 
-    // Sized for a level up front, so the first gathers of a level grow nothing.
-    private readonly List<Collectable> items = new(256);
-    private readonly List<MeshRenderer> renderers = new(32);
-    private readonly List<MeshRenderer> hidden = new(128);
-    private readonly List<BlobShadow> hiddenShadows = new(64);
+    // Each level's camera is new: its lists start as large as any level has needed so far, so a
+    // level's gathers and hides grow nothing.
+    private static int itemsRoom = 256, hiddenRoom = 128, shadowsRoom = 64;
+    private readonly List<Collectable> items = new(itemsRoom);
+    private readonly List<MeshRenderer> hidden = new(hiddenRoom);
+    private readonly List<BlobShadow> hiddenShadows = new(shadowsRoom);
+
+    // One item's renderers, for a moment; one list serves every camera.
+    private static readonly List<MeshRenderer> renderers = new(32);
     private Transform? her;
     private FPSAim? finale;
     private int frame;
@@ -83,12 +87,15 @@ internal sealed class ForegroundClear : Behaviour
                 hidden.Add(renderers[r]);
             }
         }
+        hiddenRoom = Math.Max(hiddenRoom, hidden.Capacity);
+        shadowsRoom = Math.Max(shadowsRoom, hiddenShadows.Capacity);
     }
 
     private void Gather()
     {
         items.Clear();
         SceneObject.World.FindObjectsOfType(items);
+        itemsRoom = Math.Max(itemsRoom, items.Capacity);
         her ??= FindObjectOfType<GroundMovement>()?.Transform;
         finale ??= FindObjectOfType<FPSAim>();
     }

@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using Assets.Scripts.Tools;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Tweening;
@@ -38,18 +39,28 @@ namespace Assets.Scripts.Cameras
         // The side trail's smoothing time; the follow tween's duration is not used for it.
         private const float SideSmoothTime = 1f;
 
-        protected override void Awake() => Instance = this;
+        // Kept by the class, so every level's camera makes its tweens afresh (see TweenStock): the follow
+        // tween, held for the camera's life, and the shakes and the win move, held by nothing.
+        private static readonly TweenStock Follows = new();
+        private static readonly TweenStock Shakes = new();
+        private static readonly TweenStock WinMoves = new();
 
-        protected override void OnEnable()
+        protected override void Awake()
         {
+            Instance = this;
+            // Subscribed for the camera's life rather than each time it is enabled (the boss preview
+            // enables it every level, and each subscription remakes the hub's lists); the handlers
+            // ignore the events while it is disabled.
             var hub = ActionsManager.Instance;
             if (hub == null) return;
             hub.OnBosDead += OnBosDead;
             hub.OnDead += OnDead;
         }
 
-        protected override void OnDisable()
+        protected override void OnDestroy()
         {
+            Follows.Give(doMove, SceneObject.World);
+            doMove = null;
             var hub = ActionsManager.Instance;
             if (hub == null) return;
             hub.OnBosDead -= OnBosDead;
@@ -82,13 +93,15 @@ namespace Assets.Scripts.Cameras
             // camera stands moves it the same way, without making a tween object per frame.
             Vector3 here = Transform.Position;
             var to = new Vector3(here.X, goal.Y + offset.Y, goal.Z + offset.Z);
-            if (doMove == null || !doMove.Restart(to)) doMove = Transform.DOMove(to, speed).SetEase(easeMode);
+            if (doMove == null || !doMove.Restart(to))
+                doMove = Transform.DOMove(to, speed, reuse: doMove ?? Follows.Take(SceneObject.World)).SetEase(easeMode);
         }
 
         /// <summary>A rotation shake of <see cref="objectToShake"/>; overlapping calls overlap.</summary>
         public void Shake()
         {
-            objectToShake!.Transform.DOShakeRotation(shakeDuration, new Vector3(shakeStrength), 10, 90f, true);
+            var spare = Shakes.Spare(SceneObject.World);
+            Shakes.Keep(objectToShake!.Transform.DOShakeRotation(shakeDuration, new Vector3(shakeStrength), 10, 90f, true, spare), spare);
         }
 
         /// <summary>The boss fight takes the camera: following stops for good.</summary>
@@ -100,9 +113,15 @@ namespace Assets.Scripts.Cameras
             movementEnable = false;
         }
 
-        private void OnDead() => Invoke(nameof(LostCamera), 1f);
+        private void OnDead()
+        {
+            if (IsActiveAndEnabled) Invoke(nameof(LostCamera), 1f);
+        }
 
-        private void OnBosDead() => Invoke(nameof(WinCamera), 1f);
+        private void OnBosDead()
+        {
+            if (IsActiveAndEnabled) Invoke(nameof(WinCamera), 1f);
+        }
 
         // On death the camera stays where the last follow left it.
         private void LostCamera()
@@ -114,8 +133,11 @@ namespace Assets.Scripts.Cameras
             var main = Camera.Main ?? throw new NullReferenceException("There is no main camera.");
             PanelManager.Instance?["Aim"].Hide();
             var win = SceneObject.FindWithTag("Win Camera") ?? throw new NullReferenceException("No object is tagged \"Win Camera\".");
-            main.Transform.DOMove(win.Transform.Position, gameWinSpeed).SetEase(easeMode);
-            main.Transform.DORotate(win.Transform.EulerAngles, gameWinSpeed).SetEase(easeMode);
+            var world = SceneObject.World;
+            var spare = WinMoves.Spare(world);
+            WinMoves.Keep(main.Transform.DOMove(win.Transform.Position, gameWinSpeed, reuse: spare), spare).SetEase(easeMode);
+            spare = WinMoves.Spare(world);
+            WinMoves.Keep(main.Transform.DORotate(win.Transform.EulerAngles, gameWinSpeed, RotateMode.Fast, spare), spare).SetEase(easeMode);
         }
     }
 }

@@ -32,11 +32,24 @@ namespace Assets.Scripts.Collectables.Core
 
         public int Count => SpaceFilled;
 
+        // The most entries a bag of each kind has held so far: a bag starts that large, so a level's
+        // collecting grows no list (each level's bags are new).
+        private static readonly int[] MostHeld = new int[Enum.GetValues<CollectableItemsEnum>().Length];
+
         protected override void Awake()
         {
+            if ((uint)type < (uint)MostHeld.Length && MostHeld[(int)type] > CollectableItems.Capacity)
+                CollectableItems.Capacity = MostHeld[(int)type];
             if (initialValue < 1) return;
             if (capacity >= 1 && initialValue > capacity) throw new ArgumentOutOfRangeException();
             for (int i = 0; i < initialValue; i++) CollectableItems.Add(null);
+            RememberHeld();
+        }
+
+        private void RememberHeld()
+        {
+            if ((uint)type < (uint)MostHeld.Length && CollectableItems.Count > MostHeld[(int)type])
+                MostHeld[(int)type] = CollectableItems.Count;
         }
 
         private bool HasRoomFor(int units) => capacity < 0 || SpaceFilled + units <= capacity;
@@ -46,6 +59,7 @@ namespace Assets.Scripts.Collectables.Core
             if (!HasRoomFor(item.space)) return false;
             item.collector = this;
             CollectableItems.Add(item);
+            RememberHeld();
             OnCollected(item);
             return true;
         }
@@ -54,6 +68,7 @@ namespace Assets.Scripts.Collectables.Core
         {
             if (!HasRoomFor(space)) return;
             for (int i = 0; i < space; i++) CollectableItems.Add(null);
+            RememberHeld();
             OnCollected(null);
         }
 

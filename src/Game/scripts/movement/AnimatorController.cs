@@ -40,18 +40,6 @@ namespace Assets.Scripts.Movement
             animator = GetComponent<Animator>();
         }
 
-        protected override void OnEnable()
-        {
-            var hub = ActionsManager.Instance;
-            if (hub != null) hub.OnDead += OnDead;
-        }
-
-        protected override void OnDisable()
-        {
-            var hub = ActionsManager.Instance;
-            if (hub != null) hub.OnDead -= OnDead;
-        }
-
         private static bool Controller => GameManager.Instance?.Controller ?? true;
 
         public void SetMovementSpeedFactor(float movementFactor) => animator!.SetFloat(MovementFactor, movementFactor);
@@ -115,7 +103,8 @@ namespace Assets.Scripts.Movement
 
         public void PlayGameWin() => animator!.SetTrigger(Win);
 
-        /// <summary>Out of health she falls dead; otherwise (the boss got her) it is the game-over pose.</summary>
+        /// <summary>Out of health she falls dead; otherwise (the boss got her) it is the game-over pose. The outfit
+        /// manager passes the hub's event on to the worn outfit's driver.</summary>
         public void OnDead()
         {
             var health = FindObjectOfType<HealthBag>();

@@ -8,7 +8,9 @@ namespace Assets.Scripts.Movement
 {
     /// <summary>
     /// Switches the character's outfit variants (one worn at a time), names the live animation
-    /// driver, plays the hit animation and keeps the variants' rotations straight.
+    /// driver, plays the hit animation and keeps the variants' rotations straight. It passes the hub's
+    /// gun, win and death events on to the worn variant: subscribed here once, not by each variant as it
+    /// is put on and taken off, so a change of clothes remakes no handler lists.
     /// </summary>
     public class DressesManager : Behaviour
     {
@@ -45,6 +47,10 @@ namespace Assets.Scripts.Movement
             hub.OnGettingDressed += OnGettingDressed;
             hub.OnDressesChanged += OnDressesChanged;
             hub.OnHit += OnHit;
+            hub.OnShowGun += OnShowGun;
+            hub.OnHideGun += OnHideGun;
+            hub.OnBosDead += OnBosDead;
+            hub.OnDead += OnDead;
         }
 
         protected override void OnDisable()
@@ -54,6 +60,10 @@ namespace Assets.Scripts.Movement
             hub.OnGettingDressed -= OnGettingDressed;
             hub.OnDressesChanged -= OnDressesChanged;
             hub.OnHit -= OnHit;
+            hub.OnShowGun -= OnShowGun;
+            hub.OnHideGun -= OnHideGun;
+            hub.OnBosDead -= OnBosDead;
+            hub.OnDead -= OnDead;
         }
 
         protected override void Start()
@@ -90,6 +100,30 @@ namespace Assets.Scripts.Movement
         public void OnHit() => ActiveAnimatorControllers!.PlayHit();
 
         public static void OnGettingDressed(Closet closet) { }
+
+        private void OnShowGun()
+        {
+            foreach (var controller in animatorControllers)
+                if (controller.GetComponent<Dresses>() is { IsActiveAndEnabled: true } worn) worn.OnShowGun();
+        }
+
+        private void OnHideGun()
+        {
+            foreach (var controller in animatorControllers)
+                if (controller.GetComponent<Dresses>() is { IsActiveAndEnabled: true } worn) worn.OnHideGun();
+        }
+
+        private void OnBosDead()
+        {
+            foreach (var controller in animatorControllers)
+                if (controller.GetComponent<Dresses>() is { IsActiveAndEnabled: true } worn) worn.OnBosDead();
+        }
+
+        private void OnDead()
+        {
+            foreach (var controller in animatorControllers)
+                if (controller.IsActiveAndEnabled) controller.OnDead();
+        }
 
         /// <summary>
         /// Every 0.3 s puts the variants' local rotations back to zero while the player has control.

@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using Assets.Scripts.Tools;
 using RunwayAgent.Engine.Tweening;
 
 namespace Assets.Scripts.Movement.Core
@@ -40,8 +41,11 @@ namespace Assets.Scripts.Movement.Core
         private Action? leftRecovered;
         private Action? rightRecovered;
 
-        // The last tween of each kind, made afresh when finished instead of making a new one.
-        private Tweener? forwardRise, leftRise, rightRise, leftDip, rightDip;
+        // Kept by the class, so every level's gaits make their tweens afresh (see TweenStock): the
+        // factor's dips and rises, which no handle holds once finished, and each gait's lean, which
+        // it holds for its life.
+        private static readonly TweenStock FactorTweens = new();
+        private static readonly TweenStock Leans = new();
 
         protected override void Awake()
         {
@@ -51,8 +55,14 @@ namespace Assets.Scripts.Movement.Core
             forwardDone = () => forwardDo = null;
             leftRecovered = () => leftSideDo = null;
             rightRecovered = () => rightSideDo = null;
-            leftDipDone = () => leftSideDo = RiseFactor(leftRecovered!, ref leftRise);
-            rightDipDone = () => rightSideDo = RiseFactor(rightRecovered!, ref rightRise);
+            leftDipDone = () => leftSideDo = RiseFactor(leftRecovered!);
+            rightDipDone = () => rightSideDo = RiseFactor(rightRecovered!);
+        }
+
+        protected override void OnDestroy()
+        {
+            Leans.Give(doRotate, SceneObject.World);
+            doRotate = null;
         }
 
         protected override void OnEnable()
@@ -92,7 +102,7 @@ namespace Assets.Scripts.Movement.Core
             {
                 movingLeft = false;
                 movingRight = false;
-                forwardDo ??= RiseFactor(forwardDone!, ref forwardRise);
+                forwardDo ??= RiseFactor(forwardDone!);
             }
 
             // World +z whatever her rotation; movementFactor only caps a single frame's step.
@@ -114,7 +124,7 @@ namespace Assets.Scripts.Movement.Core
 
             KillToNull(ref forwardDo);
             KillToNull(ref rightSideDo);
-            if (leftSideDo == null && !movingLeft) Dip(leftDipDone!, ref leftDip);
+            if (leftSideDo == null && !movingLeft) Dip(leftDipDone!);
 
             MovingForward(false);
             movingLeft = true;
@@ -133,7 +143,7 @@ namespace Assets.Scripts.Movement.Core
 
             KillToNull(ref forwardDo);
             KillToNull(ref leftSideDo);
-            if (rightSideDo == null && !movingRight) Dip(rightDipDone!, ref rightDip);
+            if (rightSideDo == null && !movingRight) Dip(rightDipDone!);
 
             MovingForward(false);
             movingRight = true;
@@ -148,14 +158,18 @@ namespace Assets.Scripts.Movement.Core
         }
 
         // The dip is kept in no handle; when it ends, the recovery starts and is kept.
-        private void Dip(Action onDipped, ref Tweener? last)
+        private void Dip(Action onDipped)
         {
             float target = MathF.Max(movementFactor - 0.25f, 0.5f);
-            last = Tween.To(this, getFactor!, setFactor!, target, 0.3f, last).OnUpdate(passFactor!).OnComplete(onDipped);
+            var spare = FactorTweens.Spare(SceneObject.World);
+            FactorTweens.Keep(Tween.To(this, getFactor!, setFactor!, target, 0.3f, spare), spare).OnUpdate(passFactor!).OnComplete(onDipped);
         }
 
-        private Tweener RiseFactor(Action onRisen, ref Tweener? last) =>
-            last = Tween.To(this, getFactor!, setFactor!, 1f, acceleration, last).OnUpdate(passFactor!).OnComplete(onRisen);
+        private Tweener RiseFactor(Action onRisen)
+        {
+            var spare = FactorTweens.Spare(SceneObject.World);
+            return FactorTweens.Keep(Tween.To(this, getFactor!, setFactor!, 1f, acceleration, spare), spare).OnUpdate(passFactor!).OnComplete(onRisen);
+        }
 
         // Killed and restarted every frame, so the lean eases towards the latest angle. Once she stands
         // at that angle a fresh tween would only write it again, so the running one is left to finish:
@@ -170,7 +184,7 @@ namespace Assets.Scripts.Movement.Core
             if (doRotate == null || !doRotate.Restart(euler, duration))
             {
                 doRotate?.Kill();
-                doRotate = t.DORotate(euler, duration, RotateMode.Fast, doRotate);
+                doRotate = t.DORotate(euler, duration, RotateMode.Fast, doRotate ?? Leans.Take(SceneObject.World));
             }
             leanTarget = euler;
         }

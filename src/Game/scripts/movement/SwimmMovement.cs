@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using Assets.Scripts.Tools;
 using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Physics;
@@ -47,6 +48,11 @@ namespace Assets.Scripts.Movement.Core
         private Action? edgeReached;
         private Action? climbedOut;
 
+        // Kept by the class, so every level's swimmer makes her tweens afresh (see TweenStock): the dive,
+        // the way to the edge and the climb, held by nothing, and the newest turn, held for her life.
+        private static readonly TweenStock Moves = new();
+        private static readonly TweenStock Turns = new();
+
         private AnimatorController? Driver => dressesManager?.ActiveAnimatorControllers;
 
         protected override void Awake()
@@ -59,6 +65,12 @@ namespace Assets.Scripts.Movement.Core
         {
             movementController!.SwimmingToEdge += SwimmingToEdge;
             movementController.RunToDive += RunToDive;
+        }
+
+        protected override void OnDestroy()
+        {
+            Turns.Give(lastTurn, SceneObject.World);
+            lastTurn = null;
         }
 
         protected override void Update()
@@ -95,31 +107,37 @@ namespace Assets.Scripts.Movement.Core
             // Taken now, not when the water was found: she has swum on meanwhile.
             var sensing = FindObjectOfType<MovementController>();
             waterEntryZ = sensing!.DetectionWaterPosition.Z;
-            Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration);
+            var spare = Moves.Spare(SceneObject.World);
+            Moves.Keep(Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration, reuse: spare), spare);
         }
 
         private void InstantiateWaterParticle()
         {
             Audio.Play("splash");
-            // One splash per swimmer, moved to each dive and burst again there: a long play of dives
-            // leaves no splash objects behind.
-            if (splash.IsAlive())
+            // One splash serves the whole game: moved to each dive and burst again there, and kept across
+            // level loads (each level's swimmer is new). A long play leaves no splash objects behind, and
+            // a level's first dive makes none.
+            if (splash.IsAlive() && splash!.World == SceneObject.World)
             {
                 splash!.Transform.Position = waterSpawnPosition;
                 splashParticles.Clear();
                 splash.GetComponentsInChildren(splashParticles);
                 foreach (var system in splashParticles) system.Play();
+                splashParticles.Clear();
                 return;
             }
 
             splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
+            SceneObject.World.DontDestroyOnLoad(splash);
             // A splash that plays on awake is already bursting; another burst would double it.
             var particles = splash.GetComponent<ParticleSystem>();
             if (particles != null && !particles.IsPlaying) particles.Play();
         }
 
-        private SceneObject? splash;
-        private readonly List<ParticleSystem> splashParticles = new();
+        private static SceneObject? splash;
+
+        // The splash's systems, for a moment; one list serves every swimmer.
+        private static readonly List<ParticleSystem> splashParticles = new();
 
         /// <summary>One frame of swimming along her heading.</summary>
         public void MoveForward()
@@ -169,7 +187,8 @@ namespace Assets.Scripts.Movement.Core
         {
             movementController!.OnGround = false;
             waterEntryZ = null;
-            objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration);
+            var spare = Moves.Spare(SceneObject.World);
+            Moves.Keep(objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration, RotateMode.Fast, spare), spare);
             edgePosition = hitPosition;
             MoveToEdge();
         }
@@ -179,12 +198,15 @@ namespace Assets.Scripts.Movement.Core
             if (GameManager.Instance is { } game) game.Controller = false;
             Driver?.PlaySwimmingToEdge();
             Vector3 p = Transform.Position;
-            Transform.DOMove(new Vector3(p.X, p.Y, edgePosition.Z), swimmingToEdgeDuration).OnComplete(edgeReached!);
+            var spare = Moves.Spare(SceneObject.World);
+            Moves.Keep(Transform.DOMove(new Vector3(p.X, p.Y, edgePosition.Z), swimmingToEdgeDuration, reuse: spare), spare).OnComplete(edgeReached!);
         }
 
         private void Climb()
         {
-            Transform.DOMove(Transform.Position + new Vector3(0f, waterDepth, 0f), climbDelayAnimation).OnComplete(climbedOut!);
+            var spare = Moves.Spare(SceneObject.World);
+            Moves.Keep(Transform.DOMove(Transform.Position + new Vector3(0f, waterDepth, 0f), climbDelayAnimation, reuse: spare), spare)
+                .OnComplete(climbedOut!);
             Driver?.PlayClimbing();
             edgePosition = Vector3.Zero;
         }
@@ -204,7 +226,8 @@ namespace Assets.Scripts.Movement.Core
             bool newestAgrees = lastTurn == null || !lastTurn.IsActive || lastTurnTarget == euler;
             if (newestAgrees && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
             // The newest turn steers, so restarting the last one moves her as a fresh one would.
-            if (lastTurn == null || !lastTurn.Restart(euler, TurnDuration)) lastTurn = t.DORotate(euler, TurnDuration);
+            if (lastTurn == null || !lastTurn.Restart(euler, TurnDuration))
+                lastTurn = t.DORotate(euler, TurnDuration, RotateMode.Fast, lastTurn ?? Turns.Take(SceneObject.World));
             lastTurnTarget = euler;
         }
     }

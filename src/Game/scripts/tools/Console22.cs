@@ -90,7 +90,10 @@ namespace Assets.Scripts.Tools
 
         private bool showKeys = true;
         private Vector2 scrollPosition;
-        private readonly List<Log> logs = new();
+        // Each level's console is new: its list starts as long as any console's has grown, so a
+        // level's lines grow nothing.
+        private static int logsRoom;
+        private readonly List<Log> logs = new(logsRoom);
         private readonly object logsGate = new();
         private readonly Rect titleBarRect = new(0, 0, 10000, 20);
         private readonly GUIContent clearLabel = new("Clear", "Clear the contents of the console.");
@@ -180,6 +183,7 @@ namespace Assets.Scripts.Tools
                 // Past the limit the oldest lines go, so the ones just before a fault stay readable.
                 int excess = logs.Count - Math.Max(0, logLimit);
                 if (excess > 0) logs.RemoveRange(0, excess);
+                if (logs.Capacity > logsRoom) logsRoom = logs.Capacity;
             }
         }
 

@@ -1,3 +1,4 @@
+using Assets.Scripts.Tools;
 using RunwayAgent.Engine.Tweening;
 
 namespace Assets.Scripts.Collectables.Closets
@@ -13,6 +14,13 @@ namespace Assets.Scripts.Collectables.Closets
         public int vibrato = 2;
         public float randomness = 90f;
 
-        public void DoShake() => Transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut: true);
+        // Kept by the class, so every level's closets shake afresh instead of making new tweens (see TweenStock).
+        private static readonly TweenStock Shakes = new();
+
+        public void DoShake()
+        {
+            var spare = Shakes.Spare(SceneObject.World);
+            Shakes.Keep(Transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut: true, reuse: spare), spare);
+        }
     }
 }
