@@ -357,9 +357,44 @@ public sealed class Animator : Behaviour
     internal void BindAhead()
     {
         var machine = _machine;
-        if (machine == null || Removed || (_boundMachine == machine && _boundVersion == machine.Version)) return;
+        if (machine == null || Removed) return;
+        FindReceivers(machine);
+        MakeRoomForParameters(machine);
+        if (_boundMachine == machine && _boundVersion == machine.Version) return;
         if (Bind(machine, silent: true)) _prebound = true;
         else DropBinding();
+    }
+
+    // Room for every trigger and float the machine reads, so that setting the first one in play allocates nothing.
+    private void MakeRoomForParameters(AnimationStateMachine machine)
+    {
+        int triggers = machine.AnyStateList.Count;
+        int floats = machine.FloatDefaults.Count;
+        var states = machine.States;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var own = states[s].Transitions;
+            for (int i = 0; i < own.Count; i++)
+                if (!own[i].IsExit) triggers++;
+            if (states[s].SpeedParameterId != 0) floats++;
+        }
+        if (triggers > 0) _triggers.EnsureCapacity(triggers);
+        if (floats > 0) _floats.EnsureCapacity(floats);
+    }
+
+    // The methods its clips' events call, looked up on this object's components now, so that the first
+    // event (perhaps the first of its kind in the run) binds nothing in the frame it fires.
+    private void FindReceivers(AnimationStateMachine machine)
+    {
+        var states = machine.States;
+        var components = SceneObject.Components;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var events = states[s].Clip.EventList;
+            for (int e = 0; e < events.Count; e++)
+                for (int i = 0; i < components.Count; i++)
+                    if (!ReferenceEquals(components[i], this)) MethodCalls.Find(components[i].GetType(), events[e].MethodName, typeof(Component));
+        }
     }
 
     internal void DropBinding()

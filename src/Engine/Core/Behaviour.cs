@@ -82,7 +82,8 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     public Sequence StartCoroutine(IEnumerator routine) => SceneObject.World.Scheduler.Start(this, routine);
 
-    public void StopCoroutine(Sequence? sequence) { if (sequence != null) SceneObject.World.Scheduler.Stop(sequence); }
+    /// <summary>Stops the sequence if it still runs; an ended or stale handle, or none, stops nothing.</summary>
+    public void StopCoroutine(Sequence? sequence) { if (sequence is { } s) SceneObject.World.Scheduler.Stop(s); }
     public void StopAllCoroutines() => SceneObject.World.Scheduler.StopAll(this);
 }
 

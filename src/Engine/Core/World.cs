@@ -488,7 +488,7 @@ public sealed class World : IDisposable
             RunFrame(realDeltaSeconds);
             return;
         }
-        AllocationProbe.Enter("frame", null);
+        AllocationProbe.Enter("frame", (Type?)null);
         try { RunFrame(realDeltaSeconds); }
         finally { AllocationProbe.Exit(); }
     }

@@ -57,6 +57,17 @@ public static class AllocationProbe
         _mark = GC.GetAllocatedBytesForCurrentThread(); // the probe's own bookkeeping is nobody's
     }
 
+    /// <summary>As <see cref="Enter(string, Type?, string?)"/> for a delegate, whose method is looked up (which allocates) inside the probe's own bookkeeping.</summary>
+    public static void Enter(string kind, Delegate callback)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (_depth > 0) Charge(_stack[_depth - 1], now - _mark);
+        if (_depth == _stack.Length) Array.Resize(ref _stack, _depth * 2);
+        var method = callback.Method;
+        _stack[_depth++] = new Site(kind, method.DeclaringType, method.Name);
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     public static void Exit()
     {
         long now = GC.GetAllocatedBytesForCurrentThread();

@@ -13,22 +13,30 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { if (_center != value) { _center = value; MarkShapeChanged(); } }
+        set { if (_center != value) { _center = value; MarkResized(); } }
     }
 
     public Vector3 Size
     {
         get => _size;
-        set { if (_size != value) { _size = value; MarkShapeChanged(); } }
+        set { if (_size != value) { _size = value; MarkResized(); } }
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        var size = Measure(scale);
+        return new BoxShape(size.X, size.Y, size.Z);
+    }
+
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale) => ((BoxShape)primitive).Size = Measure(scale).ToJ();
+
+    private Vector3 Measure(Vector3 scale)
     {
         Offset = _center * scale;
         AxisRotation = Quaternion.Identity;
         var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(MinExtent));
         _half = size * 0.5f;
-        return new BoxShape(size.X, size.Y, size.Z);
+        return size;
     }
 
     internal override bool RayCastPrimitive(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)

@@ -19,20 +19,20 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { if (_center != value) { _center = value; MarkShapeChanged(); } }
+        set { if (_center != value) { _center = value; MarkResized(); } }
     }
 
     /// <summary>Writable at run time: the finale widens an aimed-at target's capsule so the aim sticks.</summary>
     public float Radius
     {
         get => _radius;
-        set { if (_radius != value) { _radius = value; MarkShapeChanged(); } }
+        set { if (_radius != value) { _radius = value; MarkResized(); } }
     }
 
     public float Height
     {
         get => _height;
-        set { if (_height != value) { _height = value; MarkShapeChanged(); } }
+        set { if (_height != value) { _height = value; MarkResized(); } }
     }
 
     public int Direction
@@ -41,11 +41,26 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if ((uint)value > 2) throw new ArgumentOutOfRangeException(nameof(value), $"{nameof(Direction)} is 0, 1 or 2 (x, y or z).");
+            // A new axis turns the shape, which only a new shape does.
             if (_direction != value) { _direction = value; MarkShapeChanged(); }
         }
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        Measure(scale);
+        return new CapsuleShape(_scaledRadius, 2f * _halfLength);
+    }
+
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale)
+    {
+        Measure(scale);
+        var capsule = (CapsuleShape)primitive;
+        capsule.Radius = _scaledRadius;
+        capsule.Length = 2f * _halfLength;
+    }
+
+    private void Measure(Vector3 scale)
     {
         Offset = _center * scale;
         var s = Vector3.Abs(scale);
@@ -67,7 +82,6 @@ public sealed class CapsuleCollider : Collider
         }
         _scaledRadius = Math.Max(Math.Abs(_radius) * across, MinExtent);
         _halfLength = Math.Max(0f, Math.Abs(_height) * along * 0.5f - _scaledRadius);
-        return new CapsuleShape(_scaledRadius, 2f * _halfLength);
     }
 
     // The capsule is the union of a side wall and two end spheres; a ray from outside enters it where

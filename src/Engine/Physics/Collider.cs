@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal int Index = -1;
     internal bool Queued;
     internal bool ShapeChanged = true;
+    // Only the size or centre changed since the shape was built: a static one is resized in place.
+    internal bool Resized;
     internal ColliderShape? Shape;
     internal RigidBody? OwnBody;
     internal Rigidbody? Holder;
@@ -71,10 +73,22 @@ public abstract class Collider : Component
         MarkDirty();
     }
 
+    protected void MarkResized()
+    {
+        Resized = true;
+        MarkDirty();
+    }
+
     internal void MarkDirty() => System?.MarkDirty(this);
 
     /// <summary>Builds the primitive for this world scale; sets <see cref="Offset"/> and <see cref="AxisRotation"/>.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>
+    /// Gives <paramref name="primitive"/>, built by <see cref="CreatePrimitive"/>, the sizes it would be
+    /// built with now, so a resize allocates nothing; sets <see cref="Offset"/> as building does.
+    /// </summary>
+    internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale);
 
     /// <summary>Exact test against a sphere, given this collider's world centre and rotation.</summary>
     internal abstract bool OverlapsSphere(Vector3 center, Quaternion rotation, Vector3 point, float radius);

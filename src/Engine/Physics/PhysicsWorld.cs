@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         _jitter.DynamicTree.Filter = PairFilter;
         _jitter.BroadPhaseFilter = new ContactFilter();
+        JitterRoom.Make(_jitter);
         _rayPre = RayPre;
         _rayPost = RayPost;
         for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<Collider>();
@@ -320,6 +321,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             PushPose(body, rb.Transform);
             rb.Stamp = ChainStamp(rb.Transform);
             body.SetMassInertia(rb.Mass);
+            JitterRoom.Make(body, moves: true);
             _bodies.Add(rb);
             // The object's colliders move into this body.
             MarkCollidersOf(rb.SceneObject);
@@ -375,9 +377,11 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         bool live = c.IsLive;
         var holder = live ? HolderFor(c) : null;
         var scale = live ? c.Transform.LossyScale : default;
-        bool rebuild = !live || c.Shape == null || c.ShapeChanged || holder != c.Holder || scale != c.BuiltScale;
+        bool rebuild = !live || c.Shape == null || c.ShapeChanged || holder != c.Holder || scale != c.BuiltScale ||
+                       (c.Resized && c.OwnBody == null);
         if (!rebuild)
         {
+            if (c.Resized) Resize(c);
             if (c.OwnBody != null) Watch(c.Transform);
             if (c.OwnBody != null && c.Stamp != ChainStamp(c.Transform))
             {
@@ -391,6 +395,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         if (!live) return;
 
         c.ShapeChanged = false;
+        c.Resized = false;
         c.BuiltScale = scale;
         var shape = c.CreateShape(scale);
         c.Shape = shape;
@@ -407,6 +412,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             var body = _jitter.CreateRigidBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
+            JitterRoom.Make(body, moves: false);
             PushPose(body, c.Transform);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _jitter.DynamicTree.DeactivateProxy(shape);
@@ -414,6 +420,21 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             Watch(c.Transform);
             c.OwnBody = body;
         }
+    }
+
+    /// <summary>
+    /// A static collider's new size or centre, given to the shape it has: a finale target's capsule
+    /// widens and narrows as the aim passes, and a new shape each time would allocate. The collider
+    /// ends up listed and filed as a rebuilt one would.
+    /// </summary>
+    private void Resize(Collider c)
+    {
+        c.Resized = false;
+        var shape = c.Shape!;
+        c.ResizePrimitive(shape.OriginalShape, c.BuiltScale);
+        shape.Translation = c.Offset.ToJ();
+        _jitter.DynamicTree.Update(shape);
+        Unlist(c);
     }
 
     /// <summary>Keeps the collider in the scan list of its object's layer while its shape is built.</summary>

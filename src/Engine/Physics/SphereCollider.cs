@@ -13,22 +13,33 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { if (_center != value) { _center = value; MarkShapeChanged(); } }
+        set { if (_center != value) { _center = value; MarkResized(); } }
     }
 
     public float Radius
     {
         get => _radius;
-        set { if (_radius != value) { _radius = value; MarkShapeChanged(); } }
+        set { if (_radius != value) { _radius = value; MarkResized(); } }
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        Measure(scale);
+        return new SphereShape(_scaledRadius);
+    }
+
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale)
+    {
+        Measure(scale);
+        ((SphereShape)primitive).Radius = _scaledRadius;
+    }
+
+    private void Measure(Vector3 scale)
     {
         Offset = _center * scale;
         AxisRotation = Quaternion.Identity;
         var s = Vector3.Abs(scale);
         _scaledRadius = Math.Max(Math.Abs(_radius) * Math.Max(s.X, Math.Max(s.Y, s.Z)), MinExtent);
-        return new SphereShape(_scaledRadius);
     }
 
     internal override bool RayCastPrimitive(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda) =>

@@ -27,7 +27,17 @@ public sealed class ParticleSystem : Behaviour
 
     // Most systems sit idle (a burst per pick-up on every coin of a level), so a buffer is only held
     // while particles live, then handed back for the next burst of that size: no allocation per burst.
-    [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? _spareBuffers;
+    // Each size has a buffer ready from the moment a system of that size is made (a level's build), so
+    // even the first burst of a kind in the run allocates nothing; only more bursts of one size at once
+    // than ever before make another.
+    [ThreadStatic] private static Dictionary<int, BufferPool>? _buffers;
+    private int _maxParticles = 500;
+
+    private sealed class BufferPool
+    {
+        public readonly Stack<Particle[]> Spare = new();
+        public int Made;
+    }
 
     public int BurstCount { get; set; } = 20;
 
@@ -53,7 +63,15 @@ public sealed class ParticleSystem : Behaviour
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Live particles at most; a burst beyond it drops the rest.</summary>
-    public int MaxParticles { get; set; } = 500;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            Reserve(value);
+        }
+    }
 
     /// <summary>True from <see cref="Play"/> until the last particle dies or <see cref="Stop"/>.</summary>
     public bool IsPlaying => _count > 0;
@@ -103,20 +121,41 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnDestroy() => Stop();
 
+    private static BufferPool PoolOf(int length)
+    {
+        var buffers = _buffers ??= new Dictionary<int, BufferPool>();
+        if (!buffers.TryGetValue(length, out var pool)) buffers[length] = pool = new BufferPool();
+        return pool;
+    }
+
+    private static void Reserve(int length)
+    {
+        if (length <= 0) return;
+        var pool = PoolOf(length);
+        if (pool.Made > 0) return;
+        pool.Made = 1;
+        pool.Spare.Push(new Particle[length]);
+    }
+
     private static Particle[] TakeBuffer(int length)
     {
-        if (_spareBuffers != null && _spareBuffers.TryGetValue(length, out var spare) && spare.Count > 0) return spare.Pop();
+        var pool = PoolOf(length);
+        if (pool.Spare.Count > 0) return pool.Spare.Pop();
+        pool.Made++;
+        // Room for every buffer of this size to come back.
+        pool.Spare.EnsureCapacity(pool.Made);
         return new Particle[length];
     }
 
     private void ReturnBuffer()
     {
         if (_particles.Length == 0) return;
-        _spareBuffers ??= new Dictionary<int, Stack<Particle[]>>();
-        if (!_spareBuffers.TryGetValue(_particles.Length, out var spare)) _spareBuffers[_particles.Length] = spare = new Stack<Particle[]>();
-        spare.Push(_particles);
+        PoolOf(_particles.Length).Spare.Push(_particles);
         _particles = Array.Empty<Particle>();
     }
+
+    // Systems left at the default size get their buffer ready before their first frame.
+    protected override void Start() => Reserve(MaxParticles);
 
     protected override void OnEnable()
     {

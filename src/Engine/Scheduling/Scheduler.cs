@@ -9,91 +9,8 @@ public enum TimedWorkState
     Pending,
     Done,
     Cancelled,
-}
-
-/// <summary>Handle of a delayed call.</summary>
-public sealed class DelayedCall
-{
-    internal DelayedCall(Behaviour owner, string name, Action<object> method, double due, long order, int frame)
-    {
-        Owner = owner;
-        Name = name;
-        Method = method;
-        Due = due;
-        Order = order;
-        Frame = frame;
-    }
-
-    public Behaviour Owner { get; }
-    public string Name { get; }
-    internal Action<object> Method { get; }
-    internal double Due { get; }
-    internal long Order { get; }
-    internal int Frame { get; }
-    public TimedWorkState State { get; internal set; }
-
-    public void Cancel()
-    {
-        if (State == TimedWorkState.Pending) State = TimedWorkState.Cancelled;
-    }
-}
-
-/// <summary>Handle of a running timed sequence.</summary>
-public sealed class Sequence
-{
-    // The routine running now; the ones it is nested in wait below it, in a stack made only for nesting.
-    private IEnumerator? _top;
-    private Stack<IEnumerator>? _outer;
-
-    internal Sequence(Behaviour owner, IEnumerator routine, long order)
-    {
-        Owner = owner;
-        _top = routine;
-        Order = order;
-    }
-
-    public Behaviour Owner { get; }
-    internal long Order { get; }
-    public TimedWorkState State { get; internal set; }
-    public bool IsRunning => State == TimedWorkState.Pending;
-
-    // What the sequence waits for.
-    internal WaitKind Kind;
-    internal double ResumeAt;
-    internal int YieldFrame;
-    internal int YieldFixedStep;
-    internal Func<bool>? Condition;
-    internal bool ConditionIsWhile;
-    internal Sequence? Awaited;
-
-    internal IEnumerator Top => _top ?? throw new InvalidOperationException("The sequence has ended.");
-    internal int Depth => _top == null ? 0 : 1 + (_outer?.Count ?? 0);
-
-    internal void Push(IEnumerator e)
-    {
-        if (_top != null) (_outer ??= new Stack<IEnumerator>()).Push(_top);
-        _top = e;
-    }
-
-    internal IEnumerator Pop()
-    {
-        var top = Top;
-        _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
-        return top;
-    }
-
-    internal void DisposeAll()
-    {
-        while (_top != null)
-        {
-            var e = Pop();
-            if (e is IDisposable d)
-            {
-                try { d.Dispose(); }
-                catch (Exception ex) { Log.Exception(ex); }
-            }
-        }
-    }
+    /// <summary>Done or cancelled, which is no longer known: its pooled entry serves newer work.</summary>
+    Ended,
 }
 
 internal enum WaitKind
@@ -106,13 +23,19 @@ internal enum WaitKind
     OtherSequence,
 }
 
-/// <summary>Delayed calls by method name and timed sequences of one world.</summary>
+/// <summary>
+/// Delayed calls by method name and timed sequences of one world. Both live in pooled entries that
+/// are handed out again once their work has ended, so starting either allocates nothing once warm;
+/// the handles carry a generation that tells them apart from their entry's later work.
+/// </summary>
 public sealed class Scheduler
 {
     private readonly World _world;
-    private readonly List<DelayedCall> _calls = new();
-    private readonly List<Sequence> _sequences = new();
-    private readonly List<DelayedCall> _due = new();
+    private readonly List<DelayedCallEntry> _calls = new();
+    private readonly List<SequenceEntry> _sequences = new();
+    private readonly List<DelayedCallEntry> _due = new();
+    private readonly Stack<DelayedCallEntry> _freeCalls = new();
+    private readonly Stack<SequenceEntry> _freeSequences = new();
     private long _order;
 
     internal Scheduler(World world) => _world = world;
@@ -126,16 +49,23 @@ public sealed class Scheduler
         var method = MethodCalls.Find(owner.GetType(), methodName)
                      ?? throw new ArgumentException(
                          $"{owner.GetType().Name} has no parameterless method named \"{methodName}\" to call later.", nameof(methodName));
-        var clock = _world.Clock;
-        var call = new DelayedCall(owner, methodName, method, clock.GameTime + Math.Max(0f, seconds), _order++, clock.FrameCount);
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCallEntry();
+        call.Generation++;
+        call.State = TimedWorkState.Pending;
+        call.Owner = owner;
+        call.Name = methodName;
+        call.Method = method;
+        call.Due = _world.Clock.GameTime + Math.Max(0f, seconds);
+        call.Order = _order++;
         _calls.Add(call);
-        return call;
+        return new DelayedCall(call);
     }
 
     public void CancelInvoke(Behaviour owner, string? methodName)
     {
         foreach (var c in _calls)
-            if (c.Owner == owner && (methodName == null || c.Name == methodName)) c.Cancel();
+            if (c.State == TimedWorkState.Pending && c.Owner == owner && (methodName == null || c.Name == methodName))
+                c.State = TimedWorkState.Cancelled;
     }
 
     public bool IsInvoking(Behaviour owner, string methodName)
@@ -150,17 +80,25 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(routine);
         if (!owner.SceneObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a sequence on \"{owner.SceneObject.Name}\": the object is inactive.");
-        var seq = new Sequence(owner, routine, _order++);
+        var seq = _freeSequences.Count > 0 ? _freeSequences.Pop() : new SequenceEntry();
+        seq.Begin(owner, routine, _order++);
         _sequences.Add(seq);
+        var handle = new Sequence(seq);
         Advance(seq);
-        return seq;
+        return handle;
     }
 
-    public void Stop(Sequence seq)
+    /// <summary>Stops the sequence if it still runs; a stale handle stops nothing.</summary>
+    public void Stop(Sequence sequence)
     {
-        if (seq.State != TimedWorkState.Pending) return;
-        seq.State = TimedWorkState.Cancelled;
-        seq.DisposeAll();
+        if (sequence.Live is { } s) Stop(s);
+    }
+
+    private static void Stop(SequenceEntry s)
+    {
+        if (s.State != TimedWorkState.Pending) return;
+        s.State = TimedWorkState.Cancelled;
+        s.DisposeAll();
     }
 
     public void StopAll(Behaviour owner)
@@ -185,11 +123,12 @@ public sealed class Scheduler
         {
             if (c.State != TimedWorkState.Pending) continue;
             c.State = TimedWorkState.Done;
-            if (!c.Owner.IsAlive()) continue;
-            if (AllocationProbe.Enabled) AllocationProbe.Enter("delayed call", c.Owner.GetType(), c.Name);
+            var owner = c.Owner!;
+            if (!owner.IsAlive()) continue;
+            if (AllocationProbe.Enabled) AllocationProbe.Enter("delayed call", owner.GetType(), c.Name);
             try
             {
-                c.Method(c.Owner);
+                c.Method!(owner);
             }
             catch (Exception e)
             {
@@ -201,7 +140,7 @@ public sealed class Scheduler
             }
         }
         _due.Clear();
-        if (_calls.Count > 0) _calls.RemoveAll(static c => c.State != TimedWorkState.Pending || !c.Owner.IsAlive());
+        if (_calls.Count > 0) CompactCalls();
     }
 
     /// <summary>Frame step 6, after the delayed calls: sequences whose wait is over.</summary>
@@ -213,7 +152,7 @@ public sealed class Scheduler
         {
             var s = _sequences[i];
             if (s.State != TimedWorkState.Pending) continue;
-            if (!s.Owner.IsAlive()) { Stop(s); continue; }
+            if (!s.Owner!.IsAlive()) { Stop(s); continue; }
             if (s.YieldFrame >= clock.FrameCount) continue;
             bool ready = s.Kind switch
             {
@@ -221,12 +160,12 @@ public sealed class Scheduler
                 WaitKind.GameSeconds => clock.GameTime + 1e-9 >= s.ResumeAt,
                 WaitKind.RealSeconds => clock.RealTime + 1e-9 >= s.ResumeAt,
                 WaitKind.Condition => ConditionMet(s),
-                WaitKind.OtherSequence => s.Awaited!.State != TimedWorkState.Pending,
+                WaitKind.OtherSequence => !s.Awaited.IsRunning,
                 _ => false,
             };
             if (ready) Advance(s);
         }
-        Compact();
+        CompactSequences();
     }
 
     /// <summary>Physics step, after the physics hooks: sequences waiting for it.</summary>
@@ -238,7 +177,7 @@ public sealed class Scheduler
         {
             var s = _sequences[i];
             if (s.State != TimedWorkState.Pending || s.Kind != WaitKind.FixedStep) continue;
-            if (!s.Owner.IsAlive()) { Stop(s); continue; }
+            if (!s.Owner!.IsAlive()) { Stop(s); continue; }
             if (s.YieldFixedStep >= step) continue;
             Advance(s);
         }
@@ -248,14 +187,14 @@ public sealed class Scheduler
     internal void EndFor(Func<Behaviour, bool> ownerGoes)
     {
         foreach (var c in _calls)
-            if (c.State == TimedWorkState.Pending && ownerGoes(c.Owner)) c.State = TimedWorkState.Cancelled;
+            if (c.State == TimedWorkState.Pending && ownerGoes(c.Owner!)) c.State = TimedWorkState.Cancelled;
         foreach (var s in _sequences)
-            if (s.State == TimedWorkState.Pending && ownerGoes(s.Owner)) Stop(s);
-        _calls.RemoveAll(static c => c.State != TimedWorkState.Pending);
-        Compact();
+            if (s.State == TimedWorkState.Pending && ownerGoes(s.Owner!)) Stop(s);
+        CompactCalls();
+        CompactSequences();
     }
 
-    private bool ConditionMet(Sequence s)
+    private bool ConditionMet(SequenceEntry s)
     {
         try
         {
@@ -270,14 +209,47 @@ public sealed class Scheduler
         }
     }
 
-    private void Compact()
+    // Ended calls, and the calls of destroyed owners (which never run), go back to the pool; the
+    // rest keep their order.
+    private void CompactCalls()
     {
-        if (_sequences.Count == 0) return;
-        _sequences.RemoveAll(static s => s.State != TimedWorkState.Pending);
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.State == TimedWorkState.Pending && c.Owner!.IsAlive())
+            {
+                _calls[kept++] = c;
+                continue;
+            }
+            if (c.State == TimedWorkState.Pending) c.State = TimedWorkState.Cancelled;
+            c.Owner = null;
+            c.Name = null;
+            c.Method = null;
+            _freeCalls.Push(c);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
+    }
+
+    private void CompactSequences()
+    {
+        int kept = 0;
+        for (int i = 0; i < _sequences.Count; i++)
+        {
+            var s = _sequences[i];
+            if (s.State == TimedWorkState.Pending)
+            {
+                _sequences[kept++] = s;
+                continue;
+            }
+            s.Clear();
+            _freeSequences.Push(s);
+        }
+        _sequences.RemoveRange(kept, _sequences.Count - kept);
     }
 
     // Runs the sequence until it yields a wait that is not yet over, or ends.
-    private void Advance(Sequence s)
+    private void Advance(SequenceEntry s)
     {
         if (!AllocationProbe.Enabled)
         {
@@ -289,7 +261,7 @@ public sealed class Scheduler
         finally { AllocationProbe.Exit(); }
     }
 
-    private void AdvanceCore(Sequence s)
+    private void AdvanceCore(SequenceEntry s)
     {
         var clock = _world.Clock;
         while (true)

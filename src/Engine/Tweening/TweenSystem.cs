@@ -40,12 +40,22 @@ public sealed class TweenSystem : WorldSystem
         return t;
     }
 
+    internal void AddSpare(Tweener t)
+    {
+        if (t._spare) return;
+        t._recyclable = false;
+        t._spare = true;
+        t._system = null; // joins the list again as a new tween when made afresh
+        _spares.Push(t);
+    }
+
     /// <summary>Finished tweens waiting to be made afresh.</summary>
     public int SpareCount => _spares.Count;
     private bool _stepping;
 
     internal Tweener Add(Tweener tween)
     {
+        tween._listed = true;
         if (tween._system != this)
         {
             tween._system = this;
@@ -147,14 +157,13 @@ public sealed class TweenSystem : WorldSystem
         for (int i = 0; i < count; i++)
         {
             var t = list[i];
-            if (t.IsActive) list[w++] = t;
-            else if (t._recyclable && !t._spare)
+            if (t.IsActive)
             {
-                t._recyclable = false;
-                t._spare = true;
-                t._system = null; // joins the list again as a new tween when made afresh
-                _spares.Push(t);
+                list[w++] = t;
+                continue;
             }
+            t._listed = false;
+            if (t._recyclable) AddSpare(t);
         }
         if (w < count) list.RemoveRange(w, count - w);
     }

@@ -124,8 +124,13 @@ public sealed class Tweener
     public Tweener SetRecyclable()
     {
         _recyclable = true;
+        // Already finished and out of the running list: a spare at once.
+        if (_state != State.Playing && !_listed && _system != null) _system.AddSpare(this);
         return this;
     }
+
+    // In its system's running list (finished ones leave it at the end of the tween step).
+    internal bool _listed;
 
     /// <summary>True while the tween waits or plays; false once complete or killed.</summary>
     public bool IsActive => _state == State.Playing;
@@ -418,7 +423,7 @@ public sealed class Tweener
     private void Run(Action? callback)
     {
         if (callback == null) return;
-        if (AllocationProbe.Enabled) AllocationProbe.Enter("tween callback", callback.Method.DeclaringType, callback.Method.Name);
+        if (AllocationProbe.Enabled) AllocationProbe.Enter("tween callback", callback);
         try
         {
             callback();

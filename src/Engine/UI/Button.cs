@@ -31,8 +31,13 @@ public sealed class Button : Behaviour
         int n = OnClick.Count;
         for (int i = 0; i < n && i < OnClick.Count; i++)
         {
+            if (AllocationProbe.Enabled) AllocationProbe.Enter("button click", null, SceneObject.Name);
             try { OnClick[i](); }
             catch (Exception e) { Log.Exception(e); }
+            finally
+            {
+                if (AllocationProbe.Enabled) AllocationProbe.Exit();
+            }
         }
     }
 }

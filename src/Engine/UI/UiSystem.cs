@@ -256,8 +256,13 @@ public sealed class UiSystem : WorldSystem
         {
             var c = components[i];
             if (c is Behaviour { IsActiveAndEnabled: false } || !c.IsAlive()) continue;
+            if (AllocationProbe.Enabled) AllocationProbe.Enter("drag event", c.GetType());
             try { send(c, _eventData); }
             catch (Exception e) { Log.Exception(e); }
+            finally
+            {
+                if (AllocationProbe.Enabled) AllocationProbe.Exit();
+            }
         }
     }
 

@@ -266,4 +266,43 @@ public class AnimatorTests : IDisposable
         Assert.Equal(warnings, Log.WarningCount);
         if (posed != null) Assert.Equal(pose, posed.Transform.LocalPosition);
     }
+
+    // Used by this test alone: its event method is looked up nowhere else in the run.
+    private sealed class FirstShotReceiver : Behaviour
+    {
+        public int Shots;
+        private void Shoot() => Shots++;
+    }
+
+    [Fact]
+    public void TheFirstTriggerFloatAndEventOfAnAnimatorInPlayAllocateNothing()
+    {
+        using var w = NewWorld();
+        var machine = new AnimationStateMachine();
+        machine.AddState("Idle", Still(Vector3.Zero, Vector3.Zero));
+        machine.AddState("Aim", Still(Vector3.One, Vector3.Zero), speedParameter: "Aim Speed");
+        machine.AddState("Shooting", new AnimationClip(0.25f, false, "Shoot").AddEvent(0.1f, "Shoot"));
+        machine.AddTransition("Idle", "Aim", "Aim", crossFade: 0f);
+        machine.AddAnyStateTransition("Shooting", "Shooting", crossFade: 0f);
+        var receiver = w.Build(() =>
+        {
+            var model = new SceneObject("Guard");
+            new SceneObject("Arm", new SceneObject("Body", model));
+            model.AddComponent<Animator>().StateMachine = machine;
+            return model.AddComponent<FirstShotReceiver>();
+        });
+        var animator = receiver.GetComponent<Animator>()!;
+        Frames(w, 4);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetFloat("Aim Speed", 2f);
+        animator.SetTrigger("Aim");
+        Frames(w, 2);
+        animator.SetTrigger("Shooting");
+        Frames(w, 12);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, receiver.Shots);
+        Assert.Equal(0, bytes);
+    }
 }

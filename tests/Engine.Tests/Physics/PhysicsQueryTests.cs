@@ -225,6 +225,110 @@ public class PhysicsQueryTests
         Assert.False(Physics.Raycast(origin, Vector3.UnitZ, out _, 100f));
     }
 
+    // Each kind at a first and a second size and centre.
+    private static void Size(Collider c, bool second)
+    {
+        switch (c)
+        {
+            case BoxCollider box:
+                box.Size = second ? new Vector3(1.5f, 0.4f, 2f) : new Vector3(0.5f, 1, 1);
+                box.Center = second ? new Vector3(0.3f, 0, 0) : Vector3.Zero;
+                break;
+            case SphereCollider sphere:
+                sphere.Radius = second ? 0.6f : 0.3f;
+                sphere.Center = second ? new Vector3(0, 0.4f, 0) : Vector3.Zero;
+                break;
+            case CapsuleCollider capsule:
+                capsule.Radius = second ? 0.5f : 0.18f;
+                capsule.Height = second ? 3f : 2f;
+                capsule.Center = second ? new Vector3(0, 0, 0.2f) : Vector3.Zero;
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void AResizedStaticColliderAnswersAsOneBuiltAtItsSizeAndResizingAllocatesNothing(string kind)
+    {
+        (World w, PhysicsWorld physics, Collider c) Make()
+        {
+            var w = new World(new FixedWorldServices());
+            Collider c = null!;
+            w.Build(() =>
+            {
+                var o = new SceneObject(kind);
+                o.Transform.Position = new Vector3(1, 2, 3);
+                o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+                o.Transform.LocalScale = new Vector3(1.2f, 0.8f, 1.5f);
+                c = kind switch
+                {
+                    "box" => o.AddComponent<BoxCollider>(),
+                    "sphere" => o.AddComponent<SphereCollider>(),
+                    _ => o.AddComponent<CapsuleCollider>(),
+                };
+                // Neighbours far off, so that the tree has branches whose bounds must follow the resize.
+                for (int x = -1; x <= 1; x += 2)
+                    new SceneObject("far") { Transform = { Position = new Vector3(20 * x, 2, 3) } }.AddComponent<SphereCollider>().Radius = 0.1f;
+            });
+            return (w, w.GetSystem<PhysicsWorld>(), c);
+        }
+
+        var (built, builtPhysics, builtCollider) = Make();
+        var (resized, physics, collider) = Make();
+        using var _ = built;
+        using var __ = resized;
+        Size(builtCollider, second: true);
+        builtPhysics.Sync();
+        Size(collider, second: false);
+        physics.Sync();
+        var shape = collider.Shape;
+
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Size(collider, second: true);
+            physics.Sync();
+            Size(collider, second: false);
+            physics.Sync();
+            if (round == 2) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Size(collider, second: true);
+        physics.Sync();
+        Assert.Same(shape, collider.Shape);
+        Assert.Equal(0, bytes);
+
+        // Rays from all round, and spheres on a grid, meet the two alike.
+        var center = new Vector3(1, 2, 3);
+        var results = new Collider[1];
+        int hits = 0, overlaps = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            var from = center + 4f * Vector3.Normalize(new Vector3(MathF.Sin(i * 1.3f), MathF.Cos(i * 0.7f), MathF.Sin(i * 2.1f + 1)));
+            var to = center + 0.8f * new Vector3(MathF.Sin(i * 0.5f), MathF.Sin(i * 0.9f + 2), MathF.Cos(i * 1.7f));
+            bool a = physics.Raycast(from, to - from, out var ha, 10f, Physics.AllLayers);
+            bool b = builtPhysics.Raycast(from, to - from, out var hb, 10f, Physics.AllLayers);
+            Assert.Equal(b, a);
+            if (a)
+            {
+                hits++;
+                Assert.Equal(hb.Distance, ha.Distance);
+                Assert.Equal(hb.Normal, ha.Normal);
+            }
+            // Through the tree and by the scan of few colliders.
+            physics.ScanLimit = builtPhysics.ScanLimit = i % 2 == 0 ? 0 : PhysicsWorld.DefaultScanLimit;
+            var probe = center + new Vector3(i % 6 - 2.5f, i / 6 % 6 - 2.5f, i / 36 - 2.5f) * 0.5f;
+            int n = physics.OverlapSphere(probe, 0.1f, results, Physics.AllLayers);
+            Assert.Equal(builtPhysics.OverlapSphere(probe, 0.1f, results, Physics.AllLayers), n);
+            overlaps += n;
+        }
+        // Both outcomes, for rays and for spheres.
+        Assert.InRange(hits, 20, 190);
+        Assert.InRange(overlaps, 5, 190);
+    }
+
     [Fact]
     public void CapsuleDirectionTurnsItsAxis()
     {

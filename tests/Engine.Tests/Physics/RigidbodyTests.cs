@@ -183,6 +183,68 @@ public class RigidbodyTests
         Assert.Equal("ground", Physics.Raycast(new Vector3(0, 10, 10), -Vector3.UnitY, out hit) ? hit.SceneObject.Name : null);
     }
 
+    // A trunk with four limbs, as a boss's rag doll has, held kinematic; the limbs splay so they land apart.
+    private static List<Rigidbody> AddRagDoll(Vector3 at)
+    {
+        var bodies = new List<Rigidbody>();
+        var trunk = new SceneObject("trunk");
+        trunk.Transform.Position = at;
+        bodies.Add(AddBox(trunk, kinematic: true));
+        for (int i = 0; i < 4; i++)
+        {
+            var limb = new SceneObject("limb" + i, trunk);
+            limb.Transform.LocalPosition = new Vector3(MathF.Cos(i * MathF.PI / 2), -0.8f, MathF.Sin(i * MathF.PI / 2));
+            bodies.Add(AddBox(limb, kinematic: true));
+            var joint = limb.AddComponent<BallSocketJoint>();
+            joint.ConnectedBody = bodies[0];
+            joint.ConeLimitDegrees = 40f;
+        }
+        return bodies;
+    }
+
+    [Fact]
+    public void ARagDollComingAliveAndLandingAllocatesOnlyJittersJointObjects()
+    {
+        using var w = new World(new FixedWorldServices());
+        List<Rigidbody> first = null!, second = null!;
+        w.Build(() =>
+        {
+            BuildGround();
+            first = AddRagDoll(new Vector3(0, 2, 0));
+        });
+        // The first one warms the paths up and goes with its ground, as an earlier level's does in the game.
+        foreach (var b in first) b.IsKinematic = false;
+        for (int i = 0; i < 120; i++) w.Frame(Dt);
+        Component.Destroy(first[0].SceneObject);
+        Component.Destroy(w.FindObject("ground")!);
+        w.Frame(Dt);
+        w.Build(() =>
+        {
+            BuildGround();
+            second = AddRagDoll(new Vector3(0, 2, 0));
+        });
+        for (int i = 0; i < 10; i++) w.Frame(Dt);
+
+        // What Jitter itself makes for each joint at the switch: a socket and a cone limit.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GC.KeepAlive(new Jitter2.Dynamics.Constraints.BallSocket());
+        GC.KeepAlive(new Jitter2.Dynamics.Constraints.ConeLimit());
+        long perJoint = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        foreach (var b in second) b.IsKinematic = false;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.GetSystem<PhysicsWorld>().Sync(); // what the next physics step starts with
+        long atSwitch = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) w.Frame(Dt);
+        long falling = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(second[0].Transform.Position.Y < 1.5f, "the rag doll fell");
+        Assert.True(second.Sum(b => b.Body!.Contacts.Count) >= 4, "and landed on its limbs");
+        Assert.Equal(4 * perJoint, atSwitch);
+        Assert.Equal(0, falling);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

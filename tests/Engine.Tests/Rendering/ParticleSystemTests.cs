@@ -111,4 +111,19 @@ public class ParticleSystemTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
         Assert.Equal(400, ps.ParticleCount);
     }
+
+    [Fact]
+    public void TheFirstBurstOfASizeAllocatesNothingOnceItsSystemIsMade()
+    {
+        using var world = new World();
+        // A size no other test uses: its first burst in the run is this one.
+        var ps = MakeSystem(world, p => { p.PlayOnAwake = false; p.BurstCount = 30; p.Lifetime = 0.1f; p.MaxParticles = 1237; });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play();
+        for (int i = 0; i < 20; i++) ps.Simulate(0.01f);
+        Assert.False(ps.IsPlaying);
+        ps.Play();
+        ps.Stop();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

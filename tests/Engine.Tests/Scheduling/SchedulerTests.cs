@@ -1,3 +1,4 @@
+using System.Collections;
 using RunwayAgent.Engine.Scheduling;
 using RunwayAgent.Engine.Tests.Core;
 
@@ -228,5 +229,118 @@ public class SchedulerTests
         for (int i = 0; i < 10; i++) w.Frame(1 / 60f);
         Assert.Equal(0, t.Calls);
         Assert.False(seq.IsRunning);
+    }
+
+    private static IEnumerator Nested(List<string> log, string name)
+    {
+        log.Add(name + " in@" + Time.FrameCount);
+        yield return null;
+        log.Add(name + " out@" + Time.FrameCount);
+    }
+
+    private static IEnumerator Outer(List<string> log, Behaviour owner)
+    {
+        yield return Nested(log, "nested");
+        log.Add("after nested@" + Time.FrameCount); // at once, in the frame the nested routine ended
+        yield return owner.StartCoroutine(Nested(log, "awaited"));
+        log.Add("after awaited@" + Time.FrameCount);
+    }
+
+    [Fact]
+    public void ANestedRoutineRunsInPlaceAndAYieldedSequenceIsWaitedFor()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        w.Frame(1 / 60f); // frame 1
+        var seq = t.StartCoroutine(Outer(t.Log, t));
+        for (int i = 0; i < 5; i++) w.Frame(1 / 60f);
+        // The awaited sequence ends in frame 3; its waiter sees that from the next frame on.
+        Assert.Equal(new[] { "nested in@1", "nested out@2", "after nested@2", "awaited in@2", "awaited out@3", "after awaited@4" }, t.Log);
+        Assert.Equal(TimedWorkState.Done, seq.State);
+    }
+
+    [Fact]
+    public void AStaleHandleReadsEndedAndNeverTouchesItsEntrysNewWork()
+    {
+        var (w, t) = Setup();
+        using var _ = w;
+        var oldSeq = t.StartCoroutine(t.Steps(null, 1));
+        var stopped = t.StartCoroutine(t.Steps(null, 100));
+        t.StopCoroutine(stopped);
+        var oldCall = t.Invoke(nameof(Timed.First), 0f);
+        w.Frame(1 / 60f);
+        Assert.Equal(TimedWorkState.Done, oldSeq.State);
+        Assert.Equal(TimedWorkState.Cancelled, stopped.State);
+        Assert.Equal(TimedWorkState.Done, oldCall.State);
+
+        // The ended entries serve these now.
+        var seqs = new[] { t.StartCoroutine(t.Steps(null, 100)), t.StartCoroutine(t.Steps(null, 100)) };
+        var call = t.Invoke(nameof(Timed.Ping), 0.05f);
+        foreach (var stale in new[] { oldSeq, stopped })
+        {
+            Assert.False(stale.IsRunning);
+            Assert.Equal(TimedWorkState.Ended, stale.State);
+            Assert.Null(stale.Owner);
+            t.StopCoroutine(stale);
+        }
+        Assert.False(oldCall.IsPending);
+        Assert.Null(oldCall.Name);
+        oldCall.Cancel();
+        t.StopCoroutine(default(Sequence));
+        default(DelayedCall).Cancel();
+
+        Assert.All(seqs, s => Assert.True(s.IsRunning));
+        Assert.True(call.IsPending && t.IsInvoking(nameof(Timed.Ping)));
+        Assert.Equal(nameof(Timed.Ping), call.Name);
+        for (int i = 0; i < 5; i++) w.Frame(1 / 60f);
+        Assert.Equal(1, t.Calls);
+        Assert.All(seqs, s => Assert.True(s.IsRunning));
+    }
+
+    // A routine that can be run again: the allocation test counts the scheduler's bytes, not a new iterator's.
+    private sealed class Replay(object? wait, IEnumerator? nested = null) : IEnumerator
+    {
+        private int _step;
+        public object? Current { get; private set; }
+        public bool MoveNext()
+        {
+            Current = _step switch { 0 => nested, 1 => wait, _ => null };
+            if (_step == 0 && nested == null) Current = wait;
+            return _step++ < 2;
+        }
+        public void Reset() => _step = 0;
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Calls;
+        public void Tick() => Calls++;
+    }
+
+    [Fact]
+    public void DelayedCallsAndSequencesAllocateNothingOnceWarm()
+    {
+        using var w = new World(new FixedWorldServices());
+        var t = w.Build(() => new SceneObject("c").AddComponent<Counter>());
+        var inners = new[] { new Replay(null), new Replay(WaitForFixedUpdate.Instance) };
+        var routines = new[] { new Replay(WaitForSeconds.Of(0.02f), inners[0]), new Replay(null), new Replay(WaitForFixedUpdate.Instance, inners[1]) };
+        long bytes = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var r in inners) r.Reset();
+            foreach (var r in routines)
+            {
+                r.Reset();
+                t.StartCoroutine(r);
+            }
+            t.Invoke(nameof(Counter.Tick), 0.03f);
+            t.Invoke(nameof(Counter.Tick), 0f).Cancel();
+            for (int f = 0; f < 6; f++) w.Frame(1 / 60f);
+            if (round == 3) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, w.Scheduler.RunningSequences + w.Scheduler.PendingCalls);
+        }
+        Assert.Equal(4, t.Calls);
+        Assert.Equal(0, bytes);
     }
 }

@@ -514,6 +514,11 @@ public class TweenTests : IDisposable
         Assert.True(held.IsComplete && fade.IsComplete);
         Assert.NotSame(held, o.Transform.DOScale(2f, 0.1f));
 
+        // A held tween let go of after it finished (its holder destroyed) is a spare at once.
+        Frames(w, 10);
+        held.SetRecyclable();
+        Assert.Same(held, Tween.To(o, () => v, x => v = x, 1f, 0.1f));
+
         // Fire-and-forget shakes, one at a time: after the first, none allocates.
         Frames(w, 10);
         long bytes = 0;

@@ -1,5 +1,4 @@
 using Assets.Scripts.Managers;
-using Assets.Scripts.Tools;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.Tweening;
@@ -39,11 +38,6 @@ namespace Assets.Scripts.Cameras
         // The side trail's smoothing time; the follow tween's duration is not used for it.
         private const float SideSmoothTime = 1f;
 
-        // Kept by the class, so every level's camera makes its tweens afresh (see TweenStock): the follow
-        // tween, held for the camera's life, and the shakes and the win move, held by nothing.
-        private static readonly TweenStock Follows = new();
-        private static readonly TweenStock Shakes = new();
-        private static readonly TweenStock WinMoves = new();
 
         protected override void Awake()
         {
@@ -59,7 +53,7 @@ namespace Assets.Scripts.Cameras
 
         protected override void OnDestroy()
         {
-            Follows.Give(doMove, SceneObject.World);
+            doMove?.SetRecyclable();
             doMove = null;
             var hub = ActionsManager.Instance;
             if (hub == null) return;
@@ -94,14 +88,13 @@ namespace Assets.Scripts.Cameras
             Vector3 here = Transform.Position;
             var to = new Vector3(here.X, goal.Y + offset.Y, goal.Z + offset.Z);
             if (doMove == null || !doMove.Restart(to))
-                doMove = Transform.DOMove(to, speed, reuse: doMove ?? Follows.Take(SceneObject.World)).SetEase(easeMode);
+                doMove = Transform.DOMove(to, speed, reuse: doMove).SetEase(easeMode);
         }
 
         /// <summary>A rotation shake of <see cref="objectToShake"/>; overlapping calls overlap.</summary>
         public void Shake()
         {
-            var spare = Shakes.Spare(SceneObject.World);
-            Shakes.Keep(objectToShake!.Transform.DOShakeRotation(shakeDuration, new Vector3(shakeStrength), 10, 90f, true, spare), spare);
+            objectToShake!.Transform.DOShakeRotation(shakeDuration, new Vector3(shakeStrength), 10, 90f, true).SetRecyclable();
         }
 
         /// <summary>The boss fight takes the camera: following stops for good.</summary>
@@ -134,10 +127,8 @@ namespace Assets.Scripts.Cameras
             PanelManager.Instance?["Aim"].Hide();
             var win = SceneObject.FindWithTag("Win Camera") ?? throw new NullReferenceException("No object is tagged \"Win Camera\".");
             var world = SceneObject.World;
-            var spare = WinMoves.Spare(world);
-            WinMoves.Keep(main.Transform.DOMove(win.Transform.Position, gameWinSpeed, reuse: spare), spare).SetEase(easeMode);
-            spare = WinMoves.Spare(world);
-            WinMoves.Keep(main.Transform.DORotate(win.Transform.EulerAngles, gameWinSpeed, RotateMode.Fast, spare), spare).SetEase(easeMode);
+            main.Transform.DOMove(win.Transform.Position, gameWinSpeed).SetRecyclable().SetEase(easeMode);
+            main.Transform.DORotate(win.Transform.EulerAngles, gameWinSpeed).SetRecyclable().SetEase(easeMode);
         }
     }
 }

@@ -1,5 +1,4 @@
 using Assets.Scripts.Collectables;
-using Assets.Scripts.Tools;
 using RunwayAgent.Engine.Tweening;
 
 namespace Assets.Scripts.Encounters
@@ -15,8 +14,6 @@ namespace Assets.Scripts.Encounters
 
         private Tweener? _look;
 
-        // Each lamp holds its tween for life; the class keeps them between levels (see TweenStock).
-        private static readonly TweenStock Looks = new();
 
         protected override void OnTargetDetected(HealthBag target)
         {
@@ -39,12 +36,12 @@ namespace Assets.Scripts.Encounters
             // The bag sits on her root; while the boss fight holds her, that root has a parent.
             var anchor = her.Parent ?? her;
             Vector3 at = anchor.Position + playerPositionOffset;
-            if (_look == null || !_look.Restart(at)) _look = Transform.DOLookAt(at, 0.2f, reuse: _look ?? Looks.Take(SceneObject.World));
+            if (_look == null || !_look.Restart(at)) _look = Transform.DOLookAt(at, 0.2f, reuse: _look);
         }
 
         protected override void OnDestroy()
         {
-            Looks.Give(_look, SceneObject.World);
+            _look?.SetRecyclable();
             _look = null;
         }
     }

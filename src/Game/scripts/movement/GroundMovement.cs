@@ -1,5 +1,4 @@
 using Assets.Scripts.Managers;
-using Assets.Scripts.Tools;
 using RunwayAgent.Engine.Tweening;
 
 namespace Assets.Scripts.Movement.Core
@@ -41,11 +40,6 @@ namespace Assets.Scripts.Movement.Core
         private Action? leftRecovered;
         private Action? rightRecovered;
 
-        // Kept by the class, so every level's gaits make their tweens afresh (see TweenStock): the
-        // factor's dips and rises, which no handle holds once finished, and each gait's lean, which
-        // it holds for its life.
-        private static readonly TweenStock FactorTweens = new();
-        private static readonly TweenStock Leans = new();
 
         protected override void Awake()
         {
@@ -61,7 +55,7 @@ namespace Assets.Scripts.Movement.Core
 
         protected override void OnDestroy()
         {
-            Leans.Give(doRotate, SceneObject.World);
+            doRotate?.SetRecyclable();
             doRotate = null;
         }
 
@@ -161,14 +155,12 @@ namespace Assets.Scripts.Movement.Core
         private void Dip(Action onDipped)
         {
             float target = MathF.Max(movementFactor - 0.25f, 0.5f);
-            var spare = FactorTweens.Spare(SceneObject.World);
-            FactorTweens.Keep(Tween.To(this, getFactor!, setFactor!, target, 0.3f, spare), spare).OnUpdate(passFactor!).OnComplete(onDipped);
+            Tween.To(this, getFactor!, setFactor!, target, 0.3f).SetRecyclable().OnUpdate(passFactor!).OnComplete(onDipped);
         }
 
         private Tweener RiseFactor(Action onRisen)
         {
-            var spare = FactorTweens.Spare(SceneObject.World);
-            return FactorTweens.Keep(Tween.To(this, getFactor!, setFactor!, 1f, acceleration, spare), spare).OnUpdate(passFactor!).OnComplete(onRisen);
+            return Tween.To(this, getFactor!, setFactor!, 1f, acceleration).SetRecyclable().OnUpdate(passFactor!).OnComplete(onRisen);
         }
 
         // Killed and restarted every frame, so the lean eases towards the latest angle. Once she stands
@@ -184,7 +176,7 @@ namespace Assets.Scripts.Movement.Core
             if (doRotate == null || !doRotate.Restart(euler, duration))
             {
                 doRotate?.Kill();
-                doRotate = t.DORotate(euler, duration, RotateMode.Fast, doRotate ?? Leans.Take(SceneObject.World));
+                doRotate = t.DORotate(euler, duration, RotateMode.Fast, doRotate);
             }
             leanTarget = euler;
         }

@@ -1,5 +1,4 @@
 using Assets.Scripts.Managers;
-using Assets.Scripts.Tools;
 using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Physics;
@@ -48,10 +47,6 @@ namespace Assets.Scripts.Movement.Core
         private Action? edgeReached;
         private Action? climbedOut;
 
-        // Kept by the class, so every level's swimmer makes her tweens afresh (see TweenStock): the dive,
-        // the way to the edge and the climb, held by nothing, and the newest turn, held for her life.
-        private static readonly TweenStock Moves = new();
-        private static readonly TweenStock Turns = new();
 
         private AnimatorController? Driver => dressesManager?.ActiveAnimatorControllers;
 
@@ -69,7 +64,7 @@ namespace Assets.Scripts.Movement.Core
 
         protected override void OnDestroy()
         {
-            Turns.Give(lastTurn, SceneObject.World);
+            lastTurn?.SetRecyclable();
             lastTurn = null;
         }
 
@@ -107,8 +102,7 @@ namespace Assets.Scripts.Movement.Core
             // Taken now, not when the water was found: she has swum on meanwhile.
             var sensing = FindObjectOfType<MovementController>();
             waterEntryZ = sensing!.DetectionWaterPosition.Z;
-            var spare = Moves.Spare(SceneObject.World);
-            Moves.Keep(Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration, reuse: spare), spare);
+            Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration).SetRecyclable();
         }
 
         private void InstantiateWaterParticle()
@@ -187,8 +181,7 @@ namespace Assets.Scripts.Movement.Core
         {
             movementController!.OnGround = false;
             waterEntryZ = null;
-            var spare = Moves.Spare(SceneObject.World);
-            Moves.Keep(objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration, RotateMode.Fast, spare), spare);
+            objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration).SetRecyclable();
             edgePosition = hitPosition;
             MoveToEdge();
         }
@@ -198,14 +191,12 @@ namespace Assets.Scripts.Movement.Core
             if (GameManager.Instance is { } game) game.Controller = false;
             Driver?.PlaySwimmingToEdge();
             Vector3 p = Transform.Position;
-            var spare = Moves.Spare(SceneObject.World);
-            Moves.Keep(Transform.DOMove(new Vector3(p.X, p.Y, edgePosition.Z), swimmingToEdgeDuration, reuse: spare), spare).OnComplete(edgeReached!);
+            Transform.DOMove(new Vector3(p.X, p.Y, edgePosition.Z), swimmingToEdgeDuration).SetRecyclable().OnComplete(edgeReached!);
         }
 
         private void Climb()
         {
-            var spare = Moves.Spare(SceneObject.World);
-            Moves.Keep(Transform.DOMove(Transform.Position + new Vector3(0f, waterDepth, 0f), climbDelayAnimation, reuse: spare), spare)
+            Transform.DOMove(Transform.Position + new Vector3(0f, waterDepth, 0f), climbDelayAnimation).SetRecyclable()
                 .OnComplete(climbedOut!);
             Driver?.PlayClimbing();
             edgePosition = Vector3.Zero;
@@ -227,7 +218,7 @@ namespace Assets.Scripts.Movement.Core
             if (newestAgrees && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
             // The newest turn steers, so restarting the last one moves her as a fresh one would.
             if (lastTurn == null || !lastTurn.Restart(euler, TurnDuration))
-                lastTurn = t.DORotate(euler, TurnDuration, RotateMode.Fast, lastTurn ?? Turns.Take(SceneObject.World));
+                lastTurn = t.DORotate(euler, TurnDuration, RotateMode.Fast, lastTurn);
             lastTurnTarget = euler;
         }
     }

@@ -1,6 +1,5 @@
 using Assets.Scripts.Managers;
 using Assets.Scripts.Movement.Core;
-using Assets.Scripts.Tools;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Audio;
@@ -29,13 +28,10 @@ namespace Assets.Scripts.Collectables.Closets
 
         private void Shake() => GetComponent<Closets.Shake>()!.DoShake();
 
-        // Kept by the class, so every level's closets make the walk in afresh (see TweenStock).
-        private static readonly TweenStock WalksIn = new();
 
         public override void MoveToCloset(Vector3 destinationPosition)
         {
-            var spare = WalksIn.Spare(SceneObject.World);
-            WalksIn.Keep(Player!.Transform.DOMove(destinationPosition, movementSpeed, reuse: spare), spare);
+            Player!.Transform.DOMove(destinationPosition, movementSpeed).SetRecyclable();
         }
 
         public override void GettingDressed() { }

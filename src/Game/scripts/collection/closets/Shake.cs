@@ -1,4 +1,3 @@
-using Assets.Scripts.Tools;
 using RunwayAgent.Engine.Tweening;
 
 namespace Assets.Scripts.Collectables.Closets
@@ -14,13 +13,10 @@ namespace Assets.Scripts.Collectables.Closets
         public int vibrato = 2;
         public float randomness = 90f;
 
-        // Kept by the class, so every level's closets shake afresh instead of making new tweens (see TweenStock).
-        private static readonly TweenStock Shakes = new();
 
         public void DoShake()
         {
-            var spare = Shakes.Spare(SceneObject.World);
-            Shakes.Keep(Transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut: true, reuse: spare), spare);
+            Transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut: true).SetRecyclable();
         }
     }
 }

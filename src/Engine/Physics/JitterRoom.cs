@@ -1,0 +1,65 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using JWorld = Jitter2.World;
+
+namespace RunwayAgent.Engine.Physics;
+
+/// <summary>
+/// Room made ahead in what Jitter keeps on each body (its contacts, constraints, connections and
+/// island) and in the world's table of contacts. Jitter starts these empty and grows them on first
+/// use, so a rag doll coming alive and landing allocated in the very frames it fell. Made when the
+/// body or the world is made, this changes capacities only, never what Jitter does or in which
+/// order. Jitter has no public way to size them, so the fields are reached by name: a field renamed
+/// by an upgrade throws when the first world or body is made, which every physics test makes.
+/// </summary>
+internal static class JitterRoom
+{
+    // A rag doll's trunk holds a socket and a cone to each of four limbs, and as many connections
+    // again for its contacts; a ground piece under a fallen rag doll touches each of its parts.
+    private const int Contacts = 16;
+    private const int Constraints = 8;
+    private const int Connections = 16;
+    private const int IslandBodies = 16;
+    // Contacts are filed by pair in a table split into shards; a new pair's shard is a matter of
+    // hashing, so each shard gets room for every contact a rag doll makes.
+    private const int ContactsPerShard = 16;
+
+    /// <summary>Room in the world's table of contacts; once per world, so reflection will do.</summary>
+    internal static void Make(JWorld world)
+    {
+        const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+        object table = Field(typeof(JWorld), "arbiters").GetValue(world)!;
+        var shards = (Dictionary<ArbiterKey, Arbiter>[])Field(table.GetType(), "dictionaries").GetValue(table)!;
+        foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
+
+        static FieldInfo Field(Type type, string name) =>
+            type.GetField(name, Private) ?? throw new MissingFieldException(type.FullName, name);
+    }
+
+    /// <summary>Room for a body that may move (a rigid body's) or for a static collider's.</summary>
+    internal static void Make(RigidBody body, bool moves)
+    {
+        ContactsOf(body).EnsureCapacity(Contacts);
+        // Static bodies never join constraints or islands.
+        if (!moves) return;
+        ConstraintsOf(body).EnsureCapacity(Constraints);
+        var connections = ConnectionsOf(body);
+        if (connections.Capacity < Connections) connections.Capacity = Connections;
+        BodiesOf(body.Island).EnsureCapacity(IslandBodies);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
+    private static extern ref HashSet<Constraint> ConstraintsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
+}
