@@ -22,24 +22,17 @@ public static class DisplayProbe
         }
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
 
+        // The library stays loaded: the window layer loads it next anyway.
         IntPtr lib;
         if (!NativeLibrary.TryLoad("libX11.so.6", out lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
             return $"DISPLAY is \"{display}\" but the X11 library (libX11) is not installed";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return $"DISPLAY is \"{display}\" but the X11 library (libX11) cannot be used";
-            IntPtr connection = OpenDisplay(open);
-            if (connection == IntPtr.Zero) return $"DISPLAY \"{display}\" cannot be opened";
-            CloseDisplay(close, connection);
-            return null;
-        }
-        finally
-        {
-            // libX11 stays loaded for the window layer; this only drops our handle.
-            NativeLibrary.Free(lib);
-        }
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) ||
+            !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            return $"DISPLAY is \"{display}\" but the X11 library (libX11) cannot be used";
+        IntPtr connection = OpenDisplay(open);
+        if (connection == IntPtr.Zero) return $"DISPLAY \"{display}\" cannot be opened";
+        CloseDisplay(close, connection);
+        return null;
     }
 
     private static unsafe IntPtr OpenDisplay(IntPtr open) =>

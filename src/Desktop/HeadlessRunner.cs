@@ -30,7 +30,9 @@ public static class HeadlessRunner
                 sound?.RecordFrame(dt);
                 afterFrame?.Invoke(world, frame);
                 frame++;
+                StartupProfile.FrameDone(frame);
             }
+            StartupProfile.Stop();
             reported = options.ReportFile == null || RunReport.TryWrite(options.ReportFile, world, frame);
         }
         finally

@@ -24,8 +24,20 @@ public static class Program
         return names;
     }
 
+    /// <summary>Whether the command line asks for the help text or the version, which the parser prints itself.</summary>
+    private static bool AsksForHelp(string[] args) => args.Any(a => a is "--help" or "-h" or "-?" or "--version");
+
+    /// <summary>False when the command line plainly runs without a window (a guess: the parsed options decide).</summary>
+    private static bool MayOpenWindow(string[] args) =>
+        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal));
+
     public static int Main(string[] args)
     {
+        // The scene list costs a whole world with every scene registered: only the help text shows it.
+        bool help = AsksForHelp(args);
+        // An X connection opened and closed just before the window's own makes the window open markedly
+        // slower, so a run that looks like a window run probes the display at once, on a worker.
+        var display = help || !MayOpenWindow(args) ? null : new BackgroundWork<string?>(DisplayProbe.WhyNoDisplay, "Display probe");
         var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
@@ -37,7 +49,9 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
         var scene = new Option<string?>("--scene")
         {
-            Description = $"Start in this scene: {string.Join(", ", SceneNames())} (default {GameScenes.Startup}).",
+            Description = help
+                ? $"Start in this scene: {string.Join(", ", SceneNames())} (default {GameScenes.Startup})."
+                : $"Start in this scene (default {GameScenes.Startup}).",
             HelpName = "NAME",
         };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
@@ -67,7 +81,7 @@ public static class Program
             return ExitUsage;
         }
         // --help and other built-in actions.
-        if (parsed.Action is not null && parsed.GetValue(headless) == false && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        if (parsed.Action is not null && parsed.GetValue(headless) == false && help)
             return parsed.Invoke();
 
         if (parsed.GetValue(checkLevels))
@@ -153,14 +167,17 @@ public static class Program
             if (options.Headless)
             {
                 if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
+                StartupProfile.Start(options.DataDir, headless: true);
                 return HeadlessRunner.Run(options, source);
             }
-            if (DisplayProbe.WhyNoDisplay() is string why)
+            if ((display != null ? display.Result : DisplayProbe.WhyNoDisplay()) is string why)
             {
                 Console.Error.WriteLine($"runway-agent: no display found ({why}). " +
                                         "Run with a display, under xvfb-run, or use --headless --frames N.");
                 return ExitNoDisplay;
             }
+            // The renderer benchmark times steady frames, not the start.
+            if (!options.BenchRender) StartupProfile.Start(options.DataDir, headless: false);
             return WindowRunner.Run(options, source);
         }
         catch (ArgumentException e)

@@ -31,6 +31,15 @@ public static class WindowRunner
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchRender) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The font's glyphs need no window: they are rasterised while it opens, and the first frame's
+        // first-time costs are paid on the same worker.
+        bool warm = !options.BenchRender;
+        var glyphs = new BackgroundWork<UiFont.Glyphs?>(() =>
+        {
+            var rasterised = UiFont.Rasterise();
+            if (warm) StartupWarmup.Run();
+            return rasterised;
+        }, "Window start");
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -47,7 +56,7 @@ public static class WindowRunner
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
                 if (saved.FullScreen) ToggleFullScreen();
             }
-            using var renderer = new SceneRenderer(new UiPainter());
+            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result);
             IInputSource source = input ?? new WindowInputSource();
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
@@ -55,9 +64,15 @@ public static class WindowRunner
             // The benchmark times drawing alone.
             using var sound = options.BenchRender ? null : new SoundStarter();
             int result = Loop(world, renderer, options, input, recorder, sound);
+            StartupProfile.Stop();
             // The sound settings share the file: their write finishes before the window's begins.
             Engine.Audio.AudioSettings.Flush();
-            if (!options.BenchRender) CurrentWindow().Save(options.DataDir);
+            if (!options.BenchRender)
+            {
+                // A window that ends as it began leaves the file alone: each write flushes to disk.
+                var now = CurrentWindow();
+                if (now != saved) now.Save(options.DataDir);
+            }
             return result;
         }
         finally
@@ -178,6 +193,7 @@ public static class WindowRunner
             // Read from the frame's input, so a script can press it too.
             if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
             frame++;
+            StartupProfile.FrameDone(frame);
         }
         if (times != null && frame == frames)
         {

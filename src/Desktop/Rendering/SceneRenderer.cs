@@ -31,7 +31,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private int _batchCount;
     private Camera3D _camera;
 
-    public SceneRenderer(IOverlayPainter overlay)
+    public SceneRenderer(IOverlayPainter overlay) : this(overlay, UiFont.Rasterise()) { }
+
+    /// <param name="overlay">Draws the canvas and the GUI.</param>
+    /// <param name="glyphs">The overlay font, rasterised before (the renderer takes them over).</param>
+    public SceneRenderer(IOverlayPainter overlay, UiFont.Glyphs? glyphs)
     {
         _overlay = overlay;
         _meshes = new PrimitiveMeshes();
@@ -39,7 +43,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _shader = new LitShader();
         _sprite = new ParticleSprite();
         _shadowSprite = new ShadowSprite();
-        _font = new UiFont();
+        _font = new UiFont(glyphs);
     }
 
     /// <summary>Objects drawn in the last frame, after culling.</summary>

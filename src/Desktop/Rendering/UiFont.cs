@@ -8,6 +8,11 @@ namespace RunwayAgent.Desktop.Rendering;
 /// drawn far smaller than the atlas (world-space labels in the distance, the console) is averaged
 /// rather than sampled into broken strokes; raylib's own font when it is missing.
 /// </summary>
+/// <remarks>
+/// Built in two steps: the glyphs are rasterised into an atlas in main memory (<see cref="Rasterise"/>,
+/// any thread, no window needed), then the atlas becomes the texture on the window's thread. The window's
+/// start rasterises while the window opens.
+/// </remarks>
 public sealed unsafe class UiFont : IDisposable
 {
     public const int BaseSize = 64;
@@ -29,15 +34,29 @@ public sealed unsafe class UiFont : IDisposable
 
     private readonly bool _owned;
 
-    public UiFont()
+    /// <summary>Rasterises and uploads the font on this thread.</summary>
+    public UiFont() : this(Rasterise()) { }
+
+    /// <summary>Uploads glyphs rasterised before (and takes them over); none gives raylib's own font.</summary>
+    public UiFont(Glyphs? glyphs)
     {
-        foreach (var path in Candidates)
+        if (glyphs != null)
         {
-            if (!File.Exists(path)) continue;
-            var font = Load(path);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) continue;
+            var font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = glyphs.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs.Info,
+                Recs = glyphs.Recs,
+                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+            };
+            Raylib.UnloadImage(glyphs.Atlas);
+            Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // Half a level sharper than the plain choice: small text stays crisp and still does not break up.
+            Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, -50);
             Font = font;
-            Path = path;
+            Path = glyphs.Path;
             _owned = true;
             return;
         }
@@ -50,42 +69,106 @@ public sealed unsafe class UiFont : IDisposable
     /// <summary>The file the font came from; none for the built-in font.</summary>
     public string? Path { get; }
 
-    // raylib's own font loading, with a wider padding and a mipmapped texture.
-    private static Font Load(string path)
+    /// <summary>A font's glyphs and their atlas image, in raylib's memory: all of it but the texture.</summary>
+    public sealed class Glyphs
     {
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (IOException) { return default; }
-        catch (UnauthorizedAccessException) { return default; }
-
-        var codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* c = codepoints)
-            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
-        if (glyphs == null) return default;
-
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-        var font = new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        // Half a level sharper than the plain choice: small text stays crisp and still does not break up.
-        Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, -50);
-        return font;
+        public required string Path { get; init; }
+        public required GlyphInfo* Info { get; init; }
+        public required Rectangle* Recs { get; init; }
+        public required int Count { get; init; }
+        public required Image Atlas { get; init; }
     }
 
-    // Printable ASCII, Latin-1 and the few symbols a game's texts use.
-    private static int[] Codepoints()
+    /// <summary>
+    /// The glyphs of the first candidate file that holds a TrueType font, packed into an atlas as raylib's
+    /// own font loading packs them but with a wider padding; none when no candidate does. Needs no window:
+    /// any thread may call it.
+    /// </summary>
+    public static Glyphs? Rasterise()
+    {
+        foreach (var path in Candidates)
+        {
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            var codepoints = Codepoints();
+            GlyphInfo* info;
+            fixed (byte* d = data)
+            fixed (int* c = codepoints)
+                info = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+            if (info == null) continue;
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            if (recs == null)
+            {
+                Raylib.UnloadFontData(info, codepoints.Length);
+                Raylib.UnloadImage(atlas);
+                continue;
+            }
+            AddMipmaps(ref atlas);
+            return new Glyphs { Path = path, Info = info, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Appends the atlas's smaller levels down to one texel, each texel the mean of the four below it: the
+    /// box filter graphics drivers use to generate mipmaps, rounded as the software driver rounds it (each
+    /// row's pair, then the two rows), so the levels come out as its own to the byte. Made here, off the
+    /// window's thread, because that driver takes some 50 ms to get ready for the first mipmap it
+    /// generates itself.
+    /// </summary>
+    private static void AddMipmaps(ref Image atlas)
+    {
+        // The atlas is always gray and alpha, two bytes a texel.
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
+        const int texel = 2;
+        int levels = 1;
+        long bytes = (long)atlas.Width * atlas.Height * texel;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += (long)w * h * texel;
+        }
+        byte* data = (byte*)Raylib.MemRealloc(atlas.Data, (uint)bytes);
+        if (data == null) return;
+        atlas.Data = data;
+        byte* src = data;
+        int sw = atlas.Width, sh = atlas.Height;
+        for (int level = 1; level < levels; level++)
+        {
+            byte* dst = src + (long)sw * sh * texel;
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1) * sw, y1 = Math.Min(2 * y + 1, sh - 1) * sw;
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (int c = 0; c < texel; c++)
+                    {
+                        int top = (src[(y0 + x0) * texel + c] + src[(y0 + x1) * texel + c] + 1) >> 1;
+                        int bottom = (src[(y1 + x0) * texel + c] + src[(y1 + x1) * texel + c] + 1) >> 1;
+                        dst[(y * dw + x) * texel + c] = (byte)((top + bottom + 1) >> 1);
+                    }
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        atlas.Mipmaps = levels;
+    }
+
+    /// <summary>The characters the atlas holds: printable ASCII, Latin-1 and the few symbols a game's texts use.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

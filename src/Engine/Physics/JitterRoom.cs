@@ -9,10 +9,10 @@ namespace RunwayAgent.Engine.Physics;
 
 /// <summary>
 /// Room made ahead in what Jitter keeps on each body (its contacts, constraints, connections and
-/// island) and in the world's table of contacts. Jitter starts these empty and grows them on first
-/// use, so a rag doll coming alive and landing allocated in the very frames it fell. Made when the
-/// body or the world is made, this changes capacities only, never what Jitter does or in which
-/// order. Jitter has no public way to size them, so the fields are reached by name: a field renamed
+/// island), in the world's table of contacts and in the lists its solver sorts its work into. Jitter
+/// starts these empty and grows them on first use, so a rag doll coming alive and landing allocated
+/// in the very frames it fell. Made when the body or the world is made, this changes capacities
+/// only, never what Jitter does or in which order. Jitter has no public way to size them, so the fields are reached by name: a field renamed
 /// by an upgrade throws when the first world or body is made, which every physics test makes.
 /// </summary>
 internal static class JitterRoom
@@ -26,6 +26,11 @@ internal static class JitterRoom
     // Contacts are filed by pair in a table split into shards; a new pair's shard is a matter of
     // hashing, so each shard gets room for every contact a rag doll makes.
     private const int ContactsPerShard = 16;
+    // The solver's order is sorted each step into lists of its own: a rag doll's contacts, its ten
+    // sockets and ten cones, and the active bodies (every kinematic one too) looked up by island.
+    private const int SolverEntries = 32;
+    private const int SolverIslands = 8;
+    private const int ActiveBodies = 64;
 
     /// <summary>Room in the world's table of contacts; once per world, so reflection will do.</summary>
     internal static void Make(JWorld world)
@@ -34,6 +39,13 @@ internal static class JitterRoom
         object table = Field(typeof(JWorld), "arbiters").GetValue(world)!;
         var shards = (Dictionary<ArbiterKey, Arbiter>[])Field(table.GetType(), "dictionaries").GetValue(table)!;
         foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
+        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "islandRanges"])
+        {
+            // Lists of Jitter's own private entry types, so sized through their Capacity.
+            object list = Field(typeof(JWorld), name).GetValue(world)!;
+            list.GetType().GetProperty(nameof(List<int>.Capacity))!.SetValue(list, name == "islandRanges" ? SolverIslands : SolverEntries);
+        }
+        ((Dictionary<int, int>)Field(typeof(JWorld), "handleToIsland").GetValue(world)!).EnsureCapacity(ActiveBodies);
 
         static FieldInfo Field(Type type, string name) =>
             type.GetField(name, Private) ?? throw new MissingFieldException(type.FullName, name);

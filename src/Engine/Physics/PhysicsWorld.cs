@@ -7,6 +7,7 @@ using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using RunwayAgent.Engine.Core;
 using JWorld = Jitter2.World;
+using SolveMode = Jitter2.SolveMode;
 
 namespace RunwayAgent.Engine.Physics;
 
@@ -45,6 +46,10 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         _jitter.DynamicTree.Filter = PairFilter;
         _jitter.BroadPhaseFilter = new ContactFilter();
+        // The regular solver takes contacts in the order the broadphase found their pairs, and it files
+        // them in a hash table whose hash is seeded anew in every process: a rag doll fell differently
+        // from run to run. This mode sorts them by their shapes' ids, which follow our own build order.
+        _jitter.SolveMode = SolveMode.Deterministic;
         JitterRoom.Make(_jitter);
         _rayPre = RayPre;
         _rayPost = RayPost;

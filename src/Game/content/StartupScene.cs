@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Assets.Scripts.Managers;
 using Quillfern.Managers;
+using Quillfern.Managers.Services;
 
 namespace RunwayAgent.Game.Content
 {
@@ -23,6 +25,18 @@ namespace RunwayAgent.Game.Content
 
             var init = new SceneObject("Initialize").AddComponent<Initialize>();
             init.managers = [analytics, vibration];
+        }
+
+        /// <summary>
+        /// Readies, on any thread and touching no file, what the scene's first frame would otherwise set up
+        /// itself: the JSON metadata of the service log and of the settings file, which the JIT compiles on
+        /// first use. The window runs this while it opens.
+        /// </summary>
+        public static void Prepare()
+        {
+            var record = new ServiceRecord { Client = "", Call = "", Time = 0.5, ValueToSum = 1f, Levels = [""], KeySet = true };
+            JsonSerializer.Serialize(record, ServiceJsonContext.Default.ServiceRecord);
+            JsonSerializer.Deserialize("""{"analyticsApiKey":""}""", ServiceJsonContext.Default.ServiceSettingsFile);
         }
     }
 }

@@ -245,6 +245,48 @@ public class RigidbodyTests
         Assert.Equal(0, falling);
     }
 
+    [Fact]
+    public void ARagDollFallsBitForBitTheSameWhateverNumbersTheBroadphaseGivesItsPairs()
+    {
+        // Jitter files touching pairs in a hash table by their tree nodes and a hash seeded anew in each
+        // process. Idle colliders built first renumber every node after them, which reshuffles that table
+        // within one process as a new process does.
+        int[]? first = null;
+        for (int idle = 0; idle < 10; idle++)
+        {
+            var poses = FallAndLand(idle);
+            if (first == null) first = poses;
+            else Assert.Equal(first, poses);
+        }
+
+        static int[] FallAndLand(int idle)
+        {
+            using var w = new World(new FixedWorldServices());
+            List<Rigidbody> doll = null!;
+            w.Build(() =>
+            {
+                for (int i = 0; i < idle; i++)
+                    new SceneObject("idle" + i) { Transform = { Position = new Vector3(100 + 3 * i, 0, 100) } }.AddComponent<BoxCollider>();
+                BuildGround();
+                doll = AddRagDoll(new Vector3(0, 2, 0));
+                doll[0].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+            });
+            foreach (var b in doll) b.IsKinematic = false;
+            for (int i = 0; i < 120; i++) w.Frame(Dt);
+            // Landed, so many contacts were solved together: a fall through free air alone proves nothing.
+            Assert.True(doll.Sum(b => b.Body!.Contacts.Count) >= 4, "the rag doll landed");
+
+            var bits = new List<int>();
+            foreach (var b in doll)
+            {
+                var p = b.Transform.Position;
+                var q = b.Transform.Rotation;
+                foreach (float f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W]) bits.Add(BitConverter.SingleToInt32Bits(f));
+            }
+            return bits.ToArray();
+        }
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

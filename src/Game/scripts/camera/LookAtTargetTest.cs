@@ -11,7 +11,8 @@ namespace Assets.Scripts.Cameras
         protected override void Update()
         {
             var parent = target!.Transform.Parent!;
-            Transform.DOLookAt(parent.Position + playerPositionOffset, 0.2f, AxisConstraint.None, VectorMath.Up);
+            // Nothing keeps it: the world makes later ones from it once it has finished.
+            Transform.DOLookAt(parent.Position + playerPositionOffset, 0.2f, AxisConstraint.None, VectorMath.Up).SetRecyclable();
         }
     }
 }
