@@ -19,6 +19,9 @@ public sealed class Transform
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
     public IReadOnlyList<Transform> Children => ChildList;
+
+    /// <summary>Makes room for this many children ahead, for an object that is handed its first ones in play.</summary>
+    public void ReserveChildren(int count) => ChildList.EnsureCapacity(count);
     public string Name => SceneObject.Name;
 
     /// <summary>Bumped on every local change; lets readers cache composed values.</summary>

@@ -43,7 +43,7 @@ public static class TransformTweens
     /// </summary>
     public static Tweener DOShakeRotation(this Transform t, float d, Vector3 strength, int vibrato = 10, float randomness = 90,
         bool fadeOut = true, Tweener? reuse = null) =>
-        Add(t, Tweener.ForShake(t, true, d, strength, vibrato, randomness, false, fadeOut, t.SceneObject.World.Services, Spare(t, reuse)));
+        Add(t, Tweener.ForShake(t, true, d, strength, vibrato, randomness, false, fadeOut, t.SceneObject.World.Services, Spare(t, reuse, shake: true)));
 
     public static Tweener DOShakeRotation(this Transform t, float d, float strength = 90, int vibrato = 10, float randomness = 90,
         bool fadeOut = true, Tweener? reuse = null) =>
@@ -56,12 +56,12 @@ public static class TransformTweens
 
     public static Tweener DOShakePosition(this Transform t, float d, Vector3 strength, int vibrato = 10, float randomness = 90,
         bool snapping = false, bool fadeOut = true, Tweener? reuse = null) =>
-        Add(t, Tweener.ForShake(t, false, d, strength, vibrato, randomness, snapping, fadeOut, t.SceneObject.World.Services, Spare(t, reuse)));
+        Add(t, Tweener.ForShake(t, false, d, strength, vibrato, randomness, snapping, fadeOut, t.SceneObject.World.Services, Spare(t, reuse, shake: true)));
 
     /// <summary>Kills every active tween of this transform's object; returns how many.</summary>
     public static int DOKill(this Transform t, bool complete = false) => t.SceneObject.World.GetSystem<TweenSystem>().Kill(t.SceneObject, complete);
 
     private static Tweener Add(Transform t, Tweener tween) => t.SceneObject.World.GetSystem<TweenSystem>().Add(tween);
 
-    private static Tweener? Spare(Transform t, Tweener? reuse) => t.SceneObject.World.GetSystem<TweenSystem>().Spare(reuse);
+    private static Tweener? Spare(Transform t, Tweener? reuse, bool shake = false) => t.SceneObject.World.GetSystem<TweenSystem>().Spare(reuse, shake);
 }

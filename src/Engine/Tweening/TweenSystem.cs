@@ -27,16 +27,18 @@ public sealed class TweenSystem : WorldSystem
 
     private readonly List<Tweener> _requeued = new();
 
-    // Finished recyclable tweens, made afresh by the next factory that is not given a reuse.
+    // Finished recyclable tweens, made afresh by the next factory that is not given a reuse; those that
+    // once shook keep their path's buffer and wait apart, for the next shake.
     private readonly Stack<Tweener> _spares = new();
+    private readonly Stack<Tweener> _shakeSpares = new();
 
     /// <summary>The caller's finished reuse, else a spare to make afresh, else null (the factory then makes a new tween).</summary>
-    internal Tweener? Spare(Tweener? reuse)
+    internal Tweener? Spare(Tweener? reuse, bool shake = false)
     {
         if (reuse is { IsActive: false, _spare: false }) return reuse;
-        if (_spares.Count == 0) return null;
-        var t = _spares.Pop();
-        t._spare = false;
+        var first = shake ? _shakeSpares : _spares;
+        var t = first.Count > 0 ? first.Pop() : (shake ? _spares : _shakeSpares).TryPop(out var other) ? other : null;
+        if (t != null) t._spare = false;
         return t;
     }
 
@@ -46,11 +48,11 @@ public sealed class TweenSystem : WorldSystem
         t._recyclable = false;
         t._spare = true;
         t._system = null; // joins the list again as a new tween when made afresh
-        _spares.Push(t);
+        (t.HasShakeBuffer ? _shakeSpares : _spares).Push(t);
     }
 
     /// <summary>Finished tweens waiting to be made afresh.</summary>
-    public int SpareCount => _spares.Count;
+    public int SpareCount => _spares.Count + _shakeSpares.Count;
     private bool _stepping;
 
     internal Tweener Add(Tweener tween)

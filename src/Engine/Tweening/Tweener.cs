@@ -51,7 +51,11 @@ public sealed class Tweener
     private bool _snapping;
 
     // Shakes: offsets along a precomputed path, applied as changes so overlapping shakes add up.
+    // The buffer may be longer than the path (kept from an earlier, longer shake of this tween object).
     private Vector3[]? _shakePath;
+    private int _shakePoints;
+
+    internal bool HasShakeBuffer => _shakePath != null;
     private Vector3 _lastOffset;
 
     private Ease _ease;
@@ -90,8 +94,8 @@ public sealed class Tweener
         _axis = default;
         _up = default;
         _snapping = false;
-        // The shake path's buffer stays for a made-afresh shake of the same length.
-        if (kind is not (TweenKind.ShakePosition or TweenKind.ShakeRotation)) _shakePath = null;
+        // The shake path's buffer stays, whatever this tween is made afresh as, for a later shake.
+        _shakePoints = 0;
         _lastOffset = default;
         _ease = kind is TweenKind.ShakePosition or TweenKind.ShakeRotation ? Ease.Linear : Easing.Default;
         _delay = 0f;
@@ -411,7 +415,7 @@ public sealed class Tweener
     private Vector3 ShakeOffset(float k)
     {
         var path = _shakePath!;
-        int n = path.Length;
+        int n = _shakePoints;
         float s = Mathf.Clamp01(k) * n;
         int i = Math.Min((int)s, n - 1);
         float f = s - i;
@@ -526,17 +530,18 @@ public sealed class Tweener
     {
         var tween = Make(reuse, rotation ? TweenKind.ShakeRotation : TweenKind.ShakePosition, t.SceneObject, t, duration);
         tween._snapping = snapping;
-        tween._shakePath = ShakePath(duration, strength, vibrato, randomness, fadeOut, random, tween._shakePath);
+        tween._shakePath = ShakePath(duration, strength, vibrato, randomness, fadeOut, random, tween._shakePath, out tween._shakePoints);
         return tween;
     }
 
     // Points alternate roughly to the opposite side, each turned by up to `randomness` degrees.
     private static Vector3[] ShakePath(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, IWorldServices random,
-        Vector3[]? buffer)
+        Vector3[]? buffer, out int n)
     {
-        int n = Math.Max(2, (int)(Math.Max(0, vibrato) * duration));
+        n = Math.Max(2, (int)(Math.Max(0, vibrato) * duration));
         randomness = Mathf.Clamp(randomness, 0f, 180f);
-        var path = buffer != null && buffer.Length == n ? buffer : new Vector3[n];
+        // Room for a longer shake than this one, so that the tween made afresh as any later shake seldom needs more.
+        var path = buffer != null && buffer.Length >= n ? buffer : new Vector3[Math.Max(n, 32)];
         Vector3 dir = RandomUnit(random);
         for (int i = 0; i < n - 1; i++)
         {

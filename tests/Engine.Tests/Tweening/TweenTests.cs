@@ -445,8 +445,9 @@ public class TweenTests : IDisposable
                 "scale" => tr.DOScale(end, 0.25f, reused),
                 "look at" => tr.DOLookAt(new Vector3(end, 0, 3 - end), 0.25f, AxisConstraint.None, null, reused),
                 "local rotate" => tr.DOLocalRotate(new Vector3(0, end * 20, 0), 0.25f, RotateMode.Fast, reused),
-                "shake position" => tr.DOShakePosition(0.25f, end, 10, 90, false, true, reused),
-                "shake rotation" => tr.DOShakeRotation(0.25f, end * 5, 10, 90, true, reused),
+                // Shorter each round: a shake's path fits in the buffer a longer one left.
+                "shake position" => tr.DOShakePosition(0.3f - 0.05f * round, end, 10, 90, false, true, reused),
+                "shake rotation" => tr.DOShakeRotation(0.3f - 0.05f * round, end * 5, 10, 90, true, reused),
                 "vector" => Tween.To(o, getV, setV, new Vector3(end), 0.25f, reused),
                 "colour" => Tween.To(o, getC, setC, new Color(end / 4, 0, 0, 1), 0.25f, reused),
                 "fade" => group.DOFade(end / 4, 0.25f, reused),
@@ -531,6 +532,18 @@ public class TweenTests : IDisposable
         }
         Assert.Equal(0, bytes);
         Assert.True(Vector3.Distance(new Vector3(1, 0, 0), o.Transform.LocalPosition) < 1e-4f); // every shake returned to rest
+
+        // A spare keeps its shake buffer whatever it is made afresh as in between.
+        var longShake = o.Transform.DOShakeRotation(0.5f, 5f).SetRecyclable();
+        Frames(w, 40);
+        Assert.Same(longShake, o.Transform.DOMove(new Vector3(1, 0, 0), 0.05f).SetRecyclable());
+        Frames(w, 5);
+        long shakeBytes = GC.GetAllocatedBytesForCurrentThread();
+        var shortShake = o.Transform.DOShakeRotation(0.2f, 5f).SetRecyclable();
+        shakeBytes = GC.GetAllocatedBytesForCurrentThread() - shakeBytes;
+        Assert.Same(longShake, shortShake);
+        Assert.Equal(0, shakeBytes);
+        Frames(w, 20);
 
         // Killed ones are spares too, and a spare passed as a reuse is not made afresh twice.
         var killed = o.Transform.DOMove(Vector3.One, 1f).SetRecyclable();

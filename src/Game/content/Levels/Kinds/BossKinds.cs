@@ -113,6 +113,8 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
                         finale.muzzleFlash = driver.GetComponentInChildren<ParticleSystem>(true);
 
             var holder = new SceneObject("Player Parent", o);
+            // She is handed over to it in the fight; its list of children is made now, not then.
+            holder.Transform.ReserveChildren(1);
             Unturn(holder, new Vector3(0f, 0f, -DetectorDistance), unturned);
         }
 
