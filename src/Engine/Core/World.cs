@@ -713,10 +713,23 @@ public sealed class World : IDisposable
         }
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        Storage.PlayerPrefs.Save();
+        // What is left goes as a scene's objects do when it ends (disabled, then destroyed, its timed work
+        // ended), so that what they hooked outside the world (class-wide events, the log) is let go of.
+        var current = Current;
+        Current = this;
+        Scheduler.EndFor(static _ => true);
+        foreach (var o in _objects.ToArray())
+            if (!o.Destroyed && o.Transform.Parent == null) MarkDestroyed(o);
+        FlushDestroyed();
         Storage.PlayerPrefs.Save();
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
-        if (Current == this) Current = null;
+        Current = current == this ? null : current;
     }
 }

@@ -49,6 +49,40 @@ public class SceneLoadTests
         Assert.DoesNotContain(oldTimed.Log, l => l.StartsWith("step"));
     }
 
+    private sealed class Listener : Behaviour
+    {
+        public static event Action? Heard;
+        public static int Listening => Heard?.GetInvocationList().Length ?? 0;
+        protected override void OnEnable() => Heard += Hear;
+        protected override void OnDisable() => Heard -= Hear;
+        private void Hear() { }
+    }
+
+    [Fact]
+    public void DisposingAWorldDisablesAndDestroysWhatIsLeftSurvivorsToo()
+    {
+        var journal = new List<string>();
+        int before = Listener.Listening;
+        var w = new World(new FixedWorldServices());
+        w.RegisterScene("only", _ =>
+        {
+            new SceneObject("a").AddComponent<Probe>().Journal = journal;
+            var keeper = new SceneObject("keeper").AddComponent<Probe>();
+            keeper.Journal = journal;
+            Component.DontDestroyOnLoad(keeper.SceneObject);
+            new SceneObject("ear").AddComponent<Listener>();
+        });
+        w.Frame(0.02f);
+        Assert.Equal(before + 1, Listener.Listening);
+        journal.Clear();
+        w.Dispose();
+        // A world left behind must not stay hooked into class-wide events.
+        Assert.Equal(before, Listener.Listening);
+        Assert.Equal(new[] { "a.OnDisable", "keeper.OnDisable", "a.OnDestroy", "keeper.OnDestroy" }, journal.OrderBy(j => j.EndsWith("OnDestroy")).ThenBy(j => j));
+        w.Dispose();
+        Assert.Equal(4, journal.Count);
+    }
+
     [Fact]
     public void ATimedSequenceCanLoadTheNextScene()
     {
