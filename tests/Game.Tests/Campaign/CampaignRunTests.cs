@@ -15,35 +15,9 @@ namespace RunwayAgent.Game.Tests.Campaign;
 /// level in order, the saved progress after each win, the look revealed a twelfth further each time,
 /// then a drawn level whose reward shows the finished look; and where a player who never steers drops out.
 /// </summary>
-public sealed class CampaignRunTests : IDisposable
+public sealed class CampaignRunTests : FreshGame
 {
-    private readonly PreferenceStore _store = PlayerPrefs.Store;
-
     private sealed record Win(int Level, int CurrentLevel, int FakeLevel, int PlayingAfter, UpgradeData Row, string Title, float CoverAtEnd);
-
-    public CampaignRunTests()
-    {
-        Log.ConsoleOutput = false;
-        PlayerPrefs.Store = new PreferenceStore();
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
-        AnalyticsManager.instance = null;
-        VibrationManager.instance = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        LevelsManager.levelReseted = false;
-    }
-
-    public void Dispose()
-    {
-        PlayerPrefs.Store = _store;
-        World.Current = null;
-        AnalyticsManager.instance = null;
-        VibrationManager.instance = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-    }
 
     [Fact]
     public void The_built_in_player_wins_every_level_in_order_and_each_reward_reveals_the_next_twelfth()

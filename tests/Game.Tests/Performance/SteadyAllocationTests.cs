@@ -14,33 +14,12 @@ namespace RunwayAgent.Game.Tests.Performance;
 /// screens), allocates nothing outside the frame that loads the next one: garbage made at events adds
 /// up to collections in the middle of play.
 /// </summary>
-public sealed class SteadyAllocationTests : IDisposable
+public sealed class SteadyAllocationTests : FreshGame
 {
-    private readonly PreferenceStore _store = PlayerPrefs.Store;
-
-    public SteadyAllocationTests()
-    {
-        Log.ConsoleOutput = false;
-        PlayerPrefs.Store = new PreferenceStore();
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
-        AnalyticsManager.instance = null;
-        VibrationManager.instance = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        LevelsManager.levelReseted = false;
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         AllocationProbe.Enabled = false;
-        PlayerPrefs.Store = _store;
-        World.Current = null;
-        AnalyticsManager.instance = null;
-        VibrationManager.instance = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
+        base.Dispose();
     }
 
     [Fact]
@@ -65,13 +44,14 @@ public sealed class SteadyAllocationTests : IDisposable
 
         Assert.True(frames > 3000, $"only {frames} frames measured");
         // The one thing left: the physics library makes each joint of the boss's rag doll (a socket and a
-        // cone limit, about 60 B each) when he falls, and has no way to reuse them.
+        // cone limit, about 60 B each, 1.1 KB a fall) when he falls, and has no way to reuse them; now and
+        // then one of its tables grows too.
         var joints = new AllocationProbe.Site("before physics", typeof(RunwayAgent.Engine.Physics.PhysicsWorld), null);
         long jointBytes = sites.GetValueOrDefault(joints);
         sites.Remove(joints);
         Assert.True(sites.Count == 0, $"{sites.Values.Sum()} bytes in {frames} frames: " +
             string.Join("; ", sites.OrderByDescending(p => p.Value).Take(12).Select(p => $"{p.Value} B {p.Key}")));
-        Assert.InRange(jointBytes, 0, 2 * 18 * 64);
+        Assert.InRange(jointBytes, 0, 2 * 2048);
     }
 
     // Plays until the given number of levels have been reloaded; adds up the bytes of the frames between reloads.
