@@ -499,30 +499,52 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             if (j.ConnectedBody == null) b = _jitter.NullBody;
             else if (j.ConnectedBody.IsAlive()) b = j.ConnectedBody.Body;
         }
-        bool wanted = a != null && b != null && a != b &&
-                      (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic);
-        if (j.Socket != null && (!wanted || j.Changed || j.BuiltA != a || j.BuiltB != b || !j.Socket.IsValid))
+        bool built = a != null && b != null && a != b;
+        bool wanted = built && (a!.MotionType == MotionType.Dynamic || b!.MotionType == MotionType.Dynamic);
+        if (j.Socket != null && (!built || j.Changed || j.BuiltA != a || j.BuiltB != b || !j.Socket.IsValid))
             RemoveJoint(j);
-        if (!wanted || j.Socket != null) return;
+        if (!built) return;
 
-        j.Changed = false;
+        if (j.Socket == null)
+        {
+            // Made ahead and left off, so the frame a body comes alive only switches it on: Jitter has
+            // no way to reuse a removed constraint, and making one allocates. Jitter joins the two
+            // bodies' islands as it makes it, so held parts of a rag doll wake and sleep together;
+            // kinematic ones are never solved, and the joint waits in the order it was made.
+            j.Changed = false;
+            j.Socket = _jitter.CreateConstraint<BallSocket>(a!, b!);
+            j.Socket.IsEnabled = false;
+            if (j.ConeLimitDegrees < 180f)
+            {
+                j.Cone = _jitter.CreateConstraint<ConeLimit>(a!, b!);
+                j.Cone.IsEnabled = false;
+            }
+            j.BuiltA = a;
+            j.BuiltB = b;
+        }
+        if (wanted == j.Socket.IsEnabled) return;
+        if (!wanted)
+        {
+            j.Socket.IsEnabled = false;
+            if (j.Cone != null) j.Cone.IsEnabled = false;
+            return;
+        }
+
+        // Takes effect at the pose of this moment, as if made now.
         var anchor = j.Transform.TransformPoint(j.Anchor);
-        var socket = _jitter.CreateConstraint<BallSocket>(a!, b!);
-        socket.Initialize(anchor.ToJ());
-        j.Socket = socket;
-        j.BuiltA = a;
-        j.BuiltB = b;
-
-        float degrees = j.ConeLimitDegrees;
-        if (degrees < 180f)
+        j.Socket.Initialize(anchor.ToJ());
+        j.Socket.ResetWarmStart();
+        j.Socket.IsEnabled = true;
+        if (j.Cone != null)
         {
             // The cone is about the line from the connected body to the joint (a limb's bone).
             var axis = b == _jitter.NullBody ? Vector3.Zero : anchor - b!.Position.ToV();
             if (axis.LengthSquared() < 1e-8f) axis = a!.Position.ToV() - anchor;
             if (axis.LengthSquared() < 1e-8f) axis = j.Transform.Up;
-            var cone = _jitter.CreateConstraint<ConeLimit>(a!, b!);
-            cone.Initialize(Vector3.Normalize(axis).ToJ(), AngularLimit.FromDegree(0f, Math.Clamp(degrees, 0.5f, 179.5f)));
-            j.Cone = cone;
+            float degrees = Math.Clamp(j.ConeLimitDegrees, 0.5f, 179.5f);
+            j.Cone.Initialize(Vector3.Normalize(axis).ToJ(), AngularLimit.FromDegree(0f, degrees));
+            j.Cone.ResetWarmStart();
+            j.Cone.IsEnabled = true;
         }
     }
 

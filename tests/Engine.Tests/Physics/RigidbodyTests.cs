@@ -183,6 +183,45 @@ public class RigidbodyTests
         Assert.Equal("ground", Physics.Raycast(new Vector3(0, 10, 10), -Vector3.UnitY, out hit) ? hit.SceneObject.Name : null);
     }
 
+    [Fact]
+    public void AJointHeldKinematicAndLetGoAgainTakesTheNewPose()
+    {
+        using var w = new World(new FixedWorldServices());
+        SceneObject hips = null!, leg = null!;
+        Rigidbody hipsBody = null!, legBody = null!;
+        var knee = new Vector3(0, 0.5f, 0);
+        w.Build(() =>
+        {
+            hips = new SceneObject("hips");
+            hips.Transform.Position = new Vector3(0, 20, 0);
+            hipsBody = AddBox(hips, kinematic: false);
+            leg = new SceneObject("leg", hips);
+            leg.Transform.LocalPosition = new Vector3(0, -1f, 0);
+            legBody = AddBox(leg, kinematic: false);
+            var joint = leg.AddComponent<BallSocketJoint>();
+            joint.ConnectedBody = hipsBody;
+            joint.Anchor = knee;
+        });
+        for (int i = 0; i < 10; i++) w.Frame(Dt);
+
+        hipsBody.IsKinematic = true;
+        legBody.IsKinematic = true;
+        w.Frame(Dt);
+        // Held, the leg is put somewhere the joint never had it.
+        hips.Transform.Position = new Vector3(0, 20, 0);
+        hips.Transform.Rotation = Quaternion.Identity;
+        leg.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        leg.Transform.LocalRotation = Quaternion.Identity;
+        w.Frame(Dt);
+        hipsBody.IsKinematic = false;
+        legBody.IsKinematic = false;
+        for (int i = 0; i < 30; i++) w.Frame(Dt);
+
+        Assert.True(hips.Transform.Position.Y < 19.5f, "they fall again");
+        var kneeInHips = hips.Transform.InverseTransformPoint(leg.Transform.TransformPoint(knee));
+        Assert.True(Vector3.Distance(new Vector3(1.5f, 0.5f, 0), kneeInHips) < 0.05f, $"knee at {kneeInHips} on the hips");
+    }
+
     // A trunk with four limbs, as a boss's rag doll has, held kinematic; the limbs splay so they land apart.
     private static List<Rigidbody> AddRagDoll(Vector3 at)
     {
@@ -203,7 +242,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void ARagDollComingAliveAndLandingAllocatesOnlyJittersJointObjects()
+    public void ARagDollComingAliveAndLandingAllocatesNothing()
     {
         using var w = new World(new FixedWorldServices());
         List<Rigidbody> first = null!, second = null!;
@@ -225,14 +264,9 @@ public class RigidbodyTests
         });
         for (int i = 0; i < 10; i++) w.Frame(Dt);
 
-        // What Jitter itself makes for each joint at the switch: a socket and a cone limit.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        GC.KeepAlive(new Jitter2.Dynamics.Constraints.BallSocket());
-        GC.KeepAlive(new Jitter2.Dynamics.Constraints.ConeLimit());
-        long perJoint = GC.GetAllocatedBytesForCurrentThread() - before;
-
+        // Its joints were made when it was, and only wait to be switched on.
         foreach (var b in second) b.IsKinematic = false;
-        before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         w.GetSystem<PhysicsWorld>().Sync(); // what the next physics step starts with
         long atSwitch = GC.GetAllocatedBytesForCurrentThread() - before;
         before = GC.GetAllocatedBytesForCurrentThread();
@@ -241,7 +275,7 @@ public class RigidbodyTests
 
         Assert.True(second[0].Transform.Position.Y < 1.5f, "the rag doll fell");
         Assert.True(second.Sum(b => b.Body!.Contacts.Count) >= 4, "and landed on its limbs");
-        Assert.Equal(4 * perJoint, atSwitch);
+        Assert.Equal(0, atSwitch);
         Assert.Equal(0, falling);
     }
 
