@@ -126,7 +126,6 @@ namespace Assets.Scripts.Cameras
             var main = Camera.Main ?? throw new NullReferenceException("There is no main camera.");
             PanelManager.Instance?["Aim"].Hide();
             var win = SceneObject.FindWithTag("Win Camera") ?? throw new NullReferenceException("No object is tagged \"Win Camera\".");
-            var world = SceneObject.World;
             main.Transform.DOMove(win.Transform.Position, gameWinSpeed).SetRecyclable().SetEase(easeMode);
             main.Transform.DORotate(win.Transform.EulerAngles, gameWinSpeed).SetRecyclable().SetEase(easeMode);
         }
