@@ -114,10 +114,11 @@ namespace Assets.Scripts.Movement.Core
             if (splash.IsAlive() && splash!.World == SceneObject.World)
             {
                 splash!.Transform.Position = waterSpawnPosition;
-                splashParticles.Clear();
-                splash.GetComponentsInChildren(splashParticles);
-                foreach (var system in splashParticles) system.Play();
-                splashParticles.Clear();
+                var systems = splashParticles ??= new List<ParticleSystem>();
+                systems.Clear();
+                splash.GetComponentsInChildren(systems);
+                foreach (var system in systems) system.Play();
+                systems.Clear();
                 return;
             }
 
@@ -128,10 +129,11 @@ namespace Assets.Scripts.Movement.Core
             if (particles != null && !particles.IsPlaying) particles.Play();
         }
 
-        private static SceneObject? splash;
+        // Per thread, as worlds on two threads must not share them.
+        [ThreadStatic] private static SceneObject? splash;
 
         // The splash's systems, for a moment; one list serves every swimmer.
-        private static readonly List<ParticleSystem> splashParticles = new();
+        [ThreadStatic] private static List<ParticleSystem>? splashParticles;
 
         /// <summary>One frame of swimming along her heading.</summary>
         public void MoveForward()

@@ -61,7 +61,8 @@ namespace Assets.Scripts.Collectables.Closets.Core
         /// </summary>
         private sealed class Dressing : IEnumerator, IDisposable
         {
-            private static readonly Stack<Dressing> Pool = new();
+            // One pool per thread, as worlds on two threads must not share one.
+            [ThreadStatic] private static Stack<Dressing>? _pool;
 
             private Closet? _closet;
             private int _step;
@@ -73,7 +74,7 @@ namespace Assets.Scripts.Collectables.Closets.Core
 
             public static Dressing For(Closet closet)
             {
-                var routine = Pool.Count > 0 ? Pool.Pop() : new Dressing();
+                var routine = _pool is { Count: > 0 } pool ? pool.Pop() : new Dressing();
                 routine._closet = closet;
                 routine._use++;
                 routine._step = 0;
@@ -148,7 +149,7 @@ namespace Assets.Scripts.Collectables.Closets.Core
                 _closet = null;
                 _use++;
                 _current = null;
-                Pool.Push(this);
+                (_pool ??= new Stack<Dressing>()).Push(this);
             }
         }
 
