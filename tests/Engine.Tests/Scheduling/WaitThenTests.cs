@@ -1,10 +1,10 @@
 using System.Collections;
-using Assets.Scripts.Managers;
+using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Scheduling;
 
-namespace RunwayAgent.Game.Tests.Spine;
+namespace RunwayAgent.Engine.Tests.Scheduling;
 
-public sealed class WaitThenTests : SpineTest
+public sealed class WaitThenTests
 {
     private sealed class Host : Behaviour
     {
@@ -12,6 +12,7 @@ public sealed class WaitThenTests : SpineTest
 
     private static (World, Host) HostWorld()
     {
+        Log.ConsoleOutput = false;
         var w = new World(new FixedWorldServices());
         var host = w.Build(() => new SceneObject("Host").AddComponent<Host>());
         w.Frame(1 / 60f);
@@ -53,7 +54,12 @@ public sealed class WaitThenTests : SpineTest
     {
         var (w, host) = HostWorld();
         using var _ = w;
-        using var log = new LogCapture();
+        var errors = new List<string>();
+        void OnLog(string message, string stack, LogKind kind)
+        {
+            if (kind is LogKind.Exception or LogKind.Error) errors.Add(message);
+        }
+        Log.MessageReceivedThreaded += OnLog;
         int stale = 0, fresh = 0;
 
         var stopped = WaitThen.Make(new WaitForSeconds(0.5f), _ => stale++, null);
@@ -74,7 +80,8 @@ public sealed class WaitThenTests : SpineTest
         host.StartCoroutine(failing);
         w.Frame(1 / 60f);
         w.Frame(1 / 60f);
-        Assert.Contains(log.Errors, m => m.Contains("boom"));
+        Log.MessageReceivedThreaded -= OnLog;
+        Assert.Contains(errors, m => m.Contains("boom"));
         Assert.Same(failing, WaitThen.Make(null, _ => { }, null));
 
         // Disposed twice, it is pooled once: two routines made afterwards are two.
