@@ -9,13 +9,8 @@ namespace RunwayAgent.Engine.Tweening;
 /// </summary>
 public static class Tween
 {
-    public static Tweener To(object? target, Func<float> get, Action<float> set, float end, float d)
-    {
-        ArgumentNullException.ThrowIfNull(get);
-        ArgumentNullException.ThrowIfNull(set);
-        var system = SystemFor(target);
-        return system.Add(Tweener.ForFloat(target, get, set, end, d, system.Spare(null)));
-    }
+    public static Tweener To(object? target, Func<float> get, Action<float> set, float end, float d) =>
+        To(target, get, set, end, d, null);
 
     /// <summary>
     /// As <see cref="To(object?, Func{float}, Action{float}, float, float)"/>, but a finished (complete or killed)

@@ -444,7 +444,7 @@ public sealed class Tweener
 
     // ---------------------------------------------------------------- construction
 
-    internal static Tweener ForFloat(object? target, Func<float> get, Action<float> set, float end, float duration, Tweener? reuse = null)
+    internal static Tweener ForFloat(object? target, Func<float> get, Action<float> set, float end, float duration, Tweener? reuse)
     {
         var t = Make(reuse, TweenKind.Float, target, null, duration);
         t._getFloat = get;
@@ -475,7 +475,7 @@ public sealed class Tweener
         return t;
     }
 
-    internal static Tweener ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, Tweener? reuse = null)
+    internal static Tweener ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, Tweener? reuse)
     {
         var t = Make(reuse, TweenKind.Vector, target, null, duration);
         t._getVector = get;
@@ -484,7 +484,7 @@ public sealed class Tweener
         return t;
     }
 
-    internal static Tweener ForColor(object? target, Func<Color> get, Action<Color> set, Color end, float duration, Tweener? reuse = null)
+    internal static Tweener ForColor(object? target, Func<Color> get, Action<Color> set, Color end, float duration, Tweener? reuse)
     {
         var t = Make(reuse, TweenKind.Color, target, null, duration);
         t._getColor = get;
@@ -493,7 +493,7 @@ public sealed class Tweener
         return t;
     }
 
-    internal static Tweener ForMove(Transform t, Vector3 end, float duration, bool local, bool snapping, Tweener? reuse = null)
+    internal static Tweener ForMove(Transform t, Vector3 end, float duration, bool local, bool snapping, Tweener? reuse)
     {
         var tween = Make(reuse, local ? TweenKind.LocalPosition : TweenKind.Position, t.SceneObject, t, duration);
         tween._v1 = end;
@@ -501,7 +501,7 @@ public sealed class Tweener
         return tween;
     }
 
-    internal static Tweener ForRotate(Transform t, Vector3 euler, float duration, bool local, RotateMode mode, Tweener? reuse = null)
+    internal static Tweener ForRotate(Transform t, Vector3 euler, float duration, bool local, RotateMode mode, Tweener? reuse)
     {
         var tween = Make(reuse, local ? TweenKind.LocalRotation : TweenKind.Rotation, t.SceneObject, t, duration);
         tween._v1 = euler;
@@ -509,7 +509,7 @@ public sealed class Tweener
         return tween;
     }
 
-    internal static Tweener ForLookAt(Transform t, Vector3 worldTarget, float duration, AxisConstraint axis, Vector3 up, Tweener? reuse = null)
+    internal static Tweener ForLookAt(Transform t, Vector3 worldTarget, float duration, AxisConstraint axis, Vector3 up, Tweener? reuse)
     {
         var tween = Make(reuse, TweenKind.LookAt, t.SceneObject, t, duration);
         tween._v1 = worldTarget;
@@ -518,7 +518,7 @@ public sealed class Tweener
         return tween;
     }
 
-    internal static Tweener ForScale(Transform t, Vector3 end, float duration, Tweener? reuse = null)
+    internal static Tweener ForScale(Transform t, Vector3 end, float duration, Tweener? reuse)
     {
         var tween = Make(reuse, TweenKind.Scale, t.SceneObject, t, duration);
         tween._v1 = end;
@@ -526,7 +526,7 @@ public sealed class Tweener
     }
 
     internal static Tweener ForShake(Transform t, bool rotation, float duration, Vector3 strength, int vibrato, float randomness,
-        bool snapping, bool fadeOut, IWorldServices random, Tweener? reuse = null)
+        bool snapping, bool fadeOut, IWorldServices random, Tweener? reuse)
     {
         var tween = Make(reuse, rotation ? TweenKind.ShakeRotation : TweenKind.ShakePosition, t.SceneObject, t, duration);
         tween._snapping = snapping;
