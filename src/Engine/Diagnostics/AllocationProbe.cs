@@ -50,9 +50,7 @@ public static class AllocationProbe
 
     public static void Enter(string kind, Type? type, string? name = null)
     {
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        if (_depth > 0) Charge(_stack[_depth - 1], now - _mark);
-        if (_depth == _stack.Length) Array.Resize(ref _stack, _depth * 2);
+        PauseOuter();
         _stack[_depth++] = new Site(kind, type, name);
         _mark = GC.GetAllocatedBytesForCurrentThread(); // the probe's own bookkeeping is nobody's
     }
@@ -60,12 +58,18 @@ public static class AllocationProbe
     /// <summary>As <see cref="Enter(string, Type?, string?)"/> for a delegate, whose method is looked up (which allocates) inside the probe's own bookkeeping.</summary>
     public static void Enter(string kind, Delegate callback)
     {
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        if (_depth > 0) Charge(_stack[_depth - 1], now - _mark);
-        if (_depth == _stack.Length) Array.Resize(ref _stack, _depth * 2);
+        PauseOuter();
         var method = callback.Method;
         _stack[_depth++] = new Site(kind, method.DeclaringType, method.Name);
         _mark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    // Charges the work running now for what it made so far, and makes room for the work nested in it.
+    private static void PauseOuter()
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (_depth > 0) Charge(_stack[_depth - 1], now - _mark);
+        if (_depth == _stack.Length) Array.Resize(ref _stack, _depth * 2);
     }
 
     public static void Exit()
