@@ -101,22 +101,17 @@ namespace Assets.Scripts.Movement
 
         public static void OnGettingDressed(Closet closet) { }
 
-        private void OnShowGun()
-        {
-            foreach (var controller in animatorControllers)
-                if (controller.GetComponent<Dresses>() is { IsActiveAndEnabled: true } worn) worn.OnShowGun();
-        }
+        private void OnShowGun() => ForWorn(static worn => worn.OnShowGun());
 
-        private void OnHideGun()
-        {
-            foreach (var controller in animatorControllers)
-                if (controller.GetComponent<Dresses>() is { IsActiveAndEnabled: true } worn) worn.OnHideGun();
-        }
+        private void OnHideGun() => ForWorn(static worn => worn.OnHideGun());
 
-        private void OnBosDead()
+        private void OnBosDead() => ForWorn(static worn => worn.OnBosDead());
+
+        // The variant worn now (the one enabled); static handlers, so passing one allocates nothing.
+        private void ForWorn(Action<Dresses> react)
         {
             foreach (var controller in animatorControllers)
-                if (controller.GetComponent<Dresses>() is { IsActiveAndEnabled: true } worn) worn.OnBosDead();
+                if (controller.GetComponent<Dresses>() is { IsActiveAndEnabled: true } worn) react(worn);
         }
 
         private void OnDead()
