@@ -162,6 +162,7 @@ public static class Program
             }
         }
 
+        using var signals = QuitSignals.Listen();
         try
         {
             if (options.Headless)
