@@ -64,13 +64,15 @@ namespace Assets.Scripts.UI
         // A pooled routine and a pooled note of the value, not an iterator: a pallet pays out many at once.
         private void OnCoinChanged(Collector? collector)
         {
-            var shown = _freeCoinShows.Count > 0 ? _freeCoinShows.Pop() : new CoinShow();
+            var shown = FreeCoinShows.Count > 0 ? FreeCoinShows.Pop() : new CoinShow();
             shown.Ui = this;
             shown.Value = PlayerPrefs.GetInt("Money", 0);
             StartCoroutine(WaitThen.Make(CoinDelay, ShowCoinsNow, shown));
         }
 
-        private readonly Stack<CoinShow> _freeCoinShows = new();
+        // Kept per thread across levels, as the routines are: a level played again makes none.
+        [ThreadStatic] private static Stack<CoinShow>? _freeCoinShows;
+        private static Stack<CoinShow> FreeCoinShows => _freeCoinShows ??= new Stack<CoinShow>();
 
         private sealed class CoinShow
         {
@@ -84,7 +86,7 @@ namespace Assets.Scripts.UI
             var ui = shown.Ui!;
             ui.ShowCoins(shown.Value);
             shown.Ui = null;
-            ui._freeCoinShows.Push(shown);
+            FreeCoinShows.Push(shown);
         };
 
         private void ShowCoins(int coins)
