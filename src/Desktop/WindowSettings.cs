@@ -32,6 +32,10 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
         }
     }
 
+    /// <summary>Whether a window whose corner is at (x, y) keeps enough of its title bar on this monitor to be grabbed.</summary>
+    public static bool ShowsOn(int x, int y, int monitorX, int monitorY, int monitorWidth, int monitorHeight) =>
+        x >= monitorX - 32 && y >= monitorY - 32 && x < monitorX + monitorWidth - 64 && y < monitorY + monitorHeight - 64;
+
     /// <summary>Writes the entry, keeping the file's other entries; false when the file or folder cannot be written.</summary>
     public bool Save(string dataDir)
     {
