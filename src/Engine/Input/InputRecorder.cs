@@ -14,12 +14,6 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).Distinct().ToArray();
     private const int FlushEveryFrames = 60;
 
-    /// <summary>Free space a recording leaves on its disk, for the progress and the settings.</summary>
-    public const long ReserveBytes = 1 << 20;
-
-    /// <summary>Test seam: the free bytes of the disk that holds a path (a full disk without filling one).</summary>
-    internal static Func<string, long>? FreeSpaceSeam;
-
     private readonly IInputSource _inner;
     private readonly TextWriter _out;
     private readonly string? _path;
@@ -57,12 +51,12 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
     /// <summary>
     /// Replaces <paramref name="path"/> (a link there too, never its target) with the recording. A disk
-    /// with less than <see cref="ReserveBytes"/> free gets no recording: the progress needs the room.
+    /// with less than <see cref="Storage.SafeFile.ReserveBytes"/> free gets no recording: the progress needs the room.
     /// </summary>
     public static InputRecorder ToFile(IInputSource inner, string path, string? header = null)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null && FreeSpace(folder) is long free and < ReserveBytes)
+        if (folder != null && Storage.SafeFile.FreeSpace(folder) is long free and < Storage.SafeFile.ReserveBytes)
             throw new IOException($"its disk has only {Storage.DataFile.FormatSize(free)} free, which the progress needs");
         var stream = Storage.SafeFile.CreateFresh(path);
         return new InputRecorder(inner, new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" }, Path.GetFullPath(path), header);
@@ -75,19 +69,6 @@ public sealed class InputRecorder : IInputSource, IDisposable
         _line.Clear().Append("# ").Append(text);
         _written += Encoding.UTF8.GetByteCount(text) - text.Length;
         End();
-    }
-
-    private static long? FreeSpace(string path)
-    {
-        if (FreeSpaceSeam is { } seam) return seam(path);
-        try
-        {
-            return new DriveInfo(path).AvailableFreeSpace;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return null;
-        }
     }
 
     /// <summary>Called by the runner before each frame with the real time the frame is given.</summary>
@@ -129,7 +110,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         {
             _framesSinceFlush = 0;
             // Checked as often as it flushes: a second of input is a few kilobytes, well inside the reserve.
-            if (_path != null && FreeSpace(_path) is long free and < ReserveBytes)
+            if (_path != null && Storage.SafeFile.FreeSpace(_path) is long free and < Storage.SafeFile.ReserveBytes)
             {
                 StopWithLine($"its disk has only {Storage.DataFile.FormatSize(free)} free, which the progress needs");
                 return;

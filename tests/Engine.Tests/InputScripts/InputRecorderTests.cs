@@ -1,5 +1,6 @@
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Storage;
 
 namespace RunwayAgent.Engine.Tests.InputScripts;
 
@@ -141,8 +142,8 @@ public sealed class InputRecorderTests
         Log.ConsoleOutput = false;
         string dir = Path.Combine(Path.GetTempPath(), "ra-rec-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        long free = InputRecorder.ReserveBytes - 1;
-        InputRecorder.FreeSpaceSeam = _ => free;
+        long free = SafeFile.ReserveBytes - 1;
+        SafeFile.FreeSpaceSeam = _ => free;
         try
         {
             string path = Path.Combine(dir, "last-run.input");
@@ -151,14 +152,14 @@ public sealed class InputRecorderTests
             Assert.False(File.Exists(path));
 
             // Something else fills the disk; the recording notices within a second of play.
-            free = InputRecorder.ReserveBytes + (2 << 20);
+            free = SafeFile.ReserveBytes + (2 << 20);
             var recorder = InputRecorder.ToFile(new Hand((s, f) => s.MovePointer(new Vector2(f, f))), path);
             int framesBelowReserve = 0;
             Play(recorder, 200, () =>
             {
                 recorder.RecordStep(Dt);
                 free -= 64 << 10;
-                if (recorder.IsRecording && free < InputRecorder.ReserveBytes) framesBelowReserve++;
+                if (recorder.IsRecording && free < SafeFile.ReserveBytes) framesBelowReserve++;
             });
             Assert.False(recorder.IsRecording);
             recorder.Dispose();
@@ -167,7 +168,7 @@ public sealed class InputRecorderTests
         }
         finally
         {
-            InputRecorder.FreeSpaceSeam = null;
+            SafeFile.FreeSpaceSeam = null;
             Directory.Delete(dir, true);
         }
     }
