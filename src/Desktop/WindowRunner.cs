@@ -147,8 +147,7 @@ public static class WindowRunner
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var at = Raylib.GetMonitorPosition(m);
-            if (x >= at.X - 32 && y >= at.Y - 32 && x < at.X + Raylib.GetMonitorWidth(m) - 64 && y < at.Y + Raylib.GetMonitorHeight(m) - 64)
-                return true;
+            if (WindowSettings.ShowsOn(x, y, (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m))) return true;
         }
         return false;
     }

@@ -35,23 +35,12 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     /// <summary>Reads the settings of <paramref name="dataDir"/>; what is missing or unreadable takes its default.</summary>
     public static AudioSettings Load(string dataDir)
     {
-        string path = Path.Combine(dataDir, FileName);
-        if (DataFile.KindOf(path) == FileKind.Missing) return new AudioSettings();
-        JsonObject? root;
-        try
-        {
-            // Only regular files of a sane size: a pipe or a device must not hang or flood the start.
-            if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
-            {
-                Log.Warning($"Settings file {path} could not be read ({reason}); sound takes its defaults.");
-                return new AudioSettings();
-            }
-            root = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException e)
+        // Only regular files of a sane size: a pipe or a device must not hang or flood the start.
+        var root = SettingsFile.Read(dataDir, out string? fault);
+        if (fault != null)
         {
             // Only the reason: the file may hold keys.
-            Log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); sound takes its defaults.");
+            SettingsFile.WarnOnce($"Settings file {Path.Combine(dataDir, FileName)} could not be read ({fault}); sound takes its defaults.");
             return new AudioSettings();
         }
         if (root == null) return new AudioSettings();
@@ -74,7 +63,7 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
             root[MutedKey] = settings.Muted;
         });
         if (notWritten != null)
-            Log.Warning($"Settings file {Path.Combine(dataDir, FileName)} {notWritten.Replace("it is ", "is ")}; the sound settings were not saved.");
+            SettingsFile.WarnOnce($"Settings file {Path.Combine(dataDir, FileName)} {notWritten.Replace("it is ", "is ")}; the sound settings were not saved.");
     }
 
     /// <summary>
@@ -115,7 +104,7 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The sound settings could not be saved to {Path.Combine(j.Dir, FileName)} ({e.GetType().Name}).");
+            SettingsFile.WarnOnce($"The sound settings could not be saved to {Path.Combine(j.Dir, FileName)} ({e.GetType().Name}).");
         }
     }
 }
