@@ -137,7 +137,7 @@ namespace RunwayAgent.Game.Content.Levels
             var defs = LevelLibrary.LoadDefinitions(out _);
             if (defs.Count == 0) return 0;
             output.WriteLine();
-            output.WriteLine("Played by the built-in player (\"unsteered\": the same player without steering, or shooting at guards):");
+            output.WriteLine("Played by the built-in player (\"unsteered\": the same player without steering, or shooting at guards; both aim at the boss):");
             output.WriteLine($"{"level",-14} {"result",-7} {"time",7} {"bullets",8} {"spent",6} {"hp lost",7} {"coins",6} {"closets",8} {"unsteered",-9} {"taps at once",-12}  idea");
             int lost = 0, unfair = 0;
             for (int i = 0; i < defs.Count; i++)

@@ -92,7 +92,10 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
         {
             o.Tag = BosTag;
             o.Layer = GameLayers.Aimable;
-            var (bos, health) = BuildFighter(o, HealthPoints, DetectorRadius, new Vector3(0f, 0f, -DetectorDistance));
+            // Where she stops, the warning, the fight's view and the holder stand on the middle of the track
+            // (x 0), wherever he stands across it: a boss off the middle is off the aim until she drags.
+            Vector3 toMiddle = new(-o.Transform.Position.X, 0f, 0f);
+            var (bos, health) = BuildFighter(o, HealthPoints, DetectorRadius, toMiddle + new Vector3(0f, 0f, -DetectorDistance));
             var panel = PanelManager.Instance?["Panel Bos Delay Progress"].Object;
             health.healthSlider = BossBarContent.Build(panel ?? o, HealthPoints);
 
@@ -101,20 +104,21 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             // facing her.
             Quaternion unturned = Quaternion.Inverse(o.Transform.LocalRotation);
             var detectorObject = new SceneObject("Bos Detector", o);
-            Unturn(detectorObject, new Vector3(0f, 0f, -DetectorDistance), unturned);
+            Unturn(detectorObject, toMiddle + new Vector3(0f, 0f, -DetectorDistance), unturned);
             var detector = detectorObject.AddComponent<BosDetector>();
             detector.detectionLayers = GameLayers.Mask(GameLayers.Player);
             detector.radius = DetectorRadius;
 
             var warningObject = new SceneObject("Boss Warning", o);
-            Unturn(warningObject, new Vector3(0f, 0f, -DetectorDistance - WarningLead), unturned);
+            Unturn(warningObject, toMiddle + new Vector3(0f, 0f, -DetectorDistance - WarningLead), unturned);
             var warning = warningObject.AddComponent<BossWarning>();
             warning.detectionLayers = GameLayers.Mask(GameLayers.Player);
             warning.radius = DetectorRadius;
 
             var view = new SceneObject("Bos Camera", o) { Tag = "Bos Camera" };
-            Unturn(view, BosCameraOffset, unturned);
-            view.Transform.LookAt(o.Transform.Position + AimPoint);
+            Unturn(view, toMiddle + BosCameraOffset, unturned);
+            // Straight down the track, at his height: the crosshair starts on him only if he stands in the middle.
+            view.Transform.LookAt(o.Transform.Position + toMiddle + AimPoint);
 
             // The aim's marker lives in the scene's "Aim" panel, built after the camera rig.
             var finale = World.Current?.FindObjectOfType<FPSAim>();
@@ -129,7 +133,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             var holder = new SceneObject("Player Parent", o);
             // She is handed over to it in the fight; its list of children is made now, not then.
             holder.Transform.ReserveChildren(1);
-            Unturn(holder, new Vector3(0f, 0f, -DetectorDistance), unturned);
+            Unturn(holder, toMiddle + new Vector3(0f, 0f, -DetectorDistance), unturned);
         }
 
         // Places a child of the boss at an offset along the track's axes, unturned by his rotation.
