@@ -15,15 +15,18 @@ namespace RunwayAgent.Game.Content;
 /// guard once "Panel Shooting" is up and a bullet is in the bag, lets go at the boss (the aim rests on
 /// him by itself), and taps the buttons of the end screens (reward, retry, next level).
 /// </summary>
-public sealed class AutoplayInputSource(bool steers = true) : IInputSource
+public sealed class AutoplayInputSource(bool steers = true, float shotDelay = AutoplayInputSource.ShotDelay) : IInputSource
 {
     /// <summary>False for a player who only taps to start and presses the end screens' buttons.</summary>
     public bool Steers { get; } = steers;
 
+    /// <summary>Seconds from "TAP TO SHOOT!" showing to her tap.</summary>
+    public float ShotReaction { get; } = shotDelay;
+
     private const float LookAhead = 14f;
     private const float ClosetLookAhead = 10f;
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
-    private const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
+    public const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
 
     private readonly List<Collectable> _items = new();
     private GameManager? _game;
@@ -67,7 +70,7 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
         {
             if (_shootingSince < 0) _shootingSince = time;
             if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
-            else if (time - _shootingSince >= ShotDelay) Tap(s, new Vector2(width / 2, low));
+            else if (time - _shootingSince >= ShotReaction) Tap(s, new Vector2(width / 2, low));
             return;
         }
         _shootingSince = -1;

@@ -105,6 +105,8 @@ internal static class CanvasBuilder
         reason.label = Caption(card, "Subtitle", RetryReason.OutOfHealth, new Vector2(0, -60), new Vector2(820, 150), 46, Soft, bold: false);
         var retry = UiKit.PressButton(card, "Retry Button", "RETRY", "retry", new Vector2(0, -330), new Vector2(680, 210), Pink, Color.White, Ink);
         if (ctx.LevelsManager is { } levels) retry.OnClick.Add(levels.ResetLevel);
+        // Her fall is seen before the card covers it.
+        panel.AddComponent<CardFadeIn>();
     }
 
     private static void NextLevelPanel(GameSceneContext ctx, SceneObject panel)

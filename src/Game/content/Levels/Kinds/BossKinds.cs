@@ -28,6 +28,9 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
 
         public const int HealthPoints = 3;
 
+        /// <summary>How far before the detector a wrong look or an empty bag is called out: about two seconds of running.</summary>
+        public const float WarningLead = 6f;
+
         /// <summary>The boss viewpoint, relative to the boss: behind and above where she stops, looking at his chest.</summary>
         // Far enough behind where she stops (she halts a little before the stop point) and high enough that
         // she stands whole above the bottom edge of a portrait view.
@@ -97,6 +100,12 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             var detector = detectorObject.AddComponent<BosDetector>();
             detector.detectionLayers = GameLayers.Mask(GameLayers.Player);
             detector.radius = DetectorRadius;
+
+            var warningObject = new SceneObject("Boss Warning", o);
+            Unturn(warningObject, new Vector3(0f, 0f, -DetectorDistance - WarningLead), unturned);
+            var warning = warningObject.AddComponent<BossWarning>();
+            warning.detectionLayers = GameLayers.Mask(GameLayers.Player);
+            warning.radius = DetectorRadius;
 
             var view = new SceneObject("Bos Camera", o) { Tag = "Bos Camera" };
             Unturn(view, BosCameraOffset, unturned);

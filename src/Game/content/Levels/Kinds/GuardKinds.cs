@@ -28,6 +28,13 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
         /// <summary>Health each landed shot takes.</summary>
         public const int Damage = 1;
 
+        /// <summary>
+        /// His pause between shots. "TAP TO SHOOT!" comes 1.6 s after his first shot, so a pause this long
+        /// leaves a player who taps as the prompt shows about a second before his second shot: she loses
+        /// one heart to him, not two.
+        /// </summary>
+        public const float ShotPause = 2.6f;
+
         public static void Register()
         {
             LevelKinds.Register<Guard>(Guard, static o => BuildGuard(o));
@@ -50,7 +57,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             guard.radius = DetectionRadius;
             guard.offset = DetectionOffset;
             guard.rotationDuration = 0.25f;
-            guard.delayBetweenEachShot = 1.5f;
+            guard.delayBetweenEachShot = ShotPause;
             guard.animationDelayToDrawGun = GuardAnimations.DrawLength;
             guard.cameraDurationSpeed = 0.5f;
             guard.cameraOutEase = Ease.InOutSine;
