@@ -15,12 +15,10 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
 
     public static WindowSettings? Load(string dataDir)
     {
-        string path = Path.Combine(dataDir, FileName);
         try
         {
-            // Only a regular file is opened: a pipe would wait for a writer forever.
-            if (!DataFile.TryReadText(path, 1 << 20, out string text, out _)) return null;
-            if (JsonNode.Parse(text) is not JsonObject root || root[Key] is not JsonObject w) return null;
+            // A faulty file is told (once) by the settings file itself.
+            if (SettingsFile.Read(dataDir) is not { } root || root[Key] is not JsonObject w) return null;
             int Get(string name) => w[name] is JsonValue v && v.TryGetValue(out int n) ? n : int.MinValue;
             var s = new WindowSettings(Get("x"), Get("y"), Get("width"), Get("height"),
                 w["fullScreen"] is JsonValue f && f.TryGetValue(out bool b) && b);

@@ -1,5 +1,5 @@
-using System.Text.Json;
-using RunwayAgent.Engine.Diagnostics;
+using System.Text.Json.Nodes;
+using RunwayAgent.Engine.Storage;
 
 namespace Quillfern.Managers.Services
 {
@@ -21,13 +21,17 @@ namespace Quillfern.Managers.Services
         /// <summary>Reads the settings now, from the environment and the data folder's file.</summary>
         public static ServiceSettings Load()
         {
-            var file = ReadFile(Path.Combine(Application.DataDirectory, FileName));
+            // A faulty file is told (once, without its contents) by the settings file itself.
+            var file = SettingsFile.Read(Application.DataDirectory);
             return new ServiceSettings
             {
-                AttributionDevKey = Pick(AttributionDevKeyVariable, file?.AttributionDevKey, DefaultAttributionDevKey),
-                AnalyticsApiKey = Pick(AnalyticsApiKeyVariable, file?.AnalyticsApiKey, DefaultAnalyticsApiKey),
+                AttributionDevKey = Pick(AttributionDevKeyVariable, Text(file, "attributionDevKey"), DefaultAttributionDevKey),
+                AnalyticsApiKey = Pick(AnalyticsApiKeyVariable, Text(file, "analyticsApiKey"), DefaultAnalyticsApiKey),
             };
         }
+
+        private static string? Text(JsonObject? file, string key) =>
+            file?[key] is JsonValue v && v.TryGetValue(out string? text) ? text : null;
 
         private static string Pick(string variable, string? fromFile, string fallback)
         {
@@ -36,33 +40,5 @@ namespace Quillfern.Managers.Services
             if (!string.IsNullOrWhiteSpace(fromFile)) return fromFile.Trim();
             return fallback;
         }
-
-        private static ServiceSettingsFile? ReadFile(string path)
-        {
-            if (!File.Exists(path)) return null;
-            // Only a regular file is opened: a pipe would wait for a writer forever.
-            if (!RunwayAgent.Engine.Storage.DataFile.TryReadText(path, 64 * 1024, out string text, out string reason))
-            {
-                Log.Warning($"Settings file {path} could not be read ({reason}); using the defaults.");
-                return null;
-            }
-            try
-            {
-                return JsonSerializer.Deserialize(text, ServiceJsonContext.Default.ServiceSettingsFile);
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                // Only the reason: the file may hold keys.
-                Log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); using the defaults.");
-                return null;
-            }
-        }
-    }
-
-    /// <summary>The shape of "settings.json".</summary>
-    public sealed class ServiceSettingsFile
-    {
-        public string? AttributionDevKey { get; set; }
-        public string? AnalyticsApiKey { get; set; }
     }
 }
