@@ -167,6 +167,8 @@ public static class Program
 
         try
         {
+            // Before anything of the run reads or writes the folder.
+            if (!options.BenchRender) GameHost.ClaimDataFolder(options.DataDir);
             if (options.Headless)
             {
                 if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");

@@ -17,8 +17,8 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
     {
         try
         {
-            // A faulty file is told (once) by the settings file itself.
-            if (SettingsFile.Read(dataDir) is not { } root || root[Key] is not JsonObject w) return null;
+            // Only a regular file is opened: a pipe would wait for a writer forever.
+            if (SettingsFile.Read(dataDir, out _) is not JsonObject root || root[Key] is not JsonObject w) return null;
             int Get(string name) => w[name] is JsonValue v && v.TryGetValue(out int n) ? n : int.MinValue;
             var s = new WindowSettings(Get("x"), Get("y"), Get("width"), Get("height"),
                 w["fullScreen"] is JsonValue f && f.TryGetValue(out bool b) && b);

@@ -35,8 +35,9 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     /// <summary>Reads the settings of <paramref name="dataDir"/>; what is missing or unreadable takes its default.</summary>
     public static AudioSettings Load(string dataDir)
     {
-        // A faulty file is told (once) by the settings file itself.
-        if (SettingsFile.Read(dataDir) is not { } root) return new AudioSettings();
+        // Only regular files of a sane size: a pipe or a device must not hang or flood the start. A
+        // faulty file is told (once) by the settings file itself.
+        if (SettingsFile.Read(dataDir, out _) is not { } root) return new AudioSettings();
         return new AudioSettings(
             ReadVolume(root, MusicVolumeKey),
             ReadVolume(root, EffectsVolumeKey),
@@ -59,7 +60,7 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     private static string? _saveProblem;
     private static int _savesEnded;
 
-    /// <summary>Writes these settings into the file now; null when written, else why not (a faulty file is logged by it).</summary>
+    /// <summary>Writes these settings into the file now; null when written, else why not (the settings file has told it).</summary>
     public static string? Save(string dataDir, AudioSettings settings) =>
         SettingsFile.Update(dataDir, root =>
         {
@@ -107,8 +108,8 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "the folder cannot be written";
-            Log.Warning($"Settings file {Path.Combine(j.Dir, FileName)} cannot be written ({e.Message}); the sound settings were not saved.");
+            problem = e.Message;
+            SettingsFile.WarnOnce($"Settings file {Path.Combine(j.Dir, FileName)} cannot be written ({e.Message}); the sound settings were not saved.");
         }
         Volatile.Write(ref _saveProblem, problem);
         Interlocked.Increment(ref _savesEnded);

@@ -32,10 +32,10 @@ public sealed class InputRecorder : IInputSource, IDisposable
                 _out.WriteLine("# " + l.TrimEnd('\r'));
     }
 
-    /// <summary>Opens (and replaces) <paramref name="path"/> for the recording.</summary>
+    /// <summary>Replaces <paramref name="path"/> (a link there too, never its target) with the recording.</summary>
     public static InputRecorder ToFile(IInputSource inner, string path, string? header = null)
     {
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var stream = Storage.SafeFile.CreateFresh(path);
         return new InputRecorder(inner, new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" }, header);
     }
 

@@ -18,20 +18,30 @@ namespace Quillfern.Managers.Services
         public string AttributionDevKey { get; init; } = DefaultAttributionDevKey;
         public string AnalyticsApiKey { get; init; } = DefaultAnalyticsApiKey;
 
+        public const string AttributionDevKeyName = "attributionDevKey";
+        public const string AnalyticsApiKeyName = "analyticsApiKey";
+
         /// <summary>Reads the settings now, from the environment and the data folder's file.</summary>
         public static ServiceSettings Load()
         {
-            // A faulty file is told (once, without its contents) by the settings file itself.
-            var file = SettingsFile.Read(Application.DataDirectory);
+            string path = Path.Combine(Application.DataDirectory, FileName);
+            // Read as the sound and the window read it: one size limit, and a fault told once by the file.
+            var root = SettingsFile.Read(Application.DataDirectory, out _);
             return new ServiceSettings
             {
-                AttributionDevKey = Pick(AttributionDevKeyVariable, Text(file, "attributionDevKey"), DefaultAttributionDevKey),
-                AnalyticsApiKey = Pick(AnalyticsApiKeyVariable, Text(file, "analyticsApiKey"), DefaultAnalyticsApiKey),
+                AttributionDevKey = Pick(AttributionDevKeyVariable, KeyOf(root, AttributionDevKeyName, path), DefaultAttributionDevKey),
+                AnalyticsApiKey = Pick(AnalyticsApiKeyVariable, KeyOf(root, AnalyticsApiKeyName, path), DefaultAnalyticsApiKey),
             };
         }
 
-        private static string? Text(JsonObject? file, string key) =>
-            file?[key] is JsonValue v && v.TryGetValue(out string? text) ? text : null;
+        // One key of the wrong type costs that key, not the other.
+        private static string? KeyOf(JsonObject? root, string name, string path)
+        {
+            if (root == null || !root.TryGetPropertyValue(name, out var node) || node == null) return null;
+            if (node is JsonValue v && v.TryGetValue(out string? key)) return key;
+            SettingsFile.WarnOnce($"Settings file {path}: \"{name}\" is not a string; that key takes its default.");
+            return null;
+        }
 
         private static string Pick(string variable, string? fromFile, string fallback)
         {
