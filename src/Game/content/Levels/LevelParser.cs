@@ -295,7 +295,7 @@ namespace RunwayAgent.Game.Content.Levels
                     return;
                 }
                 if (kind == null) return;
-                if (kind.MainComponent == null)
+                if (kind.Fields.Count == 0)
                 {
                     Fault(path, $"kind \"{kind.Name}\" takes no fields");
                     return;
@@ -303,14 +303,15 @@ namespace RunwayAgent.Game.Content.Levels
                 foreach (var p in f.EnumerateObject())
                 {
                     string fieldPath = JsonLineMap.Child(path, p.Name);
-                    var member = LevelFields.Find(kind.MainComponent, p.Name);
-                    if (member == null)
+                    var field = kind.Field(p.Name);
+                    if (field == null)
                     {
-                        Fault(fieldPath, $"kind \"{kind.Name}\" has no field \"{p.Name}\" that a template can set");
+                        Fault(fieldPath, $"kind \"{kind.Name}\" has no field \"{p.Name}\" that a template can set " +
+                                         $"(it takes {string.Join(", ", kind.Fields.Select(k => k.Name))})");
                         continue;
                     }
-                    if (LevelFields.TryConvert(p.Value, member, out object? value, out string reason))
-                        fields.Add(new FieldOverride(p.Name, member, value));
+                    if (LevelFields.TryConvert(p.Value, field, out object? value, out string reason))
+                        fields.Add(new FieldOverride(p.Name, field.Member, value));
                     else
                         Fault(fieldPath, reason);
                 }

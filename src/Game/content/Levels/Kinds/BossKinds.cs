@@ -39,7 +39,12 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
 
         public static void Register()
         {
-            LevelKinds.Register(LevelKinds.Boss, typeof(Bos), Build);
+            LevelKinds.Register(LevelKinds.Boss, typeof(Bos), Build,
+                "The boss that ends every level: exactly one, on the ground (y 0) on the track ahead of her start, over ground, with nothing beyond him. " +
+                $"She stops {DetectorDistance:0} before him and the fight begins: with the agent outfit and a bullet she shoots him by aiming, " +
+                "otherwise he wins. A \"rotation\" turns only his look.",
+                LevelKindField.Number("timeToKill", "seconds she has before he shoots back", 3, 30),
+                LevelKindField.Number("delayBetweenEachShot", "seconds between his shots once he does", 0.2, 10));
         }
 
         /// <summary>
