@@ -41,7 +41,7 @@ internal sealed class FirstTimeHints : Behaviour
 
     // Where each kind first stands along the track; NaN when the level has none.
     private readonly float[] firstAt = new float[Texts.Length];
-    private bool found;
+    private bool looked;
     private float shownFor = float.MaxValue;
     private GroundMovement? her;
 
@@ -64,7 +64,7 @@ internal sealed class FirstTimeHints : Behaviour
             return;
         }
         if (GameManager.Instance is not { GameStarted: true }) return;
-        if (!found) Find();
+        if (!looked) Find();
         if (!her.IsAlive()) return;
 
         float z = her!.Transform.Position.Z;
@@ -92,17 +92,26 @@ internal sealed class FirstTimeHints : Behaviour
     // Once, at the start of the run: the level is built by then.
     private void Find()
     {
-        found = true;
+        looked = true;
         her = FindObjectOfType<GroundMovement>();
-        firstAt[(int)Kind.Closets] = First(FindObjectsOfType<Closet>());
-        firstAt[(int)Kind.Guard] = First(FindObjectsOfType<Guard>());
-        firstAt[(int)Kind.Watcher] = First(FindObjectsOfType<WrongLineChecker>());
-        firstAt[(int)Kind.StraightLine] = First(FindObjectsOfType<DisableMovement>());
-        firstAt[(int)Kind.Boss] = First(FindObjectsOfType<Bos>());
+        firstAt[(int)Kind.Closets] = First(closets);
+        firstAt[(int)Kind.Guard] = First(guards);
+        firstAt[(int)Kind.Watcher] = First(watchers);
+        firstAt[(int)Kind.StraightLine] = First(lines);
+        firstAt[(int)Kind.Boss] = First(bosses);
     }
 
-    private static float First<T>(T[] things) where T : Component
+    // Made with the scene, so the look-up at the run's start allocates nothing.
+    private readonly List<Closet> closets = new(32);
+    private readonly List<Guard> guards = new(8);
+    private readonly List<WrongLineChecker> watchers = new(8);
+    private readonly List<DisableMovement> lines = new(8);
+    private readonly List<Bos> bosses = new(4);
+
+    private float First<T>(List<T> things) where T : Component
     {
+        things.Clear();
+        SceneObject.World.FindObjectsOfType(things);
         float first = float.NaN;
         foreach (var t in things)
         {

@@ -21,7 +21,8 @@ internal sealed class SteeringLockHint : Behaviour
     public CanvasGroup? group;
     public RectTransform? box;
 
-    private DisableMovement[] lines = [];
+    // Made with the scene: the look-up at the first locked try allocates nothing.
+    private readonly List<DisableMovement> lines = new(8);
     private bool found;
     private float pressX;
     private bool tried;
@@ -55,7 +56,7 @@ internal sealed class SteeringLockHint : Behaviour
         if (!found)
         {
             found = true;
-            lines = FindObjectsOfType<DisableMovement>();
+            SceneObject.World.FindObjectsOfType(lines);
         }
         if (!AnyLocked()) return false;
 
