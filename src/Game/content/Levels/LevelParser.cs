@@ -104,6 +104,12 @@ namespace RunwayAgent.Game.Content.Levels
 
             using (doc)
             {
+                // Such a string parses but throws wherever it is read: it is named here instead.
+                if (RunwayAgent.Engine.Storage.JsonText.Check(utf8, out _, out int badLine) != null)
+                {
+                    problems.Add(new LevelProblem(file, badLine > 0 ? $"line {badLine}" : "", RunwayAgent.Engine.Storage.JsonText.LoneSurrogate));
+                    return null;
+                }
                 var r = new Reader(file, new JsonLineMap(utf8, ReaderOptions));
                 int before = problems.Count;
                 var def = r.Level(name, doc.RootElement);
