@@ -44,6 +44,7 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preference file and analytics log.", HelpName = "DIR" };
         var input = new Option<string?>("--input") { Description = "Replay a script of pointer and key events.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG of the last frame (in a window, with --frames).", HelpName = "FILE" };
+        var screenshotAt = new Option<string?>("--screenshot-at") { Description = "With --screenshot: also write FILE-N.png at each listed frame N.", HelpName = "N,N,..." };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
@@ -68,6 +69,7 @@ public static class Program
             mute, audioOut,
         };
         root.Add(record);
+        root.Add(screenshotAt);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
         var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
         root.Add(level);
@@ -113,6 +115,11 @@ public static class Program
                 Watch = parsed.GetValue(watch),
                 Debug = parsed.GetValue(debug),
             };
+            if (parsed.GetValue(screenshotAt) is string at)
+            {
+                if (options.ScreenshotFile == null) throw new ArgumentException("--screenshot-at needs --screenshot FILE");
+                options = options with { ScreenshotFrames = ParseFrames(at) };
+            }
             if (parsed.GetValue(size) is string s)
             {
                 var (w, h) = ParseSize(s);
@@ -185,6 +192,16 @@ public static class Program
             Console.Error.WriteLine("runway-agent: " + e.Message);
             return ExitUsage;
         }
+    }
+
+    public static int[] ParseFrames(string s)
+    {
+        var parts = s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var frames = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out frames[i]) || frames[i] < 1)
+                throw new ArgumentException($"--screenshot-at \"{s}\" is not a list of frame numbers from 1, like 120,600");
+        return frames;
     }
 
     public static (int, int) ParseSize(string s)

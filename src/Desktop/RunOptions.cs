@@ -10,6 +10,9 @@ public sealed record RunOptions
     public string DataDir { get; init; } = "";
     public string? InputFile { get; init; }
     public string? ScreenshotFile { get; init; }
+
+    /// <summary>Frames (counted from 1) at which a window run also writes a shot beside <see cref="ScreenshotFile"/>, named by frame.</summary>
+    public int[] ScreenshotFrames { get; init; } = [];
     public string? ReportFile { get; init; }
     public bool Mobile { get; init; }
     public int? Seed { get; init; }

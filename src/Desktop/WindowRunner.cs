@@ -182,6 +182,8 @@ public static class WindowRunner
             world.InputState.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
             world.Frame(dt);
+            if (Array.IndexOf(options.ScreenshotFrames, frame + 1) >= 0 && !SceneRenderer.Capture(ShotAt(options.ScreenshotFile!, frame + 1)))
+                Console.Error.WriteLine($"runway-agent: could not write the shot of frame {frame + 1}");
             bool lastFrame = frames != null && frame == frames - 1;
             if (lastFrame && options.ScreenshotFile != null && !SceneRenderer.Capture(options.ScreenshotFile))
             {
@@ -203,6 +205,10 @@ public static class WindowRunner
         if (options.ReportFile != null && !RunReport.TryWrite(options.ReportFile, world, frame)) return 1;
         return 0;
     }
+
+    /// <summary>shot.png at frame 120 is shot-120.png.</summary>
+    private static string ShotAt(string file, int frame) =>
+        Path.Combine(Path.GetDirectoryName(file) ?? "", $"{Path.GetFileNameWithoutExtension(file)}-{frame}{Path.GetExtension(file)}");
 
     private static void PrintBench(Span<double> times, SceneRenderer renderer, RunOptions options, long allocated)
     {
