@@ -70,6 +70,8 @@ public static class Program
         };
         root.Add(record);
         root.Add(screenshotAt);
+        var frameTimes = new Option<bool>("--frame-times") { Description = "In a window, with --frames: run uncapped and print the median and worst frame and the draw calls." };
+        root.Add(frameTimes);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
         var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
         root.Add(level);
@@ -114,6 +116,7 @@ public static class Program
                 LevelFile = parsed.GetValue(level),
                 Watch = parsed.GetValue(watch),
                 Debug = parsed.GetValue(debug),
+                FrameTimes = parsed.GetValue(frameTimes),
             };
             if (parsed.GetValue(screenshotAt) is string at)
             {
@@ -129,6 +132,7 @@ public static class Program
             if (options.LevelFile is string lf && !File.Exists(lf)) throw new ArgumentException($"--level: no such file {lf}");
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
+            if (options.FrameTimes && (options.Headless || options.Frames == null)) throw new ArgumentException("--frame-times needs a window and --frames N");
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
             if (options.AudioOutFile != null && !options.Headless) throw new ArgumentException("--audio-out needs --headless (a window plays its sound)");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)

@@ -41,4 +41,7 @@ public sealed record RunOptions
 
     /// <summary>Time the renderer on the benchmark scene and print the frame times.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>A window run without the frame cap that prints its frame times and draw calls at the end.</summary>
+    public bool FrameTimes { get; init; }
 }
