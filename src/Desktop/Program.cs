@@ -72,6 +72,8 @@ public static class Program
         root.Add(screenshotAt);
         var frameTimes = new Option<bool>("--frame-times") { Description = "In a window, with --frames: run uncapped and print the median and worst frame and the draw calls." };
         root.Add(frameTimes);
+        var detail = new Option<string?>("--detail") { Description = "auto (default: high, or medium on a software driver), high (smooth edges, painted grounds), medium (painted grounds) or low.", HelpName = "LEVEL" };
+        root.Add(detail);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
         var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
         root.Add(level);
@@ -118,6 +120,18 @@ public static class Program
                 Debug = parsed.GetValue(debug),
                 FrameTimes = parsed.GetValue(frameTimes),
             };
+            if (parsed.GetValue(detail) is string detailName)
+                options = options with
+                {
+                    Detail = detailName.ToLowerInvariant() switch
+                    {
+                        "auto" => Rendering.RenderDetail.Auto,
+                        "high" => Rendering.RenderDetail.High,
+                        "medium" => Rendering.RenderDetail.Medium,
+                        "low" => Rendering.RenderDetail.Low,
+                        _ => throw new ArgumentException($"--detail \"{detailName}\" is not auto, high, medium or low"),
+                    },
+                };
             if (parsed.GetValue(screenshotAt) is string at)
             {
                 if (options.ScreenshotFile == null) throw new ArgumentException("--screenshot-at needs --screenshot FILE");

@@ -42,6 +42,9 @@ public sealed record RunOptions
     /// <summary>Time the renderer on the benchmark scene and print the frame times.</summary>
     public bool BenchRender { get; init; }
 
+    /// <summary>What the renderer spends on the picture (--detail).</summary>
+    public Rendering.RenderDetail Detail { get; init; }
+
     /// <summary>A window run without the frame cap that prints its frame times and draw calls at the end.</summary>
     public bool FrameTimes { get; init; }
 }

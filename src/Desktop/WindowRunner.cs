@@ -30,6 +30,8 @@ public static class WindowRunner
         // The benchmark measures work, so it runs without vsync and without a frame cap.
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchRender && !options.FrameTimes) flags |= ConfigFlags.VSyncHint;
+        // Smooth edges: four samples a pixel, switched off again below high detail once the driver is known.
+        if (RenderDetailChoice.WantsMultisampling(options.Detail)) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // The font's glyphs need no window: they are rasterised while it opens, and the first frame's
         // first-time costs are paid on the same worker.
@@ -56,7 +58,8 @@ public static class WindowRunner
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
                 if (saved.FullScreen) ToggleFullScreen();
             }
-            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result);
+            var detail = RenderDetailChoice.Settle(options.Detail);
+            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
             IInputSource source = input ?? new WindowInputSource();
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
@@ -211,7 +214,7 @@ public static class WindowRunner
             times[frame - 1] = (clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency;
             PrintBench(times.AsSpan(BenchWarmupFrames), renderer, options, GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup);
         }
-        if (work != null && frame > 0) PrintFrameTimes(work.AsSpan(0, frame), calls!.AsSpan(0, frame), options);
+        if (work != null && frame > 0) PrintFrameTimes(work.AsSpan(0, frame), calls!.AsSpan(0, frame), options, renderer.Detail);
         if (options.ReportFile != null && !RunReport.TryWrite(options.ReportFile, world, frame)) return 1;
         return 0;
     }
@@ -220,7 +223,7 @@ public static class WindowRunner
     private static string ShotAt(string file, int frame) =>
         Path.Combine(Path.GetDirectoryName(file) ?? "", $"{Path.GetFileNameWithoutExtension(file)}-{frame}{Path.GetExtension(file)}");
 
-    private static void PrintFrameTimes(Span<double> times, Span<int> calls, RunOptions options)
+    private static void PrintFrameTimes(Span<double> times, Span<int> calls, RunOptions options, RenderDetail detail)
     {
         int slow = 0;
         foreach (double t in times) if (t > 1000.0 / 60) slow++;
@@ -228,7 +231,7 @@ public static class WindowRunner
         calls.Sort();
         Console.WriteLine($"frame-times: {times.Length} frames at {options.Width}x{options.Height}: median {times[times.Length / 2]:F2} ms, " +
                           $"95% {times[(int)(times.Length * 0.95)]:F2} ms, worst {times[^1]:F2} ms, {slow} over 16.7 ms; " +
-                          $"draw calls median {calls[calls.Length / 2]}, most {calls[^1]}");
+                          $"draw calls median {calls[calls.Length / 2]}, most {calls[^1]}; detail {detail.ToString().ToLowerInvariant()}");
     }
 
     private static void PrintBench(Span<double> times, SceneRenderer renderer, RunOptions options, long allocated)
@@ -237,7 +240,7 @@ public static class WindowRunner
         double median = times.Length % 2 == 1 ? times[times.Length / 2] : (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2;
         Console.WriteLine($"bench-render: {BenchScene.ObjectCount} objects, {times.Length} frames at {options.Width}x{options.Height}: " +
                           $"median {median:F2} ms, worst {times[^1]:F2} ms " +
-                          $"(last frame drew {renderer.DrawnObjects} objects in {renderer.DrawCalls} draw calls; lit shader {(renderer.HasLitShader ? "on" : "off")}; " +
+                          $"(last frame drew {renderer.DrawnObjects} objects in {renderer.DrawCalls} draw calls; lit shader {(renderer.HasLitShader ? "on" : "off")}; detail {renderer.Detail.ToString().ToLowerInvariant()}; " +
                           $"{allocated} bytes allocated on the main thread while measuring)");
     }
 }

@@ -47,6 +47,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _font = new UiFont(glyphs);
     }
 
+    /// <summary>Low draws textured materials in their textures' flat colours.</summary>
+    public RenderDetail Detail { get; init; }
+
     /// <summary>Objects drawn in the last frame, after culling.</summary>
     public int DrawnObjects { get; private set; }
 
@@ -193,8 +196,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
             // A mirrored matrix turns the mesh inside out; those draw without backface culling.
             bool flipped = world.GetDeterminant() < 0f;
-            var key = new BatchKey(r.Mesh, coarse, material.Color, material.EmissionColor, flipped,
-                material.MainTexture, material.Mapping, material.TextureScale, material.TextureOffset);
+            var texture = material.MainTexture;
+            var albedo = material.Color;
+            if (texture != null && Detail == RenderDetail.Low)
+            {
+                albedo *= texture.FlatColor;
+                texture = null;
+            }
+            var key = new BatchKey(r.Mesh, coarse, albedo, material.EmissionColor, flipped,
+                texture, material.Mapping, material.TextureScale, material.TextureOffset);
             if (!_batchIndex.TryGetValue(key, out int index))
             {
                 index = _batchCount++;

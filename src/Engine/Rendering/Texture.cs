@@ -1,3 +1,5 @@
+using RunwayAgent.Engine.Core;
+
 namespace RunwayAgent.Engine.Rendering;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class Texture
 {
     private readonly Lazy<byte[]> _pixels;
 
-    public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height)
+    public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height, Color.White)
     {
         ArgumentNullException.ThrowIfNull(rgba);
         Check(rgba);
@@ -18,14 +20,16 @@ public sealed class Texture
     }
 
     /// <param name="paint">Makes the pixels, once, on first need (from any thread).</param>
-    public Texture(string name, int width, int height, Func<byte[]> paint) : this(name, width, height)
+    /// <param name="flatColor">What it reads as from afar: drawn in its place when textures are off.</param>
+    public Texture(string name, int width, int height, Func<byte[]> paint, Color flatColor) : this(name, width, height, flatColor)
     {
         ArgumentNullException.ThrowIfNull(paint);
         _pixels = new Lazy<byte[]>(() => Check(paint()), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    private Texture(string name, int width, int height)
+    private Texture(string name, int width, int height, Color flatColor)
     {
+        FlatColor = flatColor;
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"a texture is at least 1x1, not {width}x{height}");
         Name = name;
         Width = width;
@@ -43,6 +47,9 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The one colour drawn instead of the texture where textures are off (a low detail setting).</summary>
+    public Color FlatColor { get; }
 
     /// <summary>The pixels, row by row from the top, four bytes each (red, green, blue, alpha).</summary>
     public ReadOnlySpan<byte> Pixels => _pixels.Value;

@@ -18,10 +18,10 @@ public static class SurfaceTextures
     // Track widths are 9.5 m and more: features are placed by metres from the middle of a 10 m track.
     private const float Width = 10f;
 
-    public static Texture Running { get; } = Painted("Running Track", 256, RunningRepeat, RunningPixel);
-    public static Texture Jogging { get; } = Painted("Park Path", 256, JoggingRepeat, JoggingPixel);
-    public static Texture CatWalk { get; } = Painted("Runway Carpet", 128, CatWalkRepeat, CatWalkPixel);
-    public static Texture Walk { get; } = Painted("Paving", 128, WalkRepeat, WalkPixel);
+    public static Texture Running { get; } = Painted("Running Track", 256, RunningRepeat, RunningPixel, 0xD62F4B);
+    public static Texture Jogging { get; } = Painted("Park Path", 256, JoggingRepeat, JoggingPixel, 0x43A047);
+    public static Texture CatWalk { get; } = Painted("Runway Carpet", 128, CatWalkRepeat, CatWalkPixel, 0x7B3FA0);
+    public static Texture Walk { get; } = Painted("Paving", 128, WalkRepeat, WalkPixel, 0x6B7F99);
 
     /// <summary>Paints them all now (a window's start-up worker calls this, so the first drawn frame does not).</summary>
     public static void Prepare()
@@ -29,8 +29,8 @@ public static class SurfaceTextures
         _ = Running.Pixels.Length + Jogging.Pixels.Length + CatWalk.Pixels.Length + Walk.Pixels.Length;
     }
 
-    private static Texture Painted(string name, int along, float repeat, Pixel pixel) =>
-        new(name, Across, along, () => Paint(along, repeat, pixel));
+    private static Texture Painted(string name, int along, float repeat, Pixel pixel, uint flat) =>
+        new(name, Across, along, () => Paint(along, repeat, pixel), Color.FromHex(flat));
 
     /// <summary>A colour and its glow (0: lit by the sun like the rest; 1: shines by itself).</summary>
     private readonly record struct Texel(Vector3 Rgb, float Glow = 0f);
@@ -107,7 +107,7 @@ public static class SurfaceTextures
     private static Texel JoggingPixel(float x, float z)
     {
         // Lawn mown in 2 m bands across the path, a worn sandy path down the middle.
-        float band = Band((z % 2f) - 0.5f, 0.5f, 0.08f);
+        float band = Band((z % 2f) - 1f, 0.5f, 0.08f);
         var grass = Vector3.Lerp(Rgb(0x3E9A44), Rgb(0x56B652), band);
         float blades = Grain(x, z, 0.04f, 3, JoggingRepeat) * 0.7f + Grain(x, z, 0.25f, 4, JoggingRepeat) * 0.3f;
         grass *= 0.82f + 0.3f * blades;
