@@ -55,6 +55,14 @@ public static class WindowRunner
             Raylib.SetTargetFPS(options.BenchRender || options.FrameTimes ? 0 : 60);
             if (saved != null && !options.SizeGiven)
             {
+                // A window saved on a larger monitor (or edited by hand) opens no larger than this one.
+                int monitor = Raylib.GetCurrentMonitor();
+                var fit = saved.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                if (fit.Width != options.Width || fit.Height != options.Height)
+                {
+                    Raylib.SetWindowSize(fit.Width, fit.Height);
+                    options = options with { Width = fit.Width, Height = fit.Height };
+                }
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
                 if (saved.FullScreen) ToggleFullScreen();
             }
@@ -150,8 +158,7 @@ public static class WindowRunner
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var at = Raylib.GetMonitorPosition(m);
-            if (x >= at.X - 32 && y >= at.Y - 32 && x < at.X + Raylib.GetMonitorWidth(m) - 64 && y < at.Y + Raylib.GetMonitorHeight(m) - 64)
-                return true;
+            if (WindowSettings.ShowsOn(x, y, (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m))) return true;
         }
         return false;
     }

@@ -104,6 +104,38 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, OnDisk()["CurrentLevel"]);
     }
 
+    // A change that comes while a write is on its way to disk is not in that write: it must stay
+    // pending and reach the file with the next one, also from a flush that finds nothing else to do.
+    [Fact]
+    public void AChangeMadeWhileAWriteRunsIsNotCountedAsSavedAndReachesTheFile()
+    {
+        var store = Open();
+        store.WriteInterval = TimeSpan.FromHours(1);
+        store.SetInt("Money", 0);
+        Assert.True(store.Flush()); // from now on the writer waits an hour unless asked
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int held = 0;
+        PreferenceStore.AfterTempWritten = temp =>
+        {
+            // The seam is class-wide: only the first write of this test's store is held.
+            if (!temp.StartsWith(PrefsPath, StringComparison.Ordinal) || Interlocked.Exchange(ref held, 1) == 1) return;
+            inWrite.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+        };
+
+        store.SetInt("Money", 1);
+        store.RequestSave(); // the writer thread writes 1 and is held before its rename
+        Assert.True(inWrite.Wait(TimeSpan.FromSeconds(30)), "the requested write did not start");
+        store.SetInt("Money", 2);
+        release.Set();
+
+        // The flush waits for the held write, then has 2 still to write.
+        Assert.True(store.Flush());
+        Assert.Equal(2, OnDisk()["Money"]);
+        Assert.Equal(2, Open().GetInt("Money"));
+    }
+
     [Fact]
     public void ACrashBeforeTheRenameLeavesTheOldContentAndTheTornTemporaryFileIsRemovedAtTheNextStart()
     {
