@@ -37,6 +37,7 @@ public class PhysicsQueryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ShippedSettings.Require();
         _world = new World(new FixedWorldServices());
         float length = Colliders * Spacing;
         _world.Build(() =>

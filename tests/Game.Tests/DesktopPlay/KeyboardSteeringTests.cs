@@ -14,8 +14,9 @@ public sealed class KeyboardSteeringTests : WholeGameTest
 
     public KeyboardSteeringTests() : base(Level) { }
 
-    private static float SideAfter(string script, int width = 540)
+    private static float SideAfter(string script, int width = 540, bool mobile = false)
     {
+        Application.IsMobilePlatform = mobile;
         using var w = new World(new FixedWorldServices(), new ScriptInputSource(ScriptInputSource.Parse(script, "steer")));
         w.InputState.SetScreenSize(width, 960);
         GameScenes.Register(w);
@@ -44,6 +45,15 @@ public sealed class KeyboardSteeringTests : WholeGameTest
         Assert.True(MathF.Abs(byDrag) is > 0.3f and < 1.48f, $"the drag moved her {byDrag}: short of the edge, or nothing to compare");
         Assert.Equal(MathF.Sign(side), MathF.Sign(byKeys));
         Assert.InRange(byKeys, byDrag - 0.06f, byDrag + 0.06f);
+    }
+
+    [Fact]
+    public void On_a_phone_the_arrows_steer_nowhere_but_a_drag_still_does()
+    {
+        // Held to the end: on a desktop this would take her to the edge (and turn her, in water).
+        const string start = "5.0 down 270 720\n5.05 up 270 720\n";
+        Assert.Equal(0f, SideAfter(start + "6.0 keydown Left\n", mobile: true));
+        Assert.True(SideAfter(start + "6.0 down 270 720\n6.2 move 170 720\n6.4 up 170 720\n", mobile: true) < -0.3f);
     }
 }
 
