@@ -48,6 +48,9 @@ internal static class LevelUpContent
 
         var manager = new SceneObject("Level Up Character Manager", ctx.Canvas).AddComponent<LevelUpCharacterManager>();
         manager.upgradeDataList = (UpgradeData[])Rows.Clone();
+        // Brisk: the reward comes soon after the win camera has turned, and the reveal and the pay-out are quick.
+        manager.delayForShowPanel = 0.4f;
+        manager.duration = 0.8f;
 
         var claim = ShowUpgradeButtonPanel(buttonPanel);
         claim.OnClick.Add(manager.ShowPanelUpgrade);
