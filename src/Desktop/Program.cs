@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Input;
@@ -39,14 +40,14 @@ public static class Program
         // slower, so a run that looks like a window run probes the display at once, on a worker.
         var display = help || !MayOpenWindow(args) ? null : new BackgroundWork<string?>(DisplayProbe.WhyNoDisplay, "Display probe");
         var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
+        var frames = WholeNumber("--frames", "Run this many frames, then exit.");
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preference file and analytics log.", HelpName = "DIR" };
         var input = new Option<string?>("--input") { Description = "Replay a script of pointer and key events.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG of the last frame (in a window, with --frames).", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
-        var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
+        var seed = WholeNumber("--seed", "Seed the random numbers, for repeatable runs.");
         var scene = new Option<string?>("--scene")
         {
             Description = help
@@ -62,8 +63,10 @@ public static class Program
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
         var debug = new Option<bool>("--debug") { Description = "Show the log console's open button and errors over the game (A toggles it)." };
 
-        var root = new RootCommand("Runway Agent: a 3D runner game.")
+        // Named as every message names the program, not after the executable's file.
+        var root = new Command(CommandName, "Runway Agent: a 3D runner game.")
         {
+            new HelpOption(), new VersionOption(),
             headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels, debug,
             mute, audioOut,
         };
@@ -74,15 +77,15 @@ public static class Program
         root.Add(watch);
 
         var parsed = root.Parse(args);
+        // --help and --version answer whatever else the line holds, before any check of it.
+        if (help && parsed.Action is not null)
+            return parsed.Invoke();
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine("runway-agent: " + e.Message);
+            foreach (var e in parsed.Errors) Console.Error.WriteLine(CommandName + ": " + e.Message);
             Console.Error.WriteLine("Try --help.");
             return ExitUsage;
         }
-        // --help and other built-in actions.
-        if (parsed.Action is not null && parsed.GetValue(headless) == false && help)
-            return parsed.Invoke();
 
         if (parsed.GetValue(checkLevels))
         {
@@ -188,6 +191,25 @@ public static class Program
             return ExitUsage;
         }
     }
+
+    /// <summary>The program's name in its usage line and at the start of every message.</summary>
+    public const string CommandName = "runway-agent";
+
+    // The parser's own message names a .NET type; this one says what was wrong in the option's words.
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+            result.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"{name}: '{text}' is too large (at most {int.MaxValue})"
+                : $"{name}: '{text}' is not a whole number");
+            return null;
+        },
+    };
 
     public static (int, int) ParseSize(string s)
     {

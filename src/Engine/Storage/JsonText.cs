@@ -72,7 +72,15 @@ public static class JsonText
         }
         catch (JsonException e)
         {
-            return e.LineNumber is long l ? $"line {l + 1}: it is not valid JSON" : "it is not valid JSON";
+            // The parser's own sentence, without the 0-based place it appends: the place is given apart.
+            string why = e.Message;
+            foreach (string tail in new[] { " Path: ", " LineNumber: " })
+            {
+                int cut = why.IndexOf(tail, StringComparison.Ordinal);
+                if (cut > 0) why = why[..cut];
+            }
+            why = "not valid JSON: " + why.TrimEnd().TrimEnd('.');
+            return e.LineNumber is long l ? $"line {l + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {why}" : why;
         }
     }
 
@@ -95,7 +103,7 @@ public static class JsonText
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            fault = "it is not a JSON object";
+            fault = "not a JSON object of entries";
             return null;
         }
         return (JsonObject)ToNode(doc.RootElement)!;

@@ -83,7 +83,8 @@ public sealed class AudioSettingsTests : IDisposable
         Assert.Same(work, await Task.WhenAny(work, Task.Delay(5000))); // else it hung on the pipe
         Assert.Equal(new AudioSettings(), await work);
         Assert.Equal(RunwayAgent.Engine.Storage.FileKind.NamedPipe, RunwayAgent.Engine.Storage.DataFile.KindOf(SettingsPath));
-        Assert.Equal(2, Log.WarningCount);
+        // Read and then written, but the one fault is told once.
+        Assert.Equal(1, Log.WarningCount);
     }
 
     [Fact]

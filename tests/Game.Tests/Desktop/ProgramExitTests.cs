@@ -32,18 +32,38 @@ public class ProgramExitTests
         Assert.Contains("jump", run.Stderr);
     }
 
-    [Fact]
-    public void HelpListsEveryOptionOnItsOwnLine()
+    [Theory]
+    [InlineData("--help")]
+    // The help answers whatever else the line holds: neither a check of it nor a run comes first.
+    [InlineData("--headless --help")]
+    [InlineData("--headless --frames 3 --help")]
+    [InlineData("-h --frames abc")]
+    public void HelpListsEveryOptionOnItsOwnLine(string args)
     {
-        var run = DesktopProcess.Run(["--help"], withoutDisplay: true);
+        var run = DesktopProcess.Run(args.Split(' '), withoutDisplay: true);
         Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Stderr);
         var lines = run.Stdout.Split('\n');
+        // The usage line names the program as its messages do.
+        Assert.Contains(lines, l => l.Trim() == "runway-agent [options]");
         foreach (var option in new[] { "--headless", "--frames", "--size", "--data-dir", "--input", "--screenshot", "--report", "--mobile", "--seed", "--scene", "--bench-render", "--debug" })
         {
             var line = lines.SingleOrDefault(l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line != null, $"no help line for {option}:\n{run.Stdout}");
             Assert.True(line.Trim().Length > option.Length + 10, $"{option} has no description: {line}");
         }
+    }
+
+    [Theory]
+    [InlineData("--headless --frames abc", "--frames: 'abc' is not a whole number")]
+    [InlineData("--headless --frames 1 --seed 1.5", "--seed: '1.5' is not a whole number")]
+    [InlineData("--headless --frames 99999999999", "--frames: '99999999999' is too large")]
+    public void ABadNumberIsNamedInTheOptionsWordsWithoutATypeName(string args, string expected)
+    {
+        var run = DesktopProcess.Run(args.Split(' '), withoutDisplay: true);
+        Assert.Equal(Program.ExitUsage, run.ExitCode);
+        Assert.StartsWith("runway-agent: " + expected, run.Stderr);
+        Assert.DoesNotContain("System.", run.Stderr);
     }
 
     [Theory]
