@@ -53,7 +53,7 @@ namespace RunwayAgent.Game.Content.Levels
         // The boss stands on the ground, as his rag doll and the finale's aim expect.
         public const float BossHeightTolerance = 0.5f;
 
-        private static readonly string[] TopKeys = ["description", "theme", "trackStart", "width", "track", "things"];
+        private static readonly string[] TopKeys = ["$schema", "description", "theme", "trackStart", "width", "track", "things"];
         private static readonly string[] PieceKeys = ["kind", "length", "width", "depth"];
         private static readonly string[] ThingKeys = ["kind", "at", "rotation", "name", "tag", "count", "step", "fields"];
 
@@ -141,6 +141,9 @@ namespace RunwayAgent.Game.Content.Levels
                 foreach (var (path, first, line) in lines.Duplicates)
                     Fault(path, $"\"{LastName(path)}\" is given twice (first on line {first}, again on line {line}); give it once");
                 CheckKeys(root, "$", TopKeys);
+                // For the designer's editor; the game has no use for it.
+                if (root.TryGetProperty("$schema", out var schema) && schema.ValueKind != JsonValueKind.String)
+                    Fault(JsonLineMap.Child("$", "$schema"), "must be text: where an editor finds the level schema");
                 string? description = null;
                 if (root.TryGetProperty("description", out var d))
                 {
