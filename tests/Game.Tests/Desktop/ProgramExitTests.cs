@@ -66,6 +66,18 @@ public class ProgramExitTests
         Assert.DoesNotContain("System.", run.Stderr);
     }
 
+    [Fact]
+    public void A_faulty_level_is_named_with_its_place_on_stderr_without_a_stack_trace()
+    {
+        string dir = DesktopProcess.TempDir();
+        string level = Path.Combine(dir, "broken.json");
+        File.WriteAllText(level, "{\n  \"track\": [\n    { \"kind\": \"Running\" \"length\": 20 }\n  ]\n}\n");
+        var run = DesktopProcess.Run(["--headless", "--frames", "60", "--level", level, "--data-dir", dir], withoutDisplay: true);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("broken.json, line 3, column 25: not valid JSON", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
     [Theory]
     [InlineData("--screenshot x.png")]
     [InlineData("--size 10x10 --frames 1")]

@@ -159,7 +159,7 @@ public sealed class SurroundingsTests
         { "--report {file}/report.json", "cannot be written" },
         { "--input {dir}", "a folder, not a file" },
         { "--input {fifo}", "a named pipe, not a file" },
-        { "--input {huge}", "line 2: X 2e38 lies far outside the window" },
+        { "--input {huge}", "line 2: X \"2e38\" lies far outside the window" },
         { "--input {nan}", "line 1: Y \"NaN\" is not a number" },
     };
 

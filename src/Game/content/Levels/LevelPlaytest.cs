@@ -102,7 +102,8 @@ namespace RunwayAgent.Game.Content.Levels
                 var path = new List<Vector2>();
                 var events = new List<PlayEvent>();
                 double nextPoint = 0;
-                // What she brought to the boss, taken as she comes within his reach; and the last guard who hit her.
+                // What she brought to the boss, taken as she comes within his reach (she halts a little before his
+                // detector); and the last guard who hit her.
                 bool atBoss = false, agentAtBoss = false;
                 int bulletsAtBoss = 0;
                 Guard? hitBy = null;
@@ -134,7 +135,7 @@ namespace RunwayAgent.Game.Content.Levels
                             path.Add(new Vector2(her.X, her.Z));
                             nextPoint = world.Clock.GameTime + 0.25;
                         }
-                        if (!atBoss && boss.IsAlive() && her.Z >= boss!.Transform.Position.Z - BossKinds.DetectorDistance - BossKinds.DetectorRadius)
+                        if (!atBoss && boss.IsAlive() && her.Z >= boss!.Transform.Position.Z - BossKinds.DetectorDistance - BossKinds.DetectorRadius - 3f)
                         {
                             atBoss = true;
                             bulletsAtBoss = bullets.IsAlive() ? bullets!.Count : 0;

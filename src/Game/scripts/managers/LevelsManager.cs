@@ -112,7 +112,7 @@ namespace Assets.Scripts.Managers
                 // Said on screen too: otherwise the player sits before "LOADING..." for ever.
                 string? file = LevelLibrary.SingleFile;
                 string hint = NoLevelHintFor(file);
-                Log.Error((file != null ? $"The level template {Path.GetFileName(file)} does not load; nothing to play. "
+                Log.Error((file != null ? $"The level file {file} does not load; nothing to play. "
                                         : "No level templates in the resource folder \"Levels\"; nothing to play. ") + hint);
                 if (PanelManager.Instance?["Panel Loading"].Object is { } loading)
                     RunwayAgent.Game.Content.PanelContent.LoadingPanelContent.ShowFault(loading,
