@@ -53,6 +53,14 @@ public static class WindowRunner
             Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
             if (saved != null && !options.SizeGiven)
             {
+                // A window saved on a larger monitor (or edited by hand) opens no larger than this one.
+                int monitor = Raylib.GetCurrentMonitor();
+                var fit = saved.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                if (fit.Width != options.Width || fit.Height != options.Height)
+                {
+                    Raylib.SetWindowSize(fit.Width, fit.Height);
+                    options = options with { Width = fit.Width, Height = fit.Height };
+                }
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
                 if (saved.FullScreen) ToggleFullScreen();
             }

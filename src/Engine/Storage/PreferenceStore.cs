@@ -358,6 +358,12 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        // A key with a lone surrogate parses but throws when read: it is one more named fault.
+        if (JsonText.Check(text, out _) is string fault)
+        {
+            SetAside(path, fault, readOnly);
+            return;
+        }
         JsonDocument doc;
         try
         {

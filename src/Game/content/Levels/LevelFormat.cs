@@ -80,6 +80,7 @@ namespace RunwayAgent.Game.Content.Levels
             Line("|---|---|---|---|");
             Line("| `$schema` | where your editor finds the schema (`--level-schema FILE` writes it); the game ignores it | text | none |");
             Line("| `description` | the level's idea in one line, shown by `--check-levels` | text | none |");
+            Line($"| `tip` | the start card's tip for this level, in capitals (\"ONLY THE AGENT LOOK FIGHTS THE BOSS\") | text, at most {LevelParser.MaxTipLength} characters | none |");
             Line($"| `theme` | the scenery around the track | one of {string.Join(", ", Enum.GetNames<SceneryTheme>())} | \"{SceneryTheme.Pastel}\" |");
             Line($"| `trackStart` | z where the first stretch begins (she starts at z {N(LevelParser.StartZ)}, on ground) | number, {N(-LevelParser.MaxCoordinate)} to {N(LevelParser.MaxCoordinate)} | {N(LevelParser.DefaultTrackStart)} |");
             Line($"| `width` | the width of every stretch that gives none | number, {N(LevelParser.MinWidth)} to {N(LevelParser.MaxWidth)} | {N(LevelParser.DefaultWidth)} |");

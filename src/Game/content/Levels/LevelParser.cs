@@ -53,7 +53,10 @@ namespace RunwayAgent.Game.Content.Levels
         // The boss stands on the ground, as his rag doll and the finale's aim expect.
         public const float BossHeightTolerance = 0.5f;
 
-        private static readonly string[] TopKeys = ["$schema", "description", "theme", "trackStart", "width", "track", "things"];
+        /// <summary>Longest tip the start card's pill holds on two lines.</summary>
+        public const int MaxTipLength = 60;
+
+        private static readonly string[] TopKeys = ["$schema", "description", "tip", "theme", "trackStart", "width", "track", "things"];
         private static readonly string[] PieceKeys = ["kind", "length", "width", "depth"];
         private static readonly string[] ThingKeys = ["kind", "at", "rotation", "name", "tag", "count", "step", "fields"];
 
@@ -101,6 +104,12 @@ namespace RunwayAgent.Game.Content.Levels
 
             using (doc)
             {
+                // Such a string parses but throws wherever it is read: it is named here instead.
+                if (RunwayAgent.Engine.Storage.JsonText.Check(utf8, out _, out int badLine) != null)
+                {
+                    problems.Add(new LevelProblem(file, badLine > 0 ? $"line {badLine}" : "", RunwayAgent.Engine.Storage.JsonText.LoneSurrogate));
+                    return null;
+                }
                 var r = new Reader(file, new JsonLineMap(utf8, ReaderOptions));
                 int before = problems.Count;
                 var def = r.Level(name, doc.RootElement);
@@ -150,6 +159,13 @@ namespace RunwayAgent.Game.Content.Levels
                     if (d.ValueKind != JsonValueKind.String) Fault("$.description", "must be text");
                     else description = d.GetString();
                 }
+                string? tip = null;
+                if (root.TryGetProperty("tip", out var t))
+                {
+                    if (t.ValueKind != JsonValueKind.String) Fault("$.tip", "must be text");
+                    else if (t.GetString()!.Length > MaxTipLength) Fault("$.tip", $"is {t.GetString()!.Length} characters; the start card shows {MaxTipLength} at most");
+                    else tip = t.GetString();
+                }
                 var theme = SceneryTheme.Pastel;
                 if (root.TryGetProperty("theme", out _)) RequiredEnum(root, "$", "theme", out theme);
 
@@ -161,7 +177,7 @@ namespace RunwayAgent.Game.Content.Levels
                 CheckPlaces(things, track);
                 CheckBoss(things, track);
 
-                return new LevelDefinition { Name = name, File = file, Description = description, Theme = theme, Track = track, Things = things };
+                return new LevelDefinition { Name = name, File = file, Description = description, Tip = tip, Theme = theme, Track = track, Things = things };
             }
 
             private List<TrackPiece> Track(JsonElement root, float z, float defaultWidth)

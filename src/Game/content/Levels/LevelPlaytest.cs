@@ -289,7 +289,7 @@ namespace RunwayAgent.Game.Content.Levels
                     if (c == line.Length - 1) text.Append(line[c]);
                     else text.Append(right[c] ? line[c].PadLeft(widths[c]) : line[c].PadRight(widths[c]));
                 }
-                output.WriteLine(text.ToString().TrimEnd());
+                output.WriteLine(text.ToString());
                 if (n == 0) continue;
                 var row = rows[n - 1];
                 foreach (var thrown in new[] { row.Played, row.Unsteered, row.Quick }.Where(x => x.Exceptions > 0).Select(x => x.FirstException).Distinct())

@@ -161,6 +161,7 @@ namespace RunwayAgent.Game.Content.Levels
                 {
                     ["$schema"] = Text("where an editor finds this schema; the game ignores it"),
                     ["description"] = Text("the level's idea in one line"),
+                    ["tip"] = Text("the start card's tip for this level", LevelParser.MaxTipLength),
                     ["theme"] = Names(Enum.GetNames<SceneryTheme>(), "the scenery around the track"),
                     ["trackStart"] = Number(-c, c, about: "z where the first stretch begins"),
                     ["width"] = Number(LevelParser.MinWidth, LevelParser.MaxWidth, about: "the width of every stretch that gives none"),
