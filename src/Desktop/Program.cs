@@ -46,6 +46,7 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preference file and analytics log.", HelpName = "DIR" };
         var input = new Option<string?>("--input") { Description = "Replay a script of pointer and key events.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG of the last frame (in a window, with --frames).", HelpName = "FILE" };
+        var screenshotAt = new Option<string?>("--screenshot-at") { Description = "With --screenshot: also write FILE-N.png at each listed frame N.", HelpName = "N,N,..." };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
         var seed = WholeNumber("--seed", "Seed the random numbers, for repeatable runs.");
@@ -80,6 +81,11 @@ public static class Program
             mute, audioOut,
         };
         root.Add(record);
+        root.Add(screenshotAt);
+        var frameTimes = new Option<bool>("--frame-times") { Description = "In a window, with --frames: run uncapped and print the median and worst frame and the draw calls." };
+        root.Add(frameTimes);
+        var detail = new Option<string?>("--detail") { Description = "auto (default: high, or medium on a software driver), high (smooth edges, painted grounds), medium (painted grounds) or low.", HelpName = "LEVEL" };
+        root.Add(detail);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
         var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
         root.Add(level);
@@ -140,7 +146,25 @@ public static class Program
                 LevelFile = parsed.GetValue(level),
                 Watch = parsed.GetValue(watch),
                 Debug = parsed.GetValue(debug),
+                FrameTimes = parsed.GetValue(frameTimes),
             };
+            if (parsed.GetValue(detail) is string detailName)
+                options = options with
+                {
+                    Detail = detailName.ToLowerInvariant() switch
+                    {
+                        "auto" => Rendering.RenderDetail.Auto,
+                        "high" => Rendering.RenderDetail.High,
+                        "medium" => Rendering.RenderDetail.Medium,
+                        "low" => Rendering.RenderDetail.Low,
+                        _ => throw new ArgumentException($"--detail \"{detailName}\" is not auto, high, medium or low"),
+                    },
+                };
+            if (parsed.GetValue(screenshotAt) is string at)
+            {
+                if (options.ScreenshotFile == null) throw new ArgumentException("--screenshot-at needs --screenshot FILE");
+                options = options with { ScreenshotFrames = ParseFrames(at) };
+            }
             if (parsed.GetValue(size) is string s)
             {
                 var (w, h) = ParseSize(s);
@@ -150,6 +174,7 @@ public static class Program
             if (options.LevelFile is string lf && !File.Exists(lf)) throw new ArgumentException($"--level: no such file {lf}");
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
+            if (options.FrameTimes && (options.Headless || options.Frames == null)) throw new ArgumentException("--frame-times needs a window and --frames N");
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
             if (options.AudioOutFile != null && !options.Headless) throw new ArgumentException("--audio-out needs --headless (a window plays its sound)");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
@@ -224,6 +249,16 @@ public static class Program
             Console.Error.WriteLine("runway-agent: " + e.Message);
             return ExitUsage;
         }
+    }
+
+    public static int[] ParseFrames(string s)
+    {
+        var parts = s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var frames = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out frames[i]) || frames[i] < 1)
+                throw new ArgumentException($"--screenshot-at \"{s}\" is not a list of frame numbers from 1, like 120,600");
+        return frames;
     }
 
     /// <summary>The program's name in its usage line and at the start of every message.</summary>

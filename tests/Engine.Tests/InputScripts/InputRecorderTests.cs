@@ -33,7 +33,7 @@ public sealed class InputRecorderTests
     }
 
     [Fact]
-    public void Key_presses_and_releases_and_a_drag_replay_as_they_were_recorded()
+    public void Key_presses_and_releases_a_drag_and_a_resize_replay_as_they_were_recorded()
     {
         const string script = """
             0 size 432 960
@@ -41,6 +41,7 @@ public sealed class InputRecorderTests
             0.30 keydown Left
             0.50 keyup Right
             0.55 keyup Left
+            0.60 size 540 720
             0.70 key Space
             0.80 down 200 700
             0.90 move 260 690.5
@@ -60,6 +61,19 @@ public sealed class InputRecorderTests
 
         var replayed = Play(new ScriptInputSource(ScriptInputSource.Parse(text.ToString(), "recorded.input")), 100);
         Assert.Equal(recorded, replayed);
+    }
+
+    // A press and its release due at one moment (two quick taps in a hand-written script, or a recording
+    // of a frame that held both) each get a frame of their own, so the game sees every tap.
+    [Theory]
+    [InlineData("0.5 down 100 100|0.5 up 100 100|0.5 down 120 100|0.5 up 120 100", "v ^ v ^")]
+    [InlineData("0.5 keydown Space|0.5 keyup Space|0.5 key Space", "v ^ v ^")]
+    public void Edges_due_at_one_moment_each_get_a_frame_of_their_own(string events, string edges)
+    {
+        var source = new ScriptInputSource(ScriptInputSource.Parse(events.Replace('|', '\n'), "taps.input"));
+        var seen = Play(source, 60).Select(l => l.Split(' ')).Select(p => p[0].Split(',')[2] + p[1])
+            .Select(e => (e.Contains('v') ? "v" : "") + (e.Contains('^') ? "^" : "")).Where(e => e.Length > 0);
+        Assert.Equal(edges, string.Join(" ", seen));
     }
 
     /// <summary>A source that drives the input by hand, frame by frame, as a window would report it.</summary>

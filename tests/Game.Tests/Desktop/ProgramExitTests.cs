@@ -83,6 +83,12 @@ public class ProgramExitTests
     [InlineData("--screenshot x.png")]
     [InlineData("--size 10x10 --frames 1")]
     [InlineData("--headless --bench-render --frames 1")]
+    [InlineData("--frames 1 --detail ultra")]
+    [InlineData("--frames 10 --screenshot-at 5")]
+    [InlineData("--frames 10 --screenshot x.png --screenshot-at 5,zero")]
+    [InlineData("--frames 10 --screenshot x.png --screenshot-at 0")]
+    [InlineData("--headless --frames 10 --frame-times")]
+    [InlineData("--frame-times")]
     public void BadCombinationsExitTwo(string args)
     {
         var run = DesktopProcess.Run(args.Split(' '), withoutDisplay: true);

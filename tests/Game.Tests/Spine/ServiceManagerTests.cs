@@ -97,6 +97,8 @@ public sealed class ServiceManagerTests : SpineTest
         Assert.Single(Records("social", "activateApp"));
         w.SetPaused(false);
         Assert.Equal(2, Records("social", "activateApp").Count);
+        w.SetPaused(false); // no change of focus: no second activation
+        Assert.Equal(2, Records("social", "activateApp").Count);
         Assert.Equal(
             ["[Quillfern/Analytics] Application pause status changed: True", "[Quillfern/Analytics] Application pause status changed: False"],
             log.Messages.Where(m => m.Contains("pause status")).Skip(2));
