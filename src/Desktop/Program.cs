@@ -43,7 +43,7 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
         var frames = WholeNumber("--frames", "Run this many frames, then exit.");
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preference file and analytics log.", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The data folder: progress, settings, the analytics log, the last run's input.", HelpName = "DIR" };
         var input = new Option<string?>("--input") { Description = "Replay a script of pointer and key events.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG of the last frame (in a window, with --frames).", HelpName = "FILE" };
         var screenshotAt = new Option<string?>("--screenshot-at") { Description = "With --screenshot: also write FILE-N.png at each listed frame N.", HelpName = "N,N,..." };
@@ -61,7 +61,7 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
         var checkLevels = new Option<string[]>("--check-levels")
         {
-            Description = "Check and play the given level files (the shipped levels when none); exit 1 on a fault or a lost level.",
+            Description = "Check the given level files (the shipped levels when none), then play each with the built-in player; exit 1 on a fault, a lost level or a guard quicker than a quick tap.",
             HelpName = "FILE",
             Arity = ArgumentArity.ZeroOrMore,
             AllowMultipleArgumentsPerToken = true,
