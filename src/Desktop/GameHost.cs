@@ -31,7 +31,9 @@ public static class GameHost
         }
         string replay = $"--input {path} --seed {options.Seed}" +
                         (options.Mobile ? " --mobile" : "") +
-                        (options.Scene != null ? $" --scene {options.Scene}" : "");
+                        (options.Scene != null ? $" --scene {options.Scene}" : "") +
+                        (options.LevelFile != null ? $" --level {options.LevelFile}" : "") +
+                        (options.Mute ? " --mute" : "");
         try
         {
             if (options.RecordFile == null) Directory.CreateDirectory(options.DataDir);
@@ -39,7 +41,7 @@ public static class GameHost
             // A link is replaced, never written through.
             var kind = DataFile.KindOf(path);
             if (!SafeFile.IsLink(path) && kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException(DataFile.Describe(kind));
-            return InputRecorder.ToFile(source, path, $"Runway Agent input recording.\nReplay: {replay}");
+            return InputRecorder.ToFile(source, path, $"{ScriptInputSource.RecordingTitle}\nReplay: {replay}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -81,7 +83,11 @@ public static class GameHost
         ClaimDataFolder(options.DataDir);
         // A data folder that cannot be made or written leaves the store in memory; it says so itself.
         // A designer's level is played outside the campaign: its wins and losses are not saved.
-        PlayerPrefs.Store = options.LevelFile != null ? new PreferenceStore() : new PreferenceStore(options.DataDir);
+        // A recording's replay plays from the progress and sound the recorded run started with, wherever
+        // it runs, and keeps neither.
+        var replayed = RecordedStart.Of(input as ScriptInputSource ?? (input as InputRecorder)?.Inner as ScriptInputSource);
+        PlayerPrefs.Store = replayed != null ? replayed.Store() :
+            options.LevelFile != null ? new PreferenceStore() : new PreferenceStore(options.DataDir);
         if (!_flushOnExit)
         {
             // A terminated program still writes what is pending; a killed one loses at most the last write interval.
@@ -91,8 +97,10 @@ public static class GameHost
         Log.ResetCounters();
         // The mute and volumes are the player's; --mute holds for this run only.
         Engine.Audio.Audio.Reset();
-        Engine.Audio.Audio.Load(AudioSettings.Load(options.DataDir));
+        Engine.Audio.Audio.Load(replayed?.Sound ?? AudioSettings.Load(options.DataDir));
+        if (replayed != null) Engine.Audio.Audio.SavesSettings = false;
         if (options.Mute) Engine.Audio.Audio.MuteForThisRun(true);
+        if (input is InputRecorder recorder) recorder.Comment(RecordedStart.Line(PlayerPrefs.Store, AudioSettingsNow()));
 
         var world = new World(input: input);
         // The game's wall clock follows the world's real time: headless runs step a fixed 60 Hz and a
@@ -114,6 +122,9 @@ public static class GameHost
         if (options.LevelFile != null) RunwayAgent.Game.Content.Levels.LevelWatcher.Install(world, options.LevelFile, options.Watch);
         return world;
     }
+
+    private static AudioSettings AudioSettingsNow() =>
+        new(Engine.Audio.Audio.MusicVolume, Engine.Audio.Audio.EffectsVolume, Engine.Audio.Audio.Muted);
 
     /// <summary>The mixer with the game's sounds, made by the program itself; the sound facade plays through it.</summary>
     public static AudioMixer CreateMixer()

@@ -43,6 +43,8 @@ public static class StartupProfile
         try
         {
             Directory.CreateDirectory(dataDir);
+            // The copy and the new profile must not take the room the progress needs.
+            if (SafeFile.FreeSpace(dataDir) is < SafeFile.ReserveBytes) return;
             if (SafeFile.IsLink(work)) File.Delete(work);
             else if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
             Directory.CreateDirectory(work);

@@ -32,6 +32,18 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
         }
     }
 
+    /// <summary>
+    /// This window no larger than a monitor of <paramref name="monitorWidth"/> by <paramref name="monitorHeight"/>
+    /// (a monitor that reports no size leaves it as it is), each side cut on its own and never below the smallest window.
+    /// </summary>
+    public WindowSettings FitTo(int monitorWidth, int monitorHeight) => monitorWidth <= 0 || monitorHeight <= 0 ? this : this with
+    {
+        Width = Math.Max(MinSide, Math.Min(Width, monitorWidth)),
+        Height = Math.Max(MinSide, Math.Min(Height, monitorHeight)),
+    };
+
+    private const int MinSide = 64;
+
     /// <summary>Whether a window whose corner is at (x, y) keeps enough of its title bar on this monitor to be grabbed.</summary>
     public static bool ShowsOn(int x, int y, int monitorX, int monitorY, int monitorWidth, int monitorHeight) =>
         x >= monitorX - 32 && y >= monitorY - 32 && x < monitorX + monitorWidth - 64 && y < monitorY + monitorHeight - 64;

@@ -24,12 +24,14 @@ public static class JsonText
     /// Checks <paramref name="text"/>: null when it is JSON whose every string is text, else the fault
     /// with its line. Keys named twice are listed in <paramref name="duplicates"/>.
     /// </summary>
-    public static string? Check(string text, out List<Duplicate> duplicates) => Check(Encoding.UTF8.GetBytes(text), out duplicates);
+    public static string? Check(string text, out List<Duplicate> duplicates) => Check(Encoding.UTF8.GetBytes(text), out duplicates, out _);
 
     /// <inheritdoc cref="Check(string, out List{Duplicate})"/>
-    public static string? Check(ReadOnlySpan<byte> utf8, out List<Duplicate> duplicates)
+    /// <param name="faultLine">The line of the fault (from 1), 0 when there is none or it has no line.</param>
+    public static string? Check(ReadOnlySpan<byte> utf8, out List<Duplicate> duplicates, out int faultLine)
     {
         duplicates = [];
+        faultLine = 0;
         var reader = new Utf8JsonReader(utf8, ReaderOptions);
         var keys = new Stack<HashSet<string>?>();
         int line = 1;
@@ -60,7 +62,8 @@ public static class JsonText
                         }
                         catch (InvalidOperationException)
                         {
-                            return $"line {LineAt(utf8, reader.TokenStartIndex, ref line, ref counted)}: a string holds a lone surrogate escape (such as \\ud800), which is not text";
+                            faultLine = LineAt(utf8, reader.TokenStartIndex, ref line, ref counted);
+                            return $"line {faultLine}: {LoneSurrogate}";
                         }
                         if (reader.TokenType == JsonTokenType.PropertyName && keys.TryPeek(out var set) && set != null && !set.Add(value))
                             duplicates.Add(new Duplicate(value, LineAt(utf8, reader.TokenStartIndex, ref line, ref counted)));
@@ -72,9 +75,20 @@ public static class JsonText
         }
         catch (JsonException e)
         {
-            return e.LineNumber is long l ? $"line {l + 1}: it is not valid JSON" : "it is not valid JSON";
+            // The parser's own sentence, without the 0-based place it appends: the place is given apart.
+            string why = e.Message;
+            foreach (string tail in new[] { " Path: ", " LineNumber: " })
+            {
+                int cut = why.IndexOf(tail, StringComparison.Ordinal);
+                if (cut > 0) why = why[..cut];
+            }
+            why = "not valid JSON: " + why.TrimEnd().TrimEnd('.');
+            return e.LineNumber is long l ? $"line {l + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {why}" : why;
         }
     }
+
+    /// <summary>The fault of a string with a lone surrogate, in a message's words.</summary>
+    public const string LoneSurrogate = "a string holds a lone surrogate escape (such as \\ud800), which is not text";
 
     // Lines are counted only as far as a fault or a duplicate needs them, each byte once.
     private static int LineAt(ReadOnlySpan<byte> utf8, long offset, ref int line, ref int counted)
@@ -95,7 +109,7 @@ public static class JsonText
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            fault = "it is not a JSON object";
+            fault = "not a JSON object of entries";
             return null;
         }
         return (JsonObject)ToNode(doc.RootElement)!;

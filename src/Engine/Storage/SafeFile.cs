@@ -33,6 +33,29 @@ public static class SafeFile
     /// <summary>Test seam: runs after the temporary file is on disk, before the rename.</summary>
     internal static Action<string>? AfterTempWritten;
 
+    /// <summary>
+    /// Free space that what is not progress (a recording, a start-up profile) leaves on its disk, so that
+    /// the progress and the settings can always be saved.
+    /// </summary>
+    public const long ReserveBytes = 1 << 20;
+
+    /// <summary>Test seam: the free bytes of the disk that holds a path (a full disk without filling one).</summary>
+    internal static Func<string, long>? FreeSpaceSeam;
+
+    /// <summary>The free bytes of the disk that holds the existing <paramref name="path"/>; none when unknown.</summary>
+    public static long? FreeSpace(string path)
+    {
+        if (FreeSpaceSeam is { } seam) return seam(path);
+        try
+        {
+            return new DriveInfo(path).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The temporary file this process writes before it replaces <paramref name="path"/>.</summary>
     public static string TempPathFor(string path) => path + TempInfix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 

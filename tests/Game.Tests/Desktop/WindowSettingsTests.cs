@@ -35,6 +35,23 @@ public class WindowSettingsTests
         Assert.Equal((500, 800), Size(file));
     }
 
+    // A window saved on a larger monitor, or edited by hand, opens within the 1280x1024 screen it meets.
+    [SkippableFact]
+    public void A_saved_window_larger_than_the_monitor_opens_within_it()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
+        string dir = DesktopProcess.TempDir();
+        string shot = Path.Combine(dir, "shot.png");
+        File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), """{"window": {"x": 0, "y": 0, "width": 8192, "height": 700}}""");
+
+        var run = DesktopProcess.Run(["--frames", "2", "--scene", "Demo", "--screenshot", shot, "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var image = PngImage.Read(shot);
+        Assert.InRange(image.Width, 64, 1280);
+        Assert.Equal(700, image.Height);
+    }
+
     // A hand-edited or stale entry: what the next start opens ("default" is the 540x960 window the
     // command line gives), and whether the saved place is used on one 1280x1024 monitor.
     [Theory]

@@ -99,4 +99,57 @@ public sealed class DataFolderTests
         Assert.Contains("\"muted\": true", File.ReadAllText(In("settings.json")));
         Assert.Equal(decoyMode, File.GetUnixFileMode(In("settings.json")));
     }
+
+    [SkippableFact]
+    public void On_a_nearly_full_disk_the_recording_gives_way_and_every_won_level_is_saved()
+    {
+        using var program = new ProgramUnderTest();
+        Directory.CreateDirectory(program.DataDir);
+        string keptPrefs = program.DataDir + ".prefs.json";
+        Skip.IfNot(ProgramUnderTest.TryCommand("unshare", "-m", "sh", "-c", $"mount -t tmpfs -o size=512k tmpfs '{program.DataDir}'"),
+            "no private mounts here");
+        // A small file system of its own with about 100 KB left, in a mount namespace that ends with the
+        // run; the progress is copied out before it goes.
+        string[] wrapper =
+        [
+            "unshare", "-m", "sh", "-c",
+            "kept=$1; shift; mount -t tmpfs -o size=512k tmpfs \"$0\" && head -c 400k /dev/zero > \"$0/filler\" && " +
+            "\"$@\"; rc=$?; cp \"$0/prefs.json\" \"$kept\"; exit $rc",
+            program.DataDir, keptPrefs,
+        ];
+        var (run, report) = program.Play(frames: 8000, wrapper: wrapper);
+
+        int won = FakeLevel(report.GetProperty("prefs"));
+        Assert.True(won > 0, "no level was won");
+        using var saved = JsonDocument.Parse(File.ReadAllText(keptPrefs));
+        Assert.Equal(won, FakeLevel(saved.RootElement));
+        Assert.Contains("not recorded", run.Output);
+        Assert.DoesNotContain("Progress cannot be saved", run.Output);
+    }
+
+    [Fact]
+    public void A_recording_replays_the_same_run_in_a_fresh_data_folder_and_leaves_its_progress_alone()
+    {
+        using var program = new ProgramUnderTest();
+        // Some progress and a mute to start from.
+        program.Play(frames: 3000);
+        File.WriteAllText(Path.Combine(program.DataDir, "settings.json"), """{"muted": true}""");
+        string recordedReport = Path.Combine(program.Root, "recorded.json"), replayedReport = Path.Combine(program.Root, "replayed.json");
+        var run = program.Run(["--headless", "--frames", "1500", "--autoplay", "--data-dir", program.DataDir, "--report", recordedReport]);
+        Assert.True(run.ExitCode == 0, run.Output);
+        string recording = Path.Combine(program.Root, "run.input");
+        File.Copy(Path.Combine(program.DataDir, GameHost.LastRunFile), recording);
+        string seed = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(recording), @"--seed (\d+)").Groups[1].Value;
+
+        string fresh = Path.Combine(program.Root, "fresh");
+        run = program.Run(["--headless", "--frames", "1500", "--input", recording, "--seed", seed, "--data-dir", fresh, "--report", replayedReport]);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        using var recorded = JsonDocument.Parse(File.ReadAllText(recordedReport));
+        Assert.True(FakeLevel(recorded.RootElement.GetProperty("prefs")) > 0, "the recorded run started from no progress");
+        Assert.True(recorded.RootElement.GetProperty("audio").GetProperty("muted").GetBoolean());
+        Assert.Equal(File.ReadAllText(recordedReport), File.ReadAllText(replayedReport));
+        Assert.False(File.Exists(Path.Combine(fresh, "prefs.json")));
+        Assert.False(File.Exists(Path.Combine(fresh, "settings.json")));
+    }
 }

@@ -196,7 +196,8 @@ internal static class TracksideModels
                 Part(root, $"Tile {row}-{i}", PrimitiveMesh.Cube, new Vector3(x, 0.012f, row * 0.2f - 0.1f), new Vector3(3.2f / tiles, 0.02f, 0.2f),
                     (i + row) % 2 == 0 ? white : black);
             }
-        WorldLabel(root, new Vector3(0, 2.6f, 0.5f), "WALK THE LINE", new Vector2(620, 110), 0.0026f, 70, Color.White, new Color(0f, 0f, 0f, 0.55f));
+        // Low and just past the line: high over it, the following camera cut it in half as she came.
+        WorldLabel(root, new Vector3(0, 1.1f, 1.2f), "WALK THE LINE", new Vector2(620, 110), 0.0026f, 70, Color.White, new Color(0f, 0f, 0f, 0.55f));
 
         var line = root.AddComponent<DisableMovement>();
         line.detectionLayers = GameLayers.Mask(GameLayers.Player);

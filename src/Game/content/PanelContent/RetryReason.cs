@@ -29,9 +29,13 @@ internal sealed class RetryReason : Behaviour
         label.Value = Reason(FindObjectOfType<Bos>(), FindGuard(), FindObjectOfType<BulletBag>(), outfit);
     }
 
-    private static Guard? FindGuard()
+    private readonly List<Guard> guards = new(8);
+
+    private Guard? FindGuard()
     {
-        foreach (var guard in FindObjectsOfType<Guard>())
+        guards.Clear();
+        SceneObject.World.FindObjectsOfType(guards);
+        foreach (var guard in guards)
             if (guard.Engaging) return guard;
         return null;
     }

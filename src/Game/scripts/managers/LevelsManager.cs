@@ -110,7 +110,9 @@ namespace Assets.Scripts.Managers
             if (maxLevel == 0)
             {
                 // Said on screen too: otherwise the player sits before "LOADING..." for ever.
-                Log.Error("No level templates in the resource folder \"Levels\"; nothing to play. " + NoLevelHint);
+                Log.Error((LevelLibrary.SingleFile is string single
+                    ? $"The level file {single} does not load; nothing to play. "
+                    : "No level templates in the resource folder \"Levels\"; nothing to play. ") + NoLevelHint);
                 if (PanelManager.Instance?["Panel Loading"].Object is { } loading)
                     RunwayAgent.Game.Content.PanelContent.LoadingPanelContent.ShowFault(loading,
                         "Every level template is missing or faulty, so there is nothing to play. " + NoLevelHint);

@@ -25,11 +25,8 @@ namespace Quillfern.Managers.Services
         public static ServiceSettings Load()
         {
             string path = Path.Combine(Application.DataDirectory, FileName);
-            // Read as the sound and the window read it: one size limit, one way to name a fault.
-            var root = SettingsFile.Read(Application.DataDirectory, out string? fault);
-            if (fault != null)
-                // Only the reason: the file may hold keys.
-                SettingsFile.WarnOnce($"Settings file {path} could not be read ({fault}); the service keys take their defaults.");
+            // Read as the sound and the window read it: one size limit, and a fault told once by the file.
+            var root = SettingsFile.Read(Application.DataDirectory, out _);
             return new ServiceSettings
             {
                 AttributionDevKey = Pick(AttributionDevKeyVariable, KeyOf(root, AttributionDevKeyName, path), DefaultAttributionDevKey),
