@@ -73,7 +73,8 @@ public class ProgramExitTests
         string level = Path.Combine(dir, "broken.json");
         File.WriteAllText(level, "{\n  \"track\": [\n    { \"kind\": \"Running\" \"length\": 20 }\n  ]\n}\n");
         var run = DesktopProcess.Run(["--headless", "--frames", "60", "--level", level, "--data-dir", dir], withoutDisplay: true);
-        Assert.Equal(0, run.ExitCode);
+        // Nothing to play is no success.
+        Assert.Equal(1, run.ExitCode);
         Assert.Contains("broken.json, line 3, column 25: not valid JSON", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr);
     }
@@ -82,6 +83,12 @@ public class ProgramExitTests
     [InlineData("--screenshot x.png")]
     [InlineData("--size 10x10 --frames 1")]
     [InlineData("--headless --bench-render --frames 1")]
+    [InlineData("--frames 1 --detail ultra")]
+    [InlineData("--frames 10 --screenshot-at 5")]
+    [InlineData("--frames 10 --screenshot x.png --screenshot-at 5,zero")]
+    [InlineData("--frames 10 --screenshot x.png --screenshot-at 0")]
+    [InlineData("--headless --frames 10 --frame-times")]
+    [InlineData("--frame-times")]
     public void BadCombinationsExitTwo(string args)
     {
         var run = DesktopProcess.Run(args.Split(' '), withoutDisplay: true);
