@@ -30,7 +30,8 @@ public static class Program
 
     /// <summary>False when the command line plainly runs without a window (a guess: the parsed options decide).</summary>
     private static bool MayOpenWindow(string[] args) =>
-        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal));
+        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal) ||
+                       a.StartsWith("--level-", StringComparison.Ordinal));
 
     public static int Main(string[] args)
     {
@@ -42,7 +43,7 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
         var frames = WholeNumber("--frames", "Run this many frames, then exit.");
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preference file and analytics log.", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The data folder: progress, settings, the analytics log, the last run's input.", HelpName = "DIR" };
         var input = new Option<string?>("--input") { Description = "Replay a script of pointer and key events.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG of the last frame (in a window, with --frames).", HelpName = "FILE" };
         var screenshotAt = new Option<string?>("--screenshot-at") { Description = "With --screenshot: also write FILE-N.png at each listed frame N.", HelpName = "N,N,..." };
@@ -58,7 +59,15 @@ public static class Program
         };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
-        var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
+        var checkLevels = new Option<string[]>("--check-levels")
+        {
+            Description = "Check the given level files (the shipped levels when none), then play each with the built-in player; exit 1 on a fault, a lost level or a guard quicker than a quick tap.",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrMore,
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var levelSchema = new Option<string?>("--level-schema") { Description = "Write the level templates' JSON Schema to this file, for editors.", HelpName = "FILE" };
+
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
         var audioOut = new Option<string?>("--audio-out") { Description = "Headless: write the run's mixed sound to a WAV file.", HelpName = "FILE" };
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
@@ -81,6 +90,7 @@ public static class Program
         var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
         root.Add(level);
         root.Add(watch);
+        root.Add(levelSchema);
 
         var parsed = root.Parse(args);
         // --help and --version answer whatever else the line holds, before any check of it.
@@ -93,11 +103,26 @@ public static class Program
             return ExitUsage;
         }
 
-        if (parsed.GetValue(checkLevels))
+        // The designer's commands run by themselves: an option of a game run beside them is named, not ignored.
+        Option[] designer = [checkLevels, levelSchema];
+        var given = root.Options.Where(o => o is not HelpOption and not VersionOption && parsed.GetResult(o) is { Implicit: false }).ToList();
+        if (given.Intersect(designer).Any())
         {
-            int faults = RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
-            int played = RunwayAgent.Game.Content.Levels.LevelPlaytest.Run(Console.Out);
-            return Math.Max(faults, played);
+            Option command = given.Contains(checkLevels) ? checkLevels : levelSchema;
+            Option[] takes = command == checkLevels ? [checkLevels, level] : [levelSchema];
+            string? why = given.Except(takes).Select(o => o.Name).ToList() is { Count: > 0 } others
+                ? $"{command.Name} runs by itself and does not take {string.Join(", ", others)}" +
+                  (command == checkLevels ? " (it takes level files and --level FILE)" : "")
+                : null;
+            if (why != null)
+            {
+                Console.Error.WriteLine($"{CommandName}: {why}");
+                return ExitUsage;
+            }
+            if (command == levelSchema) return DesignerCommands.WriteSchema(parsed.GetValue(levelSchema)!, Console.Out, Console.Error);
+            var files = (parsed.GetValue(checkLevels) ?? []).ToList();
+            if (parsed.GetValue(level) is string one) files.Add(one);
+            return DesignerCommands.CheckLevels(files, Console.Out);
         }
 
         RunOptions options;
@@ -160,6 +185,15 @@ public static class Program
         {
             Console.Error.WriteLine("runway-agent: " + e.Message);
             return ExitUsage;
+        }
+
+        // A headless run of a broken level would play nothing and look like a success; a window shows the
+        // faults on screen and, with --watch, waits for a good save.
+        if (options.Headless && options.LevelFile != null && DesignerCommands.LevelFaults(options.LevelFile) is { Count: > 0 } faults)
+        {
+            foreach (var fault in faults) Console.Error.WriteLine(fault);
+            Console.Error.WriteLine($"{CommandName}: {Path.GetFileName(options.LevelFile)} does not load, so there is nothing to play.");
+            return 1;
         }
 
         IInputSource? source = null;

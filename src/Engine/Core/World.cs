@@ -332,6 +332,7 @@ public sealed class World : IDisposable
     private void MarkDestroyed(SceneObject obj)
     {
         obj.Destroyed = true;
+        obj.Transform.ObjectDestroyed = true;
         foreach (var c in obj.ComponentList)
             if (c is Behaviour b) b.RunFlag = false;
         _pendingDestroy.Add(obj);

@@ -21,9 +21,12 @@ public sealed class Tweener
 
     // What is animated, and how; one class for every kind keeps the step free of virtual calls and closures.
     // Not readonly: a finished tween may be made afresh in place (see Tween.To with reuse).
+    // The fields every step reads come first, so a step touches as few cache lines as it can.
     private TweenKind _kind;
     private object? _target;
     private Transform? _transform;
+    private Action? _onUpdate;
+    private Action? _onComplete;
     private float _duration;
 
     private Func<float>? _getFloat;
@@ -63,8 +66,6 @@ public sealed class Tweener
     private float _elapsed;
     private bool _started;
     private State _state;
-    private Action? _onUpdate;
-    private Action? _onComplete;
 
     private Tweener(TweenKind kind, object? target, Transform? transform, float duration) => Reset(kind, target, transform, duration);
 
@@ -260,7 +261,8 @@ public sealed class Tweener
         if (_listed) _system!.NoteEnded();
     }
 
-    private bool TargetAlive() => _target switch
+    // A transform's tween has the transform's object as its target (every factory makes it so).
+    private bool TargetAlive() => _transform != null ? !_transform.ObjectDestroyed : _target switch
     {
         null => true,
         SceneObject o => o.IsAlive,
