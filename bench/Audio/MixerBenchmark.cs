@@ -24,6 +24,7 @@ public class MixerBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        ShippedSettings.Require();
         Log.ConsoleOutput = false;
         _mixer = new AudioMixer();
         GameSounds.Register(_mixer);

@@ -26,6 +26,7 @@ public class FrameLoopBench
     [GlobalSetup]
     public void Setup()
     {
+        ShippedSettings.Require();
         _world = new World(new FixedWorldServices());
         _world.Clock.FixedDeltaTime = 1000f; // no physics steps inside the measured frames
         _world.RegisterScene("bench", _ =>

@@ -22,6 +22,7 @@ public sealed class GameBench : IDisposable
 
     public GameBench(IInputSource input, string? levelJson = null)
     {
+        ShippedSettings.Require();
         Log.ConsoleOutput = false;
         Log.ResetCounters();
         _dataDir = Path.Combine(Path.GetTempPath(), "runway-agent-bench-" + Guid.NewGuid().ToString("N"));

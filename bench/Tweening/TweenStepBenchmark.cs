@@ -28,6 +28,7 @@ public class TweenStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        ShippedSettings.Require();
         Log.ConsoleOutput = false;
         _world = new World(new FixedWorldServices(), NoInputSource.Instance);
         _tweened = new Transform[Count];

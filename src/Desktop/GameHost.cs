@@ -22,17 +22,26 @@ public static class GameHost
     public static InputRecorder? StartRecording(ref RunOptions options, IInputSource source)
     {
         if (options.Seed == null) options = options with { Seed = Environment.TickCount & 0x7fffffff };
+        bool owner = ClaimDataFolder(options.DataDir);
         string path = options.RecordFile ?? Path.Combine(options.DataDir, LastRunFile);
+        if (!owner && options.RecordFile == null)
+        {
+            Console.Error.WriteLine($"runway-agent: this run's input is not recorded ({DataFolderLock.Reason(options.DataDir)}; --record FILE records it elsewhere)");
+            return null;
+        }
         string replay = $"--input {path} --seed {options.Seed}" +
                         (options.Mobile ? " --mobile" : "") +
-                        (options.Scene != null ? $" --scene {options.Scene}" : "");
+                        (options.Scene != null ? $" --scene {options.Scene}" : "") +
+                        (options.LevelFile != null ? $" --level {options.LevelFile}" : "") +
+                        (options.Mute ? " --mute" : "");
         try
         {
             if (options.RecordFile == null) Directory.CreateDirectory(options.DataDir);
             // Opening a pipe that nobody reads would stop the program before its first frame.
+            // A link is replaced, never written through.
             var kind = DataFile.KindOf(path);
-            if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException(DataFile.Describe(kind));
-            return InputRecorder.ToFile(source, path, $"Runway Agent input recording.\nReplay: {replay}");
+            if (!SafeFile.IsLink(path) && kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException(DataFile.Describe(kind));
+            return InputRecorder.ToFile(source, path, $"{ScriptInputSource.RecordingTitle}\nReplay: {replay}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -40,6 +49,25 @@ public static class GameHost
             Console.Error.WriteLine($"runway-agent: this run's input is not recorded ({path}: {e.Message})");
             return null;
         }
+    }
+
+    private static bool _toldHeld;
+
+    /// <summary>
+    /// Takes the data folder for this process; false when another copy of the game holds it, which is
+    /// said once in the log (and on screen by the progress notice): this copy plays on and writes nothing
+    /// there.
+    /// </summary>
+    public static bool ClaimDataFolder(string dataDir)
+    {
+        if (DataFolderLock.TryAcquire(dataDir)) return true;
+        if (!_toldHeld)
+        {
+            _toldHeld = true;
+            Log.Warning($"Another copy of the game is using the data folder {dataDir}: this copy plays on, " +
+                        "but its progress, settings and recording are not saved.");
+        }
+        return false;
     }
 
     /// <summary>The frame time to step: a recorded frame's own, else <paramref name="measured"/>.</summary>
@@ -52,9 +80,14 @@ public static class GameHost
         Application.IsDebugBuild = options.Debug;
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
+        ClaimDataFolder(options.DataDir);
         // A data folder that cannot be made or written leaves the store in memory; it says so itself.
         // A designer's level is played outside the campaign: its wins and losses are not saved.
-        PlayerPrefs.Store = options.LevelFile != null ? new PreferenceStore() : new PreferenceStore(options.DataDir);
+        // A recording's replay plays from the progress and sound the recorded run started with, wherever
+        // it runs, and keeps neither.
+        var replayed = RecordedStart.Of(input as ScriptInputSource ?? (input as InputRecorder)?.Inner as ScriptInputSource);
+        PlayerPrefs.Store = replayed != null ? replayed.Store() :
+            options.LevelFile != null ? new PreferenceStore() : new PreferenceStore(options.DataDir);
         if (!_flushOnExit)
         {
             // A terminated program still writes what is pending; a killed one loses at most the last write interval.
@@ -64,8 +97,10 @@ public static class GameHost
         Log.ResetCounters();
         // The mute and volumes are the player's; --mute holds for this run only.
         Engine.Audio.Audio.Reset();
-        Engine.Audio.Audio.Load(AudioSettings.Load(options.DataDir));
+        Engine.Audio.Audio.Load(replayed?.Sound ?? AudioSettings.Load(options.DataDir));
+        if (replayed != null) Engine.Audio.Audio.SavesSettings = false;
         if (options.Mute) Engine.Audio.Audio.MuteForThisRun(true);
+        if (input is InputRecorder recorder) recorder.Comment(RecordedStart.Line(PlayerPrefs.Store, AudioSettingsNow()));
 
         var world = new World(input: input);
         // The game's wall clock follows the world's real time: headless runs step a fixed 60 Hz and a
@@ -87,6 +122,9 @@ public static class GameHost
         if (options.LevelFile != null) RunwayAgent.Game.Content.Levels.LevelWatcher.Install(world, options.LevelFile, options.Watch);
         return world;
     }
+
+    private static AudioSettings AudioSettingsNow() =>
+        new(Engine.Audio.Audio.MusicVolume, Engine.Audio.Audio.EffectsVolume, Engine.Audio.Audio.Muted);
 
     /// <summary>The mixer with the game's sounds, made by the program itself; the sound facade plays through it.</summary>
     public static AudioMixer CreateMixer()

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Input;
@@ -29,7 +30,8 @@ public static class Program
 
     /// <summary>False when the command line plainly runs without a window (a guess: the parsed options decide).</summary>
     private static bool MayOpenWindow(string[] args) =>
-        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal));
+        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal) ||
+                       a.StartsWith("--level-", StringComparison.Ordinal));
 
     public static int Main(string[] args)
     {
@@ -39,14 +41,15 @@ public static class Program
         // slower, so a run that looks like a window run probes the display at once, on a worker.
         var display = help || !MayOpenWindow(args) ? null : new BackgroundWork<string?>(DisplayProbe.WhyNoDisplay, "Display probe");
         var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
+        var frames = WholeNumber("--frames", "Run this many frames, then exit.");
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preference file and analytics log.", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The data folder: progress, settings, the analytics log, the last run's input.", HelpName = "DIR" };
         var input = new Option<string?>("--input") { Description = "Replay a script of pointer and key events.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG of the last frame (in a window, with --frames).", HelpName = "FILE" };
+        var screenshotAt = new Option<string?>("--screenshot-at") { Description = "With --screenshot: also write FILE-N.png at each listed frame N.", HelpName = "N,N,..." };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report at exit.", HelpName = "FILE" };
         var mobile = new Option<bool>("--mobile") { Description = "Report the platform as a phone." };
-        var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N" };
+        var seed = WholeNumber("--seed", "Seed the random numbers, for repeatable runs.");
         var scene = new Option<string?>("--scene")
         {
             Description = help
@@ -56,39 +59,70 @@ public static class Program
         };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
-        var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
+        var checkLevels = new Option<string[]>("--check-levels")
+        {
+            Description = "Check the given level files (the shipped levels when none), then play each with the built-in player; exit 1 on a fault, a lost level or a guard quicker than a quick tap.",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrMore,
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var levelSchema = new Option<string?>("--level-schema") { Description = "Write the level templates' JSON Schema to this file, for editors.", HelpName = "FILE" };
+
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
         var audioOut = new Option<string?>("--audio-out") { Description = "Headless: write the run's mixed sound to a WAV file.", HelpName = "FILE" };
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
         var debug = new Option<bool>("--debug") { Description = "Show the log console's open button and errors over the game (A toggles it)." };
 
-        var root = new RootCommand("Runway Agent: a 3D runner game.")
+        // Named as every message names the program, not after the executable's file.
+        var root = new Command(CommandName, "Runway Agent: a 3D runner game.")
         {
+            new HelpOption(), new VersionOption(),
             headless, frames, size, dataDir, input, screenshot, report, mobile, seed, scene, benchRender, autoplay, checkLevels, debug,
             mute, audioOut,
         };
         root.Add(record);
+        root.Add(screenshotAt);
+        var frameTimes = new Option<bool>("--frame-times") { Description = "In a window, with --frames: run uncapped and print the median and worst frame and the draw calls." };
+        root.Add(frameTimes);
+        var detail = new Option<string?>("--detail") { Description = "auto (default: high, or medium on a software driver), high (smooth edges, painted grounds), medium (painted grounds) or low.", HelpName = "LEVEL" };
+        root.Add(detail);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
         var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
         root.Add(level);
         root.Add(watch);
+        root.Add(levelSchema);
 
         var parsed = root.Parse(args);
+        // --help and --version answer whatever else the line holds, before any check of it.
+        if (help && parsed.Action is not null)
+            return parsed.Invoke();
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine("runway-agent: " + e.Message);
+            foreach (var e in parsed.Errors) Console.Error.WriteLine(CommandName + ": " + e.Message);
             Console.Error.WriteLine("Try --help.");
             return ExitUsage;
         }
-        // --help and other built-in actions.
-        if (parsed.Action is not null && parsed.GetValue(headless) == false && help)
-            return parsed.Invoke();
 
-        if (parsed.GetValue(checkLevels))
+        // The designer's commands run by themselves: an option of a game run beside them is named, not ignored.
+        Option[] designer = [checkLevels, levelSchema];
+        var given = root.Options.Where(o => o is not HelpOption and not VersionOption && parsed.GetResult(o) is { Implicit: false }).ToList();
+        if (given.Intersect(designer).Any())
         {
-            int faults = RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
-            int played = RunwayAgent.Game.Content.Levels.LevelPlaytest.Run(Console.Out);
-            return Math.Max(faults, played);
+            Option command = given.Contains(checkLevels) ? checkLevels : levelSchema;
+            Option[] takes = command == checkLevels ? [checkLevels, level] : [levelSchema];
+            string? why = given.Except(takes).Select(o => o.Name).ToList() is { Count: > 0 } others
+                ? $"{command.Name} runs by itself and does not take {string.Join(", ", others)}" +
+                  (command == checkLevels ? " (it takes level files and --level FILE)" : "")
+                : null;
+            if (why != null)
+            {
+                Console.Error.WriteLine($"{CommandName}: {why}");
+                return ExitUsage;
+            }
+            if (command == levelSchema) return DesignerCommands.WriteSchema(parsed.GetValue(levelSchema)!, Console.Out, Console.Error);
+            var files = (parsed.GetValue(checkLevels) ?? []).ToList();
+            if (parsed.GetValue(level) is string one) files.Add(one);
+            return DesignerCommands.CheckLevels(files, Console.Out);
         }
 
         RunOptions options;
@@ -112,7 +146,25 @@ public static class Program
                 LevelFile = parsed.GetValue(level),
                 Watch = parsed.GetValue(watch),
                 Debug = parsed.GetValue(debug),
+                FrameTimes = parsed.GetValue(frameTimes),
             };
+            if (parsed.GetValue(detail) is string detailName)
+                options = options with
+                {
+                    Detail = detailName.ToLowerInvariant() switch
+                    {
+                        "auto" => Rendering.RenderDetail.Auto,
+                        "high" => Rendering.RenderDetail.High,
+                        "medium" => Rendering.RenderDetail.Medium,
+                        "low" => Rendering.RenderDetail.Low,
+                        _ => throw new ArgumentException($"--detail \"{detailName}\" is not auto, high, medium or low"),
+                    },
+                };
+            if (parsed.GetValue(screenshotAt) is string at)
+            {
+                if (options.ScreenshotFile == null) throw new ArgumentException("--screenshot-at needs --screenshot FILE");
+                options = options with { ScreenshotFrames = ParseFrames(at) };
+            }
             if (parsed.GetValue(size) is string s)
             {
                 var (w, h) = ParseSize(s);
@@ -122,6 +174,7 @@ public static class Program
             if (options.LevelFile is string lf && !File.Exists(lf)) throw new ArgumentException($"--level: no such file {lf}");
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
+            if (options.FrameTimes && (options.Headless || options.Frames == null)) throw new ArgumentException("--frame-times needs a window and --frames N");
             if (options.BenchRender && options.Headless) throw new ArgumentException("--bench-render needs a window; drop --headless");
             if (options.AudioOutFile != null && !options.Headless) throw new ArgumentException("--audio-out needs --headless (a window plays its sound)");
             if (options.ScreenshotFile != null && !options.Headless && options.Frames == null && !options.BenchRender)
@@ -132,6 +185,15 @@ public static class Program
         {
             Console.Error.WriteLine("runway-agent: " + e.Message);
             return ExitUsage;
+        }
+
+        // A headless run of a broken level would play nothing and look like a success; a window shows the
+        // faults on screen and, with --watch, waits for a good save.
+        if (options.Headless && options.LevelFile != null && DesignerCommands.LevelFaults(options.LevelFile) is { Count: > 0 } faults)
+        {
+            foreach (var fault in faults) Console.Error.WriteLine(fault);
+            Console.Error.WriteLine($"{CommandName}: {Path.GetFileName(options.LevelFile)} does not load, so there is nothing to play.");
+            return 1;
         }
 
         IInputSource? source = null;
@@ -165,6 +227,8 @@ public static class Program
         using var signals = QuitSignals.Listen();
         try
         {
+            // Before anything of the run reads or writes the folder.
+            if (!options.BenchRender) GameHost.ClaimDataFolder(options.DataDir);
             if (options.Headless)
             {
                 if (options.ScreenshotFile != null) Console.Error.WriteLine("runway-agent: --screenshot is ignored without a window.");
@@ -187,6 +251,35 @@ public static class Program
             return ExitUsage;
         }
     }
+
+    public static int[] ParseFrames(string s)
+    {
+        var parts = s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var frames = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out frames[i]) || frames[i] < 1)
+                throw new ArgumentException($"--screenshot-at \"{s}\" is not a list of frame numbers from 1, like 120,600");
+        return frames;
+    }
+
+    /// <summary>The program's name in its usage line and at the start of every message.</summary>
+    public const string CommandName = "runway-agent";
+
+    // The parser's own message names a .NET type; this one says what was wrong in the option's words.
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+            result.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"{name}: '{text}' is too large (at most {int.MaxValue})"
+                : $"{name}: '{text}' is not a whole number");
+            return null;
+        },
+    };
 
     public static (int, int) ParseSize(string s)
     {

@@ -10,6 +10,9 @@ public sealed record RunOptions
     public string DataDir { get; init; } = "";
     public string? InputFile { get; init; }
     public string? ScreenshotFile { get; init; }
+
+    /// <summary>Frames (counted from 1) at which a window run also writes a shot beside <see cref="ScreenshotFile"/>, named by frame.</summary>
+    public int[] ScreenshotFrames { get; init; } = [];
     public string? ReportFile { get; init; }
     public bool Mobile { get; init; }
     public int? Seed { get; init; }
@@ -38,4 +41,10 @@ public sealed record RunOptions
 
     /// <summary>Time the renderer on the benchmark scene and print the frame times.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>What the renderer spends on the picture (--detail).</summary>
+    public Rendering.RenderDetail Detail { get; init; }
+
+    /// <summary>A window run without the frame cap that prints its frame times and draw calls at the end.</summary>
+    public bool FrameTimes { get; init; }
 }

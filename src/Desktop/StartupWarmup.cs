@@ -38,5 +38,6 @@ public static class StartupWarmup
             _ = o["muted"] is JsonValue m && m.TryGetValue(out bool _);
         }
         StartupScene.Prepare();
+        RunwayAgent.Game.Content.Models.SurfaceTextures.Prepare();
     }
 }

@@ -29,7 +29,9 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The benchmark measures work, so it runs without vsync and without a frame cap.
         var flags = ConfigFlags.ResizableWindow;
-        if (!options.BenchRender) flags |= ConfigFlags.VSyncHint;
+        if (!options.BenchRender && !options.FrameTimes) flags |= ConfigFlags.VSyncHint;
+        // Smooth edges: four samples a pixel, switched off again below high detail once the driver is known.
+        if (RenderDetailChoice.WantsMultisampling(options.Detail)) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // The font's glyphs need no window: they are rasterised while it opens, and the first frame's
         // first-time costs are paid on the same worker.
@@ -52,13 +54,22 @@ public static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             if (!PointerEdgeHook.TryInstall())
                 Engine.Diagnostics.Log.Warning("The mouse is read once a frame: a click shorter than a frame may be missed.");
-            Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
+            Raylib.SetTargetFPS(options.BenchRender || options.FrameTimes ? 0 : 60);
             if (saved != null && !options.SizeGiven)
             {
+                // A window saved on a larger monitor (or edited by hand) opens no larger than this one.
+                int monitor = Raylib.GetCurrentMonitor();
+                var fit = saved.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                if (fit.Width != options.Width || fit.Height != options.Height)
+                {
+                    Raylib.SetWindowSize(fit.Width, fit.Height);
+                    options = options with { Width = fit.Width, Height = fit.Height };
+                }
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
                 if (saved.FullScreen) ToggleFullScreen();
             }
-            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result);
+            var detail = RenderDetailChoice.Settle(options.Detail);
+            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
             IInputSource source = input ?? new WindowInputSource();
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
@@ -150,8 +161,7 @@ public static class WindowRunner
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var at = Raylib.GetMonitorPosition(m);
-            if (x >= at.X - 32 && y >= at.Y - 32 && x < at.X + Raylib.GetMonitorWidth(m) - 64 && y < at.Y + Raylib.GetMonitorHeight(m) - 64)
-                return true;
+            if (WindowSettings.ShowsOn(x, y, (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m))) return true;
         }
         return false;
     }
@@ -165,6 +175,9 @@ public static class WindowRunner
         long last = clock.ElapsedTicks;
         int frame = 0;
         long allocatedAtWarmup = 0;
+        // --frame-times: each frame's own work (update, drawing, present) and its draw calls.
+        var work = options.FrameTimes ? new double[frames!.Value] : null;
+        var calls = options.FrameTimes ? new int[frames!.Value] : null;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (frames == null || frame < frames))
         {
             sound?.Poll();
@@ -177,8 +190,11 @@ public static class WindowRunner
             if (times != null && frame == BenchWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
 
             world.InputState.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long begun = clock.ElapsedTicks;
             Raylib.BeginDrawing();
             world.Frame(dt);
+            if (Array.IndexOf(options.ScreenshotFrames, frame + 1) >= 0 && !SceneRenderer.Capture(ShotAt(options.ScreenshotFile!, frame + 1)))
+                Console.Error.WriteLine($"runway-agent: could not write the shot of frame {frame + 1}");
             bool lastFrame = frames != null && frame == frames - 1;
             if (lastFrame && options.ScreenshotFile != null && !SceneRenderer.Capture(options.ScreenshotFile))
             {
@@ -187,6 +203,11 @@ public static class WindowRunner
                 return 1;
             }
             Raylib.EndDrawing();
+            if (work != null)
+            {
+                work[frame] = (clock.ElapsedTicks - begun) * 1000.0 / Stopwatch.Frequency;
+                calls![frame] = renderer.DrawCalls;
+            }
             // Read from the frame's input, so a script can press it too.
             if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
             frame++;
@@ -197,8 +218,24 @@ public static class WindowRunner
             times[frame - 1] = (clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency;
             PrintBench(times.AsSpan(BenchWarmupFrames), renderer, options, GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup);
         }
+        if (work != null && frame > 0) PrintFrameTimes(work.AsSpan(0, frame), calls!.AsSpan(0, frame), options, renderer.Detail);
         if (options.ReportFile != null && !RunReport.TryWrite(options.ReportFile, world, frame)) return 1;
         return 0;
+    }
+
+    /// <summary>shot.png at frame 120 is shot-120.png.</summary>
+    private static string ShotAt(string file, int frame) =>
+        Path.Combine(Path.GetDirectoryName(file) ?? "", $"{Path.GetFileNameWithoutExtension(file)}-{frame}{Path.GetExtension(file)}");
+
+    private static void PrintFrameTimes(Span<double> times, Span<int> calls, RunOptions options, RenderDetail detail)
+    {
+        int slow = 0;
+        foreach (double t in times) if (t > 1000.0 / 60) slow++;
+        times.Sort();
+        calls.Sort();
+        Console.WriteLine($"frame-times: {times.Length} frames at {options.Width}x{options.Height}: median {times[times.Length / 2]:F2} ms, " +
+                          $"95% {times[(int)(times.Length * 0.95)]:F2} ms, worst {times[^1]:F2} ms, {slow} over 16.7 ms; " +
+                          $"draw calls median {calls[calls.Length / 2]}, most {calls[^1]}; detail {detail.ToString().ToLowerInvariant()}");
     }
 
     private static void PrintBench(Span<double> times, SceneRenderer renderer, RunOptions options, long allocated)
@@ -207,7 +244,7 @@ public static class WindowRunner
         double median = times.Length % 2 == 1 ? times[times.Length / 2] : (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2;
         Console.WriteLine($"bench-render: {BenchScene.ObjectCount} objects, {times.Length} frames at {options.Width}x{options.Height}: " +
                           $"median {median:F2} ms, worst {times[^1]:F2} ms " +
-                          $"(last frame drew {renderer.DrawnObjects} objects in {renderer.DrawCalls} draw calls; lit shader {(renderer.HasLitShader ? "on" : "off")}; " +
+                          $"(last frame drew {renderer.DrawnObjects} objects in {renderer.DrawCalls} draw calls; lit shader {(renderer.HasLitShader ? "on" : "off")}; detail {renderer.Detail.ToString().ToLowerInvariant()}; " +
                           $"{allocated} bytes allocated on the main thread while measuring)");
     }
 }

@@ -15,12 +15,10 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
 
     public static WindowSettings? Load(string dataDir)
     {
-        string path = Path.Combine(dataDir, FileName);
         try
         {
             // Only a regular file is opened: a pipe would wait for a writer forever.
-            if (!DataFile.TryReadText(path, 1 << 20, out string text, out _)) return null;
-            if (JsonNode.Parse(text) is not JsonObject root || root[Key] is not JsonObject w) return null;
+            if (SettingsFile.Read(dataDir, out _) is not JsonObject root || root[Key] is not JsonObject w) return null;
             int Get(string name) => w[name] is JsonValue v && v.TryGetValue(out int n) ? n : int.MinValue;
             var s = new WindowSettings(Get("x"), Get("y"), Get("width"), Get("height"),
                 w["fullScreen"] is JsonValue f && f.TryGetValue(out bool b) && b);
@@ -33,6 +31,22 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
             return null;
         }
     }
+
+    /// <summary>
+    /// This window no larger than a monitor of <paramref name="monitorWidth"/> by <paramref name="monitorHeight"/>
+    /// (a monitor that reports no size leaves it as it is), each side cut on its own and never below the smallest window.
+    /// </summary>
+    public WindowSettings FitTo(int monitorWidth, int monitorHeight) => monitorWidth <= 0 || monitorHeight <= 0 ? this : this with
+    {
+        Width = Math.Max(MinSide, Math.Min(Width, monitorWidth)),
+        Height = Math.Max(MinSide, Math.Min(Height, monitorHeight)),
+    };
+
+    private const int MinSide = 64;
+
+    /// <summary>Whether a window whose corner is at (x, y) keeps enough of its title bar on this monitor to be grabbed.</summary>
+    public static bool ShowsOn(int x, int y, int monitorX, int monitorY, int monitorWidth, int monitorHeight) =>
+        x >= monitorX - 32 && y >= monitorY - 32 && x < monitorX + monitorWidth - 64 && y < monitorY + monitorHeight - 64;
 
     /// <summary>Writes the entry, keeping the file's other entries; false when the file or folder cannot be written.</summary>
     public bool Save(string dataDir)

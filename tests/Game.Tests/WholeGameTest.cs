@@ -23,6 +23,7 @@ public abstract class WholeGameTest : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "ra-" + GetType().Name + "-" + Guid.NewGuid().ToString("N"));
         Log.ConsoleOutput = false;
         Log.ResetCounters();
+        Log.ClearHistory();
         Directory.CreateDirectory(Path.Combine(Dir, "Resources", "Levels"));
         File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_00.json"), levelJson);
         Resources.Root = Path.Combine(Dir, "Resources");

@@ -4,46 +4,77 @@ using RunwayAgent.Engine.Diagnostics;
 namespace RunwayAgent.Desktop.Rendering;
 
 /// <summary>
-/// The one lit shader: a sun, ambient light, the material's albedo and emission, and distance fog.
+/// The one lit shader: a sun, ambient and sky light, a rim light, the material's albedo, texture and emission, and distance fog.
 /// Instanced: each instance's model matrix arrives as the <c>instanceTransform</c> attribute.
 /// Falls back to GLSL 100 when 330 does not compile; <see cref="IsValid"/> is false when neither does.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     // One body per stage; the headers map its IN/OUT/FRAG_COLOR words to GLSL 330 or to GLSL 100
-    // (GL ES 2 class drivers). Normals are not corrected for non-uniform scale in either.
+    // (GL ES 2 class drivers). Scaled normals are corrected for the scale (not for shear).
     private const string VertexBody = """
         IN vec3 vertexPosition;
+        IN vec2 vertexTexCoord;
         IN vec3 vertexNormal;
         IN mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec4 texMap;
+        uniform float mapping;
         OUT vec3 fragPosition;
         OUT vec3 fragNormal;
+        OUT vec2 fragUv;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            // A scaled sphere's normals stay round: dividing by each axis's squared scale is the
+            // inverse transpose of a rotation times a scale.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
+            vec2 uv = mapping > 1.5 ? vec2(vertexPosition.x + 0.5, -world.z) : vertexTexCoord;
+            fragUv = uv * texMap.xy + texMap.zw;
             gl_Position = mvp * world;
         }
         """;
 
+    // A texture's alpha is its glow: 1 is lit like the rest, lower shines by itself (a bulb in a carpet's edge).
     private const string FragmentBody = """
         IN vec3 fragPosition;
         IN vec3 fragNormal;
+        IN vec2 fragUv;
+        uniform sampler2D texture0;
+        uniform float mapping;
         uniform vec4 albedo;
         uniform vec3 emission;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec3 skyLight;
+        uniform vec3 rimLight;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         void main()
         {
+            vec3 base = albedo.rgb;
+            float glow = 0.0;
+            if (mapping > 0.5)
+            {
+                vec4 t = TEXTURE(texture0, fragUv);
+                base *= t.rgb;
+                glow = 1.0 - t.a;
+            }
             vec3 n = normalize(fragNormal);
+            vec3 toEye = normalize(viewPosition - fragPosition);
             float sun = max(dot(n, -sunDirection), 0.0);
-            vec3 lit = albedo.rgb * (ambient + sunColor * sun) + emission;
+            // Sky light: more from above than from the ground below.
+            float up = n.y * 0.5 + 0.5;
+            vec3 amb = ambient * (0.72 + 0.38 * up) + skyLight * up * up;
+            // The rim lifts upright shapes off what is behind them; flat ground gets none.
+            float facing = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = facing * facing * facing * (1.0 - abs(n.y));
+            vec3 lit = base * (amb + sunColor * sun) + emission + rimLight * rim + base * glow * 1.4;
             if (fogRange.y > fogRange.x)
             {
                 float f = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
@@ -54,9 +85,9 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     private const string Vertex330 = "#version 330\n#define IN in\n#define OUT out\n" + VertexBody;
-    private const string Fragment330 = "#version 330\n#define IN in\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n" + FragmentBody;
+    private const string Fragment330 = "#version 330\n#define IN in\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n#define TEXTURE texture\n" + FragmentBody;
     private const string Vertex100 = "#version 100\n#define IN attribute\n#define OUT varying\n" + VertexBody;
-    private const string Fragment100 = "#version 100\nprecision mediump float;\n#define IN varying\n#define FRAG_COLOR gl_FragColor\n" + FragmentBody;
+    private const string Fragment100 = "#version 100\nprecision mediump float;\n#define IN varying\n#define FRAG_COLOR gl_FragColor\n#define TEXTURE texture2D\n" + FragmentBody;
 
     private readonly Material _material;
 
@@ -85,6 +116,10 @@ public sealed unsafe class LitShader : IDisposable
         FogColor = Raylib.GetShaderLocation(shader, "fogColor");
         FogRange = Raylib.GetShaderLocation(shader, "fogRange");
         ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        SkyLight = Raylib.GetShaderLocation(shader, "skyLight");
+        RimLight = Raylib.GetShaderLocation(shader, "rimLight");
+        TexMap = Raylib.GetShaderLocation(shader, "texMap");
+        Mapping = Raylib.GetShaderLocation(shader, "mapping");
     }
 
     public bool IsValid { get; }
@@ -103,7 +138,12 @@ public sealed unsafe class LitShader : IDisposable
     public int FogColor { get; }
     public int FogRange { get; }
     public int ViewPosition { get; }
+    public int SkyLight { get; }
+    public int RimLight { get; }
+    public int TexMap { get; }
+    public int Mapping { get; }
 
+    public void Set(int location, float v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Float);
     public void Set(int location, Vector2 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec2);
     public void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec3);
     public void Set(int location, Vector4 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec4);

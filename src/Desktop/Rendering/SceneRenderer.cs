@@ -22,6 +22,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly LitShader _shader;
     private readonly ParticleSprite _sprite;
     private readonly ShadowSprite _shadowSprite;
+    private readonly TextureCache _textures = new();
     private readonly UiFont _font;
     private readonly IOverlayPainter _overlay;
 
@@ -45,6 +46,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _shadowSprite = new ShadowSprite();
         _font = new UiFont(glyphs);
     }
+
+    /// <summary>Low draws textured materials in their textures' flat colours.</summary>
+    public RenderDetail Detail { get; init; }
 
     /// <summary>Objects drawn in the last frame, after culling.</summary>
     public int DrawnObjects { get; private set; }
@@ -192,7 +196,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
             // A mirrored matrix turns the mesh inside out; those draw without backface culling.
             bool flipped = world.GetDeterminant() < 0f;
-            var key = new BatchKey(r.Mesh, coarse, material.Color, material.EmissionColor, flipped);
+            var texture = material.MainTexture;
+            var albedo = material.Color;
+            if (texture != null && Detail == RenderDetail.Low)
+            {
+                albedo *= texture.FlatColor;
+                texture = null;
+            }
+            var key = new BatchKey(r.Mesh, coarse, albedo, material.EmissionColor, flipped,
+                texture, material.Mapping, material.TextureScale, material.TextureOffset);
             if (!_batchIndex.TryGetValue(key, out int index))
             {
                 index = _batchCount++;
@@ -219,6 +231,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _shader.Set(_shader.FogColor, Rgb(RenderSettings.FogColor));
         _shader.Set(_shader.FogRange, RenderSettings.FogActive ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero);
         _shader.Set(_shader.ViewPosition, RaylibSpace.Point(cam.Transform.Position));
+        // The sky's own colour lights from above and rims the figures against it.
+        Vector3 sky = Rgb(RenderSettings.SkyColor);
+        _shader.Set(_shader.SkyLight, sky * 0.18f);
+        _shader.Set(_shader.RimLight, Vector3.Lerp(sky, Vector3.One, 0.5f) * 0.45f);
     }
 
     private void DrawBatch(Batch batch)
@@ -231,6 +247,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var a = batch.Key.Albedo;
             _shader.Set(_shader.Albedo, new Vector4(a.R, a.G, a.B, a.A));
             _shader.Set(_shader.Emission, Rgb(batch.Key.Emission));
+            if (batch.Key.Texture is { } texture)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[texture];
+                _shader.Set(_shader.Mapping, batch.Key.Mapping == TextureMapping.Strip ? 2f : 1f);
+                _shader.Set(_shader.TexMap, new Vector4(batch.Key.TextureScale, batch.Key.TextureOffset.X, batch.Key.TextureOffset.Y));
+            }
+            else
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                _shader.Set(_shader.Mapping, 0f);
+            }
             fixed (Matrix4x4* m = batch.Matrices) Raylib.DrawMeshInstanced(mesh, material, m, batch.Count);
             DrawCalls++;
         }
@@ -272,6 +299,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _font.Dispose();
+        _textures.Dispose();
         _shadowSprite.Dispose();
         _sprite.Dispose();
         _shader.Dispose();
@@ -279,7 +307,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
     }
 
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, bool Coarse, EngineColor Albedo, EngineColor Emission, bool Flipped);
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, bool Coarse, EngineColor Albedo, EngineColor Emission, bool Flipped,
+        Texture? Texture, TextureMapping Mapping, Vector2 TextureScale, Vector2 TextureOffset);
 
     private sealed class Batch
     {

@@ -80,6 +80,7 @@ public static class Audio
     public static void Reset()
     {
         _mixer = null;
+        SavesSettings = true;
         Muted = false;
         MusicVolume = AudioSettings.DefaultVolume;
         EffectsVolume = AudioSettings.DefaultVolume;
@@ -95,6 +96,11 @@ public static class Audio
         }
     }
 
-    private static void Save() =>
-        AudioSettings.SaveInBackground(Core.Application.DataDirectory, new AudioSettings(MusicVolume, EffectsVolume, Muted));
+    /// <summary>Whether a change is kept in the settings file (not in a replay, which plays from its own start).</summary>
+    public static bool SavesSettings { get; set; } = true;
+
+    private static void Save()
+    {
+        if (SavesSettings) AudioSettings.SaveInBackground(Core.Application.DataDirectory, new AudioSettings(MusicVolume, EffectsVolume, Muted));
+    }
 }

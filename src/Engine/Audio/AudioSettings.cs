@@ -35,26 +35,9 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     /// <summary>Reads the settings of <paramref name="dataDir"/>; what is missing or unreadable takes its default.</summary>
     public static AudioSettings Load(string dataDir)
     {
-        string path = Path.Combine(dataDir, FileName);
-        if (DataFile.KindOf(path) == FileKind.Missing) return new AudioSettings();
-        JsonObject? root;
-        try
-        {
-            // Only regular files of a sane size: a pipe or a device must not hang or flood the start.
-            if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
-            {
-                Log.Warning($"Settings file {path} could not be read ({reason}); sound takes its defaults.");
-                return new AudioSettings();
-            }
-            root = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException e)
-        {
-            // Only the reason: the file may hold keys.
-            Log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); sound takes its defaults.");
-            return new AudioSettings();
-        }
-        if (root == null) return new AudioSettings();
+        // Only regular files of a sane size: a pipe or a device must not hang or flood the start. A
+        // faulty file is told (once) by the settings file itself.
+        if (SettingsFile.Read(dataDir, out _) is not { } root) return new AudioSettings();
         return new AudioSettings(
             ReadVolume(root, MusicVolumeKey),
             ReadVolume(root, EffectsVolumeKey),
@@ -64,18 +47,27 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     private static float ReadVolume(JsonObject root, string key) =>
         root[key] is JsonValue v && v.TryGetValue(out double d) ? ClampVolume((float)d) : DefaultVolume;
 
-    /// <summary>Writes these settings into the file now.</summary>
-    public static void Save(string dataDir, AudioSettings settings)
-    {
-        string? notWritten = SettingsFile.Update(dataDir, root =>
+    /// <summary>
+    /// Why the last write of the sound settings did not happen (the file is faulty, the folder cannot
+    /// be written), or null when it did. Set on the writing thread; the game shows that the choice is
+    /// not kept.
+    /// </summary>
+    public static string? SaveProblem => Volatile.Read(ref _saveProblem);
+
+    /// <summary>How many writes have ended, kept or not; a reader tells a new outcome from an old one by it.</summary>
+    public static int SavesEnded => Volatile.Read(ref _savesEnded);
+
+    private static string? _saveProblem;
+    private static int _savesEnded;
+
+    /// <summary>Writes these settings into the file now; null when written, else why not (the settings file has told it).</summary>
+    public static string? Save(string dataDir, AudioSettings settings) =>
+        SettingsFile.Update(dataDir, root =>
         {
             root[MusicVolumeKey] = Math.Round(settings.MusicVolume, 3);
             root[EffectsVolumeKey] = Math.Round(settings.EffectsVolume, 3);
             root[MutedKey] = settings.Muted;
         });
-        if (notWritten != null)
-            Log.Warning($"Settings file {Path.Combine(dataDir, FileName)} {notWritten.Replace("it is ", "is ")}; the sound settings were not saved.");
-    }
 
     /// <summary>
     /// Queues a write on a worker thread; writes asked for while one runs collapse into one, of the
@@ -109,13 +101,17 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
             _latest = null;
         }
         if (job is not { } j) return;
+        string? problem;
         try
         {
-            Save(j.Dir, j.Settings);
+            problem = Save(j.Dir, j.Settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The sound settings could not be saved to {Path.Combine(j.Dir, FileName)} ({e.GetType().Name}).");
+            problem = e.Message;
+            SettingsFile.WarnOnce($"Settings file {Path.Combine(j.Dir, FileName)} cannot be written ({e.Message}); the sound settings were not saved.");
         }
+        Volatile.Write(ref _saveProblem, problem);
+        Interlocked.Increment(ref _savesEnded);
     }
 }

@@ -332,6 +332,7 @@ public sealed class World : IDisposable
     private void MarkDestroyed(SceneObject obj)
     {
         obj.Destroyed = true;
+        obj.Transform.ObjectDestroyed = true;
         foreach (var c in obj.ComponentList)
             if (c is Behaviour b) b.RunFlag = false;
         _pendingDestroy.Add(obj);
@@ -652,11 +653,39 @@ public sealed class World : IDisposable
         // Behaviours added during the pass wait for the next one.
         // Appends during the pass leave this span's first items in place; removals wait for frame end.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        if (AllocationProbe.Enabled)
+        {
+            RunHookProbed<THook>(span);
+            return;
+        }
+        // One guard round the whole pass, entered again after a hook that threw, so a frame of hooks
+        // that do not throw pays for no handler per behaviour.
+        int i = 0;
+        while (i < span.Length)
+        {
+            try
+            {
+                for (; i < span.Length; i++)
+                {
+                    var b = span[i];
+                    if (b.RunFlag) default(THook).Call(b);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                i++;
+            }
+        }
+    }
+
+    private static void RunHookProbed<THook>(Span<Behaviour> span) where THook : struct, IHook
+    {
         for (int i = 0; i < span.Length; i++)
         {
             var b = span[i];
             if (!b.RunFlag) continue;
-            if (AllocationProbe.Enabled) AllocationProbe.Enter(default(THook).Name, b.GetType());
+            AllocationProbe.Enter(default(THook).Name, b.GetType());
             try
             {
                 default(THook).Call(b);
@@ -667,7 +696,7 @@ public sealed class World : IDisposable
             }
             finally
             {
-                if (AllocationProbe.Enabled) AllocationProbe.Exit();
+                AllocationProbe.Exit();
             }
         }
     }

@@ -16,12 +16,22 @@ public delegate void LogHandler(string message, string stackTrace, LogKind kind)
 
 /// <summary>
 /// The engine log. Lines go to the console (unless muted) and to every hook registered on
-/// <see cref="MessageReceivedThreaded"/>, which runs on the thread that logged.
+/// <see cref="MessageReceivedThreaded"/>, which runs on the thread that logged. The console shows a
+/// stack trace only with an exception or an assert: an error or a warning says what is wrong with
+/// the data or the surroundings, and the hooks still get its trace. The last lines are kept, so a
+/// hook added late (the game's log console, made with each level) can be handed them.
 /// </summary>
 public static class Log
 {
+    /// <summary>How many of the latest lines are kept for <see cref="AddHandlerWithHistory"/>.</summary>
+    public const int HistoryLength = 500;
+
     private static readonly object Gate = new();
     private static LogHandler? _handlers;
+    // A ring of the latest lines, filled in place: logging allocates no more for it.
+    private static readonly (string Message, string StackTrace, LogKind Kind)[] History = new (string, string, LogKind)[HistoryLength];
+    private static int _historyStart;
+    private static int _historyCount;
     private static int _errors;
     private static int _exceptions;
     private static int _warnings;
@@ -46,6 +56,35 @@ public static class Log
     {
         add { lock (Gate) _handlers += value; }
         remove { lock (Gate) _handlers -= value; }
+    }
+
+    /// <summary>
+    /// Adds <paramref name="handler"/> as <see cref="MessageReceivedThreaded"/> does, first handing it the
+    /// kept lines, oldest first, so it also sees what was logged before it existed. Each line reaches it
+    /// once: from the history or as it is logged, never both.
+    /// </summary>
+    public static void AddHandlerWithHistory(LogHandler handler)
+    {
+        lock (Gate)
+        {
+            for (int i = 0; i < _historyCount; i++)
+            {
+                var line = History[(_historyStart + i) % HistoryLength];
+                handler(line.Message, line.StackTrace, line.Kind);
+            }
+            _handlers += handler;
+        }
+    }
+
+    /// <summary>Forgets the kept lines (a console's Clear; tests).</summary>
+    public static void ClearHistory()
+    {
+        lock (Gate)
+        {
+            Array.Clear(History);
+            _historyStart = 0;
+            _historyCount = 0;
+        }
     }
 
     public static void ResetCounters()
@@ -81,9 +120,8 @@ public static class Log
                 break;
         }
 
-        LogHandler? handlers;
-        lock (Gate) handlers = _handlers;
-        if ((handlers != null && (kind != LogKind.Message || MessageTraces)) || (ConsoleOutput && kind != LogKind.Message))
+        LogHandler? handlers = Volatile.Read(ref _handlers);
+        if ((handlers != null && (kind != LogKind.Message || MessageTraces)) || (ConsoleOutput && kind == LogKind.Assert))
         {
             // Capturing a trace costs; only do it when someone will see it.
             stackTrace ??= new StackTrace(2, false).ToString();
@@ -99,12 +137,22 @@ public static class Log
                 LogKind.Exception => "[exception] ",
                 _ => "",
             };
-            if (kind is LogKind.Exception or LogKind.Error or LogKind.Assert)
+            if (kind is LogKind.Exception or LogKind.Assert)
                 Console.Error.WriteLine(prefix + message + Environment.NewLine + stackTrace);
             else
                 Console.Error.WriteLine(prefix + message);
         }
 
+        // Kept and handed out under one lock with the hooks' list: a hook added with the history sees
+        // this line once, either way.
+        lock (Gate)
+        {
+            int at = (_historyStart + _historyCount) % HistoryLength;
+            History[at] = (message, stackTrace ?? string.Empty, kind);
+            if (_historyCount < HistoryLength) _historyCount++;
+            else _historyStart = (_historyStart + 1) % HistoryLength;
+            handlers = _handlers;
+        }
         handlers?.Invoke(message, stackTrace ?? string.Empty, kind);
     }
 }

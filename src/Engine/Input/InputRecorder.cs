@@ -17,6 +17,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
     private readonly IInputSource _inner;
     private readonly TextWriter _out;
+    private readonly string? _path;
+    private long _written;
     private readonly StringBuilder _line = new(64);
     private double _lastTime;
     private int _width = -1, _height = -1;
@@ -26,20 +28,50 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private bool _minimized;
     private bool _disposed;
 
-    public InputRecorder(IInputSource inner, TextWriter output, string? header = null)
+    public InputRecorder(IInputSource inner, TextWriter output, string? header = null) : this(inner, output, null, header) { }
+
+    private InputRecorder(IInputSource inner, TextWriter output, string? path, string? header)
     {
         _inner = inner;
         _out = output;
+        _path = path;
         if (header != null)
             foreach (var l in header.Split('\n'))
-                _out.WriteLine("# " + l.TrimEnd('\r'));
+                Comment(l.TrimEnd('\r'));
     }
 
-    /// <summary>Opens (and replaces) <paramref name="path"/> for the recording.</summary>
+    /// <summary>
+    /// The most a recording writes: what a replay reads. A longer run's recording ends with a line that
+    /// says so, and its replay plays the recorded part.
+    /// </summary>
+    public long MaxBytes { get; init; } = ScriptInputSource.MaxFileBytes;
+
+    /// <summary>The source whose input is recorded.</summary>
+    public IInputSource Inner => _inner;
+
+    /// <summary>Whether the recording still writes (it stops at its budget, on a nearly full disk, at a write error).</summary>
+    public bool IsRecording => !_disposed;
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> (a link there too, never its target) with the recording. A disk
+    /// with less than <see cref="Storage.SafeFile.ReserveBytes"/> free gets no recording: the progress needs the room.
+    /// </summary>
     public static InputRecorder ToFile(IInputSource inner, string path, string? header = null)
     {
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        return new InputRecorder(inner, new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" }, header);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null && Storage.SafeFile.FreeSpace(folder) is long free and < Storage.SafeFile.ReserveBytes)
+            throw new IOException($"its disk has only {Storage.DataFile.FormatSize(free)} free, which the progress needs");
+        var stream = Storage.SafeFile.CreateFresh(path);
+        return new InputRecorder(inner, new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" }, Path.GetFullPath(path), header);
+    }
+
+    /// <summary>Writes a comment line (a header line before the first event).</summary>
+    public void Comment(string text)
+    {
+        if (_disposed) return;
+        _line.Clear().Append("# ").Append(text);
+        _written += Encoding.UTF8.GetByteCount(text) - text.Length;
+        End();
     }
 
     /// <summary>Called by the runner before each frame with the real time the frame is given.</summary>
@@ -60,7 +92,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
         {
             _width = state.ScreenWidth;
             _height = state.ScreenHeight;
-            Begin(gameTime).Append(" size ").Append(_width).Append(' ').Append(_height);
+            Begin(gameTime).Append(" size ").Append(Math.Clamp(_width, 0, ScriptInputSource.MaxWindowSide)).Append(' ')
+                .Append(Math.Clamp(_height, 0, ScriptInputSource.MaxWindowSide));
             End();
         }
 
@@ -103,18 +136,28 @@ public sealed class InputRecorder : IInputSource, IDisposable
         if (++_framesSinceFlush >= FlushEveryFrames)
         {
             _framesSinceFlush = 0;
+            // Checked as often as it flushes: a second of input is a few kilobytes, well inside the reserve.
+            if (_path != null && Storage.SafeFile.FreeSpace(_path) is long free and < Storage.SafeFile.ReserveBytes)
+            {
+                StopWithLine($"its disk has only {Storage.DataFile.FormatSize(free)} free, which the progress needs");
+                return;
+            }
             try { _out.Flush(); }
-            catch (IOException e) { Stop(e); }
+            catch (IOException e) { Stop(e.Message); }
         }
     }
 
     private void Pointer(double time, string verb, Vector2 p, int screenHeight)
     {
         Begin(time).Append(' ').Append(verb).Append(' ')
-            .Append(p.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
-            .Append(TopDown(p.Y, screenHeight).ToString("R", CultureInfo.InvariantCulture));
+            .Append(Replayable(p.X).ToString("R", CultureInfo.InvariantCulture)).Append(' ')
+            .Append(Replayable(TopDown(p.Y, screenHeight)).ToString("R", CultureInfo.InvariantCulture));
         End();
     }
+
+    // Outside the window is recorded as it is (a drag that leaves it); only what no window has is cut to what a replay reads.
+    private static float Replayable(float v) =>
+        float.IsNaN(v) ? 0f : Math.Clamp(v, -ScriptInputSource.MaxCoordinate, ScriptInputSource.MaxCoordinate);
 
     /// <summary>
     /// Scripts count Y from the top; the replay turns it back with one float subtraction, so pick the
@@ -141,18 +184,38 @@ public sealed class InputRecorder : IInputSource, IDisposable
         return _line.Append(time.ToString("R", CultureInfo.InvariantCulture));
     }
 
+    // Room for the line that says why the recording ends.
+    private const int ClosingLineBytes = 128;
+
     private void End()
     {
+        if (_written + _line.Length + 1 > MaxBytes - ClosingLineBytes)
+        {
+            StopWithLine($"it reached its budget of {Storage.DataFile.FormatSize(MaxBytes)}");
+            return;
+        }
+        _written += _line.Length + 1;
         try { _out.WriteLine(_line); }
-        catch (IOException e) { Stop(e); }
+        catch (IOException e) { Stop(e.Message); }
+    }
+
+    private void StopWithLine(string reason)
+    {
+        try
+        {
+            _out.WriteLine("# The recording stops here: " + reason + ".");
+            _out.Flush();
+        }
+        catch (IOException) { }
+        Stop(reason);
     }
 
     // A full disk costs the recording, never the run.
-    private void Stop(IOException e)
+    private void Stop(string reason)
     {
         if (_disposed) return;
         _disposed = true;
-        Diagnostics.Log.Warning($"The input recording stopped: {e.Message}");
+        Diagnostics.Log.Warning($"The input recording stopped: {reason}.");
         try { _out.Dispose(); }
         catch (IOException) { }
     }

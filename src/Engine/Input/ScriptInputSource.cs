@@ -83,129 +83,184 @@ public sealed class ScriptInputSource : IInputSource
         return false;
     }
 
-    /// <summary>Scripts are short; a longer file is a mistake, not a script.</summary>
-    public const long MaxFileBytes = 16 << 20;
+    /// <summary>
+    /// The longest script read: what a recording writes at most (about six hours of play). A longer file
+    /// is a mistake, not a script.
+    /// </summary>
+    public const long MaxFileBytes = 64 << 20;
 
-    /// <summary>Coordinates beyond this lie far outside any window.</summary>
-    public const float MaxCoordinate = 100_000f;
+    /// <summary>
+    /// Coordinates beyond this, either way, lie far outside any window. A pointer is held within
+    /// <see cref="InputState.MaxPointerCoordinate"/> of the bottom-left corner, so counted from the top it
+    /// reaches past that by a window's height.
+    /// </summary>
+    public const float MaxCoordinate = 1_000_000f;
+
+    /// <summary>The largest window side a size line gives.</summary>
+    public const int MaxWindowSide = 100_000;
+
+    /// <summary>The comment lines before the first event, without their "#" (a recording's header).</summary>
+    public IReadOnlyList<string> Header { get; private init; } = [];
 
     /// <summary>Reads a script file; throws <see cref="IOException"/> naming why it cannot be read (a folder, a pipe ...).</summary>
     public static ScriptInputSource FromFile(string path)
     {
         if (!RunwayAgent.Engine.Storage.DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
             throw new IOException(reason);
-        return new(Parse(text, path));
+        var events = Parse(text, path, out var header);
+        return new(events) { Header = header };
     }
 
-    public static List<ScriptEvent> Parse(string text, string fileName)
+    public static List<ScriptEvent> Parse(string text, string fileName) => Parse(text, fileName, out _);
+
+    /// <summary>
+    /// The events of <paramref name="text"/>, and its leading comment lines. A last line without its line
+    /// end that does not read is what a full disk or a kill cut off a recording: it is left out.
+    /// </summary>
+    public static List<ScriptEvent> Parse(string text, string fileName, out List<string> header)
     {
         var list = new List<ScriptEvent>();
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        header = [];
+        int lineNo = 0;
+        int start = 0;
+        while (start < text.Length)
         {
-            string line = lines[i];
+            int end = text.IndexOf('\n', start);
+            bool cut = end < 0;
+            if (cut) end = text.Length;
+            lineNo++;
+            string line = text[start..end];
+            start = end + 1;
             int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            int lineNo = i + 1;
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || double.IsNaN(time) || double.IsInfinity(time))
-                throw new InputScriptException(fileName, lineNo, $"\"{parts[0]}\" is not a time in seconds");
-            if (time < 0) throw new InputScriptException(fileName, lineNo, "the time is negative");
-            if (parts.Length < 2) throw new InputScriptException(fileName, lineNo, "an event name must follow the time");
-            string verb = parts[1].ToLowerInvariant();
-            switch (verb)
+            if (hash >= 0)
             {
-                case "down":
-                case "move":
-                case "up":
-                case "tap":
-                {
-                    if (parts.Length != 4) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes two numbers, X and Y");
-                    float x = ParseCoordinate(parts[2], fileName, lineNo, "X");
-                    float y = ParseCoordinate(parts[3], fileName, lineNo, "Y");
-                    var kind = verb switch
-                    {
-                        "down" => ScriptEventKind.Down,
-                        "move" => ScriptEventKind.Move,
-                        "tap" => ScriptEventKind.Tap,
-                        _ => ScriptEventKind.Up,
-                    };
-                    list.Add(new ScriptEvent(time, kind, x, y, KeyCode.None));
-                    break;
-                }
-                case "key":
-                case "keydown":
-                case "keyup":
-                case "keytap":
-                {
-                    if (parts.Length != 3) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes one key name");
-                    if (!KeyNames.TryParse(parts[2], out var key))
-                        throw new InputScriptException(fileName, lineNo, $"\"{parts[2]}\" is not a key name");
-                    var kind = verb switch
-                    {
-                        "key" => ScriptEventKind.Key,
-                        "keydown" => ScriptEventKind.KeyDown,
-                        "keytap" => ScriptEventKind.KeyTap,
-                        _ => ScriptEventKind.KeyUp,
-                    };
-                    list.Add(new ScriptEvent(time, kind, 0, 0, key));
-                    break;
-                }
-                case "pad":
-                case "paddown":
-                case "padup":
-                {
-                    if (parts.Length != 3) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes one pad button name");
-                    if (!PadButtonNames.TryParse(parts[2], out var button))
-                        throw new InputScriptException(fileName, lineNo,
-                            $"\"{parts[2]}\" is not a pad button (south, east, west, north, left, right, up, down, start, select, leftshoulder, rightshoulder)");
-                    var kind = verb == "pad" ? ScriptEventKind.Pad : verb == "paddown" ? ScriptEventKind.PadDown : ScriptEventKind.PadUp;
-                    list.Add(new ScriptEvent(time, kind, 0, 0, KeyCode.None, button));
-                    break;
-                }
-                case "focus":
-                case "minimize":
-                {
-                    if (parts.Length != 3 || parts[2] is not ("0" or "1"))
-                        throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes 1 or 0");
-                    list.Add(new ScriptEvent(time, verb == "focus" ? ScriptEventKind.Focus : ScriptEventKind.Minimize,
-                        parts[2] == "1" ? 1 : 0, 0, KeyCode.None));
-                    break;
-                }
-                case "size":
-                {
-                    if (parts.Length != 4) throw new InputScriptException(fileName, lineNo, "\"size\" takes two whole numbers, the width and the height");
-                    if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w < 1 ||
-                        !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 1)
-                        throw new InputScriptException(fileName, lineNo, "\"size\" takes two whole numbers of 1 or more");
-                    list.Add(new ScriptEvent(time, ScriptEventKind.Size, w, h, KeyCode.None));
-                    break;
-                }
-                case "step":
-                {
-                    if (parts.Length != 3 ||
-                        !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) ||
-                        !float.IsFinite(dt) || dt < 0 || dt > 3600)
-                        throw new InputScriptException(fileName, lineNo, "\"step\" takes one frame time in seconds, from 0 to 3600");
-                    list.Add(new ScriptEvent(time, ScriptEventKind.Step, dt, 0, KeyCode.None));
-                    break;
-                }
-                default:
-                    throw new InputScriptException(fileName, lineNo,
-                        $"unknown event \"{parts[1]}\" (expected down, move, up, tap, key, keydown, keyup, keytap, pad, paddown, padup, focus, minimize, size or step)");
+                if (list.Count == 0 && line.AsSpan(0, hash).IsWhiteSpace()) header.Add(line[(hash + 1)..].Trim());
+                line = line[..hash];
+            }
+            try
+            {
+                if (ParseLine(line, fileName, lineNo) is ScriptEvent e) list.Add(e);
+            }
+            catch (InputScriptException) when (cut && IsRecording(header))
+            {
             }
         }
         return list;
     }
 
+    /// <summary>The first line of every recording's header.</summary>
+    public const string RecordingTitle = "Runway Agent input recording.";
+
+    private static bool IsRecording(List<string> header) => header.Count > 0 && header[0] == RecordingTitle;
+
+    private static ScriptEvent? ParseLine(string line, string fileName, int lineNo)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || double.IsNaN(time) || double.IsInfinity(time))
+            throw new InputScriptException(fileName, lineNo, $"{Quote(parts[0])} is not a time in seconds");
+        if (time < 0) throw new InputScriptException(fileName, lineNo, "the time is negative");
+        if (parts.Length < 2) throw new InputScriptException(fileName, lineNo, "an event name must follow the time");
+        string verb = parts[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "down":
+            case "move":
+            case "up":
+            case "tap":
+            {
+                if (parts.Length != 4) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes two numbers, X and Y");
+                float x = ParseCoordinate(parts[2], fileName, lineNo, "X");
+                float y = ParseCoordinate(parts[3], fileName, lineNo, "Y");
+                var kind = verb switch
+                {
+                    "down" => ScriptEventKind.Down,
+                    "move" => ScriptEventKind.Move,
+                    "tap" => ScriptEventKind.Tap,
+                    _ => ScriptEventKind.Up,
+                };
+                return new ScriptEvent(time, kind, x, y, KeyCode.None);
+            }
+            case "key":
+            case "keydown":
+            case "keyup":
+            case "keytap":
+            {
+                if (parts.Length != 3) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes one key name");
+                if (!KeyNames.TryParse(parts[2], out var key))
+                    throw new InputScriptException(fileName, lineNo, $"{Quote(parts[2])} is not a key name");
+                var kind = verb switch
+                {
+                    "key" => ScriptEventKind.Key,
+                    "keydown" => ScriptEventKind.KeyDown,
+                    "keytap" => ScriptEventKind.KeyTap,
+                    _ => ScriptEventKind.KeyUp,
+                };
+                return new ScriptEvent(time, kind, 0, 0, key);
+            }
+            case "pad":
+            case "paddown":
+            case "padup":
+            {
+                if (parts.Length != 3) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes one pad button name");
+                if (!PadButtonNames.TryParse(parts[2], out var button))
+                    throw new InputScriptException(fileName, lineNo,
+                        $"{Quote(parts[2])} is not a pad button (south, east, west, north, left, right, up, down, start, select, leftshoulder, rightshoulder)");
+                var kind = verb == "pad" ? ScriptEventKind.Pad : verb == "paddown" ? ScriptEventKind.PadDown : ScriptEventKind.PadUp;
+                return new ScriptEvent(time, kind, 0, 0, KeyCode.None, button);
+            }
+            case "focus":
+            case "minimize":
+            {
+                if (parts.Length != 3 || parts[2] is not ("0" or "1"))
+                    throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes 1 or 0");
+                return new ScriptEvent(time, verb == "focus" ? ScriptEventKind.Focus : ScriptEventKind.Minimize, parts[2] == "1" ? 1 : 0, 0, KeyCode.None);
+            }
+            case "size":
+            {
+                // A minimised window is 0 by 0, and is recorded so.
+                if (parts.Length != 4 ||
+                    !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w > MaxWindowSide ||
+                    !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h > MaxWindowSide)
+                    throw new InputScriptException(fileName, lineNo, $"\"size\" takes two whole numbers from 0 to {MaxWindowSide}, the width and the height");
+                return new ScriptEvent(time, ScriptEventKind.Size, w, h, KeyCode.None);
+            }
+            case "step":
+            {
+                if (parts.Length != 3 ||
+                    !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) ||
+                    !float.IsFinite(dt) || dt < 0 || dt > 3600)
+                    throw new InputScriptException(fileName, lineNo, "\"step\" takes one frame time in seconds, from 0 to 3600");
+                return new ScriptEvent(time, ScriptEventKind.Step, dt, 0, KeyCode.None);
+            }
+            default:
+                throw new InputScriptException(fileName, lineNo,
+                    $"unknown event {Quote(parts[1])} (expected down, move, up, tap, key, keydown, keyup, keytap, pad, paddown, padup, focus, minimize, size or step)");
+        }
+    }
+
+    // A pointer dragged out of the window goes below 0 or past its size, and is recorded so.
     private static float ParseCoordinate(string s, string file, int line, string what)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || float.IsInfinity(v))
-            throw new InputScriptException(file, line, $"{what} \"{s}\" is not a number");
-        if (v < 0) throw new InputScriptException(file, line, $"{what} is negative");
-        if (v > MaxCoordinate) throw new InputScriptException(file, line, $"{what} {s} lies far outside the window (at most {MaxCoordinate:0})");
+            throw new InputScriptException(file, line, $"{what} {Quote(s)} is not a number");
+        if (Math.Abs(v) > MaxCoordinate) throw new InputScriptException(file, line, $"{what} {Quote(s)} lies far outside the window (at most {MaxCoordinate:0} either way)");
         return v;
+    }
+
+    /// <summary>A token of the file as a message shows it: quoted, cut short, control characters escaped.</summary>
+    public static string Quote(string token)
+    {
+        const int Longest = 40;
+        var b = new System.Text.StringBuilder("\"");
+        foreach (char c in token.Length > Longest ? token[..Longest] : token)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c)) b.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else if (c is '"' or '\\') b.Append('\\').Append(c);
+            else b.Append(c);
+        }
+        if (token.Length > Longest) b.Append("...");
+        return b.Append('"').ToString();
     }
 
     public void Poll(InputState state, double gameTime)

@@ -22,6 +22,16 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>Multiplies the albedo; none draws the colour alone.</summary>
+    public Texture? MainTexture { get; set; }
+
+    public TextureMapping Mapping { get; set; }
+
+    /// <summary>Repeats of the texture per unit of its coordinates (per metre along z for <see cref="TextureMapping.Strip"/>).</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    public Vector2 TextureOffset { get; set; }
+
     public Color Color
     {
         get => _color;
@@ -55,7 +65,11 @@ public sealed class Material
 
     public Material Clone()
     {
-        var m = new Material(Name) { _color = _color, _emission = _emission };
+        var m = new Material(Name)
+        {
+            _color = _color, _emission = _emission,
+            MainTexture = MainTexture, Mapping = Mapping, TextureScale = TextureScale, TextureOffset = TextureOffset,
+        };
         if (_others != null) m._others = new Dictionary<string, Color>(_others, StringComparer.Ordinal);
         return m;
     }

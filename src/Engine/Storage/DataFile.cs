@@ -55,6 +55,18 @@ public static class DataFile
     public static bool TryReadText(string path, long maxBytes, out string text, out string reason)
     {
         text = "";
+        if (!TryReadBytes(path, maxBytes, out var bytes, out reason)) return false;
+        text = DecodeUtf8(bytes);
+        return true;
+    }
+
+    /// <summary>
+    /// The bytes of a regular file of at most <paramref name="maxBytes"/>, or none with the reason in
+    /// plain words. Never throws for what the file system holds.
+    /// </summary>
+    public static bool TryReadBytes(string path, long maxBytes, out ReadOnlySpan<byte> bytes, out string reason)
+    {
+        bytes = default;
         var kind = KindOf(path);
         if (kind != FileKind.Regular)
         {
@@ -83,7 +95,7 @@ public static class DataFile
                 reason = $"larger than {FormatSize(maxBytes)}";
                 return false;
             }
-            text = DecodeUtf8(buffer.AsSpan(0, total));
+            bytes = buffer.AsSpan(0, total);
             reason = "";
             return true;
         }

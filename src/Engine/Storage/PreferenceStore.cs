@@ -25,7 +25,6 @@ public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.json";
     public const long MaxFileBytes = 1 << 20;
-    private const string TempInfix = ".tmp-";
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -39,6 +38,7 @@ public sealed class PreferenceStore : IDisposable
     private bool _disposed;
     private long _lastWriteTicks = long.MinValue / 2;
     private string? _cannotOverwrite;
+    private readonly bool _readOnly;
     private bool _rewriteAfterLoad;
     private bool _writerIdle;
     private KeyValuePair<string, int>[] _copy = [];
@@ -60,8 +60,11 @@ public sealed class PreferenceStore : IDisposable
             ReportFailure($"the data folder {directory} cannot be made ({e.Message.TrimEnd('.')})");
             return;
         }
-        RemoveStaleTemporaryFiles();
-        Load();
+        // A second copy of the game reads the progress it starts from, and writes nothing.
+        bool readOnly = _readOnly = DataFolderLock.IsHeldByAnother(directory);
+        if (readOnly) _cannotOverwrite = DataFolderLock.Reason(directory);
+        else RemovedTemporaryFiles = SafeFile.RemoveLeftovers(directory);
+        Load(readOnly);
         ProbeWritable();
         if (_rewriteAfterLoad)
         {
@@ -288,24 +291,24 @@ public sealed class PreferenceStore : IDisposable
         SaveProblem = problem;
         if (!first) return;
         SaveProblemCount++;
-        Log.Warning($"Progress cannot be saved: {problem}. It is kept while the game runs, and saving is tried again at the next change.");
+        Log.Warning(_readOnly
+            ? $"Progress cannot be saved: {problem}. This copy's progress lasts while it runs."
+            : $"Progress cannot be saved: {problem}. It is kept while the game runs, and saving is tried again at the next change.");
     }
 
     private string? TryWrite(string json)
     {
         if (_cannotOverwrite != null) return _cannotOverwrite;
         string path = FilePath!;
-        string temp = TempPath;
         try
         {
             System.IO.Directory.CreateDirectory(Directory!);
             if (System.IO.Directory.Exists(path)) return $"{FileName} in {Directory} is a folder";
-            WriteAtomically(path, json);
+            SafeFile.Replace(path, json);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             return Explain(e);
         }
     }
@@ -314,10 +317,25 @@ public sealed class PreferenceStore : IDisposable
     {
         const int ENOSPC = 28, EROFS = 30;
         if (System.IO.Directory.Exists(FilePath)) return $"{FileName} in {Directory} is a folder";
-        if (e is UnauthorizedAccessException) return $"the data folder {Directory} may not be written";
+        // The folder takes new files but the file may not be replaced (it is immutable): the file says so.
+        if (e is UnauthorizedAccessException)
+            return FolderTakesFiles() ? $"{FileName} in {Directory} may not be replaced (it is locked against changes)" : $"the data folder {Directory} may not be written";
         if ((e.HResult & 0xFFFF) == ENOSPC || e.HResult == ENOSPC) return $"the disk of {Directory} is full";
         if ((e.HResult & 0xFFFF) == EROFS || e.HResult == EROFS) return $"the data folder {Directory} is on a read-only disk";
         return $"{FileName} in {Directory} cannot be written ({e.Message.TrimEnd('.')})";
+    }
+
+    private bool FolderTakesFiles()
+    {
+        try
+        {
+            SafeFile.Probe(FilePath!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     // At start, so that the player hears at once that progress will not last, not at the first coin.
@@ -333,27 +351,17 @@ public sealed class PreferenceStore : IDisposable
             ReportFailure($"{FileName} in {Directory} is a folder");
             return;
         }
-        string temp = TempPath;
         try
         {
-            // One byte to disk, so a full disk shows now too.
-            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-            fs.WriteByte((byte)'{');
-            fs.Flush(flushToDisk: true);
+            SafeFile.Probe(FilePath!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ReportFailure(Explain(e));
         }
-        finally
-        {
-            TryDelete(temp);
-        }
     }
 
-    private string TempPath => FilePath + TempInfix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-
-    private void Load()
+    private void Load(bool readOnly)
     {
         string path = FilePath!;
         var kind = DataFile.KindOf(path);
@@ -361,10 +369,16 @@ public sealed class PreferenceStore : IDisposable
 
         if (!DataFile.TryReadText(path, MaxFileBytes, out string text, out string reason))
         {
-            SetAside(path, reason);
+            SetAside(path, reason, readOnly);
             return;
         }
 
+        // A key with a lone surrogate parses but throws when read: it is one more named fault.
+        if (JsonText.Check(text, out _) is string fault)
+        {
+            SetAside(path, fault, readOnly);
+            return;
+        }
         JsonDocument doc;
         try
         {
@@ -372,14 +386,14 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (JsonException)
         {
-            SetAside(path, "it is not valid JSON");
+            SetAside(path, "it is not valid JSON", readOnly);
             return;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside(path, "it does not hold keys and values");
+                SetAside(path, "it does not hold keys and values", readOnly);
                 return;
             }
             var dropped = new List<string>();
@@ -391,6 +405,11 @@ public sealed class PreferenceStore : IDisposable
             if (dropped.Count == 0) return;
 
             DroppedKeys = dropped;
+            if (readOnly)
+            {
+                Log.Warning($"Preference file {path}: dropped {string.Join(", ", dropped)}; kept {_values.Count} other value(s).");
+                return;
+            }
             string aside = AsidePath(path);
             try
             {
@@ -407,8 +426,13 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void SetAside(string path, string reason)
+    private void SetAside(string path, string reason, bool readOnly)
     {
+        if (readOnly)
+        {
+            Log.Warning($"Preference file {path} could not be read ({reason}); starting fresh and leaving it to the copy that holds the folder.");
+            return;
+        }
         string aside = AsidePath(path);
         try
         {
@@ -432,80 +456,13 @@ public sealed class PreferenceStore : IDisposable
         return aside;
     }
 
-    /// <summary>
-    /// Removes temporary files left by saves that a kill interrupted: those of processes that are gone,
-    /// and any older than a minute. A live game's temporary file exists for milliseconds only.
-    /// </summary>
-    private void RemoveStaleTemporaryFiles()
-    {
-        IEnumerable<string> temps;
-        try
-        {
-            temps = System.IO.Directory.EnumerateFiles(Directory!, FileName + TempInfix + "*").ToList();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        foreach (string temp in temps)
-        {
-            string suffix = Path.GetFileName(temp)[(FileName.Length + TempInfix.Length)..];
-            bool stale = !int.TryParse(suffix, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ||
-                         pid == Environment.ProcessId || !IsRunning(pid);
-            if (!stale)
-            {
-                try { stale = DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(1); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-            if (stale && TryDelete(temp)) RemovedTemporaryFiles++;
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var p = Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    private static bool TryDelete(string path)
-    {
-        try
-        {
-            if (!File.Exists(path)) return false;
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
     private static string Shorten(string raw) => raw.Length <= 30 ? raw : raw[..27] + "...";
 
-    /// <summary>Test seam: runs after the temporary file is on disk, before the rename.</summary>
-    internal static Action<string>? AfterTempWritten;
-
-    /// <summary>Writes a temporary file beside the target, flushes it to disk, then renames it over the target.</summary>
-    internal static void WriteAtomically(string path, string content)
+    /// <summary>Test seam: runs after a temporary file is on disk, before the rename (every safe write's).</summary>
+    internal static Action<string>? AfterTempWritten
     {
-        string temp = path + TempInfix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(fs))
-        {
-            writer.Write(content);
-            writer.Flush();
-            fs.Flush(flushToDisk: true);
-        }
-        AfterTempWritten?.Invoke(temp);
-        File.Move(temp, path, overwrite: true);
+        get => SafeFile.AfterTempWritten;
+        set => SafeFile.AfterTempWritten = value;
     }
 }
 

@@ -81,6 +81,11 @@ public sealed class TweenSystem : WorldSystem
 
     private bool _rearmedInStep;
 
+    // Some listed tween completed or was killed since the last drop of finished ones.
+    private bool _ended;
+
+    internal void NoteEnded() => _ended = true;
+
     // A restarted tween takes the place of a newly made one: last in creation order.
     internal void MoveToEnd(Tweener tween)
     {
@@ -154,6 +159,9 @@ public sealed class TweenSystem : WorldSystem
         }
 
         // Drop finished tweens in place, keeping creation order; the recyclable ones become spares.
+        // Most steps finish none, and then the list is left as it is.
+        if (!_ended) return;
+        _ended = false;
         int w = 0;
         int count = list.Count;
         for (int i = 0; i < count; i++)

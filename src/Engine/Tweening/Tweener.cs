@@ -21,9 +21,12 @@ public sealed class Tweener
 
     // What is animated, and how; one class for every kind keeps the step free of virtual calls and closures.
     // Not readonly: a finished tween may be made afresh in place (see Tween.To with reuse).
+    // The fields every step reads come first, so a step touches as few cache lines as it can.
     private TweenKind _kind;
     private object? _target;
     private Transform? _transform;
+    private Action? _onUpdate;
+    private Action? _onComplete;
     private float _duration;
 
     private Func<float>? _getFloat;
@@ -63,8 +66,6 @@ public sealed class Tweener
     private float _elapsed;
     private bool _started;
     private State _state;
-    private Action? _onUpdate;
-    private Action? _onComplete;
 
     private Tweener(TweenKind kind, object? target, Transform? transform, float duration) => Reset(kind, target, transform, duration);
 
@@ -220,12 +221,12 @@ public sealed class Tweener
         if (_state != State.Playing) return;
         if (!complete || !TargetAlive())
         {
-            _state = State.Killed;
+            End(State.Killed);
             return;
         }
         if (!_started && !Begin()) return;
         if (!Write(1f, true)) return;
-        _state = State.Complete;
+        End(State.Complete);
         Run(_onComplete);
     }
 
@@ -236,7 +237,7 @@ public sealed class Tweener
     {
         if (!TargetAlive())
         {
-            _state = State.Killed;
+            End(State.Killed);
             return;
         }
         _elapsed += dt;
@@ -247,13 +248,21 @@ public sealed class Tweener
         bool done = t >= _duration;
         float progress = done ? 1f : t / _duration;
         if (!Write(progress, done) || _state != State.Playing) return;
-        Run(_onUpdate);
+        if (_onUpdate != null) Run(_onUpdate);
         if (!done || _state != State.Playing) return;
-        _state = State.Complete;
+        End(State.Complete);
         Run(_onComplete);
     }
 
-    private bool TargetAlive() => _target switch
+    // Every way out of playing goes through here, so the running list knows it has finished tweens to drop.
+    private void End(State state)
+    {
+        _state = state;
+        if (_listed) _system!.NoteEnded();
+    }
+
+    // A transform's tween has the transform's object as its target (every factory makes it so).
+    private bool TargetAlive() => _transform != null ? !_transform.ObjectDestroyed : _target switch
     {
         null => true,
         SceneObject o => o.IsAlive,
@@ -301,7 +310,7 @@ public sealed class Tweener
         catch (Exception e)
         {
             Log.Exception(e);
-            _state = State.Killed;
+            End(State.Killed);
             return false;
         }
     }
@@ -328,9 +337,53 @@ public sealed class Tweener
     private bool Write(float progress, bool done)
     {
         float k = Easing.Evaluate(_ease, progress);
+        // Writes to a transform run no game code and cannot fail, so the common kinds pay for no guard;
+        // only getters and setters given by the caller run inside one.
+        var tr = _transform;
+        switch (_kind)
+        {
+            case TweenKind.Position:
+                tr!.Position = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
+                return true;
+            case TweenKind.LocalPosition:
+                tr!.LocalPosition = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
+                return true;
+            case TweenKind.Scale:
+                tr!.LocalScale = done ? _v1 : Vector3.Lerp(_v0, _v1, k);
+                return true;
+            case TweenKind.Rotation:
+                tr!.Rotation = RotationAt(k, done);
+                return true;
+            case TweenKind.LocalRotation:
+                tr!.LocalRotation = RotationAt(k, done);
+                return true;
+            case TweenKind.LookAt:
+                tr!.Rotation = done ? _q1 : Quaternion.Slerp(_q0, _q1, k);
+                return true;
+            case TweenKind.ShakePosition:
+            {
+                Vector3 offset = Snap(done ? Vector3.Zero : ShakeOffset(k));
+                tr!.LocalPosition += offset - _lastOffset;
+                _lastOffset = offset;
+                return true;
+            }
+            case TweenKind.ShakeRotation:
+            {
+                Vector3 offset = done ? Vector3.Zero : ShakeOffset(k);
+                // Added in Euler space, which commutes, so overlapping shakes all return to rest.
+                tr!.LocalEulerAngles += offset - _lastOffset;
+                _lastOffset = offset;
+                return true;
+            }
+            default:
+                return WriteThroughCaller(k, done);
+        }
+    }
+
+    private bool WriteThroughCaller(float k, bool done)
+    {
         try
         {
-            var tr = _transform;
             switch (_kind)
             {
                 case TweenKind.Float:
@@ -350,46 +403,13 @@ public sealed class Tweener
                     else _setColor!(c);
                     break;
                 }
-                case TweenKind.Position:
-                    tr!.Position = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
-                    break;
-                case TweenKind.LocalPosition:
-                    tr!.LocalPosition = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
-                    break;
-                case TweenKind.Scale:
-                    tr!.LocalScale = done ? _v1 : Vector3.Lerp(_v0, _v1, k);
-                    break;
-                case TweenKind.Rotation:
-                    tr!.Rotation = RotationAt(k, done);
-                    break;
-                case TweenKind.LocalRotation:
-                    tr!.LocalRotation = RotationAt(k, done);
-                    break;
-                case TweenKind.LookAt:
-                    tr!.Rotation = done ? _q1 : Quaternion.Slerp(_q0, _q1, k);
-                    break;
-                case TweenKind.ShakePosition:
-                {
-                    Vector3 offset = Snap(done ? Vector3.Zero : ShakeOffset(k));
-                    tr!.LocalPosition += offset - _lastOffset;
-                    _lastOffset = offset;
-                    break;
-                }
-                case TweenKind.ShakeRotation:
-                {
-                    Vector3 offset = done ? Vector3.Zero : ShakeOffset(k);
-                    // Added in Euler space, which commutes, so overlapping shakes all return to rest.
-                    tr!.LocalEulerAngles += offset - _lastOffset;
-                    _lastOffset = offset;
-                    break;
-                }
             }
             return true;
         }
         catch (Exception e)
         {
             Log.Exception(e);
-            _state = State.Killed;
+            End(State.Killed);
             return false;
         }
     }

@@ -15,15 +15,18 @@ namespace RunwayAgent.Game.Content;
 /// guard once "Panel Shooting" is up and a bullet is in the bag, lets go at the boss (the aim rests on
 /// him by itself), and taps the buttons of the end screens (reward, retry, next level).
 /// </summary>
-public sealed class AutoplayInputSource(bool steers = true) : IInputSource
+public sealed class AutoplayInputSource(bool steers = true, float shotDelay = AutoplayInputSource.ShotDelay) : IInputSource
 {
     /// <summary>False for a player who only taps to start and presses the end screens' buttons.</summary>
     public bool Steers { get; } = steers;
 
+    /// <summary>Seconds from "TAP TO SHOOT!" showing to her tap.</summary>
+    public float ShotReaction { get; } = shotDelay;
+
     private const float LookAhead = 14f;
     private const float ClosetLookAhead = 10f;
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
-    private const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
+    public const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
 
     private readonly List<Collectable> _items = new();
     private GameManager? _game;
@@ -32,6 +35,13 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
     private double _panelSince = -1;
     private double _shootingSince = -1;
     private BulletBag? _bullets;
+    private Assets.Scripts.Encounters.FPSAim? _aim;
+    private Assets.Scripts.Encounters.Bos? _boss;
+    private Assets.Scripts.Encounters.BosHealth? _bossHealth;
+
+    // Where on him the crosshair goes: his chest, the middle of his aim capsule.
+    private static readonly Vector3 BossChest = new(0f, 1.9f, 0f);
+    private const float AimTolerance = 4f; // pixels from the crosshair that count as on him
 
     public void Poll(InputState s, double time)
     {
@@ -67,12 +77,19 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
         {
             if (_shootingSince < 0) _shootingSince = time;
             if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
-            else if (time - _shootingSince >= ShotDelay) Tap(s, new Vector2(width / 2, low));
+            else if (time - _shootingSince >= ShotReaction) Tap(s, new Vector2(width / 2, low));
             return;
         }
         _shootingSince = -1;
 
-        // At the boss (or any stop) the finger comes off: a held drag would turn the aim away.
+        // In the fight the finger drags the crosshair onto the boss and rests there.
+        if (_aim.IsAlive() && _aim!.Enabled && _boss.IsAlive() && _bossHealth.IsAlive() && _bossHealth!.Count > 0)
+        {
+            AimAtBoss(s);
+            return;
+        }
+
+        // At any other stop the finger comes off: a held drag would pull her when she moves again.
         if (!Steers || !MovementLimitation.CanMove || !game.Controller || !_her.IsAlive())
         {
             if (s.PointerHeld) s.ReleasePointer(s.PointerPosition);
@@ -85,13 +102,36 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
             return;
         }
 
-        // Dragging right moves her right; a full-width drag is about three units of track.
+        // Dragging right moves her right; a half-width drag is the whole track, three units.
         float error = TargetX() - _her!.Transform.Position.X;
-        float step = Math.Clamp(error * width / 3f * 0.2f, -12f, 12f);
+        float step = Math.Clamp(error * width / 6f * 0.2f, -12f, 12f);
         float x = s.PointerPosition.X + step;
         if (x < 1f || x > width - 1f)
         {
             // Out of screen to drag on: lift the finger and press again in the middle next frame.
+            s.ReleasePointer(s.PointerPosition);
+            return;
+        }
+        s.MovePointer(new Vector2(x, low));
+    }
+
+    // A steady drag towards where he stands on screen, a little each frame, then the finger rests.
+    private void AimAtBoss(InputState s)
+    {
+        var camera = RunwayAgent.Engine.Rendering.Camera.Main;
+        if (camera == null) return;
+        float width = s.ScreenWidth, low = s.ScreenHeight * 0.25f;
+        if (!s.PointerHeld)
+        {
+            s.PressPointer(new Vector2(width / 2, low));
+            return;
+        }
+        var onScreen = camera.WorldToScreenPoint(_boss!.Transform.Position + BossChest);
+        float error = onScreen.X - width / 2;
+        if (onScreen.Z <= 0f || MathF.Abs(error) <= AimTolerance) return;
+        float x = s.PointerPosition.X + Math.Clamp(error * 0.25f, -10f, 10f);
+        if (x < 1f || x > width - 1f)
+        {
             s.ReleasePointer(s.PointerPosition);
             return;
         }
@@ -105,6 +145,9 @@ public sealed class AutoplayInputSource(bool steers = true) : IInputSource
         _items.Clear();
         game.SceneObject.World.FindObjectsOfType(_items);
         _bullets = game.SceneObject.World.FindObjectOfType<BulletBag>();
+        _aim = game.SceneObject.World.FindObjectOfType<Assets.Scripts.Encounters.FPSAim>();
+        _boss = game.SceneObject.World.FindObjectOfType<Assets.Scripts.Encounters.Bos>();
+        _bossHealth = _boss?.GetComponent<Assets.Scripts.Encounters.BosHealth>();
         _panelSince = -1;
         _shootingSince = -1;
     }

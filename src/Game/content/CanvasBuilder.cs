@@ -105,6 +105,8 @@ internal static class CanvasBuilder
         reason.label = Caption(card, "Subtitle", RetryReason.OutOfHealth, new Vector2(0, -60), new Vector2(820, 150), 46, Soft, bold: false);
         var retry = UiKit.PressButton(card, "Retry Button", "RETRY", "retry", new Vector2(0, -330), new Vector2(680, 210), Pink, Color.White, Ink);
         if (ctx.LevelsManager is { } levels) retry.OnClick.Add(levels.ResetLevel);
+        // Her fall is seen before the card covers it.
+        panel.AddComponent<CardFadeIn>();
     }
 
     private static void NextLevelPanel(GameSceneContext ctx, SceneObject panel)
@@ -126,6 +128,19 @@ internal static class CanvasBuilder
     // The marker and the banner are decoration: the drag that aims goes through them.
     private static void AimPanel(SceneObject panel)
     {
+        // The crosshair: where the aim points, all through the fight; the marker below closes on it
+        // when the aim finds him.
+        var cross = UiKit.Element(panel, "Crosshair", UiKit.Middle, new Vector2(96, 96)).SceneObject;
+        UiKit.Picture(UiKit.Element(cross, "Halo", UiKit.Middle, new Vector2(104, 104)), Sprite.Ring(16), new Color(0, 0, 0, 0.4f));
+        UiKit.Picture(UiKit.Element(cross, "Ring", UiKit.Middle, new Vector2(96, 96)), Sprite.Ring(6), Color.White.WithAlpha(0.9f));
+        UiKit.Picture(UiKit.Element(cross, "Dot", UiKit.Middle, new Vector2(14, 14)), Sprite.Circle, Pink);
+        foreach (var (name, pos, size) in new[]
+                 {
+                     ("Line Up", new Vector2(0, 70), new Vector2(6, 34)), ("Line Down", new Vector2(0, -70), new Vector2(6, 34)),
+                     ("Line Left", new Vector2(-70, 0), new Vector2(34, 6)), ("Line Right", new Vector2(70, 0), new Vector2(34, 6)),
+                 })
+            UiKit.Picture(UiKit.Element(cross, name, UiKit.Middle, size, pos), null, Color.White.WithAlpha(0.9f));
+
         var aim = UiKit.Element(panel, "Marker", UiKit.Middle, new Vector2(160, 160)).SceneObject;
         // A dark halo keeps the white marker readable over bright ground.
         UiKit.Picture(UiKit.Element(aim, "Halo", UiKit.Middle, new Vector2(176, 176)), Sprite.Ring(26), new Color(0, 0, 0, 0.35f));

@@ -22,6 +22,8 @@ internal static class ConsoleBuilder
         // A developer wants the warnings too.
         console.logAll = debug;
         console.scaleWithScreen = true;
+        // Each level's console is new: it starts with what came before it, the start-up's lines first.
+        console.showEarlierLines = true;
 
         // A window over the upper part of the screen, below the top bar of the heads-up display, which
         // stays in view at any window size; the errors printed over the game start below it too.

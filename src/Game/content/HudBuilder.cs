@@ -3,6 +3,7 @@ using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Storage;
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.PanelContent;
 using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content;
@@ -63,12 +64,41 @@ public static class HudBuilder
             if (ctx.MainCamera?.Transform.Find(name) is { } point) point.SceneObject.AddComponent<ScreenPointTarget>().element = coinIcon;
         var level = LevelLabel(ctx.Panels["Panel Level Number"]);
 
+        Hints(ctx.Panels["Panel Game"]);
+
         var managerObject = new SceneObject("UI Manager", ctx.Canvas);
         var ui = managerObject.AddComponent<UIManager>();
         ui.bulletBar = bullets;
         ui.textCoins = coinText;
         ui.textCoinsAnimator = coinAnimator;
         ui.textLevel = level;
+    }
+
+    // ------------------------------------------------------------------ hints
+
+    // Below the heads-up rows, clear of her and of the boss: a first-time hint; over her head: the steering lock.
+    private static void Hints(SceneObject game)
+    {
+        var hint = UiKit.Element(game, "First Time Hint", new Vector2(0.5f, 1f), new Vector2(980f, 210f), new Vector2(0f, -420f));
+        UiKit.Picture(hint, Sprite.RoundedRect(44f), PanelPalette.Ink.WithAlpha(0.78f));
+        var title = UiKit.Label(UiKit.Element(hint.SceneObject, "Title", UiKit.Middle, new Vector2(920f, 80f), new Vector2(0f, 52f)), "", 62,
+            PanelPalette.Gold, PanelPalette.Ink, wrap: false);
+        var body = UiKit.Label(UiKit.Element(hint.SceneObject, "Body", UiKit.Middle, new Vector2(920f, 110f), new Vector2(0f, -40f)), "", 40,
+            Color.White, bold: false);
+        var hints = hint.SceneObject.AddComponent<FirstTimeHints>();
+        hints.group = hint.SceneObject.AddComponent<CanvasGroup>();
+        hints.title = title;
+        hints.body = body;
+
+        var lockBox = UiKit.Element(game, "Steering Lock", new Vector2(0.5f, 0.6f), new Vector2(760f, 120f));
+        UiKit.Picture(lockBox, Sprite.RoundedRect(60f), PanelPalette.Ink.WithAlpha(0.8f));
+        UiKit.Picture(UiKit.Element(lockBox.SceneObject, "Lock", new Vector2(0f, 0.5f), new Vector2(80f, 80f), new Vector2(70f, 0f)), Sprite.Icon("lock"),
+            PanelPalette.Gold);
+        UiKit.Label(UiKit.Element(lockBox.SceneObject, "Text", UiKit.Middle, new Vector2(620f, 100f), new Vector2(45f, 0f)), "ONLY THE AGENT STEERS", 52,
+            Color.White, PanelPalette.Ink, wrap: false);
+        var locked = lockBox.SceneObject.AddComponent<SteeringLockHint>();
+        locked.group = lockBox.SceneObject.AddComponent<CanvasGroup>();
+        locked.box = lockBox;
     }
 
     // ------------------------------------------------------------------ elements

@@ -33,10 +33,11 @@ internal static class MovementRigBuilder
 
     /// <summary>
     /// With the scene's camera (60° vertical field of view, no yaw) the steering x moves by
-    /// 1000 tan 30° / screen height / Sensitivity per pixel: a full-width drag on a portrait
-    /// 9:16 window is 324.8 / Sensitivity units, about 3 (the whole band) at 108.
+    /// 1000 tan 30° / screen height / Sensitivity per pixel: a half-width drag on a portrait
+    /// 9:16 window is 162.4 / Sensitivity units, 3 (the whole band) at 54.1. <see cref="SteeringReach"/>
+    /// keeps it so at other sizes.
     /// </summary>
-    public const float SteeringSensitivity = 108f;
+    public const float SteeringSensitivity = 54.1f;
 
     public static void Build(GameSceneContext ctx)
     {
@@ -92,6 +93,8 @@ internal static class MovementRigBuilder
         var steering = character.AddComponent<PlayerMovement>();
         steering.speed = SteeringSpeed;
         steering.Sensitivity = SteeringSensitivity;
+        // Half the window's width crosses the track at any size; the value above is its 9:16 portrait one.
+        character.AddComponent<SteeringReach>().steering = steering;
 
         // The camera rig was built before her: place it relative to where she stands.
         Vector3 at = character.Transform.Position;

@@ -36,7 +36,7 @@ namespace RunwayAgent.Game.Content
         {
             var record = new ServiceRecord { Client = "", Call = "", Time = 0.5, ValueToSum = 1f, Levels = [""], KeySet = true };
             JsonSerializer.Serialize(record, ServiceJsonContext.Default.ServiceRecord);
-            JsonSerializer.Deserialize("""{"analyticsApiKey":""}""", ServiceJsonContext.Default.ServiceSettingsFile);
+            RunwayAgent.Engine.Storage.JsonText.ParseObject("""{"analyticsApiKey":""}""", out _, out _);
         }
     }
 }

@@ -59,12 +59,16 @@ public sealed class AudioSettingsTests : IDisposable
         Assert.Equal(new AudioSettings(music, effects, muted), AudioSettings.Load(_dir));
     }
 
-    [Fact]
-    public void A_file_that_is_not_json_is_never_overwritten()
+    // Half-typed, or JSON that holds no entries to keep beside the sound's: either way left as it is.
+    [Theory]
+    [InlineData("""{"attributionDevKey": "half-typed""")]
+    [InlineData("""["attributionDevKey", "dev-123"]""")]
+    [InlineData("""  "dev-123" """)]
+    public void A_file_that_is_not_json_is_never_overwritten(string content)
     {
-        File.WriteAllText(SettingsPath, """{"attributionDevKey": "half-typed""");
+        File.WriteAllText(SettingsPath, content);
         AudioSettings.Save(_dir, new AudioSettings(0.5f, 0.5f, true));
-        Assert.Equal("""{"attributionDevKey": "half-typed""", File.ReadAllText(SettingsPath));
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
         Assert.Equal(1, Log.WarningCount);
     }
 
@@ -83,7 +87,8 @@ public sealed class AudioSettingsTests : IDisposable
         Assert.Same(work, await Task.WhenAny(work, Task.Delay(5000))); // else it hung on the pipe
         Assert.Equal(new AudioSettings(), await work);
         Assert.Equal(RunwayAgent.Engine.Storage.FileKind.NamedPipe, RunwayAgent.Engine.Storage.DataFile.KindOf(SettingsPath));
-        Assert.Equal(2, Log.WarningCount);
+        // Read and then written, but the one fault is told once.
+        Assert.Equal(1, Log.WarningCount);
     }
 
     [Fact]

@@ -209,14 +209,14 @@ public class LifecycleTests
         w.Build(() =>
         {
             AddProbe(new SceneObject("first"), j);
-            var bad = AddProbe(new SceneObject("bad"), j);
-            bad.OnUpdate = _ => throw new InvalidOperationException("boom");
-            AddProbe(new SceneObject("last"), j);
+            // Two in a row, and one last: the pass goes on after each, once per behaviour.
+            foreach (var name in new[] { "bad", "worse", "last" })
+                AddProbe(new SceneObject(name), j).OnUpdate = _ => throw new InvalidOperationException("boom");
         });
         w.Frame(0.02f);
-        Assert.Contains("last.Update", j);
+        Assert.Equal(new[] { "first.Update", "bad.Update", "worse.Update", "last.Update" }, j.Where(e => e.EndsWith(".Update")));
         Assert.Contains("bad.LateUpdate", j);
-        Assert.Equal(exceptionsBefore + 1, RunwayAgent.Engine.Diagnostics.Log.ExceptionCount);
+        Assert.Equal(exceptionsBefore + 3, RunwayAgent.Engine.Diagnostics.Log.ExceptionCount);
     }
 
     [Fact]

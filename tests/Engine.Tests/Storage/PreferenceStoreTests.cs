@@ -32,7 +32,8 @@ public sealed class PreferenceStoreTests : IDisposable
     private Dictionary<string, int> OnDisk() =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(PrefsPath))!;
 
-    private static void WaitUntil(Func<bool> condition, int timeoutMs = 5000)
+    // Only a hang runs out the time: no result depends on how fast the writer is.
+    private static void WaitUntil(Func<bool> condition, int timeoutMs = 30_000)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
@@ -59,6 +60,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0, reopened.GetInt("Money"));
     }
 
+    // The disk is held slow by the seam, not raced against a clock: every change made while a write
+    // runs goes out in the one write after it.
     [Fact]
     public void ABurstOfChangesIsWrittenOffTheCallingThreadInAFewCoalescedWrites()
     {
@@ -66,25 +69,29 @@ public sealed class PreferenceStoreTests : IDisposable
         store.WriteInterval = TimeSpan.FromMilliseconds(200);
         int caller = Environment.CurrentManagedThreadId;
         var writers = new HashSet<int>();
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int held = 0;
         // The seam is class-wide: a store of an earlier test may still be writing, so only ours counts.
         PreferenceStore.AfterTempWritten = temp =>
         {
-            if (temp.StartsWith(PrefsPath, StringComparison.Ordinal)) lock (writers) writers.Add(Environment.CurrentManagedThreadId);
+            if (!temp.StartsWith(PrefsPath, StringComparison.Ordinal)) return;
+            lock (writers) writers.Add(Environment.CurrentManagedThreadId);
+            if (Interlocked.Exchange(ref held, 1) == 1) return;
+            inWrite.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
         };
 
-        // A coin every frame for half a second, as the game picks them up.
-        var clock = Stopwatch.StartNew();
-        int coins = 0;
-        while (clock.ElapsedMilliseconds < 500)
-        {
-            store.SetInt("Money", ++coins);
-            Thread.Sleep(16);
-        }
+        store.SetInt("Money", 1); // the first change goes out at once
+        Assert.True(inWrite.Wait(TimeSpan.FromSeconds(30)), "the first change was not written");
+        // A coin a frame while that write is on its way.
+        int coins = 1;
+        while (coins < 60) store.SetInt("Money", ++coins);
+        release.Set();
         WaitUntil(() => !store.HasUnsavedChanges);
 
         Assert.Equal(coins, OnDisk()["Money"]);
-        // One write at once, then at most one per interval: 500 ms of changes and the tail.
-        Assert.InRange(store.WriteCount, 2, 5);
+        Assert.Equal(2, store.WriteCount);
         Assert.DoesNotContain(caller, writers);
     }
 
@@ -100,8 +107,40 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges); // held back by the interval
 
         store.RequestSave();
-        WaitUntil(() => !store.HasUnsavedChanges, 2000);
+        WaitUntil(() => !store.HasUnsavedChanges, 10_000); // long before the 30 s interval
         Assert.Equal(2, OnDisk()["CurrentLevel"]);
+    }
+
+    // A change that comes while a write is on its way to disk is not in that write: it must stay
+    // pending and reach the file with the next one, also from a flush that finds nothing else to do.
+    [Fact]
+    public void AChangeMadeWhileAWriteRunsIsNotCountedAsSavedAndReachesTheFile()
+    {
+        var store = Open();
+        store.WriteInterval = TimeSpan.FromHours(1);
+        store.SetInt("Money", 0);
+        Assert.True(store.Flush()); // from now on the writer waits an hour unless asked
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int held = 0;
+        PreferenceStore.AfterTempWritten = temp =>
+        {
+            // The seam is class-wide: only the first write of this test's store is held.
+            if (!temp.StartsWith(PrefsPath, StringComparison.Ordinal) || Interlocked.Exchange(ref held, 1) == 1) return;
+            inWrite.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+        };
+
+        store.SetInt("Money", 1);
+        store.RequestSave(); // the writer thread writes 1 and is held before its rename
+        Assert.True(inWrite.Wait(TimeSpan.FromSeconds(30)), "the requested write did not start");
+        store.SetInt("Money", 2);
+        release.Set();
+
+        // The flush waits for the held write, then has 2 still to write.
+        Assert.True(store.Flush());
+        Assert.Equal(2, OnDisk()["Money"]);
+        Assert.Equal(2, Open().GetInt("Money"));
     }
 
     [Fact]

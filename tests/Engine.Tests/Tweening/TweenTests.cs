@@ -547,8 +547,10 @@ public class TweenTests : IDisposable
 
         // Killed ones are spares too, and a spare passed as a reuse is not made afresh twice.
         var killed = o.Transform.DOMove(Vector3.One, 1f).SetRecyclable();
+        int spares = system.SpareCount;
         killed.Kill();
-        Frames(w, 1);
+        Frames(w, 1); // no other tween finishes in this step
+        Assert.Equal(spares + 1, system.SpareCount);
         var a = o.Transform.DOMove(Vector3.One, 0.1f, false, killed);
         Frames(w, 10);
         Assert.True(a.IsComplete);

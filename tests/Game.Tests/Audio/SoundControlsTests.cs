@@ -49,6 +49,64 @@ public sealed class SoundControlsTests : WholeGameTest
         Assert.False(RunwayAgent.Engine.Audio.AudioSettings.Load(Dir).Muted);
     }
 
+    [Theory]
+    [InlineData("{\n  \"muted\": false,\n  \"musicVolume\": 0.5 x\n}\n", true)]
+    [InlineData("{ \"muted\": false }", false)]
+    public void A_faulty_settings_file_is_told_once_with_its_place_and_M_says_on_screen_the_choice_is_not_kept(string settings, bool faulty)
+    {
+        string file = Path.Combine(Dir, "settings.json");
+        File.WriteAllText(file, settings);
+        var told = new List<string>();
+        RunwayAgent.Engine.Diagnostics.LogHandler hook = (message, _, kind) =>
+        {
+            if (message.Contains("settings.json")) lock (told) told.Add(message);
+        };
+        RunwayAgent.Engine.Diagnostics.Log.MessageReceivedThreaded += hook;
+        try
+        {
+            // Every part that keeps an entry in the file reads it: the sound, the service keys.
+            RunwayAgent.Engine.Audio.Audio.Load(RunwayAgent.Engine.Audio.AudioSettings.Load(Dir));
+            Quillfern.Managers.Services.ServiceSettings.Load();
+
+            var input = new ScriptInputSource(ScriptInputSource.Parse("1.0 key M", "test"));
+            using var w = new World(new FixedWorldServices(), input);
+            w.InputState.SetScreenSize(540, 960);
+            GameScenes.Register(w);
+            w.StartupScene = "Game";
+            for (int i = 0; i < 55; i++) w.Frame(1 / 60f);
+            var sound = w.FindObjectOfType<Assets.Scripts.Managers.SoundManager>()!;
+            Assert.False(sound.notKeptNote!.ActiveSelf);
+
+            for (int i = 0; i < 10; i++) w.Frame(1 / 60f);
+            Assert.True(RunwayAgent.Engine.Audio.Audio.Muted);
+            RunwayAgent.Engine.Audio.AudioSettings.Flush();
+            for (int i = 0; i < 2; i++) w.Frame(1 / 60f);
+            Assert.Equal(faulty, sound.notKeptNote.ActiveSelf);
+            if (faulty)
+            {
+                Assert.Equal(Assets.Scripts.Managers.SoundManager.NotKeptFaulty, sound.notKeptText!.Value);
+                Assert.Equal(settings, File.ReadAllText(file));
+                for (int i = 0; i < (int)(Assets.Scripts.Managers.SoundManager.NotKeptSeconds * 60) + 5; i++) w.Frame(1 / 60f);
+                Assert.False(sound.notKeptNote.ActiveSelf);
+            }
+            else Assert.True(RunwayAgent.Engine.Audio.AudioSettings.Load(Dir).Muted);
+        }
+        finally
+        {
+            RunwayAgent.Engine.Diagnostics.Log.MessageReceivedThreaded -= hook;
+        }
+
+        // Once, at the first read, with the place and the parser's reason and no exception type; the
+        // write that M asked for adds nothing.
+        if (faulty)
+        {
+            string line = Assert.Single(told);
+            Assert.Contains($"{file}, line 3, column 22: not valid JSON: 'x' is invalid after a value", line);
+            Assert.DoesNotContain("Exception", line);
+        }
+        else Assert.Empty(told);
+    }
+
     [Fact]
     public void Coins_taken_in_quick_succession_climb_the_scale_and_a_pause_starts_again_from_the_root()
     {

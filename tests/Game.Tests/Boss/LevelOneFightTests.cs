@@ -7,7 +7,7 @@ using RunwayAgent.Engine.Input;
 
 namespace RunwayAgent.Game.Tests.Boss;
 
-/// <summary>The real game, headless, on the first level: a tap to start, and the finale plays itself.</summary>
+/// <summary>The real game, headless, on the first level with the built-in player: she reaches the boss, drags the crosshair onto him and wins.</summary>
 public sealed class LevelOneFightTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-boss-run-" + Guid.NewGuid().ToString("N"));
@@ -19,15 +19,15 @@ public sealed class LevelOneFightTests : IDisposable
     }
 
     [Fact]
-    public void She_reaches_the_boss_with_her_bullets_and_the_finale_kills_him_and_wins_the_level()
+    public void She_reaches_the_boss_with_her_bullets_aims_at_him_and_wins_the_level()
     {
         Log.ConsoleOutput = false;
         ActionsManager.Instance = null;
         PanelManager.Instance = null;
         GameManager.Instance = null;
         string report = Path.Combine(_dir, "report.json");
-        var input = new ScriptInputSource(ScriptInputSource.Parse("5.0 down 270 720\n5.1 up 270 720", "tap"));
-        var options = new RunOptions { Headless = true, Frames = 70 * 60, DataDir = _dir, ReportFile = report, Seed = 1 };
+        var input = new RunwayAgent.Game.Content.AutoplayInputSource();
+        var options = new RunOptions { Headless = true, Frames = 34 * 60, DataDir = _dir, ReportFile = report, Seed = 1 };
 
         Assert.Equal(0, HeadlessRunner.Run(options, input));
 
@@ -39,8 +39,7 @@ public sealed class LevelOneFightTests : IDisposable
         Assert.Equal(1, prefs.GetProperty("FakeLevel").GetInt32());
         Assert.Equal(1, prefs.GetProperty("CurrentLevel").GetInt32());
         Assert.Equal("Agent", root.GetProperty("outfit").GetString());
-        // She stopped before him (z 118) and spent the three bullets straight ahead, one per health point of his.
+        // Stopped just after the win (about 30 s in). She stood before him (z 118), the aim turned off the middle to where he stands.
         Assert.InRange(root.GetProperty("character").GetProperty("z").GetSingle(), 100f, 110f);
-        Assert.Equal(0, root.GetProperty("bags").GetProperty("Bullet").GetInt32());
     }
 }

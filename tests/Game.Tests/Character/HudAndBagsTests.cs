@@ -115,6 +115,60 @@ public sealed class HudAndBagsTests : CharacterTest
         Assert.All(coins, c => Assert.True(Vector3.Distance(target, c.Transform.Position) < 0.01f));
     }
 
+    // Every value the counter takes, with the game time it took it, over the next frames.
+    private List<(float Time, string Value)> CounterOver(float seconds)
+    {
+        var seen = new List<(float, string)>();
+        string last = _ui.textCoins!.Value;
+        for (int i = 0; i < (int)MathF.Ceiling(seconds * 60f); i++)
+        {
+            Frames(1);
+            if (_ui.textCoins.Value != last) seen.Add(((float)W.Clock.GameTime, last = _ui.textCoins.Value));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Each_coin_shows_the_count_it_was_announced_with_0_43_s_later_however_close_they_come()
+    {
+        Frames(1);
+        StartRun();
+        Seconds(0.5f);
+        Assert.Equal("0", _ui.textCoins!.Value);
+
+        // Two coins 0.1 s apart: the counter goes 1, then 2, each 0.43 s after its coin.
+        Drop(ItemModels.Coin, _ctx.Character!.Transform.Position.Z + 0.2f);
+        Frames(2);
+        Assert.Equal(1, _parts.MoneyBag.Count);
+        float first = (float)W.Clock.GameTime;
+        Frames(4);
+        Drop(ItemModels.Coin, _ctx.Character.Transform.Position.Z + 0.2f);
+        Frames(2);
+        Assert.Equal(2, _parts.MoneyBag.Count);
+        float second = (float)W.Clock.GameTime;
+
+        var seen = CounterOver(1f);
+        Assert.Equal(new[] { "1", "2" }, seen.Select(s => s.Value));
+        Assert.InRange(seen[0].Time - first, 0.40f, 0.47f);
+        Assert.InRange(seen[1].Time - second, 0.40f, 0.47f);
+    }
+
+    [Fact]
+    public void A_pallet_payout_counts_up_piece_by_piece_to_the_coins_she_has()
+    {
+        Frames(1);
+        var pallet = Drop(ItemModels.MoneyPallet, 5f);
+        int pieces = pallet.moneys.Length;
+        Frames(1);
+        int coins = PlayerPrefs.GetInt("Money") - 1;
+
+        // Each piece adds two coins (the bag has room) and lands 0.1 s after the one before.
+        Hub.RaiseOnBosDead();
+        var seen = CounterOver(2f + pieces * 0.1f + 1.5f);
+        Assert.Equal(Enumerable.Range(1, pieces).Select(i => (coins + 2 * i).ToString()), seen.Select(s => s.Value));
+        Assert.Equal(PlayerPrefs.GetInt("Money") - 1, coins + 2 * pieces);
+    }
+
     [Fact]
     public void The_pallet_pays_out_two_coins_per_piece_when_the_boss_dies()
     {

@@ -40,8 +40,8 @@ public sealed class ClosetKindTests : ClosetRun
     [InlineData("""{ "kind": "Closet", "at": [0, 0, 5], "fields": { "correct": "yes" } }""", "field \"correct\"", "must be true or false")]
     [InlineData("""{ "kind": "Closet", "at": [0, 0, 5], "fields": { "colour": 1 } }""", "field \"colour\"", "has no field \"colour\"")]
     [InlineData("""{ "kind": "Watcher", "at": [0, 0, 5], "fields": { "rayCastLength": "far" } }""", "field \"rayCastLength\"", "must be a number")]
-    [InlineData("""{ "kind": "Fan", "at": [3, 0, 5], "fields": { "type": "Tuxedo" } }""", "field \"type\"", "must be one of Bullet, Money, Agent")]
-    [InlineData("""{ "kind": "Spotlight", "at": [3, 0, 5], "fields": { "playerPositionOffset": [0, 1] } }""", "field \"playerPositionOffset\"", "must be [x, y, z]")]
+    [InlineData("""{ "kind": "Fan", "at": [3, 0, 5], "fields": { "type": "Tuxedo" } }""", "field \"type\"", "must be one of Disco, Gym, Office, Pool, RedCarpet, not \"Tuxedo\"")]
+    [InlineData("""{ "kind": "Spotlight", "at": [3, 0, 5], "fields": { "offset": [0, 1] } }""", "field \"offset\"", "must be [x, y, z]")]
     public void Faulty_fields_are_named_with_their_place_and_reason(string thing, string place, string reason)
     {
         File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_00.json"), $$"""

@@ -25,12 +25,12 @@ public partial class InstantPressTests
         try
         {
             // The recording is flushed about once a second of frames: once it shows, the window is up.
-            Until(() => ReadShared(recording).Contains(" size ") || p.HasExited);
+            Until(() => DesktopProcess.ReadHead(recording).Contains(" size ") || p.HasExited);
             if (p.HasExited) Assert.Fail("the program ended before the presses: " + stderr.Result);
             var commands = new List<string> { "move:270,700" };
             for (int i = 0; i < Presses; i++) commands.AddRange(["click", "sleep:0.12", "key:k", "sleep:0.12"]);
             Assert.Equal(0, display.Send(commands.ToArray()));
-            Until(() => Count(ReadShared(recording).Split('\n')).Keys >= Presses || p.HasExited);
+            Until(() => Count(DesktopProcess.ReadHead(recording).Split('\n')).Keys >= Presses || p.HasExited);
 
             // Ended as the close button ends it: exit 0, the recording whole.
             Assert.Equal(0, kill(p.Id, 15));
@@ -65,12 +65,6 @@ public partial class InstantPressTests
         while (!done() && DateTime.UtcNow < until) Thread.Sleep(100);
     }
 
-    private static string ReadShared(string path)
-    {
-        if (!File.Exists(path)) return "";
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(s).ReadToEnd();
-    }
 
     [LibraryImport("libc")] private static partial int kill(int pid, int signal);
 }

@@ -29,7 +29,7 @@ public partial class QuitSignalTests
         {
             // The recording is flushed about once a second of frames; F11 in it means the run is well under way.
             var until = DateTime.UtcNow.AddSeconds(90);
-            while (!ReadShared(recording).Contains("F11") && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(100);
+            while (!DesktopProcess.ReadHead(recording, 64 << 10).Contains("F11") && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(100);
             if (p.HasExited) Assert.Fail("ended before the signal: " + stderr.Result);
             Assert.True(kill(p.Id, signal) == 0, $"kill failed: {Marshal.GetLastPInvokeError()}");
             Assert.True(p.WaitForExit(60_000), "the signal did not end the program");
@@ -40,22 +40,13 @@ public partial class QuitSignalTests
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
         Assert.True(JsonNode.Parse(File.ReadAllText(report))!["frames"]!.GetValue<int>() > 0);
-        Assert.Contains("keytap F11", ReadShared(recording));
+        Assert.Contains("keytap F11", DesktopProcess.ReadHead(recording, 64 << 10));
         Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "progress was not written");
         if (window)
         {
             var w = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, WindowSettings.FileName)))!["window"]!;
             Assert.True(w["fullScreen"]!.GetValue<bool>());
         }
-    }
-
-    // The head of a file another process is writing (a headless run writes its recording faster than a whole read could follow).
-    private static string ReadShared(string path)
-    {
-        if (!File.Exists(path)) return "";
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[64 << 10];
-        return System.Text.Encoding.UTF8.GetString(buffer, 0, s.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false));
     }
 
     [LibraryImport("libc", SetLastError = true)] private static partial int kill(int pid, int signal);

@@ -50,8 +50,9 @@ public sealed class PauseMenuTests : WholeGameTest
         }
     }
 
-    private static (float Z, double Time, int Frames, int Real, int Invoked, float Tweened) Snapshot(World w, Probe p) =>
-        (w.FindObjectOfType<GroundMovement>()!.Transform.Position.Z, w.Clock.GameTime, p.Frames, p.RealSecondsWaited, p.Invoked, p.Tweened);
+    private static (float Z, double Time, double RealTime, int Frames, int Real, int Invoked, float Tweened) Snapshot(World w, Probe p) =>
+        (w.FindObjectOfType<GroundMovement>()!.Transform.Position.Z, w.Clock.GameTime, w.Clock.RealTime, p.Frames, p.RealSecondsWaited,
+         p.Invoked, p.Tweened);
 
     [Fact]
     public void Escape_freezes_movement_clocks_timers_sequences_and_tweens_and_a_second_escape_goes_on_from_there()
@@ -85,6 +86,8 @@ public sealed class PauseMenuTests : WholeGameTest
         for (int i = 0; i < 60; i++) w.Frame(1 / 60f);
         var after = Snapshot(w, probe);
         Assert.Equal(atPause.Time + 1.0, after.Time, 4);
+        // Real-time waits (a guard's pause between shots) go on from where they stood, too.
+        Assert.Equal(atPause.RealTime + 1.0, after.RealTime, 4);
         Assert.InRange(after.Z - atPause.Z, 2f, 12f);
         Assert.InRange(after.Frames - atPause.Frames, 59, 61);
         Assert.InRange(after.Real - atPause.Real, 3, 5);

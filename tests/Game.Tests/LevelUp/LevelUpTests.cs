@@ -44,6 +44,9 @@ public sealed class LevelUpTests : SpineTest
         _world.InputState.SetScreenSize(ScreenWidth, ScreenHeight);
         _world.RegisterScene(GameScenes.Game, world => _ctx = GameScene.Build(world));
         _world.Frame(Step);
+        // The screen's own default timings, which the times below count from (the scene sets brisker ones).
+        LevelUp.delayForShowPanel = 1f;
+        LevelUp.duration = 1.3f;
     }
 
     private void Run(float seconds)
@@ -175,23 +178,28 @@ public sealed class LevelUpTests : SpineTest
         Assert.Equal(1, Levels.PlayingLevel);
     }
 
-    [Fact]
-    public void TheLastWinOfThePassCompletesTheLookAndALaterWinShowsItFinishedWithThePayout()
+    [Theory]
+    [InlineData(12)]
+    // Fewer templates than rows (one is a designer's --level file): the pass still ends with the look whole.
+    [InlineData(3)]
+    [InlineData(1)]
+    public void TheLastWinOfThePassCompletesTheLookAndALaterWinShowsItFinishedWithThePayout(int templates)
     {
         // The claim button is pressed in both scenes: after the last template of the pass, then after a drawn one.
-        StartGame(12, PressClaim + "\n13.5 down 540 1536\n13.55 up 540 1536");
-        PlayerPrefs.SetInt("CurrentLevel", 11);
+        StartGame(templates, PressClaim + "\n13.5 down 540 1536\n13.55 up 540 1536");
+        PlayerPrefs.SetInt("CurrentLevel", templates - 1);
         _world.Frame(Step);
         ActionsManager.Instance!.RaiseOnBosDead();
 
         while (!Shown("Panel Upgrade") && Time.Now < 6.5f) _world.Frame(Step);
         var first = LevelUp;
-        Assert.Equal(11, first.levelData.Id);
+        Assert.Equal(templates - 1, first.levelData.Id);
         Assert.Equal(LevelUpCharacterManager.NewLookTitle, first.titleText!.Value);
-        Assert.InRange(first.blackImage!.FillAmount, 0.07f, 1f / 12f + 1e-4f);
+        float hidden = 1f - (templates - 1) / 12f;
+        Assert.InRange(first.blackImage!.FillAmount, hidden - 0.1f, hidden + 1e-4f); // a few frames into the reveal
         Run(1.4f);
         Assert.Equal(0f, first.blackImage.FillAmount, 3);
-        Assert.Equal(12, LevelsManager.CurrentLevel);
+        Assert.Equal(templates, LevelsManager.CurrentLevel);
 
         // The next load draws a template; its win leaves the pass where it was.
         while (ReferenceEquals(LevelUp, first)) _world.Frame(Step);
@@ -200,7 +208,7 @@ public sealed class LevelUpTests : SpineTest
         while (!Shown("Panel Upgrade") && Time.Now < 14f) _world.Frame(Step);
         var later = LevelUp;
         Assert.True(Shown("Panel Upgrade"));
-        Assert.Equal(11, later.levelData.Id);
+        Assert.Equal(templates - 1, later.levelData.Id);
         Assert.Equal(1f, later.levelData.from);
         Assert.Equal(LevelUpCharacterManager.FinishedLookTitle, later.titleText!.Value);
         var counter = later.text!;

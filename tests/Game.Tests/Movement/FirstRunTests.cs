@@ -54,7 +54,7 @@ public sealed class FirstRunTests : WholeGameTest
         var her = Component.FindObjectOfType<MovementController>()!;
         Vector3 p = her.Transform.Position;
         Assert.True(p.Z > 40f, $"z {p.Z}"); // past the running ground
-        Assert.InRange(p.X, 0.8f, 1.0f); // the 160 px drag right
+        Assert.InRange(p.X, 0.8f, 1.0f); // the 80 px drag right: a sixth of the width, a sixth of the whole band
         Assert.True(her.OnJoggingGround);
 
         var bags = Component.FindObjectsOfType<Collector>();

@@ -20,13 +20,15 @@ public sealed class KillTests
             using var p = Process.Start(psi)!;
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
-            // Headless play runs many levels a second: wins, coins and loads are all in flight.
-            Thread.Sleep(600 + random.Next(1200));
+            // Each kill comes once the run has written the file anew (the first once a win is on disk,
+            // so that later kills meet wins being saved), at a point of the next quarter-second write
+            // cycle the seeded numbers pick: wins, coins and loads are all in flight.
+            string before = Read(program.PrefsPath);
+            WaitFor(() => fakeLevel == 0 ? WonLevels(Read(program.PrefsPath)) > 0 : Read(program.PrefsPath) != before, p);
+            Thread.Sleep(random.Next(250));
             p.Kill();
             p.WaitForExit();
 
-            // On a loaded machine the first run can die before its first save: no file is no torn file.
-            if (fakeLevel == 0 && !File.Exists(program.PrefsPath)) continue;
             using var doc = JsonDocument.Parse(File.ReadAllText(program.PrefsPath));
             Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
             foreach (var v in doc.RootElement.EnumerateObject())
@@ -41,5 +43,81 @@ public sealed class KillTests
         program.Play(frames: 10);
         Assert.Empty(Directory.GetFiles(program.DataDir, "prefs.json.tmp-*"));
         Assert.Empty(Directory.GetFiles(program.DataDir, "prefs.json.corrupt-*"));
+    }
+
+    private static string Read(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (IOException) { return ""; } // not there yet (a rename swaps it whole)
+    }
+
+    private static int WonLevels(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return doc.RootElement.TryGetProperty("FakeLevel", out var f) && f.TryGetInt32(out int n) ? n : 0;
+        }
+        catch (JsonException)
+        {
+            return 0;
+        }
+    }
+
+    // Waits on the program's own progress; the time limit only catches a run that hangs or died.
+    private static void WaitFor(Func<bool> condition, Process p)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.False(p.HasExited, "the program ended by itself");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "the program wrote nothing new for two minutes");
+            Thread.Sleep(5);
+        }
+    }
+}
+
+/// <summary>Killing the program while it writes the settings never leaves the service keys readable by others.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class SettingsKillTests
+{
+    [Fact]
+    public void KillsDuringSettingsWritesNeverLeaveTheKeysInAFileOthersMayReadAndLeftoversGoAtTheNextStart()
+    {
+        using var program = new ProgramUnderTest();
+        Directory.CreateDirectory(program.DataDir);
+        const string key = "KEY-ONLY-THE-OWNER-READS";
+        string settings = Path.Combine(program.DataDir, "settings.json");
+        File.WriteAllText(settings, $"{{\"analyticsApiKey\": \"{key}\", \"muted\": false}}");
+        File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        // M every few frames for ten minutes of game time: a settings write is nearly always in flight.
+        string script = Path.Combine(program.Root, "mute.input");
+        File.WriteAllLines(script, Enumerable.Range(1, 60000).Select(i => $"{i * 0.01:0.00} key M"));
+        const UnixFileMode othersRead = UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+
+        var random = new System.Random(11);
+        for (int kill = 0; kill < 8; kill++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { program.AssemblyPath, "--headless", "--frames", "100000000", "--input", script, "--data-dir", program.DataDir })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            Thread.Sleep(400 + random.Next(1200));
+            p.Kill();
+            p.WaitForExit();
+
+            foreach (string file in Directory.GetFiles(program.DataDir))
+            {
+                if (!File.ReadAllText(file).Contains(key)) continue;
+                Assert.True((File.GetUnixFileMode(file) & othersRead) == 0, $"{Path.GetFileName(file)} holds the key and others may read it (kill {kill + 1})");
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllText(settings));
+            Assert.Equal(key, doc.RootElement.GetProperty("analyticsApiKey").GetString());
+        }
+
+        program.Play(frames: 10);
+        Assert.Empty(Directory.GetFiles(program.DataDir, "settings.json.tmp*"));
     }
 }

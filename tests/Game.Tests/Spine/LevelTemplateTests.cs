@@ -31,7 +31,10 @@ public sealed class LevelTemplateTests : SpineTest
         // These templates test one fault at a time; the boss rule would add its own.
         if (LevelKinds.TryGet(LevelKinds.Boss, out var boss)) _realBoss = boss;
         LevelKinds.Unregister(LevelKinds.Boss);
-        LevelKinds.Register<Beacon>("Beacon", o => new SceneObject("Light", o).AddComponent<Beacon>());
+        LevelKinds.Register<Beacon>("Beacon", o => new SceneObject("Light", o).AddComponent<Beacon>(), "",
+            LevelKindField.Number("detectionRadius", "", 0, 5), LevelKindField.Number("charges", "", 0, 1e10), LevelKindField.Plain("lit", ""),
+            LevelKindField.Choice("item", ""), LevelKindField.Vector("offset", "", -10, 10), LevelKindField.Plain("tint", ""),
+            LevelKindField.Text("label", "", 20), LevelKindField.Number("power", ""), LevelKindField.Number("Speed", "", 0, 5));
         LevelKinds.Register("Post", null, o => o.AddComponent<MeshRenderer>());
     }
 
@@ -48,7 +51,7 @@ public sealed class LevelTemplateTests : SpineTest
     private void RestoreRealBoss()
     {
         LevelKinds.Unregister(LevelKinds.Boss);
-        if (_realBoss != null) LevelKinds.Register(_realBoss.Name, _realBoss.MainComponent, _realBoss.Build);
+        if (_realBoss != null) LevelKinds.Register(_realBoss);
     }
 
     private static string Level(string things) => $$"""

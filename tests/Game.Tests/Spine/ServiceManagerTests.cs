@@ -97,6 +97,8 @@ public sealed class ServiceManagerTests : SpineTest
         Assert.Single(Records("social", "activateApp"));
         w.SetPaused(false);
         Assert.Equal(2, Records("social", "activateApp").Count);
+        w.SetPaused(false); // no change of focus: no second activation
+        Assert.Equal(2, Records("social", "activateApp").Count);
         Assert.Equal(
             ["[Quillfern/Analytics] Application pause status changed: True", "[Quillfern/Analytics] Application pause status changed: False"],
             log.Messages.Where(m => m.Contains("pause status")).Skip(2));
@@ -210,5 +212,23 @@ public sealed class ServiceManagerTests : SpineTest
             Assert.Equal("R4TWMX7QZN2PLK5HVD3F", ServiceSettings.Load().AnalyticsApiKey);
             Assert.DoesNotContain(log.Messages, m => m.Contains("SECRET"));
         }
+    }
+
+    // The keys are read as the sound and the window read the same file: up to its size limit, and one
+    // key of the wrong kind costs only that key.
+    [Fact]
+    public void A_key_of_the_wrong_kind_costs_only_itself_and_a_large_settings_file_is_read_as_elsewhere()
+    {
+        string padding = new('x', 200_000);
+        File.WriteAllText(Path.Combine(Dir, ServiceSettings.FileName),
+            $$"""{ "notes": "{{padding}}", "attributionDevKey": "FileDevKey0000000000001", "analyticsApiKey": 12345 }""");
+        using var log = new LogCapture();
+
+        var settings = ServiceSettings.Load();
+
+        Assert.Equal("FileDevKey0000000000001", settings.AttributionDevKey);
+        Assert.Equal(ServiceSettings.DefaultAnalyticsApiKey, settings.AnalyticsApiKey);
+        Assert.Contains(log.Messages, m => m.Contains("\"analyticsApiKey\" is not a string"));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("12345"));
     }
 }

@@ -24,6 +24,8 @@ public abstract class SpineTest : IDisposable
     protected SpineTest()
     {
         Log.ConsoleOutput = false;
+        // The game's console starts with the kept lines: only this test's.
+        Log.ClearHistory();
         Directory.CreateDirectory(Dir);
         Application.ResetForTests();
         Application.DataDirectory = Dir;

@@ -31,6 +31,32 @@ public sealed class GameConsoleTests : SpineTest
         return list.ToArray();
     }
 
+    [Fact]
+    public void Each_levels_console_starts_with_the_lines_logged_before_it_each_once()
+    {
+        UseLevels(Tracks(1));
+        Log.Message("before the first level");
+        var (w, console) = GameWorld(false, "");
+        try
+        {
+            Log.Message("during the first level");
+            Assert.Equal(["before the first level", "during the first level"], console.Records.Select(r => r.message).Where(m => m.Contains(" level")));
+
+            // The next level's console is new; it starts where the last one was.
+            w.LoadScene(GameScenes.Game);
+            for (int i = 0; i < 3; i++) w.Frame(Dt);
+            var next = w.FindObjectOfType<Console22>()!;
+            Assert.NotSame(console, next);
+            Assert.Equal(["before the first level", "during the first level"], next.Records.Select(r => r.message).Where(m => m.Contains(" level")));
+            console = next;
+        }
+        finally
+        {
+            console.SceneObject.SetActive(false);
+            w.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

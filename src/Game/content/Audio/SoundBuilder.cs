@@ -34,5 +34,16 @@ internal static class SoundBuilder
 
         pill.SetActive(false);
         manager.muteIndicator = pill;
+
+        // Under the mark: the choice just made holds for this run only (the settings file is faulty).
+        var noteAt = UiKit.Element(hud, "Mute Not Kept", new Vector2(1, 1), new Vector2(460, 60), new Vector2(-40, -224),
+            new Vector2(1, 1));
+        noteAt.GrowFromWidth = HudBuilder.DesignWidth;
+        noteAt.MaxGrowth = HudBuilder.MaxGrowth;
+        UiKit.Picture(noteAt, Sprite.RoundedRect(30f), Shade);
+        var noteTextAt = UiKit.Element(noteAt.SceneObject, "Mute Not Kept Text", new Vector2(0.5f, 0.5f), new Vector2(440, 56), Vector2.Zero);
+        manager.notKeptText = UiKit.Label(noteTextAt, SoundManager.NotKeptFaulty, 30, Color.White, TextOutline, wrap: false, outlineWidth: 3f);
+        noteAt.SceneObject.SetActive(false);
+        manager.notKeptNote = noteAt.SceneObject;
     }
 }

@@ -15,6 +15,7 @@ namespace RunwayAgent.Game.Content.Levels
         public static SceneObject Build(LevelDefinition def)
         {
             var root = new SceneObject("Level " + def.Name);
+            root.AddComponent<LevelTip>().tip = def.Tip;
             var track = new SceneObject("Track", root);
             for (int i = 0; i < def.Track.Count; i++)
             {

@@ -52,6 +52,9 @@ namespace RunwayAgent.Game.Content.Levels
         /// <summary>The template's idea in one line, for the designer's tables.</summary>
         public string? Description { get; init; }
 
+        /// <summary>The one-line tip the start card shows for this level; none gives the game's own.</summary>
+        public string? Tip { get; init; }
+
         /// <summary>The look of the scenery around the track.</summary>
         public SceneryTheme Theme { get; init; }
 

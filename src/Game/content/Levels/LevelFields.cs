@@ -1,4 +1,3 @@
-using System.ComponentModel.DataAnnotations;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -7,10 +6,10 @@ using System.Text.Json;
 namespace RunwayAgent.Game.Content.Levels
 {
     /// <summary>
-    /// Field overrides of templates: which members of a component a template may set (its instance
-    /// fields, as the scenes set them, and public settable properties) and how JSON values become them.
+    /// Field overrides of templates: which members of a component a kind may offer (its instance fields,
+    /// as the scenes set them, and public settable properties) and how JSON values become them.
     /// Numbers, bools, text, enums by name, vectors as arrays, colours as [r, g, b(, a)] from 0 to 1 or "#RRGGBB(AA)".
-    /// A <see cref="RangeAttribute"/> on the member bounds its numbers.
+    /// What a template may actually set, and within which bounds, is the kind's <see cref="LevelKindField"/> list.
     /// </summary>
     public static class LevelFields
     {
@@ -30,6 +29,13 @@ namespace RunwayAgent.Game.Content.Levels
             return null;
         }
 
+        public static object? Read(MemberInfo member, object target) => member switch
+        {
+            FieldInfo f => f.GetValue(target),
+            PropertyInfo p => p.GetValue(target),
+            _ => throw new ArgumentException("not a field or property", nameof(member)),
+        };
+
         public static Type TypeOf(MemberInfo member) => member switch
         {
             FieldInfo f => f.FieldType,
@@ -44,15 +50,17 @@ namespace RunwayAgent.Game.Content.Levels
                    t == typeof(bool) || t == typeof(string) || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Color);
         }
 
-        public static bool TryConvert(JsonElement v, MemberInfo member, out object? value, out string reason)
+        public static bool TryConvert(JsonElement v, LevelKindField field, out object? value, out string reason)
         {
+            var member = field.Member;
             var type = TypeOf(member);
             var t = Nullable.GetUnderlyingType(type) ?? type;
             value = null;
             reason = "";
             string got = Describe(v);
 
-            if (v.ValueKind == JsonValueKind.Null && (Nullable.GetUnderlyingType(type) != null || type == typeof(string)))
+            // Null only where the game reads "none" (a nullable member); text is given or left out.
+            if (v.ValueKind == JsonValueKind.Null && Nullable.GetUnderlyingType(type) != null)
                 return true;
 
             if (t == typeof(bool))
@@ -63,29 +71,34 @@ namespace RunwayAgent.Game.Content.Levels
             }
             if (t == typeof(string))
             {
-                if (v.ValueKind == JsonValueKind.String) { value = v.GetString(); return true; }
-                reason = $"must be text, not {got}";
+                if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length <= field.Max) { value = v.GetString(); return true; }
+                reason = v.ValueKind == JsonValueKind.String ? $"is longer than {field.Max} characters" : $"must be text, not {got}";
                 return false;
             }
             if (t.IsEnum)
             {
-                if (v.ValueKind == JsonValueKind.String && TryParseEnumName(t, v.GetString()!, out value)) return true;
-                reason = $"must be one of {string.Join(", ", Enum.GetNames(t))}, not {got}";
+                if (v.ValueKind == JsonValueKind.String && field.Choices.Contains(v.GetString()!, StringComparer.Ordinal) &&
+                    TryParseEnumName(t, v.GetString()!, out value)) return true;
+                reason = $"must be one of {string.Join(", ", field.Choices)}, not {got}";
                 return false;
             }
             if (t == typeof(float) || t == typeof(double) || t == typeof(int) || t == typeof(long))
-                return TryNumber(v, t, member, out value, out reason);
-            if (t == typeof(Vector3))
+                return TryNumber(v, t, field, out value, out reason);
+            if (t == typeof(Vector3) || t == typeof(Vector2))
             {
-                if (TryReadVector3(v, out var vec)) { value = vec; return true; }
-                reason = $"must be [x, y, z], not {got}";
-                return false;
-            }
-            if (t == typeof(Vector2))
-            {
-                if (TryReadNumbers(v, 2, 2, out var n)) { value = new Vector2(n[0], n[1]); return true; }
-                reason = $"must be [x, y], not {got}";
-                return false;
+                int size = t == typeof(Vector3) ? 3 : 2;
+                if (!TryReadNumbers(v, size, size, out var n))
+                {
+                    reason = $"must be {(size == 3 ? "[x, y, z]" : "[x, y]")}, not {got}";
+                    return false;
+                }
+                if (n.Any(x => x < field.Min || x > field.Max))
+                {
+                    reason = $"{v.GetRawText()} is out of range (each number {Format(field.Min)} to {Format(field.Max)})";
+                    return false;
+                }
+                value = size == 3 ? new Vector3(n[0], n[1], n[2]) : new Vector2(n[0], n[1]);
+                return true;
             }
             if (t == typeof(Color))
             {
@@ -96,7 +109,9 @@ namespace RunwayAgent.Game.Content.Levels
             return false;
         }
 
-        private static bool TryNumber(JsonElement v, Type t, MemberInfo member, out object? value, out string reason)
+        private static string Format(double d) => d.ToString(CultureInfo.InvariantCulture);
+
+        private static bool TryNumber(JsonElement v, Type t, LevelKindField field, out object? value, out string reason)
         {
             value = null;
             reason = "";
@@ -105,16 +120,10 @@ namespace RunwayAgent.Game.Content.Levels
                 reason = $"must be a number, not {Describe(v)}";
                 return false;
             }
-            var range = member.GetCustomAttribute<RangeAttribute>();
-            if (range != null)
+            if (d < field.Min || d > field.Max)
             {
-                double min = Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture);
-                double max = Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture);
-                if (d < min || d > max)
-                {
-                    reason = $"{v.GetRawText()} is out of range ({min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})";
-                    return false;
-                }
+                reason = $"{v.GetRawText()} is out of range ({Format(field.Min)} to {Format(field.Max)})";
+                return false;
             }
             if (t == typeof(float))
             {

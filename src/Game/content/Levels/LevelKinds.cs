@@ -7,16 +7,46 @@ namespace RunwayAgent.Game.Content.Levels
     public sealed class LevelKindSetAttribute : Attribute;
 
     /// <summary>
-    /// One kind of thing a template may place: its builder, and the component the template's
-    /// "fields" are set on (none for kinds that take no fields).
+    /// One kind of thing a template may place: its builder, the component the template's "fields" are
+    /// set on (none for kinds that take no fields), and the fields a designer may set there, each with
+    /// its range. This is the one table the checker, the format page and the schema are made from.
     /// </summary>
-    public sealed class LevelKind(string name, Type? mainComponent, Action<SceneObject> build)
+    public sealed class LevelKind
     {
-        public string Name { get; } = name;
-        public Type? MainComponent { get; } = mainComponent;
+        public LevelKind(string name, Type? mainComponent, Action<SceneObject> build, string about = "", IEnumerable<LevelKindField>? fields = null)
+        {
+            Name = name;
+            MainComponent = mainComponent;
+            Build = build;
+            About = about;
+            var list = new List<LevelKindField>();
+            foreach (var f in fields ?? [])
+            {
+                if (mainComponent == null) throw new ArgumentException($"Kind \"{name}\" has fields but no component to set them on.", nameof(fields));
+                if (list.Any(g => g.Name == f.Name)) throw new ArgumentException($"Kind \"{name}\" lists the field \"{f.Name}\" twice.", nameof(fields));
+                list.Add(f.Bind(name, mainComponent));
+            }
+            Fields = list;
+        }
+
+        public string Name { get; }
+        public Type? MainComponent { get; }
+
+        /// <summary>What the thing is and how it is placed, in a designer's words.</summary>
+        public string About { get; }
+
+        /// <summary>The members a template may set, in the order the page lists them.</summary>
+        public IReadOnlyList<LevelKindField> Fields { get; }
+
+        public LevelKindField? Field(string name)
+        {
+            foreach (var f in Fields)
+                if (f.Name == name) return f;
+            return null;
+        }
 
         /// <summary>Fills the thing's root object (already named, placed and parented) with its components and children.</summary>
-        public Action<SceneObject> Build { get; } = build;
+        public Action<SceneObject> Build { get; }
     }
 
     /// <summary>
@@ -45,18 +75,25 @@ namespace RunwayAgent.Game.Content.Levels
 
         private static int _version;
 
-        public static void Register<T>(string name, Action<SceneObject> build) where T : Component =>
-            Register(name, typeof(T), build);
+        /// <summary>Registers a kind whose main component is <typeparamref name="T"/>; only <paramref name="fields"/> are settable.</summary>
+        public static void Register<T>(string name, Action<SceneObject> build, string about = "", params LevelKindField[] fields) where T : Component =>
+            Register(name, typeof(T), build, about, fields);
 
-        public static void Register(string name, Type? mainComponent, Action<SceneObject> build)
+        public static void Register(string name, Type? mainComponent, Action<SceneObject> build, string about = "", params LevelKindField[] fields)
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(name);
             ArgumentNullException.ThrowIfNull(build);
             if (mainComponent != null && !typeof(Component).IsAssignableFrom(mainComponent))
                 throw new ArgumentException($"{mainComponent.Name} is not a component.", nameof(mainComponent));
+            Register(new LevelKind(name, mainComponent, build, about, fields));
+        }
+
+        public static void Register(LevelKind kind)
+        {
+            ArgumentNullException.ThrowIfNull(kind);
             lock (Gate)
             {
-                Kinds[name] = new LevelKind(name, mainComponent, build);
+                Kinds[kind.Name] = kind;
                 _version++;
             }
         }
@@ -75,6 +112,16 @@ namespace RunwayAgent.Game.Content.Levels
             {
                 EnsureDiscovered();
                 lock (Gate) return Kinds.Keys.Order(StringComparer.Ordinal).ToList();
+            }
+        }
+
+        /// <summary>Every kind, by name.</summary>
+        public static IReadOnlyList<LevelKind> All
+        {
+            get
+            {
+                EnsureDiscovered();
+                lock (Gate) return Kinds.Values.OrderBy(k => k.Name, StringComparer.Ordinal).ToList();
             }
         }
 

@@ -53,7 +53,10 @@ namespace RunwayAgent.Game.Content.Levels
         // The boss stands on the ground, as his rag doll and the finale's aim expect.
         public const float BossHeightTolerance = 0.5f;
 
-        private static readonly string[] TopKeys = ["description", "theme", "trackStart", "width", "track", "things"];
+        /// <summary>Longest tip the start card's pill holds on two lines.</summary>
+        public const int MaxTipLength = 60;
+
+        private static readonly string[] TopKeys = ["$schema", "description", "tip", "theme", "trackStart", "width", "track", "things"];
         private static readonly string[] PieceKeys = ["kind", "length", "width", "depth"];
         private static readonly string[] ThingKeys = ["kind", "at", "rotation", "name", "tag", "count", "step", "fields"];
 
@@ -101,6 +104,12 @@ namespace RunwayAgent.Game.Content.Levels
 
             using (doc)
             {
+                // Such a string parses but throws wherever it is read: it is named here instead.
+                if (RunwayAgent.Engine.Storage.JsonText.Check(utf8, out _, out int badLine) != null)
+                {
+                    problems.Add(new LevelProblem(file, badLine > 0 ? $"line {badLine}" : "", RunwayAgent.Engine.Storage.JsonText.LoneSurrogate));
+                    return null;
+                }
                 var r = new Reader(file, new JsonLineMap(utf8, ReaderOptions));
                 int before = problems.Count;
                 var def = r.Level(name, doc.RootElement);
@@ -141,11 +150,21 @@ namespace RunwayAgent.Game.Content.Levels
                 foreach (var (path, first, line) in lines.Duplicates)
                     Fault(path, $"\"{LastName(path)}\" is given twice (first on line {first}, again on line {line}); give it once");
                 CheckKeys(root, "$", TopKeys);
+                // For the designer's editor; the game has no use for it.
+                if (root.TryGetProperty("$schema", out var schema) && schema.ValueKind != JsonValueKind.String)
+                    Fault(JsonLineMap.Child("$", "$schema"), "must be text: where an editor finds the level schema");
                 string? description = null;
                 if (root.TryGetProperty("description", out var d))
                 {
                     if (d.ValueKind != JsonValueKind.String) Fault("$.description", "must be text");
                     else description = d.GetString();
+                }
+                string? tip = null;
+                if (root.TryGetProperty("tip", out var t))
+                {
+                    if (t.ValueKind != JsonValueKind.String) Fault("$.tip", "must be text");
+                    else if (t.GetString()!.Length > MaxTipLength) Fault("$.tip", $"is {t.GetString()!.Length} characters; the start card shows {MaxTipLength} at most");
+                    else tip = t.GetString();
                 }
                 var theme = SceneryTheme.Pastel;
                 if (root.TryGetProperty("theme", out _)) RequiredEnum(root, "$", "theme", out theme);
@@ -158,7 +177,7 @@ namespace RunwayAgent.Game.Content.Levels
                 CheckPlaces(things, track);
                 CheckBoss(things, track);
 
-                return new LevelDefinition { Name = name, File = file, Description = description, Theme = theme, Track = track, Things = things };
+                return new LevelDefinition { Name = name, File = file, Description = description, Tip = tip, Theme = theme, Track = track, Things = things };
             }
 
             private List<TrackPiece> Track(JsonElement root, float z, float defaultWidth)
@@ -285,7 +304,7 @@ namespace RunwayAgent.Game.Content.Levels
                     return;
                 }
                 if (kind == null) return;
-                if (kind.MainComponent == null)
+                if (kind.Fields.Count == 0)
                 {
                     Fault(path, $"kind \"{kind.Name}\" takes no fields");
                     return;
@@ -293,14 +312,15 @@ namespace RunwayAgent.Game.Content.Levels
                 foreach (var p in f.EnumerateObject())
                 {
                     string fieldPath = JsonLineMap.Child(path, p.Name);
-                    var member = LevelFields.Find(kind.MainComponent, p.Name);
-                    if (member == null)
+                    var field = kind.Field(p.Name);
+                    if (field == null)
                     {
-                        Fault(fieldPath, $"kind \"{kind.Name}\" has no field \"{p.Name}\" that a template can set");
+                        Fault(fieldPath, $"kind \"{kind.Name}\" has no field \"{p.Name}\" that a template can set " +
+                                         $"(it takes {string.Join(", ", kind.Fields.Select(k => k.Name))})");
                         continue;
                     }
-                    if (LevelFields.TryConvert(p.Value, member, out object? value, out string reason))
-                        fields.Add(new FieldOverride(p.Name, member, value));
+                    if (LevelFields.TryConvert(p.Value, field, out object? value, out string reason))
+                        fields.Add(new FieldOverride(p.Name, field.Member, value));
                     else
                         Fault(fieldPath, reason);
                 }

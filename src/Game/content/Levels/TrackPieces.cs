@@ -14,14 +14,22 @@ namespace RunwayAgent.Game.Content.Levels
         private const float TrimHeight = 0.04f;
 
         // One shared material per look: tracks of every level draw with the same few.
-        private static readonly Material RunningCarpet = new(Color.FromHex(0xD62F4B), "Running Carpet");
+        // The tops are painted (lanes, lawn, carpet, slabs), so their albedo is white; the trims keep their colour.
+        private static readonly Material RunningCarpet = Painted(SurfaceTextures.Running, SurfaceTextures.RunningRepeat, "Running Carpet");
         private static readonly Material RunningTrim = new(Color.FromHex(0xFF9EB5), "Running Trim");
-        private static readonly Material JoggingTrack = new(Color.FromHex(0x43A047), "Jogging Track");
+        private static readonly Material JoggingTrack = Painted(SurfaceTextures.Jogging, SurfaceTextures.JoggingRepeat, "Jogging Track");
         private static readonly Material JoggingTrim = new(Color.FromHex(0xB9F6CA), "Jogging Trim");
-        private static readonly Material CatWalkBoard = new(Color.FromHex(0x7B3FA0), "Cat Walk Board");
+        private static readonly Material CatWalkBoard = Painted(SurfaceTextures.CatWalk, SurfaceTextures.CatWalkRepeat, "Cat Walk Board");
         private static readonly Material CatWalkTrim = new(Color.FromHex(0xF2C14E), "Cat Walk Trim");
-        private static readonly Material WalkPavement = new(Color.FromHex(0x6B7F99), "Walk Pavement");
+        private static readonly Material WalkPavement = Painted(SurfaceTextures.Walk, SurfaceTextures.WalkRepeat, "Walk Pavement");
         private static readonly Material WalkTrim = new(Color.FromHex(0xC5D3E3), "Walk Trim");
+
+        private static Material Painted(Texture texture, float repeat, string name) => new(Color.White, name)
+        {
+            MainTexture = texture,
+            Mapping = TextureMapping.Strip,
+            TextureScale = new Vector2(1f, 1f / repeat),
+        };
 
         public static int LayerOf(TrackKind kind) => kind switch
         {

@@ -18,9 +18,14 @@ internal static class ShootingPanelContent
         var icon = UiKit.Element(pill.SceneObject, "Bullet", UiKit.Middle, new Vector2(110f, 150f), new Vector2(-350f, 0f));
         UiKit.Picture(icon, Sprite.Icon("bullet"), PanelPalette.Gold);
         var title = UiKit.Element(pill.SceneObject, "Text", UiKit.Middle, new Vector2(700f, 120f), new Vector2(60f, 40f));
-        UiKit.Label(title, "TAP TO SHOOT!", 92, PanelPalette.Gold, PanelPalette.Ink, wrap: false);
+        var titleText = UiKit.Label(title, TapToShoot, 92, PanelPalette.Gold, PanelPalette.Ink, wrap: false);
         var left = UiKit.Element(pill.SceneObject, "Bullets Left", UiKit.Middle, new Vector2(700f, 70f), new Vector2(60f, -62f));
         var leftText = UiKit.Label(left, "", 46, Color.White, bold: false, wrap: false);
-        left.SceneObject.AddComponent<BulletsLeftLabel>().text = leftText;
+        var label = left.SceneObject.AddComponent<BulletsLeftLabel>();
+        label.text = leftText;
+        // With an empty bag a tap cannot work: the prompt says what is wrong instead of asking for it.
+        label.title = titleText;
     }
+
+    public const string TapToShoot = "TAP TO SHOOT!";
 }

@@ -3,7 +3,7 @@ using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content.PanelContent;
 
-/// <summary>"Panel Start": "TAP TO START" with a hand that drags left and right, and "DRAG TO STEER".</summary>
+/// <summary>"Panel Start": "TAP TO START", the level's tip, a hand that drags left and right, and "DRAG TO STEER".</summary>
 internal static class StartPanelContent
 {
     public static void Build(SceneObject panel)
@@ -12,13 +12,14 @@ internal static class StartPanelContent
         var tap = UiKit.Element(panel, "Tap To Start", new Vector2(0.5f, 0.66f), new Vector2(1000f, 140f));
         UiKit.Label(tap, "TAP TO START", 104, Color.White, outline: PanelPalette.Ink);
 
-        // The one rule a first run must know before the boss: a pill with a bullet and the reason to pick them up.
-        var rule = UiKit.Element(panel, "Bullets Rule", new Vector2(0.5f, 0.595f), new Vector2(860f, 110f));
+        // The level's tip: the rule this level teaches, on two lines at most, with a bullet for "know this".
+        var rule = UiKit.Element(panel, "Tip", new Vector2(0.5f, 0.585f), new Vector2(900f, 150f));
         UiKit.Picture(rule, Sprite.RoundedRect(55f), PanelPalette.Ink.WithAlpha(0.6f));
         var bullet = UiKit.Element(rule.SceneObject, "Bullet", new Vector2(0f, 0.5f), new Vector2(46f, 80f), new Vector2(60f, 0f));
         UiKit.Picture(bullet, Sprite.Icon("bullet"), PanelPalette.Gold);
-        var ruleText = UiKit.Element(rule.SceneObject, "Text", UiKit.Middle, new Vector2(720f, 100f), new Vector2(40f, 0f));
-        UiKit.Label(ruleText, "BULLETS WIN THE BOSS FIGHT", 54, PanelPalette.Gold, outline: PanelPalette.Ink, wrap: false);
+        var ruleText = UiKit.Element(rule.SceneObject, "Text", UiKit.Middle, new Vector2(770f, 140f), new Vector2(40f, 0f));
+        var tip = UiKit.Label(ruleText, StartTip.Default, 48, PanelPalette.Gold, outline: PanelPalette.Ink);
+        rule.SceneObject.AddComponent<StartTip>().text = tip;
 
         // The drag path: a rounded track with an arrow head at each end.
         var path = UiKit.Element(panel, "Drag Path", new Vector2(0.5f, 0.2f), new Vector2(620f, 34f));

@@ -39,6 +39,9 @@ namespace Assets.Scripts.Encounters
         public bool gunDraw;
         public float timeToKill = 6f;
 
+        /// <summary>She came ready and the fight began (an execution never sets it).</summary>
+        public bool fightBegun;
+
         private static readonly List<BosHealth> HealthScratch = new();
 
         // Made while the level loads, so neither the fight's start nor an execution allocates a routine.
@@ -68,6 +71,7 @@ namespace Assets.Scripts.Encounters
                          && bullets != null && bullets.Count >= 1;
             if (fight)
             {
+                fightBegun = true;
                 PanelManager.Instance?["Panel Bos Delay Progress"].Show();
                 StartCoroutine(fighting ?? IeFight());
                 fighting = null;

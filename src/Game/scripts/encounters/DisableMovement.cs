@@ -7,10 +7,15 @@ namespace Assets.Scripts.Encounters
     /// <summary>Locks her steering for the rest of the level, unless she wears the agent outfit.</summary>
     public class DisableMovement : InRangeDetector
     {
+        /// <summary>This line locked her steering (she came to it in another look than the agent's).</summary>
+        public bool locked;
+
         protected override void OnTargetDetected(HealthBag target)
         {
             var worn = FindObjectOfType<DressesManager>()!.ActiveAnimatorControllers!.GetComponent<Dresses>()!;
-            if (worn.type != CollectableItemsEnum.Agent) MovementLimitation.CanSideMove = false;
+            if (worn.type == CollectableItemsEnum.Agent) return;
+            MovementLimitation.CanSideMove = false;
+            locked = true;
         }
     }
 }

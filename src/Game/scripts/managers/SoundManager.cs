@@ -1,6 +1,7 @@
 using Assets.Scripts.Collectables.Closets.Core;
 using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Storage;
 
 namespace Assets.Scripts.Managers
 {
@@ -29,6 +30,18 @@ namespace Assets.Scripts.Managers
 
         /// <summary>Shown while the sound is muted.</summary>
         public SceneObject? muteIndicator;
+
+        /// <summary>Shown for a while when a mute or unmute could not be kept in the settings file.</summary>
+        public SceneObject? notKeptNote;
+        public RunwayAgent.Engine.UI.Text? notKeptText;
+
+        public const float NotKeptSeconds = 4f;
+        public const string NotKeptFaulty = "NOT KEPT: FAULTY FILE";
+        public const string NotKeptUnwritable = "NOT KEPT: CANNOT SAVE";
+
+        private bool? lastMuted;
+        private int? savesBefore;
+        private float notKeptLeft;
 
         private bool subscribed;
         private bool runOver;
@@ -72,9 +85,40 @@ namespace Assets.Scripts.Managers
         {
             if (Input.GetKeyDown(KeyCode.M)) Audio.ToggleMute();
             if (muteIndicator != null && muteIndicator.ActiveSelf != Audio.Muted) muteIndicator.SetActive(Audio.Muted);
+            WatchTheChoiceKept();
 
             if (!runOver && GameManager.Instance is { GameStarted: true } && Audio.CurrentMusic != "run")
                 Audio.PlayMusic("run", 0.3f);
+        }
+
+        // A change of the mute (the M key, the pause menu) is written to the settings file off the game
+        // thread. A file known to be faulty says at once that it is not kept; a write that fails says so
+        // when it ends. Only the picture hears of it: the log has told the fault already.
+        private void WatchTheChoiceKept()
+        {
+            bool muted = Audio.Muted;
+            if (lastMuted is bool before && before != muted)
+            {
+                savesBefore = AudioSettings.SavesEnded;
+                if (SettingsFile.KnownFault(Application.DataDirectory) != null) ShowNotKept(NotKeptFaulty);
+            }
+            lastMuted = muted;
+            if (savesBefore is int count && AudioSettings.SavesEnded > count)
+            {
+                savesBefore = null;
+                if (AudioSettings.SaveProblem != null && notKeptLeft <= 0f)
+                    ShowNotKept(SettingsFile.KnownFault(Application.DataDirectory) != null ? NotKeptFaulty : NotKeptUnwritable);
+            }
+            if (notKeptLeft <= 0f) return;
+            notKeptLeft -= Time.UnscaledDeltaTime;
+            if (notKeptLeft <= 0f) notKeptNote?.SetActive(false);
+        }
+
+        private void ShowNotKept(string why)
+        {
+            notKeptLeft = NotKeptSeconds;
+            if (notKeptText != null) notKeptText.Value = why;
+            notKeptNote?.SetActive(true);
         }
 
         private void OnHit() => Audio.Play("hit");

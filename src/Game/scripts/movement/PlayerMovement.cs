@@ -66,8 +66,9 @@ namespace Assets.Scripts.Movement.Core
             else
             {
                 clicked = false;
-                // The arrows steer as a finger dragged steadily across the screen would.
-                float keys = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
+                // On a desktop the arrows steer as a finger dragged steadily across the screen would; a phone
+                // has none, so only the drag steers (and turns her in the water) there.
+                float keys = Application.IsMobilePlatform ? 0f : (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
                 if (keys != 0f && Camera.Main is { } camera)
                 {
                     held = true;

@@ -79,6 +79,12 @@ namespace Assets.Scripts.Tools
         /// </summary>
         public RectTransform[] keepClearOf = [];
 
+        /// <summary>
+        /// Start with the lines the log kept from before this console was made (the start-up, earlier
+        /// levels); Clear then forgets those too.
+        /// </summary>
+        public bool showEarlierLines;
+
         /// <summary>Draw the open button while the window is hidden; a scene for players turns it off.</summary>
         public bool showOpenButton = true;
 
@@ -129,7 +135,14 @@ namespace Assets.Scripts.Tools
         protected override void Awake()
         {
             if (dontDestroy && Application.IsPlaying) DontDestroyOnLoad(SceneObject);
-            Initial();
+            if (!showEarlierLines)
+            {
+                Initial();
+                return;
+            }
+            EngineLog.MessageReceivedThreaded -= HandleLog;
+            EngineLog.AddHandlerWithHistory(HandleLog);
+            EngineLog.MessageTraces = logStack;
         }
 
         protected override void OnEnable() => Initial();
@@ -267,6 +280,7 @@ namespace Assets.Scripts.Tools
             if (clear)
             {
                 lock (logsGate) logs.Clear();
+                if (showEarlierLines) EngineLog.ClearHistory();
             }
             collapse = GUILayout.Toggle(collapse, collapseLabel, GUILayout.ExpandWidth(false));
             GUILayout.EndHorizontal();

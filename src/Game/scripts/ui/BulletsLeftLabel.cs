@@ -7,6 +7,9 @@ namespace Assets.Scripts.UI
     public class BulletsLeftLabel : Behaviour
     {
         public Text? text;
+
+        /// <summary>The prompt over the count: it asks for a tap only while a bullet is there to fire.</summary>
+        public Text? title;
         private BulletBag? bag;
         private int shown = -1;
 
@@ -27,6 +30,7 @@ namespace Assets.Scripts.UI
             if (count == shown || text == null) return;
             shown = count;
             text.Value = Texts[Math.Clamp(count, 0, Texts.Length - 1)];
+            if (title != null) title.Value = count > 0 ? "TAP TO SHOOT!" : "NO BULLETS!";
         }
     }
 }

@@ -92,8 +92,14 @@ namespace Assets.Scripts.UI
 
             // Rows sharing an Id: the first one rewards the level, so the player is never left without a button.
             levelData = row;
-            // A win after the first pass leaves "CurrentLevel" where it was: the look is already whole.
-            if (FindObjectOfType<LevelsManager>() is { LastWinAdvanced: false }) levelData.from = levelData.to;
+            // The win that ends the first pass completes the look, even with fewer templates than rows (a
+            // designer's --level file, a template left out); a win after it leaves "CurrentLevel" where it
+            // was and shows the look whole.
+            if (FindObjectOfType<LevelsManager>() is { } levels)
+            {
+                if (levels.LastWinAdvanced == false) levelData.from = levelData.to = 1f;
+                else if (LevelsManager.CurrentLevel >= levels.maxLevel) levelData.to = 1f;
+            }
             var panels = PanelManager.Instance;
             panels?["Health Bar"].Hide();
             panels?["Bullet Bar"].Hide();

@@ -59,16 +59,38 @@ namespace Assets.Scripts.UI
         // Every scheduled call shows the latest count.
         private void UpdateBulletBar() => bulletBar!.Count = bulletCount;
 
-        // A pooled routine, not an iterator: the count is shown once per coin, and a pallet pays out many at once.
-        private void OnCoinChanged(Collector? collector) => StartCoroutine(WaitThen.Make(CoinDelay, ShowCoinsNow, this));
-
-        private static readonly Action<object?> ShowCoinsNow = static ui => ((UIManager)ui!).ShowCoins();
-
-        // The store keeps one more than the coins she has. Read when shown, after every increment of
-        // that moment has landed (a pallet piece announces after its own), and shown less that one.
-        private void ShowCoins()
+        // The store is read now, not when shown, so quick coins each show their own count. Every
+        // announcement comes before the increment it announces, so the store's extra one is this coin.
+        // A pooled routine and a pooled note of the value, not an iterator: a pallet pays out many at once.
+        private void OnCoinChanged(Collector? collector)
         {
-            int coins = Math.Max(0, PlayerPrefs.GetInt("Money", 0) - 1);
+            var shown = FreeCoinShows.Count > 0 ? FreeCoinShows.Pop() : new CoinShow();
+            shown.Ui = this;
+            shown.Value = PlayerPrefs.GetInt("Money", 0);
+            StartCoroutine(WaitThen.Make(CoinDelay, ShowCoinsNow, shown));
+        }
+
+        // Kept per thread across levels, as the routines are: a level played again makes none.
+        [ThreadStatic] private static Stack<CoinShow>? _freeCoinShows;
+        private static Stack<CoinShow> FreeCoinShows => _freeCoinShows ??= new Stack<CoinShow>();
+
+        private sealed class CoinShow
+        {
+            public UIManager? Ui;
+            public int Value;
+        }
+
+        private static readonly Action<object?> ShowCoinsNow = static state =>
+        {
+            var shown = (CoinShow)state!;
+            var ui = shown.Ui!;
+            ui.ShowCoins(shown.Value);
+            shown.Ui = null;
+            FreeCoinShows.Push(shown);
+        };
+
+        private void ShowCoins(int coins)
+        {
             textCoins!.Value = CountText.Of(coins);
             textCoinsAnimator!.SetTrigger(Collect);
         }

@@ -28,6 +28,9 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
 
         public const int HealthPoints = 3;
 
+        /// <summary>How far before the detector a wrong look or an empty bag is called out: about two seconds of running.</summary>
+        public const float WarningLead = 6f;
+
         /// <summary>The boss viewpoint, relative to the boss: behind and above where she stops, looking at his chest.</summary>
         // Far enough behind where she stops (she halts a little before the stop point) and high enough that
         // she stands whole above the bottom edge of a portrait view.
@@ -36,7 +39,12 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
 
         public static void Register()
         {
-            LevelKinds.Register(LevelKinds.Boss, typeof(Bos), Build);
+            LevelKinds.Register(LevelKinds.Boss, typeof(Bos), Build,
+                "The boss that ends every level: exactly one, on the ground (y 0) on the track ahead of her start, over ground, with nothing beyond him. " +
+                $"She stops {DetectorDistance:0} before him and the fight begins: with the agent outfit and a bullet she shoots him by aiming, " +
+                "otherwise he wins. A \"rotation\" turns only his look.",
+                LevelKindField.Number("timeToKill", "seconds she has before he shoots back", 3, 30),
+                LevelKindField.Number("delayBetweenEachShot", "seconds between his shots once he does", 0.2, 10));
         }
 
         /// <summary>
@@ -84,7 +92,10 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
         {
             o.Tag = BosTag;
             o.Layer = GameLayers.Aimable;
-            var (bos, health) = BuildFighter(o, HealthPoints, DetectorRadius, new Vector3(0f, 0f, -DetectorDistance));
+            // Where she stops, the warning, the fight's view and the holder stand on the middle of the track
+            // (x 0), wherever he stands across it: a boss off the middle is off the aim until she drags.
+            Vector3 toMiddle = new(-o.Transform.Position.X, 0f, 0f);
+            var (bos, health) = BuildFighter(o, HealthPoints, DetectorRadius, toMiddle + new Vector3(0f, 0f, -DetectorDistance));
             var panel = PanelManager.Instance?["Panel Bos Delay Progress"].Object;
             health.healthSlider = BossBarContent.Build(panel ?? o, HealthPoints);
 
@@ -93,14 +104,21 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             // facing her.
             Quaternion unturned = Quaternion.Inverse(o.Transform.LocalRotation);
             var detectorObject = new SceneObject("Bos Detector", o);
-            Unturn(detectorObject, new Vector3(0f, 0f, -DetectorDistance), unturned);
+            Unturn(detectorObject, toMiddle + new Vector3(0f, 0f, -DetectorDistance), unturned);
             var detector = detectorObject.AddComponent<BosDetector>();
             detector.detectionLayers = GameLayers.Mask(GameLayers.Player);
             detector.radius = DetectorRadius;
 
+            var warningObject = new SceneObject("Boss Warning", o);
+            Unturn(warningObject, toMiddle + new Vector3(0f, 0f, -DetectorDistance - WarningLead), unturned);
+            var warning = warningObject.AddComponent<BossWarning>();
+            warning.detectionLayers = GameLayers.Mask(GameLayers.Player);
+            warning.radius = DetectorRadius;
+
             var view = new SceneObject("Bos Camera", o) { Tag = "Bos Camera" };
-            Unturn(view, BosCameraOffset, unturned);
-            view.Transform.LookAt(o.Transform.Position + AimPoint);
+            Unturn(view, toMiddle + BosCameraOffset, unturned);
+            // Straight down the track, at his height: the crosshair starts on him only if he stands in the middle.
+            view.Transform.LookAt(o.Transform.Position + toMiddle + AimPoint);
 
             // The aim's marker lives in the scene's "Aim" panel, built after the camera rig.
             var finale = World.Current?.FindObjectOfType<FPSAim>();
@@ -115,7 +133,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             var holder = new SceneObject("Player Parent", o);
             // She is handed over to it in the fight; its list of children is made now, not then.
             holder.Transform.ReserveChildren(1);
-            Unturn(holder, new Vector3(0f, 0f, -DetectorDistance), unturned);
+            Unturn(holder, toMiddle + new Vector3(0f, 0f, -DetectorDistance), unturned);
         }
 
         // Places a child of the boss at an offset along the track's axes, unturned by his rotation.

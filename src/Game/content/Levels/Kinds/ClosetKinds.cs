@@ -22,8 +22,17 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
 
         public static void Register()
         {
-            LevelKinds.Register<ClosetBooth>(Closet, static o => ClosetModel.Build(o));
-            LevelKinds.Register<WrongLineChecker>(Watcher, static o => BuildWatcher(o));
+            LevelKinds.Register<ClosetBooth>(Closet, static o => ClosetModel.Build(o),
+                "A changing booth: she walks in and comes out in its outfit. Its \"at\" is the foot of its front; the booth stands 1.2 deep behind it " +
+                "and she is taken about 0.6 before it. Pairs go across the track at x -0.75 and 0.75; give the one that suits the next stretch " +
+                "\"correct\": true, and the agent's before the boss.",
+                LevelKindField.Choice("type", "the outfit it dresses her in"),
+                LevelKindField.Plain("correct", "the right choice here: a health point back, and the watcher's alarm stays off"));
+            LevelKinds.Register<WrongLineChecker>(Watcher, static o => BuildWatcher(o),
+                "Watches a pair of closets: placed at the pair's \"at\" (x 0), it casts along her lane from " +
+                $"{WatchDistance:0} before the pair and lights a red sign over it while she heads for the wrong one.",
+                LevelKindField.Number("rayCastLength", "how far ahead it looks along her lane", 1, 30),
+                LevelKindField.Number("delay", "seconds between two looks", 0.1, 5));
         }
 
         internal static WrongLineChecker BuildWatcher(SceneObject o)

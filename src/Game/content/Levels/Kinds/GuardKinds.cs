@@ -28,10 +28,35 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
         /// <summary>Health each landed shot takes.</summary>
         public const int Damage = 1;
 
+        /// <summary>
+        /// His pause between shots. "TAP TO SHOOT!" comes 1.6 s after his first shot, so a pause this long
+        /// leaves a player who taps as the prompt shows about a second before his second shot: she loses
+        /// one heart to him, not two.
+        /// </summary>
+        public const float ShotPause = 2.6f;
+
         public static void Register()
         {
-            LevelKinds.Register<Guard>(Guard, static o => BuildGuard(o));
-            LevelKinds.Register<Aim>(Aim, static o => BuildAim(o));
+            LevelKinds.Register<Guard>(Guard, static o => BuildGuard(o),
+                "A guard beside the track who watches a sphere ahead of him (he faces -z, down the track): she meets him only if her lane " +
+                "crosses it. He shoots until a tap fires one of her bullets back; each landed shot takes a health point. Put him on slow " +
+                "ground or his sphere well ahead of him: she runs on for about 1.9 s after he sees her.",
+                LevelKindField.Number("radius", "how near his watched spot she must pass", 0.5, 8),
+                LevelKindField.Vector("offset", "his watched spot, from him", -20, 20),
+                LevelKindField.Number("delayBetweenEachShot", "seconds between two of his shots"),
+                LevelKindField.Number("rotationDuration", "seconds he takes to turn to her"),
+                LevelKindField.Number("animationDelayToDrawGun", "seconds from seeing her to the gun drawn"),
+                LevelKindField.Number("delayForPlayerEnableMovement", "seconds she waits after he falls before she runs on"),
+                LevelKindField.Number("delayForDead", "seconds from the shot to his fall"),
+                LevelKindField.Number("cameraDurationSpeed", "seconds the camera takes to close in and to come back"),
+                LevelKindField.Choice("cameraOutEase", "how the camera eases back"),
+                LevelKindField.Number("cameraShakeAfterDiedDelay", "seconds from his fall to the camera's shake"),
+                LevelKindField.Number("cameraFOV", "degrees the view widens while he shoots"));
+            LevelKinds.Register<Aim>(Aim, static o => BuildAim(o),
+                "A spot where she shoots the guard engaging her by herself, for no bullet; it does nothing when no guard engages her, and fires once.",
+                LevelKindField.Number("radius", "how near she must pass", 0.2, 8),
+                LevelKindField.Vector("offset", "the spot, from where it stands", -20, 20),
+                LevelKindField.Number("cameraShakeAfterDiedDelay", "seconds from the shot to the camera's shake", 0, 10));
         }
 
         /// <summary>The guard on <paramref name="o"/>: model, state machine, shot receiver, blood and warning label.</summary>
@@ -50,7 +75,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             guard.radius = DetectionRadius;
             guard.offset = DetectionOffset;
             guard.rotationDuration = 0.25f;
-            guard.delayBetweenEachShot = 1.5f;
+            guard.delayBetweenEachShot = ShotPause;
             guard.animationDelayToDrawGun = GuardAnimations.DrawLength;
             guard.cameraDurationSpeed = 0.5f;
             guard.cameraOutEase = Ease.InOutSine;

@@ -85,8 +85,10 @@ namespace Assets.Scripts.Collectables
         private static void Arrived(SceneObject piece)
         {
             if (!moneyBag.IsAlive()) moneyBag = FindObjectOfType<MoneyBag>();
-            moneyBag!.CollectCoin(1);
+            // Told before the increment, as the bag tells of its own: the display shows the store as
+            // it reads when told, and the piece's coin is then already the store's extra one.
             ActionsManager.Instance?.RaiseOnCoinChanged(null);
+            moneyBag!.CollectCoin(1);
             piece.SetActive(false);
         }
 

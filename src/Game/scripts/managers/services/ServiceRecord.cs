@@ -35,7 +35,6 @@ namespace Quillfern.Managers.Services
         PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonSerializable(typeof(ServiceRecord))]
-    [JsonSerializable(typeof(ServiceSettingsFile))]
     // Parameter values are whole numbers or text.
     [JsonSerializable(typeof(int))]
     [JsonSerializable(typeof(string))]

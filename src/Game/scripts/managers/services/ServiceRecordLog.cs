@@ -14,17 +14,21 @@ namespace Quillfern.Managers.Services
 
         public static void Append(ServiceRecord record)
         {
+            // A second copy of the game keeps no log: the copy that holds the folder does.
+            if (RunwayAgent.Engine.Storage.DataFolderLock.IsHeldByAnother(Application.DataDirectory)) return;
             string line = JsonSerializer.Serialize(record, ServiceJsonContext.Default.ServiceRecord);
             try
             {
                 lock (Gate)
                 {
                     Directory.CreateDirectory(Application.DataDirectory);
-                    // Appending to a pipe with no reader would stop the game; only a file is written.
-                    var kind = RunwayAgent.Engine.Storage.DataFile.KindOf(FilePath);
-                    if (kind is not (RunwayAgent.Engine.Storage.FileKind.Missing or RunwayAgent.Engine.Storage.FileKind.Regular))
-                        throw new IOException(RunwayAgent.Engine.Storage.DataFile.Describe(kind));
-                    File.AppendAllText(FilePath, line + "\n");
+                    // Only a regular file that is not a link: a pipe with no reader would stop the game,
+                    // and a link would put the log wherever it points.
+                    // The log must not take the room the progress needs.
+                    if (RunwayAgent.Engine.Storage.SafeFile.FreeSpace(Application.DataDirectory) is long free and < RunwayAgent.Engine.Storage.SafeFile.ReserveBytes)
+                        throw new IOException($"its disk has only {RunwayAgent.Engine.Storage.DataFile.FormatSize(free)} free, which the progress needs");
+                    using var stream = RunwayAgent.Engine.Storage.SafeFile.OpenAppend(FilePath);
+                    stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

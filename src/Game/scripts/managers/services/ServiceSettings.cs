@@ -1,5 +1,5 @@
-using System.Text.Json;
-using RunwayAgent.Engine.Diagnostics;
+using System.Text.Json.Nodes;
+using RunwayAgent.Engine.Storage;
 
 namespace Quillfern.Managers.Services
 {
@@ -18,15 +18,29 @@ namespace Quillfern.Managers.Services
         public string AttributionDevKey { get; init; } = DefaultAttributionDevKey;
         public string AnalyticsApiKey { get; init; } = DefaultAnalyticsApiKey;
 
+        public const string AttributionDevKeyName = "attributionDevKey";
+        public const string AnalyticsApiKeyName = "analyticsApiKey";
+
         /// <summary>Reads the settings now, from the environment and the data folder's file.</summary>
         public static ServiceSettings Load()
         {
-            var file = ReadFile(Path.Combine(Application.DataDirectory, FileName));
+            string path = Path.Combine(Application.DataDirectory, FileName);
+            // Read as the sound and the window read it: one size limit, and a fault told once by the file.
+            var root = SettingsFile.Read(Application.DataDirectory, out _);
             return new ServiceSettings
             {
-                AttributionDevKey = Pick(AttributionDevKeyVariable, file?.AttributionDevKey, DefaultAttributionDevKey),
-                AnalyticsApiKey = Pick(AnalyticsApiKeyVariable, file?.AnalyticsApiKey, DefaultAnalyticsApiKey),
+                AttributionDevKey = Pick(AttributionDevKeyVariable, KeyOf(root, AttributionDevKeyName, path), DefaultAttributionDevKey),
+                AnalyticsApiKey = Pick(AnalyticsApiKeyVariable, KeyOf(root, AnalyticsApiKeyName, path), DefaultAnalyticsApiKey),
             };
+        }
+
+        // One key of the wrong type costs that key, not the other.
+        private static string? KeyOf(JsonObject? root, string name, string path)
+        {
+            if (root == null || !root.TryGetPropertyValue(name, out var node) || node == null) return null;
+            if (node is JsonValue v && v.TryGetValue(out string? key)) return key;
+            SettingsFile.WarnOnce($"Settings file {path}: \"{name}\" is not a string; that key takes its default.");
+            return null;
         }
 
         private static string Pick(string variable, string? fromFile, string fallback)
@@ -36,33 +50,5 @@ namespace Quillfern.Managers.Services
             if (!string.IsNullOrWhiteSpace(fromFile)) return fromFile.Trim();
             return fallback;
         }
-
-        private static ServiceSettingsFile? ReadFile(string path)
-        {
-            if (!File.Exists(path)) return null;
-            // Only a regular file is opened: a pipe would wait for a writer forever.
-            if (!RunwayAgent.Engine.Storage.DataFile.TryReadText(path, 64 * 1024, out string text, out string reason))
-            {
-                Log.Warning($"Settings file {path} could not be read ({reason}); using the defaults.");
-                return null;
-            }
-            try
-            {
-                return JsonSerializer.Deserialize(text, ServiceJsonContext.Default.ServiceSettingsFile);
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                // Only the reason: the file may hold keys.
-                Log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); using the defaults.");
-                return null;
-            }
-        }
-    }
-
-    /// <summary>The shape of "settings.json".</summary>
-    public sealed class ServiceSettingsFile
-    {
-        public string? AttributionDevKey { get; set; }
-        public string? AnalyticsApiKey { get; set; }
     }
 }
