@@ -23,6 +23,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ParticleSprite _sprite;
     private readonly ShadowSprite _shadowSprite;
     private readonly TextureCache _textures = new();
+    private readonly LensClearance _clearance = new();
     private readonly UiFont _font;
     private readonly IOverlayPainter _overlay;
 
@@ -73,7 +74,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _camera = ToRaylib(cam);
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             Raylib.BeginMode3D(_camera);
+            _clearance.Begin(cam);
             DrawMeshes(registry, cam, width, height);
+            _clearance.End(world.Clock.UnscaledDeltaTime);
             DrawParticles(registry);
             Raylib.EndMode3D();
         }
@@ -198,6 +201,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             bool flipped = world.GetDeterminant() < 0f;
             var texture = material.MainTexture;
             var albedo = material.Color;
+            float opacity = _clearance.Opacity(r, world, world.Translation, radius);
+            if (opacity < 1f) albedo = albedo with { A = albedo.A * opacity };
             if (texture != null && Detail == RenderDetail.Low)
             {
                 albedo *= texture.FlatColor;
