@@ -42,7 +42,7 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "No window, a fixed 60 Hz step (needs --frames)." };
         var frames = WholeNumber("--frames", "Run this many frames, then exit.");
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 540x960).", HelpName = "WxH" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preference file and analytics log.", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The data folder: progress, settings, the analytics log, the last run's input.", HelpName = "DIR" };
         var input = new Option<string?>("--input") { Description = "Replay a script of pointer and key events.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG of the last frame (in a window, with --frames).", HelpName = "FILE" };
         var screenshotAt = new Option<string?>("--screenshot-at") { Description = "With --screenshot: also write FILE-N.png at each listed frame N.", HelpName = "N,N,..." };
@@ -58,7 +58,7 @@ public static class Program
         };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
-        var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template; exit 1 if any is faulty." };
+        var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template, then play each with the built-in player; exit 1 on a fault, a lost level or a guard quicker than a quick tap." };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
         var audioOut = new Option<string?>("--audio-out") { Description = "Headless: write the run's mixed sound to a WAV file.", HelpName = "FILE" };
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };

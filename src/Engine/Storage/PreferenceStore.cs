@@ -317,10 +317,25 @@ public sealed class PreferenceStore : IDisposable
     {
         const int ENOSPC = 28, EROFS = 30;
         if (System.IO.Directory.Exists(FilePath)) return $"{FileName} in {Directory} is a folder";
-        if (e is UnauthorizedAccessException) return $"the data folder {Directory} may not be written";
+        // The folder takes new files but the file may not be replaced (it is immutable): the file says so.
+        if (e is UnauthorizedAccessException)
+            return FolderTakesFiles() ? $"{FileName} in {Directory} may not be replaced (it is locked against changes)" : $"the data folder {Directory} may not be written";
         if ((e.HResult & 0xFFFF) == ENOSPC || e.HResult == ENOSPC) return $"the disk of {Directory} is full";
         if ((e.HResult & 0xFFFF) == EROFS || e.HResult == EROFS) return $"the data folder {Directory} is on a read-only disk";
         return $"{FileName} in {Directory} cannot be written ({e.Message.TrimEnd('.')})";
+    }
+
+    private bool FolderTakesFiles()
+    {
+        try
+        {
+            SafeFile.Probe(FilePath!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     // At start, so that the player hears at once that progress will not last, not at the first coin.

@@ -75,8 +75,10 @@ internal static class CameraRigBuilder
         // The camera looks along +z, so it must stand on her side of him: the default of +5 would put
         // it past him, facing the empty end of the track.
         preview.zOffset = -9f;
-        preview.delayShowingBos = 1f;
-        preview.duration = 2f;
+        // A look at him and a quick flight back: with the fixed second before it, the start is offered
+        // under three seconds after the level is ready, at every start and retry.
+        preview.delayShowingBos = 0.9f;
+        preview.duration = 1f;
         preview.movementEase = Ease.InOutSine;
 
         // The finale's aim and free look; the switch to the boss camera enables the aim, which enables the look.

@@ -21,6 +21,7 @@ public static class GameScene
         MovementRigBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         PanelContent.LevelUpContent.Build(ctx);
+        Wardrobe.WardrobeContent.Build(ctx);
         PauseMenuBuilder.Build(ctx);
         Audio.SoundBuilder.Build(ctx);
         ConsoleBuilder.Build(ctx);

@@ -13,7 +13,7 @@ namespace RunwayAgent.Game.Tests.Campaign;
 /// <summary>
 /// The shipped campaign from a fresh save, as the program plays it with the built-in player: every
 /// level in order, the saved progress after each win, the look revealed a twelfth further each time,
-/// then a drawn level whose reward shows the finished look; and where a player who never steers drops out.
+/// then a drawn level whose reward shows the finished look; and that a player who never steers wins none.
 /// </summary>
 public sealed class CampaignRunTests : FreshGame
 {
@@ -109,10 +109,12 @@ public sealed class CampaignRunTests : FreshGame
     }
 
     [Fact]
-    public void A_player_who_never_steers_finishes_the_four_teaching_levels_and_loses_from_the_first_guard_on()
+    public void A_player_who_never_steers_loses_every_level_even_aiming_at_the_boss()
     {
+        // Each level's idea needs the finger, from the first on: bullets off her line, a wrong closet
+        // where she runs, a guard in her lane. She still drags the crosshair onto the boss.
         var defs = RunwayAgent.Game.Content.Levels.LevelLibrary.LoadDefinitions(out _);
         var won = defs.Select((d, i) => RunwayAgent.Game.Content.Levels.LevelPlaytest.Play(i, d.Name, new AutoplayInputSource(steers: false)).Won).ToList();
-        Assert.Equal(Enumerable.Range(0, 12).Select(i => i < 4), won);
+        Assert.Equal(Enumerable.Repeat(false, 12), won);
     }
 }

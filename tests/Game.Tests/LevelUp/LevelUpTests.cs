@@ -44,6 +44,9 @@ public sealed class LevelUpTests : SpineTest
         _world.InputState.SetScreenSize(ScreenWidth, ScreenHeight);
         _world.RegisterScene(GameScenes.Game, world => _ctx = GameScene.Build(world));
         _world.Frame(Step);
+        // The screen's own default timings, which the times below count from (the scene sets brisker ones).
+        LevelUp.delayForShowPanel = 1f;
+        LevelUp.duration = 1.3f;
     }
 
     private void Run(float seconds)

@@ -76,3 +76,48 @@ public sealed class KillTests
         }
     }
 }
+
+/// <summary>Killing the program while it writes the settings never leaves the service keys readable by others.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class SettingsKillTests
+{
+    [Fact]
+    public void KillsDuringSettingsWritesNeverLeaveTheKeysInAFileOthersMayReadAndLeftoversGoAtTheNextStart()
+    {
+        using var program = new ProgramUnderTest();
+        Directory.CreateDirectory(program.DataDir);
+        const string key = "KEY-ONLY-THE-OWNER-READS";
+        string settings = Path.Combine(program.DataDir, "settings.json");
+        File.WriteAllText(settings, $"{{\"analyticsApiKey\": \"{key}\", \"muted\": false}}");
+        File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        // M every few frames for ten minutes of game time: a settings write is nearly always in flight.
+        string script = Path.Combine(program.Root, "mute.input");
+        File.WriteAllLines(script, Enumerable.Range(1, 60000).Select(i => $"{i * 0.01:0.00} key M"));
+        const UnixFileMode othersRead = UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+
+        var random = new System.Random(11);
+        for (int kill = 0; kill < 8; kill++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { program.AssemblyPath, "--headless", "--frames", "100000000", "--input", script, "--data-dir", program.DataDir })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            Thread.Sleep(400 + random.Next(1200));
+            p.Kill();
+            p.WaitForExit();
+
+            foreach (string file in Directory.GetFiles(program.DataDir))
+            {
+                if (!File.ReadAllText(file).Contains(key)) continue;
+                Assert.True((File.GetUnixFileMode(file) & othersRead) == 0, $"{Path.GetFileName(file)} holds the key and others may read it (kill {kill + 1})");
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllText(settings));
+            Assert.Equal(key, doc.RootElement.GetProperty("analyticsApiKey").GetString());
+        }
+
+        program.Play(frames: 10);
+        Assert.Empty(Directory.GetFiles(program.DataDir, "settings.json.tmp*"));
+    }
+}

@@ -49,11 +49,12 @@ public sealed class SurroundingsTests
         Assert.Equal(0, report.GetProperty("exceptions").GetInt32());
     }
 
-    public enum DataFault { PrefsIsAFolder, ImmutableFolder, ReadOnlyFolder, FullDisk }
+    public enum DataFault { PrefsIsAFolder, ImmutableFolder, ImmutablePrefs, ReadOnlyFolder, FullDisk }
 
     [SkippableTheory]
     [InlineData(DataFault.PrefsIsAFolder, "is a folder")]
     [InlineData(DataFault.ImmutableFolder, "may not be written")]
+    [InlineData(DataFault.ImmutablePrefs, "may not be replaced")]
     [InlineData(DataFault.ReadOnlyFolder, "may not be written")]
     [InlineData(DataFault.FullDisk, "is full")]
     public void AnUnwritableDataFolderLeavesTheGamePlayingWithItsProgressInMemoryToldOnceAndNothingOnDiskLost(DataFault fault, string why)
@@ -72,6 +73,10 @@ public sealed class SurroundingsTests
             case DataFault.ImmutableFolder:
                 File.WriteAllText(program.PrefsPath, saved);
                 Skip.IfNot(ProgramUnderTest.TryCommand("chattr", "+i", program.DataDir), "chattr +i is not allowed here");
+                break;
+            case DataFault.ImmutablePrefs:
+                File.WriteAllText(program.PrefsPath, saved);
+                Skip.IfNot(ProgramUnderTest.TryCommand("chattr", "+i", program.PrefsPath), "chattr +i is not allowed here");
                 break;
             case DataFault.ReadOnlyFolder:
                 Skip.If(ProgramUnderTest.IsRoot, "root writes into read-only folders");

@@ -213,4 +213,22 @@ public sealed class ServiceManagerTests : SpineTest
             Assert.DoesNotContain(log.Messages, m => m.Contains("SECRET"));
         }
     }
+
+    // The keys are read as the sound and the window read the same file: up to its size limit, and one
+    // key of the wrong kind costs only that key.
+    [Fact]
+    public void A_key_of_the_wrong_kind_costs_only_itself_and_a_large_settings_file_is_read_as_elsewhere()
+    {
+        string padding = new('x', 200_000);
+        File.WriteAllText(Path.Combine(Dir, ServiceSettings.FileName),
+            $$"""{ "notes": "{{padding}}", "attributionDevKey": "FileDevKey0000000000001", "analyticsApiKey": 12345 }""");
+        using var log = new LogCapture();
+
+        var settings = ServiceSettings.Load();
+
+        Assert.Equal("FileDevKey0000000000001", settings.AttributionDevKey);
+        Assert.Equal(ServiceSettings.DefaultAnalyticsApiKey, settings.AnalyticsApiKey);
+        Assert.Contains(log.Messages, m => m.Contains("\"analyticsApiKey\" is not a string"));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("12345"));
+    }
 }

@@ -48,6 +48,9 @@ internal static class LevelUpContent
 
         var manager = new SceneObject("Level Up Character Manager", ctx.Canvas).AddComponent<LevelUpCharacterManager>();
         manager.upgradeDataList = (UpgradeData[])Rows.Clone();
+        // Brisk: the reward comes soon after the win camera has turned, and the reveal and the pay-out are quick.
+        manager.delayForShowPanel = 0.4f;
+        manager.duration = 0.8f;
 
         var claim = ShowUpgradeButtonPanel(buttonPanel);
         claim.OnClick.Add(manager.ShowPanelUpgrade);
@@ -99,7 +102,9 @@ internal static class LevelUpContent
         cover.FillOrigin = 1;
         manager.blackImage = cover;
 
-        UiKit.Label(UiKit.Element(card, "Look Name", UiKit.Middle, new Vector2(800, 66), new Vector2(0, -266)), "RED CARPET DRESS", 50, Soft, Ink);
+        // The look the rewards complete: the red carpet outfit's pink gown, worn from the wardrobe once whole.
+        UiKit.Label(UiKit.Element(card, "Look Name", UiKit.Middle, new Vector2(800, 66), new Vector2(0, -266)), Wardrobe.LookVariants.RewardLookName, 50,
+            Soft, Ink);
 
         var track = UiKit.Picture(UiKit.Element(card, "Progress", UiKit.Middle, new Vector2(700, 56), new Vector2(0, -330)),
             Sprite.RoundedRect(28), new Color(0, 0, 0, 0.5f)).SceneObject;
@@ -122,6 +127,15 @@ internal static class LevelUpContent
         manager.text = text;
         manager.moneyAnimator = Pulse(text.SceneObject, LevelUpAnimations.Pay);
         if (coinCounter != null) text.SceneObject.AddComponent<CoinMirror>().source = coinCounter;
+
+        // Where the coins go: the wallet, counting up as the level's coins count down into it.
+        UiKit.Label(UiKit.Element(card, "Wallet Caption", UiKit.Middle, new Vector2(520, 64), new Vector2(-110, -658)), "INTO YOUR WALLET:", 42, Soft,
+            Ink, alignment: TextAnchor.MiddleRight, wrap: false);
+        var wallet = UiKit.Element(card, "Wallet", UiKit.Middle, new Vector2(260, 64), new Vector2(290, -658));
+        var walletText = UiKit.Label(wallet, "", 46, Gold, Ink, alignment: TextAnchor.MiddleLeft, wrap: false);
+        var tally = wallet.SceneObject.AddComponent<WalletTally>();
+        tally.paying = text;
+        tally.label = walletText;
     }
 
     /// <summary>
@@ -166,6 +180,27 @@ internal static class LevelUpContent
         var animator = target.AddComponent<Animator>();
         animator.StateMachine = machine;
         return animator;
+    }
+
+    /// <summary>
+    /// The wallet's coins under the pay-out: the wallet already holds the level's coins (paid in when the boss fell);
+    /// it shows them arriving as the counter above pays them out.
+    /// </summary>
+    internal sealed class WalletTally : Behaviour
+    {
+        public Text? paying;
+        public Text? label;
+        private int shown = -1;
+
+        protected override void Update()
+        {
+            if (paying == null || label == null) return;
+            int left = int.TryParse(paying.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
+            int wallet = Math.Max(0, Assets.Scripts.Managers.Wallet.Coins - Math.Max(0, left));
+            if (wallet == shown) return;
+            shown = wallet;
+            label.Value = CountText.Of(wallet);
+        }
     }
 
     /// <summary>Writes how much of the picture is uncovered, as a percentage and a bar; only when it changes.</summary>
