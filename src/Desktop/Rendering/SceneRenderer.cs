@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ShadowSprite _shadowSprite;
     private readonly TextureCache _textures = new();
     private readonly LensClearance _clearance = new();
+    private readonly RenderTargets _targets = new();
     private readonly UiFont _font;
     private readonly IOverlayPainter _overlay;
 
@@ -46,6 +47,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _sprite = new ParticleSprite();
         _shadowSprite = new ShadowSprite();
         _font = new UiFont(glyphs);
+        if (overlay is Ui.UiPainter painter) painter.Targets = _targets;
     }
 
     /// <summary>Low draws textured materials in their textures' flat colours.</summary>
@@ -68,6 +70,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawnObjects = 0;
         DrawCalls = 0;
 
+        DrawTextureCameras(registry);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(cam?.BackgroundColor ?? RenderSettings.SkyColor));
         if (cam != null)
         {
@@ -81,6 +84,26 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Raylib.EndMode3D();
         }
         _overlay.DrawCanvas(world, _camera, _font.Font, width, height);
+    }
+
+    /// <summary>Every enabled camera with a target texture draws its picture first (a model on a card), cleared to its background.</summary>
+    private void DrawTextureCameras(RenderRegistry registry)
+    {
+        var cameras = registry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.TargetTexture is not { } texture || !c.IsAlive() || !c.IsActiveAndEnabled) continue;
+            var target = _targets[texture];
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RaylibSpace.ToRaylib(c.BackgroundColor));
+            Rlgl.SetClipPlanes(c.NearClip, c.FarClip);
+            Raylib.BeginMode3D(ToRaylib(c));
+            _clearance.Begin(null);
+            DrawMeshes(registry, c, texture.Width, texture.Height);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+        }
     }
 
     public void DrawGui(World world) =>
@@ -304,6 +327,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _font.Dispose();
+        _targets.Dispose();
         _textures.Dispose();
         _shadowSprite.Dispose();
         _sprite.Dispose();

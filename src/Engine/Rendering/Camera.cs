@@ -31,6 +31,9 @@ public sealed class Camera : Behaviour
     /// <summary>The last stretch of the line to the subject that fades nothing: what she holds, wears or stands in.</summary>
     public float SubjectClearance { get; set; } = 1.7f;
 
+    /// <summary>Draws into this picture, before the main camera draws the screen; never the main camera while set.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     /// <summary>What the frame is cleared to; the sky colour until set.</summary>
     public Color BackgroundColor
     {
@@ -49,7 +52,7 @@ public sealed class Camera : Behaviour
             for (int i = 0; i < cameras.Count; i++)
             {
                 var c = cameras[i];
-                if (c.IsAlive() && c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
+                if (c.IsAlive() && c.IsActiveAndEnabled && c.TargetTexture == null && c.CompareTag(MainCameraTag)) return c;
             }
             return null;
         }
