@@ -8,21 +8,23 @@ namespace RunwayAgent.Bench.Physics;
 
 /// <summary>
 /// Sphere overlaps and ray casts over a track of ground tiles and trigger items, at the game's own
-/// scale (20 and 200 colliders) and far past it (10,000). Overlaps run through the engine as it ships
-/// (it picks the tree or its scan by size), forced through the tree, forced through the scan, and as
-/// the yardstick a hand-written scan over flat arrays of the same shapes (box and sphere centres,
-/// sizes, rotations, bounding boxes); rays through the engine (always the tree) and the yardstick.
-/// Setup checks that all of them give the same answers.
+/// scale (20 colliders), around where the scans stop paying (100, 200) and far past it (10,000).
+/// Overlaps and rays run through the engine as it ships (it picks the tree or its scan by size), forced
+/// through the tree, forced through the scan, and against the yardstick of each kind (the baseline of
+/// its category): a hand-written scan over flat arrays of the same shapes (box and sphere centres,
+/// sizes, rotations, bounding boxes). Setup checks that all of them give the same answers.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory, BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByParams)]
+[CategoriesColumn]
 public class PhysicsQueryBenchmarks
 {
     private const int Queries = 64;
     private const float Spacing = 1f; // metres of track per collider
     private const int GroundLayer = 8, ItemLayer = 9;
 
-    [Params(20, 200, 10_000)]
+    [Params(20, 100, 200, 10_000)]
     public int Colliders;
 
     private World _world = null!;
@@ -85,9 +87,10 @@ public class PhysicsQueryBenchmarks
         var engine = new Collider[64];
         var flat = new Collider[64];
         int hits = 0, rays = 0;
-        foreach (int limit in new[] { 0, int.MaxValue, PhysicsWorld.DefaultScanLimit })
+        foreach (int limit in new[] { 0, int.MaxValue, -1 })
         {
-            _physics.ScanLimit = limit;
+            _physics.ScanLimit = limit < 0 ? PhysicsWorld.DefaultScanLimit : limit;
+            _physics.RayScanLimit = limit < 0 ? PhysicsWorld.DefaultRayScanLimit : limit;
             for (int i = 0; i < Queries; i++)
             {
                 var p = _points[i];
@@ -107,9 +110,10 @@ public class PhysicsQueryBenchmarks
         }
         if (hits == 0 || rays == 0) throw new InvalidOperationException("No query met anything; the comparison proves nothing.");
         _physics.ScanLimit = PhysicsWorld.DefaultScanLimit;
+        _physics.RayScanLimit = PhysicsWorld.DefaultRayScanLimit;
     }
 
-    [Benchmark(OperationsPerInvoke = Queries)]
+    [BenchmarkCategory("Overlap"), Benchmark(OperationsPerInvoke = Queries)]
     public int OverlapSphere()
     {
         _physics.ScanLimit = PhysicsWorld.DefaultScanLimit;
@@ -118,7 +122,7 @@ public class PhysicsQueryBenchmarks
         return n;
     }
 
-    [Benchmark(OperationsPerInvoke = Queries)]
+    [BenchmarkCategory("Overlap"), Benchmark(OperationsPerInvoke = Queries)]
     public int OverlapSphereTree()
     {
         _physics.ScanLimit = 0;
@@ -127,7 +131,7 @@ public class PhysicsQueryBenchmarks
         return n;
     }
 
-    [Benchmark(OperationsPerInvoke = Queries)]
+    [BenchmarkCategory("Overlap"), Benchmark(OperationsPerInvoke = Queries)]
     public int OverlapSphereScan()
     {
         _physics.ScanLimit = int.MaxValue;
@@ -136,7 +140,7 @@ public class PhysicsQueryBenchmarks
         return n;
     }
 
-    [Benchmark(OperationsPerInvoke = Queries)]
+    [BenchmarkCategory("Overlap"), Benchmark(Baseline = true, OperationsPerInvoke = Queries)]
     public int OverlapSphereFlatArrays()
     {
         int n = 0;
@@ -144,8 +148,28 @@ public class PhysicsQueryBenchmarks
         return n;
     }
 
-    [Benchmark(OperationsPerInvoke = Queries)]
+    [BenchmarkCategory("Ray"), Benchmark(OperationsPerInvoke = Queries)]
     public float Raycast()
+    {
+        _physics.RayScanLimit = PhysicsWorld.DefaultRayScanLimit;
+        return Rays();
+    }
+
+    [BenchmarkCategory("Ray"), Benchmark(OperationsPerInvoke = Queries)]
+    public float RaycastTree()
+    {
+        _physics.RayScanLimit = 0;
+        return Rays();
+    }
+
+    [BenchmarkCategory("Ray"), Benchmark(OperationsPerInvoke = Queries)]
+    public float RaycastScan()
+    {
+        _physics.RayScanLimit = int.MaxValue;
+        return Rays();
+    }
+
+    private float Rays()
     {
         float d = 0;
         for (int i = 0; i < Queries; i++)
@@ -153,7 +177,7 @@ public class PhysicsQueryBenchmarks
         return d;
     }
 
-    [Benchmark(OperationsPerInvoke = Queries)]
+    [BenchmarkCategory("Ray"), Benchmark(Baseline = true, OperationsPerInvoke = Queries)]
     public float RaycastFlatArrays()
     {
         float d = 0;
@@ -163,7 +187,7 @@ public class PhysicsQueryBenchmarks
     }
 
     /// <summary>One physics step over the static track.</summary>
-    [Benchmark]
+    [BenchmarkCategory("Step"), Benchmark]
     public void PhysicsStep()
     {
         _physics.ScanLimit = PhysicsWorld.DefaultScanLimit;
@@ -171,7 +195,7 @@ public class PhysicsQueryBenchmarks
     }
 
     /// <summary>One item moved (a tween step), then a query: the cost of following one moved collider.</summary>
-    [Benchmark]
+    [BenchmarkCategory("Step"), Benchmark]
     public int OverlapSphereAfterAMove()
     {
         _physics.ScanLimit = PhysicsWorld.DefaultScanLimit;

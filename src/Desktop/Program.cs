@@ -30,7 +30,8 @@ public static class Program
 
     /// <summary>False when the command line plainly runs without a window (a guess: the parsed options decide).</summary>
     private static bool MayOpenWindow(string[] args) =>
-        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal));
+        !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal) ||
+                       a.StartsWith("--level-", StringComparison.Ordinal));
 
     public static int Main(string[] args)
     {
@@ -58,7 +59,18 @@ public static class Program
         };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 300 frames of 2,000 objects; print median, worst." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player taps, steers and presses the end screens' buttons." };
-        var checkLevels = new Option<bool>("--check-levels") { Description = "Validate every level template, then play each with the built-in player; exit 1 on a fault, a lost level or a guard quicker than a quick tap." };
+        var checkLevels = new Option<string[]>("--check-levels")
+        {
+            Description = "Check the given level files (the shipped levels when none), then play each with the built-in player; exit 1 on a fault, a lost level or a guard quicker than a quick tap.",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrMore,
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var maps = new Option<string?>("--maps") { Description = "With --check-levels: draw each level's map as a PNG in this folder.", HelpName = "FOLDER" };
+        var levelMap = new Option<string?>("--level-map") { Description = "Draw a plan of this level template with the built-in player's run (needs --out).", HelpName = "FILE" };
+        var mapOut = new Option<string?>("--out") { Description = "With --level-map: the PNG to write.", HelpName = "FILE" };
+        var levelSchema = new Option<string?>("--level-schema") { Description = "Write the level templates' JSON Schema to this file, for editors.", HelpName = "FILE" };
+
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
         var audioOut = new Option<string?>("--audio-out") { Description = "Headless: write the run's mixed sound to a WAV file.", HelpName = "FILE" };
         var record = new Option<string?>("--record") { Description = "Write this run's input as a script here (default: last-run.input in the data folder).", HelpName = "FILE" };
@@ -81,6 +93,10 @@ public static class Program
         var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
         root.Add(level);
         root.Add(watch);
+        root.Add(levelSchema);
+        root.Add(maps);
+        root.Add(levelMap);
+        root.Add(mapOut);
 
         var parsed = root.Parse(args);
         // --help and --version answer whatever else the line holds, before any check of it.
@@ -93,11 +109,30 @@ public static class Program
             return ExitUsage;
         }
 
-        if (parsed.GetValue(checkLevels))
+        // The designer's commands run by themselves: an option of a game run beside them is named, not ignored.
+        Option[] designer = [checkLevels, levelSchema, levelMap, maps, mapOut];
+        var given = root.Options.Where(o => o is not HelpOption and not VersionOption && parsed.GetResult(o) is { Implicit: false }).ToList();
+        if (given.Intersect(designer).Any())
         {
-            int faults = RunwayAgent.Game.Content.Levels.LevelChecker.Run(Console.Out);
-            int played = RunwayAgent.Game.Content.Levels.LevelPlaytest.Run(Console.Out);
-            return Math.Max(faults, played);
+            Option? command = given.Contains(checkLevels) ? checkLevels : given.Contains(levelSchema) ? levelSchema : given.Contains(levelMap) ? levelMap : null;
+            Option[] takes = command == checkLevels ? [checkLevels, level, maps] : command == levelMap ? [levelMap, mapOut] : [levelSchema];
+            string? why = command == null
+                ? (given.Contains(maps) ? "--maps needs --check-levels" : "--out needs --level-map FILE")
+                : given.Except(takes).Select(o => o.Name).ToList() is { Count: > 0 } others
+                    ? $"{command.Name} runs by itself and does not take {string.Join(", ", others)}" +
+                      (command == checkLevels ? " (it takes level files, --level FILE and --maps FOLDER)" : command == levelMap ? " (it takes --out FILE)" : "")
+                    : command == levelMap && parsed.GetValue(mapOut) == null ? "--level-map needs --out FILE, the PNG to write"
+                    : null;
+            if (why != null)
+            {
+                Console.Error.WriteLine($"{CommandName}: {why}");
+                return ExitUsage;
+            }
+            if (command == levelSchema) return DesignerCommands.WriteSchema(parsed.GetValue(levelSchema)!, Console.Out, Console.Error);
+            if (command == levelMap) return DesignerCommands.DrawMap(parsed.GetValue(levelMap)!, parsed.GetValue(mapOut)!, Console.Out, Console.Error);
+            var files = (parsed.GetValue(checkLevels) ?? []).ToList();
+            if (parsed.GetValue(level) is string one) files.Add(one);
+            return DesignerCommands.CheckLevels(files, parsed.GetValue(maps), Console.Out, Console.Error);
         }
 
         RunOptions options;
@@ -160,6 +195,15 @@ public static class Program
         {
             Console.Error.WriteLine("runway-agent: " + e.Message);
             return ExitUsage;
+        }
+
+        // A headless run of a broken level would play nothing and look like a success; a window shows the
+        // faults on screen and, with --watch, waits for a good save.
+        if (options.Headless && options.LevelFile != null && DesignerCommands.LevelFaults(options.LevelFile) is { Count: > 0 } faults)
+        {
+            foreach (var fault in faults) Console.Error.WriteLine(fault);
+            Console.Error.WriteLine($"{CommandName}: {Path.GetFileName(options.LevelFile)} does not load, so there is nothing to play.");
+            return 1;
         }
 
         IInputSource? source = null;

@@ -49,7 +49,9 @@ public static class StartupProfile
             else if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
             Directory.CreateDirectory(work);
             if (SafeFile.IsLink(work)) return;
-            if (DataFile.TryReadBytes(target, MaxFileBytes, out var last, out _)) File.WriteAllBytes(Path.Combine(work, name), last.ToArray());
+            // Only a profile this game wrote whole: the runtime reading a damaged one can abort the process.
+            if (DataFile.TryReadBytes(target, MaxFileBytes, out var last, out _) && Unseal(last) is { } intact)
+                File.WriteAllBytes(Path.Combine(work, name), intact);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,12 +84,33 @@ public static class StartupProfile
         }) { IsBackground = true, Name = "Start-up profile" }.Start();
     }
 
+    private const int SealBytes = 32;
+
+    /// <summary>The profile behind its own SHA-256, so that a torn or altered file is told apart from a whole one.</summary>
+    public static byte[] Seal(ReadOnlySpan<byte> profile)
+    {
+        var sealed_ = new byte[SealBytes + profile.Length];
+        System.Security.Cryptography.SHA256.HashData(profile, sealed_.AsSpan(0, SealBytes));
+        profile.CopyTo(sealed_.AsSpan(SealBytes));
+        return sealed_;
+    }
+
+    /// <summary>The profile inside a sealed file, or null when the file is not whole.</summary>
+    public static byte[]? Unseal(ReadOnlySpan<byte> file)
+    {
+        if (file.Length <= SealBytes) return null;
+        var profile = file[SealBytes..];
+        Span<byte> hash = stackalloc byte[SealBytes];
+        System.Security.Cryptography.SHA256.HashData(profile, hash);
+        return hash.SequenceEqual(file[..SealBytes]) ? profile.ToArray() : null;
+    }
+
     private static void Keep(string target, string work)
     {
         try
         {
             string written = Path.Combine(work, Path.GetFileName(target));
-            if (DataFile.TryReadBytes(written, MaxFileBytes, out var profile, out _) && profile.Length > 0) SafeFile.Replace(target, profile);
+            if (DataFile.TryReadBytes(written, MaxFileBytes, out var profile, out _) && profile.Length > 0) SafeFile.Replace(target, Seal(profile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

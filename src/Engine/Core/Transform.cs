@@ -35,6 +35,10 @@ public sealed class Transform
     internal bool Watched;
     internal bool ChangeQueued;
 
+    /// <summary>Its object's destroyed flag, kept here too: a tween that writes this transform tests it
+    /// without reading the object, one memory load fewer per tween step.</summary>
+    internal bool ObjectDestroyed;
+
     private void Touch()
     {
         Version++;

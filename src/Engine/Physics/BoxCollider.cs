@@ -69,6 +69,15 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    internal override bool RayCastWorld(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
+    {
+        WorldPose(out var center, out var rotation);
+        var undo = Quaternion.Conjugate(rotation);
+        bool hit = RayCastPrimitive(Vector3.Transform(origin - center, undo), Vector3.Transform(direction, undo), out var n, out lambda);
+        normal = Vector3.Transform(n, rotation);
+        return hit;
+    }
+
     internal override bool OverlapsSphere(Vector3 center, Quaternion rotation, Vector3 point, float radius)
     {
         var local = Vector3.Transform(point - center, Quaternion.Conjugate(rotation));

@@ -99,6 +99,17 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract bool RayCastPrimitive(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda);
 
+    /// <summary>
+    /// Ray cast of the built shape in world space (a unit direction), as the shape's own cast would give:
+    /// through the shape unless a collider has a closed form in world space. Inside counts as lambda 0.
+    /// </summary>
+    internal virtual bool RayCastWorld(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
+    {
+        bool hit = Shape!.RayCast(origin.ToJ(), direction.ToJ(), out var n, out lambda);
+        normal = n.ToV();
+        return hit;
+    }
+
     /// <summary>First entry of a ray into a sphere, or false; inside counts as lambda 0.</summary>
     internal static bool RayCastSphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, out Vector3 normal, out float lambda)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -19,11 +20,11 @@ namespace RunwayAgent.Engine.Physics;
 /// Poses are followed through watched transforms: every transform above a static collider or a
 /// body reports its changes, and the sync walks only the subtrees that changed, so thousands of
 /// track pieces that never move cost nothing.</para>
-/// <para>Sphere overlaps over few colliders (the game's own scale) scan the built colliders of the
-/// asked layers one by one, with a bounding-box test first; over many they go through Jitter's tree.
-/// Both give the same answers; the scan wins below a few dozen colliders, where walking the tree
-/// costs more than testing every box. Rays always take the tree: with exact casts at its leaves it
-/// beats the scan at every size measured.</para>
+/// <para>Queries over few colliders (the game's own scale) scan the built shapes of the asked layers
+/// one by one, with a bounding-box test first; over many they go through Jitter's tree. Both find the
+/// same colliders; the scan wins below a few dozen, where walking the tree costs more than testing
+/// every box. A ray's scan casts spheres and boxes in world space by their closed forms, so its
+/// distance and point may differ from the tree's in the last bits.</para>
 /// </summary>
 public sealed class PhysicsWorld : WorldSystem, IDisposable
 {
@@ -34,7 +35,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly List<Collider>[] _byLayer = new List<Collider>[32];
+    // The built shapes of each layer, for the scans: a shape holds its world box and knows its collider.
+    private readonly List<ColliderShape>[] _byLayer = new List<ColliderShape>[32];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
@@ -53,7 +55,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         JitterRoom.Make(_jitter);
         _rayPre = RayPre;
         _rayPost = RayPost;
-        for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<Collider>();
+        for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<ColliderShape>();
     }
 
     /// <summary>
@@ -63,6 +65,11 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     internal int ScanLimit { get; set; } = DefaultScanLimit;
 
     internal const int DefaultScanLimit = 48;
+
+    /// <summary>As <see cref="ScanLimit"/>, for ray casts.</summary>
+    internal int RayScanLimit { get; set; } = DefaultRayScanLimit;
+
+    internal const int DefaultRayScanLimit = 64;
 
     /// <summary>Colliders registered with this world, live or not.</summary>
     public int ColliderCount => _colliders.Count;
@@ -452,7 +459,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         var list = _byLayer[layer];
         c.ListedLayer = layer;
         c.LayerSlot = list.Count;
-        list.Add(c);
+        list.Add(c.Shape!);
     }
 
     private void Unlist(Collider c)
@@ -461,7 +468,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         var list = _byLayer[c.ListedLayer];
         var last = list[^1];
         list[c.LayerSlot] = last;
-        last.LayerSlot = c.LayerSlot;
+        last.Collider.LayerSlot = c.LayerSlot;
         list.RemoveAt(list.Count - 1);
         c.ListedLayer = -1;
         c.LayerSlot = -1;
@@ -588,11 +595,19 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     private static bool Accepts(Collider c, int layerMask) =>
         c.Shape != null && (layerMask & (1 << c.SceneObject.Layer)) != 0 && c.IsLive;
 
+    // The queries only choose their path here: kept this small, the common scan pays for none of the
+    // tree's stack frame (measured: it cost more than the scan of a few dozen colliders itself).
     internal int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask)
     {
         Sync();
         if (results.Length == 0 || !(radius >= 0f)) return 0;
-        if (ListedOn(layerMask) <= ScanLimit) return OverlapSphereScan(center, radius, results, layerMask);
+        return ListedOn(layerMask) <= ScanLimit
+            ? OverlapSphereScan(center, radius, results, layerMask)
+            : OverlapSphereTree(center, radius, results, layerMask);
+    }
+
+    private int OverlapSphereTree(Vector3 center, float radius, Collider[] results, int layerMask)
+    {
         var c = center.ToJ();
         var r = new JVector(radius);
         var box = new JBoundingBox(c - r, c + r);
@@ -615,6 +630,13 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         Sync();
+        return ListedOn(layerMask) <= RayScanLimit
+            ? RaycastScan(origin, direction, out hit, maxDistance, layerMask)
+            : RaycastTree(origin, direction, out hit, maxDistance, layerMask);
+    }
+
+    private bool RaycastTree(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
         hit = default;
         float length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
@@ -630,7 +652,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     }
 
     /// <summary>How many built colliders sit on the layers of the mask.</summary>
-    private int ListedOn(int layerMask)
+    internal int ListedOn(int layerMask)
     {
         int n = 0;
         for (uint m = (uint)layerMask; m != 0; m &= m - 1) n += _byLayer[BitOperations.TrailingZeroCount(m)].Count;
@@ -648,20 +670,80 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         int count = 0;
         for (uint m = (uint)layerMask; m != 0 && count < results.Length; m &= m - 1)
         {
-            var list = _byLayer[BitOperations.TrailingZeroCount(m)];
-            for (int i = 0; i < list.Count && count < results.Length; i++)
+            var list = CollectionsMarshal.AsSpan(_byLayer[BitOperations.TrailingZeroCount(m)]);
+            for (int i = 0; i < list.Length && count < results.Length; i++)
             {
-                var collider = list[i];
-                if (!Accepts(collider, layerMask)) continue;
-                var box = collider.Shape!.WorldBoundingBox;
+                var shape = list[i];
+                // Most are far away, so the box goes before the liveness test.
+                var box = shape.WorldBoundingBox;
                 if (c.X + r < box.Min.X || c.X - r > box.Max.X ||
                     c.Y + r < box.Min.Y || c.Y - r > box.Max.Y ||
                     c.Z + r < box.Min.Z || c.Z - r > box.Max.Z) continue;
+                var collider = shape.Collider;
+                if (!Accepts(collider, layerMask)) continue;
                 collider.WorldPose(out var p, out var q);
                 if (collider.OverlapsSphere(p, q, center, radius)) results[count++] = collider;
             }
         }
         return count;
+    }
+
+    /// <summary>
+    /// The ray cast of the tree, by the scan: the hit kept as the tree keeps it (the nearest entry past the
+    /// origin and short of the maximum). Spheres and boxes are cast in world space by their closed forms,
+    /// which meet what the shapes' own casts meet (to rounding, in the distance and the point).
+    /// </summary>
+    private bool RaycastScan(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
+        var dir = direction / length;
+        // Per axis, where the ray crosses the planes of a box; an axis the ray runs along has none.
+        var inverse = Vector3.One / dir;
+        float ix = inverse.X, iy = inverse.Y, iz = inverse.Z;
+        bool px = dir.X != 0f, py = dir.Y != 0f, pz = dir.Z != 0f;
+        Collider? best = null;
+        float bestLambda = maxDistance;
+        var bestNormal = Vector3.Zero;
+        for (uint m = (uint)layerMask; m != 0; m &= m - 1)
+        {
+            var list = CollectionsMarshal.AsSpan(_byLayer[BitOperations.TrailingZeroCount(m)]);
+            for (int i = 0; i < list.Length; i++)
+            {
+                var shape = list[i];
+                // The box, grown by the slack, as a first cut: no exact entry lies outside it.
+                var box = shape.WorldBoundingBox;
+                float enter = 0f, exit = bestLambda;
+                if (!Slab(origin.X, px, ix, box.Min.X, box.Max.X, ref enter, ref exit) ||
+                    !Slab(origin.Y, py, iy, box.Min.Y, box.Max.Y, ref enter, ref exit) ||
+                    !Slab(origin.Z, pz, iz, box.Min.Z, box.Max.Z, ref enter, ref exit)) continue;
+                var collider = shape.Collider;
+                if (!Accepts(collider, layerMask)) continue;
+                if (collider.RayCastWorld(origin, dir, out var normal, out float lambda) && lambda < bestLambda && lambda > 0f)
+                {
+                    best = collider;
+                    bestLambda = lambda;
+                    bestNormal = normal;
+                }
+            }
+        }
+        if (best == null) return false;
+        hit = new RaycastHit(best, origin + dir * bestLambda, Vector3.Normalize(bestNormal), bestLambda);
+        return true;
+    }
+
+    // Narrows [enter, exit] to where the ray is between a box's two planes on one axis; false once empty.
+    private static bool Slab(float origin, bool crosses, float inverse, float min, float max, ref float enter, ref float exit)
+    {
+        min -= BoxSlack;
+        max += BoxSlack;
+        if (!crosses) return origin >= min && origin <= max;
+        float t1 = (min - origin) * inverse, t2 = (max - origin) * inverse;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > enter) enter = t1;
+        if (t2 < exit) exit = t2;
+        return enter <= exit;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider, _rayMask);

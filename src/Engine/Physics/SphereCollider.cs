@@ -45,6 +45,17 @@ public sealed class SphereCollider : Collider
     internal override bool RayCastPrimitive(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda) =>
         RayCastSphere(origin, direction, Vector3.Zero, _scaledRadius, out normal, out lambda);
 
+    internal override bool RayCastWorld(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda) =>
+        RayCastSphere(origin, direction, WorldCenter(), _scaledRadius, out normal, out lambda);
+
+    private Vector3 WorldCenter()
+    {
+        // Most spheres sit on their object's origin, and then the body's position is the centre.
+        if (Offset == Vector3.Zero) return Shape!.RigidBody.Position.ToV();
+        WorldPose(out var center, out _);
+        return center;
+    }
+
     internal override bool OverlapsSphere(Vector3 center, Quaternion rotation, Vector3 point, float radius)
     {
         float r = radius + _scaledRadius;

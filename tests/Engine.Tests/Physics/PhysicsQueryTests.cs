@@ -385,7 +385,7 @@ public class PhysicsQueryTests
         });
         w.Frame(1 / 60f);
         var physics = w.GetSystem<PhysicsWorld>();
-        physics.ScanLimit = scanLimit;
+        physics.ScanLimit = physics.RayScanLimit = scanLimit;
         var tree = new Collider[64];
         var brute = new Collider[64];
         int hits = 0, rays = 0;
@@ -406,7 +406,11 @@ public class PhysicsQueryTests
             Assert.Equal(b, a);
             if (!a) continue;
             rays++;
-            Assert.Equal(hb.Distance, ha.Distance, 0.01f);
+            // The same collider, where the shape's own cast meets it (the scan's closed forms round otherwise).
+            Assert.Same(hb.Collider, ha.Collider);
+            Assert.Equal(hb.Distance, ha.Distance, 1e-4f);
+            Assert.True(Vector3.Distance(hb.Point, ha.Point) < 1e-4f, $"{hb.Point} against {ha.Point}");
+            Assert.True(Vector3.Distance(hb.Normal, ha.Normal) < 1e-3f, $"{hb.Normal} against {ha.Normal}");
         }
         // The cases must exercise both outcomes.
         Assert.InRange(hits, 50, 400 * 64);

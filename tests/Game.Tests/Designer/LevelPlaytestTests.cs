@@ -47,7 +47,7 @@ public sealed class LevelPlaytestTests : WholeGameTest
             var rows = output.ToString().Split('\n').Where(l => l.StartsWith("level_")).ToArray();
             Assert.Equal(3, rows.Length);
             Assert.Matches(@"^level_00\s+won\s+\S+s\s+3\s+3\s", rows[0]);
-            Assert.Matches(@"^level_01\s+LOST\s", rows[1]);
+            Assert.Matches(@"^level_01\s+lost: no bullets at the boss\s", rows[1]);
             Assert.Matches(@"^level_02\s+ERROR\s", rows[2]);
             Assert.Contains("it threw while played: InvalidOperationException: a fault in play", output.ToString());
             Assert.Contains("2 level(s) not won", output.ToString());
@@ -56,6 +56,40 @@ public sealed class LevelPlaytestTests : WholeGameTest
         {
             LevelKinds.Unregister("Thrower");
         }
+    }
+
+    public static TheoryData<string, string> Losses => new()
+    {
+        { Unwinnable, "lost: no bullets at the boss" },
+        // One closet on her line, the gym's: she comes to the boss in the wrong clothes.
+        { """
+          { "track": [ { "kind": "Running", "length": 60 } ],
+            "things": [ { "kind": "Bullet", "at": [0, 0, 6], "count": 3, "step": [0, 0, 2] },
+                        { "kind": "Closet", "at": [0, 0, 20], "fields": { "type": "Gym", "correct": true } }, { "kind": "Boss", "at": [0, 0, 50] } ] }
+          """, "lost: not the agent at the boss" },
+        // No bullets for the guard: he shoots until she falls.
+        { """
+          { "trackStart": -10, "track": [ { "kind": "Running", "length": 20 }, { "kind": "Walk", "length": 60 } ],
+            "things": [ { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+                        { "kind": "Boss", "at": [0, 0, 64] } ] }
+          """, "lost: out of health at the guard at z 30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void A_lost_level_names_what_lost_it_and_where(string level, string outcome)
+    {
+        File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_00.json"), level);
+        var r = LevelPlaytest.Play(0, "level_00");
+        Assert.False(r.Won);
+        Assert.Equal(outcome, r.Outcome);
+    }
+
+    [Fact]
+    public void A_player_who_never_taps_is_stuck_where_she_stands()
+    {
+        var r = LevelPlaytest.Play(0, "level_00", new ScriptInputSource(ScriptInputSource.Parse("", "nothing")));
+        Assert.Equal("stuck at z 0", r.Outcome);
     }
 
     [Fact]

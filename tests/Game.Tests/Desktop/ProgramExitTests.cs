@@ -73,7 +73,8 @@ public class ProgramExitTests
         string level = Path.Combine(dir, "broken.json");
         File.WriteAllText(level, "{\n  \"track\": [\n    { \"kind\": \"Running\" \"length\": 20 }\n  ]\n}\n");
         var run = DesktopProcess.Run(["--headless", "--frames", "60", "--level", level, "--data-dir", dir], withoutDisplay: true);
-        Assert.Equal(0, run.ExitCode);
+        // Nothing to play is no success.
+        Assert.Equal(1, run.ExitCode);
         Assert.Contains("broken.json, line 3, column 25: not valid JSON", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr);
     }

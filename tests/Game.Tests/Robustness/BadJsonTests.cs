@@ -39,8 +39,15 @@ public sealed class BadJsonTests
 
         var run = program.Run(args);
 
-        Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains(LoneSurrogate, run.Output);
+        // A headless run of the one level given has nothing to play: named, and no success.
+        if (where == "level")
+        {
+            Assert.True(run.ExitCode == 1, run.Output);
+            Assert.Contains("bad.json does not load, so there is nothing to play", run.Output);
+            return;
+        }
+        Assert.True(run.ExitCode == 0, run.Output);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         switch (where)
         {

@@ -11,6 +11,24 @@ namespace RunwayAgent.Game.Content.Levels
         /// <summary>Writes one line per fault and a summary; 0 when every template loads, 1 otherwise.</summary>
         public static int Run(TextWriter output) => Run(output, LevelUpContent.RewardRows);
 
+        /// <summary>Checks the given template files (not the folder); 0 when every one loads.</summary>
+        public static int RunFiles(TextWriter output, IReadOnlyList<string> files)
+        {
+            int ok = 0, bad = 0;
+            foreach (string file in files)
+            {
+                var faults = LevelLibrary.WithFile(file, () =>
+                {
+                    LevelLibrary.LoadDefinitions(out var problems);
+                    return problems;
+                });
+                foreach (var p in faults) output.WriteLine(p);
+                if (faults.Count == 0) ok++; else bad++;
+            }
+            output.WriteLine($"{ok} level template(s) ok, {bad} with faults.");
+            return bad == 0 ? 0 : 1;
+        }
+
         public static int Run(TextWriter output, IReadOnlyList<UpgradeData> rewards)
         {
             var defs = LevelLibrary.LoadDefinitions(out var problems);

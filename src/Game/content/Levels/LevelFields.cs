@@ -29,6 +29,13 @@ namespace RunwayAgent.Game.Content.Levels
             return null;
         }
 
+        public static object? Read(MemberInfo member, object target) => member switch
+        {
+            FieldInfo f => f.GetValue(target),
+            PropertyInfo p => p.GetValue(target),
+            _ => throw new ArgumentException("not a field or property", nameof(member)),
+        };
+
         public static Type TypeOf(MemberInfo member) => member switch
         {
             FieldInfo f => f.FieldType,

@@ -73,6 +73,21 @@ namespace RunwayAgent.Game.Content.Levels
             key.Append('\n');
         }
 
+        /// <summary>Runs <paramref name="work"/> with <see cref="SingleFile"/> set to <paramref name="file"/> (the folder when null), then puts it back.</summary>
+        public static T WithFile<T>(string? file, Func<T> work)
+        {
+            string? saved = SingleFile;
+            SingleFile = file == null ? null : Path.GetFullPath(file);
+            try
+            {
+                return work();
+            }
+            finally
+            {
+                SingleFile = saved;
+            }
+        }
+
         /// <summary>Every template that loads, in folder order, and the faults of those that do not.</summary>
         public static IReadOnlyList<LevelDefinition> LoadDefinitions(out IReadOnlyList<LevelProblem> problems)
         {

@@ -56,7 +56,7 @@ namespace RunwayAgent.Game.Content.Levels
         /// <summary>Longest tip the start card's pill holds on two lines.</summary>
         public const int MaxTipLength = 60;
 
-        private static readonly string[] TopKeys = ["description", "tip", "theme", "trackStart", "width", "track", "things"];
+        private static readonly string[] TopKeys = ["$schema", "description", "tip", "theme", "trackStart", "width", "track", "things"];
         private static readonly string[] PieceKeys = ["kind", "length", "width", "depth"];
         private static readonly string[] ThingKeys = ["kind", "at", "rotation", "name", "tag", "count", "step", "fields"];
 
@@ -150,6 +150,9 @@ namespace RunwayAgent.Game.Content.Levels
                 foreach (var (path, first, line) in lines.Duplicates)
                     Fault(path, $"\"{LastName(path)}\" is given twice (first on line {first}, again on line {line}); give it once");
                 CheckKeys(root, "$", TopKeys);
+                // For the designer's editor; the game has no use for it.
+                if (root.TryGetProperty("$schema", out var schema) && schema.ValueKind != JsonValueKind.String)
+                    Fault(JsonLineMap.Child("$", "$schema"), "must be text: where an editor finds the level schema");
                 string? description = null;
                 if (root.TryGetProperty("description", out var d))
                 {

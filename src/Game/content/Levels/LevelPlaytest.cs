@@ -1,10 +1,13 @@
 using Assets.Scripts.Collectables;
+using Assets.Scripts.Encounters;
 using Assets.Scripts.Managers;
+using Assets.Scripts.Movement;
 using Assets.Scripts.Movement.Core;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Storage;
+using RunwayAgent.Game.Content.Levels.Kinds;
 
 namespace RunwayAgent.Game.Content.Levels
 {
@@ -18,6 +21,16 @@ namespace RunwayAgent.Game.Content.Levels
         public const float Step = 1f / 60f;
         public const float MaxSeconds = 240f;
 
+        /// <summary>Something that happened to her on the way, where it happened: for the level's map.</summary>
+        public sealed record PlayEvent(PlayEventKind Kind, float X, float Z, string What);
+
+        public enum PlayEventKind
+        {
+            HealthLost,
+            BulletSpent,
+            Dressed,
+        }
+
         public sealed record Result(string Name, bool Won, bool Died, float Seconds, int BulletsFound, int BulletsSpent,
             int HealthLost, int Coins, int Closets, int GuardHealthLost = 0)
         {
@@ -27,7 +40,18 @@ namespace RunwayAgent.Game.Content.Levels
             /// <summary>The first of them, as logged ("NullReferenceException: ..."), or null.</summary>
             public string? FirstException { get; init; }
 
+            /// <summary>Why and where a level not won was lost ("out of health at the guard at z 140"), or where she stood still.</summary>
+            public string? Cause { get; init; }
+
+            /// <summary>Where she ran, every quarter of a second (x, z).</summary>
+            public IReadOnlyList<Vector2> Path { get; init; } = [];
+
+            public IReadOnlyList<PlayEvent> Events { get; init; } = [];
+
             public bool Passed => Won && Exceptions == 0;
+
+            /// <summary>The result column: "won", "lost: no bullets at the boss", "stuck at z 88", "ERROR".</summary>
+            public string Outcome => Exceptions > 0 ? "ERROR" : Won ? "won" : Died ? "lost: " + Cause : Cause ?? "stuck";
         }
 
         /// <summary>Plays level <paramref name="index"/> of the folder with <paramref name="input"/> (the built-in player when null).</summary>
@@ -71,8 +95,19 @@ namespace RunwayAgent.Game.Content.Levels
                 ActionsManager? hub = null;
                 BulletBag? bullets = null;
                 HealthBag? health = null;
-                Assets.Scripts.Encounters.Guard[] guards = [];
+                DressesManager? dresses = null;
+                SceneObject? boss = null;
+                Guard[] guards = [];
                 bool won = false, died = false;
+                var path = new List<Vector2>();
+                var events = new List<PlayEvent>();
+                double nextPoint = 0;
+                // What she brought to the boss, taken as she comes within his reach (she halts a little before his
+                // detector); and the last guard who hit her.
+                bool atBoss = false, agentAtBoss = false;
+                int bulletsAtBoss = 0;
+                Guard? hitBy = null;
+                Vector3 her = default;
                 while (world.Clock.GameTime < MaxSeconds)
                 {
                     world.Frame(Step);
@@ -80,15 +115,38 @@ namespace RunwayAgent.Game.Content.Levels
                     if (ActionsManager.Instance is { } h && !ReferenceEquals(h, hub))
                     {
                         hub = h;
-                        hub.OnDressesChanged += _ => closets++;
+                        hub.OnDressesChanged += c =>
+                        {
+                            closets++;
+                            var at = c.Transform.Position;
+                            events.Add(new PlayEvent(PlayEventKind.Dressed, at.X, at.Z, c.GetComponent<Models.ClosetBooth>()?.type.ToString() ?? "dressed"));
+                        };
                         bullets = world.FindObjectOfType<BulletBag>();
                         health = world.FindObjectOfType<HealthBag>();
-                        guards = world.FindObjectsOfType<Assets.Scripts.Encounters.Guard>();
+                        dresses = world.FindObjectOfType<DressesManager>();
+                        guards = world.FindObjectsOfType<Guard>();
+                        boss = world.FindObjectWithTag(BossKinds.BosTag);
+                    }
+                    if (health.IsAlive())
+                    {
+                        her = health!.Transform.Position;
+                        if (world.Clock.GameTime >= nextPoint)
+                        {
+                            path.Add(new Vector2(her.X, her.Z));
+                            nextPoint = world.Clock.GameTime + 0.25;
+                        }
+                        if (!atBoss && boss.IsAlive() && her.Z >= boss!.Transform.Position.Z - BossKinds.DetectorDistance - BossKinds.DetectorRadius - 3f)
+                        {
+                            atBoss = true;
+                            bulletsAtBoss = bullets.IsAlive() ? bullets!.Count : 0;
+                            agentAtBoss = dresses?.ActiveAnimatorControllers?.GetComponent<Dresses>() is { type: CollectableItemsEnum.Agent };
+                        }
                     }
                     if (bullets.IsAlive())
                     {
                         int d = bullets!.Count - lastBullets;
                         if (d > 0) found += d; else spent -= d;
+                        for (int k = 0; k < -d; k++) events.Add(new PlayEvent(PlayEventKind.BulletSpent, her.X, her.Z, "shot"));
                         lastBullets = bullets.Count;
                     }
                     if (health.IsAlive())
@@ -96,7 +154,13 @@ namespace RunwayAgent.Game.Content.Levels
                         if (lastHealth >= 0 && health!.Count < lastHealth)
                         {
                             lost += lastHealth - health.Count;
-                            if (AnyEngaging(guards)) toGuards += lastHealth - health.Count;
+                            var guard = Engaging(guards, her);
+                            if (guard != null)
+                            {
+                                toGuards += lastHealth - health.Count;
+                                hitBy = guard;
+                            }
+                            events.Add(new PlayEvent(PlayEventKind.HealthLost, her.X, her.Z, $"-{lastHealth - health.Count}"));
                         }
                         lastHealth = health!.Count;
                         if (health.IsDead) { died = true; break; }
@@ -104,10 +168,20 @@ namespace RunwayAgent.Game.Content.Levels
                     if (PlayerPrefs.GetInt("FakeLevel", 0) > 0) { won = true; break; }
                 }
                 int coins = world.FindObjectOfType<MoneyBag>()?.Count ?? 0;
+                string? cause = won ? null
+                    : !died ? $"stuck at z {her.Z:0}"
+                    : atBoss && !agentAtBoss ? "not the agent at the boss"
+                    : atBoss && bulletsAtBoss == 0 ? "no bullets at the boss"
+                    : atBoss ? "the boss shot first"
+                    : hitBy != null ? $"out of health at the guard at z {hitBy.Transform.Position.Z:0}"
+                    : $"out of health at z {her.Z:0}";
                 return new Result(name, won, died, (float)world.Clock.GameTime, found, spent, lost, coins, closets, toGuards)
                 {
                     Exceptions = exceptions,
                     FirstException = firstException,
+                    Cause = cause,
+                    Path = path,
+                    Events = events,
                 };
             }
             finally
@@ -119,45 +193,112 @@ namespace RunwayAgent.Game.Content.Levels
             }
         }
 
-        private static bool AnyEngaging(Assets.Scripts.Encounters.Guard[] guards)
+        // The guard engaging her nearest to her, if any.
+        private static Guard? Engaging(Guard[] guards, Vector3 her)
         {
+            Guard? best = null;
             foreach (var guard in guards)
-                if (guard.IsAlive() && guard.Engaging) return true;
-            return false;
+                if (guard.IsAlive() && guard.Engaging &&
+                    (best == null || Vector3.DistanceSquared(guard.Transform.Position, her) < Vector3.DistanceSquared(best.Transform.Position, her)))
+                    best = guard;
+            return best;
         }
 
         /// <summary>Most hearts a guard may take from a player who taps the moment "TAP TO SHOOT!" shows.</summary>
         public const int FairGuardHealth = 1;
 
-        private static string Outcome(Result r) => r.Exceptions > 0 ? "ERROR" : r.Won ? "won" : r.Died ? "LOST" : "STUCK";
+        /// <summary>One level to play: from the folder (by its number) or a designer's file.</summary>
+        public sealed record Entry(LevelDefinition Level, int Index, string? File)
+        {
+            public string Name => Level.Name;
+            public string? Description => Level.Description;
+        }
+
+        /// <summary>The shipped folder's levels that load, or the given files that load.</summary>
+        public static List<Entry> Entries(IReadOnlyList<string>? files)
+        {
+            if (files == null)
+                return LevelLibrary.LoadDefinitions(out _).Select((d, i) => new Entry(d, i, null)).ToList();
+            var entries = new List<Entry>();
+            foreach (string file in files)
+                if (LevelLibrary.WithFile(file, () => LevelLibrary.LoadDefinitions(out _)) is [var def])
+                    entries.Add(new Entry(def, 0, Path.GetFullPath(file)));
+            return entries;
+        }
+
+        public static Result Play(Entry entry, IInputSource? input = null) =>
+            LevelLibrary.WithFile(entry.File, () => Play(entry.Index, entry.Name, input));
+
+        /// <summary>The three plays of the table: the built-in player, the same without steering or shooting, and one who taps at once.</summary>
+        public sealed record Row(Entry Level, Result Played, Result Unsteered, Result Quick)
+        {
+            public bool Fair => Quick.GuardHealthLost <= FairGuardHealth;
+            public bool Passed => Played.Passed && Unsteered.Exceptions == 0 && Quick.Exceptions == 0;
+        }
+
+        public static Row PlayRow(Entry level) => new(level, Play(level),
+            // Not a fault when lost: it shows where the campaign starts to ask for a steering finger.
+            Play(level, new AutoplayInputSource(steers: false)),
+            // The same player with no reaction time at a guard: the hearts the guards took from her.
+            Play(level, new AutoplayInputSource(shotDelay: 0f)));
 
         /// <summary>Plays every level that loads and prints the table; 1 when the built-in player loses one.</summary>
-        public static int Run(TextWriter output)
+        public static int Run(TextWriter output) => Run(output, null);
+
+        /// <summary>Plays the given files (the folder when null) and prints the table; 1 when one is lost, unfair or throws.</summary>
+        public static int Run(TextWriter output, IReadOnlyList<string>? files, Action<Row>? eachRow = null)
         {
-            var defs = LevelLibrary.LoadDefinitions(out _);
-            if (defs.Count == 0) return 0;
+            var levels = Entries(files);
+            if (levels.Count == 0) return 0;
+            var rows = new List<Row>();
+            foreach (var level in levels)
+            {
+                var row = PlayRow(level);
+                rows.Add(row);
+                eachRow?.Invoke(row);
+            }
             output.WriteLine();
             output.WriteLine("Played by the built-in player (\"unsteered\": the same player without steering, or shooting at guards; both aim at the boss):");
-            output.WriteLine($"{"level",-14} {"result",-7} {"time",7} {"bullets",8} {"spent",6} {"hp lost",7} {"coins",6} {"closets",8} {"unsteered",-9} {"taps at once",-12}  idea");
-            int lost = 0, unfair = 0;
-            for (int i = 0; i < defs.Count; i++)
-            {
-                var r = Play(i, defs[i].Name);
-                // Not a fault when lost: it shows where the campaign starts to ask for a steering finger.
-                var unsteered = Play(i, defs[i].Name, new AutoplayInputSource(steers: false));
-                // The same player with no reaction time at a guard: the hearts the guards took from her.
-                var quick = Play(i, defs[i].Name, new AutoplayInputSource(shotDelay: 0f));
-                if (!r.Passed || unsteered.Exceptions > 0 || quick.Exceptions > 0) lost++;
-                string fair = quick.GuardHealthLost <= FairGuardHealth ? $"{quick.GuardHealthLost} hp" : $"{quick.GuardHealthLost} hp UNFAIR";
-                if (quick.GuardHealthLost > FairGuardHealth) unfair++;
-                output.WriteLine($"{r.Name,-14} {Outcome(r),-7} {r.Seconds,6:F1}s {r.BulletsFound,8} {r.BulletsSpent,6} {r.HealthLost,7} {r.Coins,6} {r.Closets,8} " +
-                                 $"{Outcome(unsteered).ToLowerInvariant(),-9} {fair,-12}  {defs[i].Description}");
-                foreach (var thrown in new[] { r, unsteered, quick }.Where(x => x.Exceptions > 0).Select(x => x.FirstException).Distinct())
-                    output.WriteLine($"{"",-14} {"",-7} it threw while played: {thrown}");
-            }
-            output.WriteLine(lost == 0 ? $"All {defs.Count} level(s) won." : $"{lost} level(s) not won by the built-in player, or throwing while played.");
+            Format(output, rows);
+            int lost = rows.Count(r => !r.Passed), unfair = rows.Count(r => !r.Fair);
+            output.WriteLine(lost == 0 ? $"All {rows.Count} level(s) won." : $"{lost} level(s) not won by the built-in player, or throwing while played.");
             if (unfair > 0) output.WriteLine($"{unfair} level(s) with a guard who takes more than {FairGuardHealth} heart(s) from a player who taps at once.");
             return lost == 0 && unfair == 0 ? 0 : 1;
+        }
+
+        /// <summary>The table: each column as wide as its widest cell, the level's idea last.</summary>
+        public static void Format(TextWriter output, IReadOnlyList<Row> rows)
+        {
+            string[] head = ["level", "result", "time", "bullets", "spent", "hp lost", "coins", "closets", "unsteered", "taps at once", "idea"];
+            // Numbers to the right; names and words to the left.
+            bool[] right = [false, false, true, true, true, true, true, true, false, false, false];
+            var cells = new List<string[]> { head };
+            foreach (var row in rows)
+            {
+                var r = row.Played;
+                cells.Add([
+                    r.Name, r.Outcome, $"{r.Seconds:F1}s", $"{r.BulletsFound}", $"{r.BulletsSpent}", $"{r.HealthLost}", $"{r.Coins}", $"{r.Closets}",
+                    row.Unsteered.Outcome.ToLowerInvariant(), row.Fair ? $"{row.Quick.GuardHealthLost} hp" : $"{row.Quick.GuardHealthLost} hp UNFAIR",
+                    row.Level.Description ?? "",
+                ]);
+            }
+            var widths = Enumerable.Range(0, head.Length).Select(c => cells.Max(line => line[c].Length)).ToArray();
+            for (int n = 0; n < cells.Count; n++)
+            {
+                var line = cells[n];
+                var text = new System.Text.StringBuilder();
+                for (int c = 0; c < line.Length; c++)
+                {
+                    if (c > 0) text.Append(c == line.Length - 1 ? "  " : " ");
+                    if (c == line.Length - 1) text.Append(line[c]);
+                    else text.Append(right[c] ? line[c].PadLeft(widths[c]) : line[c].PadRight(widths[c]));
+                }
+                output.WriteLine(text.ToString());
+                if (n == 0) continue;
+                var row = rows[n - 1];
+                foreach (var thrown in new[] { row.Played, row.Unsteered, row.Quick }.Where(x => x.Exceptions > 0).Select(x => x.FirstException).Distinct())
+                    output.WriteLine($"{"".PadRight(widths[0])} it threw while played: {thrown}");
+            }
         }
     }
 }

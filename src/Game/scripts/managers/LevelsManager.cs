@@ -110,12 +110,14 @@ namespace Assets.Scripts.Managers
             if (maxLevel == 0)
             {
                 // Said on screen too: otherwise the player sits before "LOADING..." for ever.
-                Log.Error((LevelLibrary.SingleFile is string single
-                    ? $"The level file {single} does not load; nothing to play. "
-                    : "No level templates in the resource folder \"Levels\"; nothing to play. ") + NoLevelHint);
+                string? file = LevelLibrary.SingleFile;
+                string hint = NoLevelHintFor(file);
+                Log.Error((file != null ? $"The level file {file} does not load; nothing to play. "
+                                        : "No level templates in the resource folder \"Levels\"; nothing to play. ") + hint);
                 if (PanelManager.Instance?["Panel Loading"].Object is { } loading)
                     RunwayAgent.Game.Content.PanelContent.LoadingPanelContent.ShowFault(loading,
-                        "Every level template is missing or faulty, so there is nothing to play. " + NoLevelHint);
+                        (file != null ? $"{Path.GetFileName(file)} is faulty, so there is nothing to play. "
+                                      : "Every level template is missing or faulty, so there is nothing to play. ") + hint);
                 levelReseted = false;
                 return;
             }
@@ -157,6 +159,12 @@ namespace Assets.Scripts.Managers
         }
 
         public const string NoLevelHint = "Run the game with --check-levels to see each fault.";
+
+        /// <summary>The command that checks what is being played: the designer's file, or the shipped folder.</summary>
+        public static string NoLevelHintFor(string? file) =>
+            file == null ? NoLevelHint : $"Run the game with --check-levels {Quoted(file)} to see each fault.";
+
+        private static string Quoted(string path) => path.Any(c => char.IsWhiteSpace(c) || c is '"' or '\'' or '$' or '\\') ? $"'{path.Replace("'", "'\\''")}'" : path;
 
         private bool IsTemplate(int level) => level >= 0 && level < maxLevel;
 
