@@ -24,6 +24,11 @@ public sealed class UiSystem : WorldSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    private MenuFocus? _focus;
+
+    /// <summary>The buttons driven by keys and a pad.</summary>
+    public MenuFocus Focus => _focus ??= new MenuFocus(this);
+
     protected internal override void ComponentAdded(Component component)
     {
         if (component is Canvas c && !c.Registered)
@@ -177,6 +182,7 @@ public sealed class UiSystem : WorldSystem
             if (input.PointerDown && !input.PointerConsumed) Press(pos);
             if (_dragTarget != null && (input.PointerHeld || input.PointerUp)) Drag(pos, input.PointerUp);
             if (input.PointerUp) Release(pos);
+            Focus.Step(World);
         }
         catch (Exception e)
         {
@@ -266,7 +272,7 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    private static Button? FindButton(SceneObject obj)
+    internal static Button? FindButton(SceneObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {

@@ -62,6 +62,7 @@ namespace RunwayAgent.Game.Content.Wardrobe
             var backdrop = UiKit.FullScreen(root, "Backdrop");
             UiKit.Picture(backdrop, null, Dim, raycastTarget: true);
             backdrop.SceneObject.AddComponent<Button>().OnClick.Add(screen.Close);
+            root.AddComponent<BackAction>().OnBack.Add(screen.Close);
 
             var card = UiKit.Picture(UiKit.Element(root, "Card", UiKit.Middle, new Vector2(1000f, 1560f)), Sprite.RoundedRect(56f), Card, raycastTarget: true)
                 .SceneObject;

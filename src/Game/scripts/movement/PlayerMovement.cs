@@ -68,7 +68,7 @@ namespace Assets.Scripts.Movement.Core
                 clicked = false;
                 // On a desktop the arrows steer as a finger dragged steadily across the screen would; a phone
                 // has none, so only the drag steers (and turns her in the water) there.
-                float keys = Application.IsMobilePlatform ? 0f : (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
+                float keys = Application.IsMobilePlatform ? 0f : (Tap.SteersRight ? 1f : 0f) - (Tap.SteersLeft ? 1f : 0f);
                 if (keys != 0f && Camera.Main is { } camera)
                 {
                     held = true;

@@ -77,8 +77,8 @@ namespace Assets.Scripts.Movement.Core
 
             if (!Application.IsMobilePlatform)
             {
-                if (Input.GetKey(KeyCode.LeftArrow)) MoveLeft(1f);
-                if (Input.GetKey(KeyCode.RightArrow)) MoveRight(1f);
+                if (Tap.SteersLeft) MoveLeft(1f);
+                if (Tap.SteersRight) MoveRight(1f);
             }
 
             float direction = Swipe.Instance?.Direction ?? 0f;

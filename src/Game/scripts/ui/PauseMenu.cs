@@ -27,7 +27,12 @@ namespace Assets.Scripts.UI
 
         public bool IsOpen => World.IsFrozen && panel.IsAlive() && panel!.ActiveSelf;
 
-        protected override void OnEnable() => World.GetSystem<PauseKeys>().Menu = this;
+        protected override void OnEnable()
+        {
+            // The menus' keys come first: a card's own Escape (its back) is not also a pause.
+            World.GetSystem<UiSystem>();
+            World.GetSystem<PauseKeys>().Menu = this;
+        }
 
         protected override void OnDisable()
         {
@@ -156,7 +161,10 @@ namespace Assets.Scripts.UI
         private World World => SceneObject.World;
     }
 
-    /// <summary>Escape opens and closes the pause menu, on frozen frames too, and while it is open keeps the card's cover fitted to the window.</summary>
+    /// <summary>
+    /// Escape and the pad's Start open and close the pause menu, on frozen frames too (the pad's east
+    /// button closes it as well), and while it is open the card's cover is kept fitted to the window.
+    /// </summary>
     public sealed class PauseKeys : WorldSystem
     {
         public PauseMenu? Menu { get; set; }
@@ -164,7 +172,9 @@ namespace Assets.Scripts.UI
         protected override void InputReady()
         {
             if (!Menu.IsAlive() || !Menu!.SceneObject.ActiveInHierarchy) return;
-            if (World.InputState.GetKeyDown(KeyCode.Escape)) Menu.Toggle();
+            var input = World.InputState;
+            if (input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(PadButton.Start)) Menu.Toggle();
+            else if (Menu.IsOpen && input.GetPadButtonDown(PadButton.East)) Menu.Resume();
             else if (Menu.IsOpen) Menu.CoverWhatTheCardOverlaps();
         }
     }
