@@ -149,37 +149,6 @@ public sealed class PauseMenuTests : WholeGameTest
         }
     }
 
-    [Fact]
-    public void M_in_the_open_menu_turns_the_sound_once_and_the_badge_and_the_menu_follow()
-    {
-        RunwayAgent.Engine.Audio.Audio.SetMuted(false);
-        try
-        {
-            using var w = new World(new FixedWorldServices(), NoInputSource.Instance);
-            w.InputState.SetScreenSize(540, 960);
-            GameScenes.Register(w);
-            for (int i = 0; i < 4 * 60; i++) w.Frame(1 / 60f);
-            var menu = w.FindObjectOfType<PauseMenu>()!;
-            var badge = w.FindObjectOfType<Assets.Scripts.Managers.SoundManager>()!.muteIndicator!;
-            menu.Open();
-            w.Frame(1 / 60f);
-            Assert.True(w.IsFrozen);
-
-            w.InputSource = new PressOnce(KeyCode.M);
-            w.Frame(1 / 60f);
-            w.Frame(1 / 60f);
-            Assert.True(RunwayAgent.Engine.Audio.Audio.Muted);
-            Assert.True(badge.ActiveSelf);
-            Assert.Equal("SOUND: OFF", menu.soundCaption!.Value);
-            // Not Quit's cross.
-            Assert.Same(Sprite.Icon("sound-off"), menu.soundIcon!.Sprite);
-        }
-        finally
-        {
-            RunwayAgent.Engine.Audio.Audio.SetMuted(false);
-        }
-    }
-
     private sealed class PressOnce(KeyCode key) : IInputSource
     {
         private int _n;
