@@ -66,6 +66,9 @@ public static class Program
             Arity = ArgumentArity.ZeroOrMore,
             AllowMultipleArgumentsPerToken = true,
         };
+        var maps = new Option<string?>("--maps") { Description = "With --check-levels: draw each level's map as a PNG in this folder.", HelpName = "FOLDER" };
+        var levelMap = new Option<string?>("--level-map") { Description = "Draw a plan of this level template with the built-in player's run (needs --out).", HelpName = "FILE" };
+        var mapOut = new Option<string?>("--out") { Description = "With --level-map: the PNG to write.", HelpName = "FILE" };
         var levelSchema = new Option<string?>("--level-schema") { Description = "Write the level templates' JSON Schema to this file, for editors.", HelpName = "FILE" };
 
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
@@ -91,6 +94,9 @@ public static class Program
         root.Add(level);
         root.Add(watch);
         root.Add(levelSchema);
+        root.Add(maps);
+        root.Add(levelMap);
+        root.Add(mapOut);
 
         var parsed = root.Parse(args);
         // --help and --version answer whatever else the line holds, before any check of it.
@@ -104,25 +110,29 @@ public static class Program
         }
 
         // The designer's commands run by themselves: an option of a game run beside them is named, not ignored.
-        Option[] designer = [checkLevels, levelSchema];
+        Option[] designer = [checkLevels, levelSchema, levelMap, maps, mapOut];
         var given = root.Options.Where(o => o is not HelpOption and not VersionOption && parsed.GetResult(o) is { Implicit: false }).ToList();
         if (given.Intersect(designer).Any())
         {
-            Option command = given.Contains(checkLevels) ? checkLevels : levelSchema;
-            Option[] takes = command == checkLevels ? [checkLevels, level] : [levelSchema];
-            string? why = given.Except(takes).Select(o => o.Name).ToList() is { Count: > 0 } others
-                ? $"{command.Name} runs by itself and does not take {string.Join(", ", others)}" +
-                  (command == checkLevels ? " (it takes level files and --level FILE)" : "")
-                : null;
+            Option? command = given.Contains(checkLevels) ? checkLevels : given.Contains(levelSchema) ? levelSchema : given.Contains(levelMap) ? levelMap : null;
+            Option[] takes = command == checkLevels ? [checkLevels, level, maps] : command == levelMap ? [levelMap, mapOut] : [levelSchema];
+            string? why = command == null
+                ? (given.Contains(maps) ? "--maps needs --check-levels" : "--out needs --level-map FILE")
+                : given.Except(takes).Select(o => o.Name).ToList() is { Count: > 0 } others
+                    ? $"{command.Name} runs by itself and does not take {string.Join(", ", others)}" +
+                      (command == checkLevels ? " (it takes level files, --level FILE and --maps FOLDER)" : command == levelMap ? " (it takes --out FILE)" : "")
+                    : command == levelMap && parsed.GetValue(mapOut) == null ? "--level-map needs --out FILE, the PNG to write"
+                    : null;
             if (why != null)
             {
                 Console.Error.WriteLine($"{CommandName}: {why}");
                 return ExitUsage;
             }
             if (command == levelSchema) return DesignerCommands.WriteSchema(parsed.GetValue(levelSchema)!, Console.Out, Console.Error);
+            if (command == levelMap) return DesignerCommands.DrawMap(parsed.GetValue(levelMap)!, parsed.GetValue(mapOut)!, Console.Out, Console.Error);
             var files = (parsed.GetValue(checkLevels) ?? []).ToList();
             if (parsed.GetValue(level) is string one) files.Add(one);
-            return DesignerCommands.CheckLevels(files, Console.Out);
+            return DesignerCommands.CheckLevels(files, parsed.GetValue(maps), Console.Out, Console.Error);
         }
 
         RunOptions options;
@@ -224,6 +234,7 @@ public static class Program
             }
         }
 
+        using var signals = QuitSignals.Listen();
         try
         {
             // Before anything of the run reads or writes the folder.
