@@ -256,6 +256,7 @@ public static class Program
             }
         }
 
+        using var signals = QuitSignals.Listen();
         try
         {
             // Before anything of the run reads or writes the folder.

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
@@ -15,7 +14,9 @@ namespace RunwayAgent.Engine.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly ConcurrentDictionary<Type, HookMask> HookCache = new();
+    // Worlds on other threads share it, hence the lock. A dictionary of objects (the boxed masks), as the
+    // runtime's own precompiled code covers it: one over our enum would be compiled as the game starts.
+    private static readonly Dictionary<Type, object> HookCache = new();
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
@@ -387,16 +388,21 @@ public sealed class World : IDisposable
         b.RunFlag = false;
     }
 
-    private static HookMask HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    private static HookMask HooksOf(Type t)
     {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(t, out var known)) return (HookMask)known;
+        }
         var mask = HookMask.None;
         if (Overrides(t, "FixedUpdate")) mask |= HookMask.FixedUpdate;
         if (Overrides(t, "Update")) mask |= HookMask.Update;
         if (Overrides(t, "LateUpdate")) mask |= HookMask.LateUpdate;
         if (Overrides(t, "OnGUI")) mask |= HookMask.OnGUI;
         if (Overrides(t, "OnApplicationPause")) mask |= HookMask.Pause;
+        lock (HookCache) HookCache[t] = mask;
         return mask;
-    });
+    }
 
     private static bool Overrides(Type t, string name)
     {
@@ -516,6 +522,7 @@ public sealed class World : IDisposable
         try { InputSource.Poll(InputState, clock.GameTime); }
         catch (Exception e) { Log.Exception(e); }
         InputState.EndFrame(clock.DeltaTime);
+        FollowWindowState();
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
 
         // 2. Scene load requested in the last frame.
@@ -611,6 +618,7 @@ public sealed class World : IDisposable
         try { InputSource.Poll(InputState, Clock.GameTime); }
         catch (Exception e) { Log.Exception(e); }
         InputState.EndFrame(0);
+        FollowWindowState();
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
         DrawAndFinish();
     }
@@ -709,7 +717,18 @@ public sealed class World : IDisposable
         _pauseListeners.RemoveAll(static b => b.Removed);
     }
 
-    /// <summary>The window lost (true) or regained (false) focus.</summary>
+    private bool _windowActive = true;
+
+    // A window that loses the focus or is minimized pauses the application; only changes count.
+    private void FollowWindowState()
+    {
+        bool active = InputState.WindowActive;
+        if (active == _windowActive) return;
+        _windowActive = active;
+        SetPaused(!active);
+    }
+
+    /// <summary>The window lost (true) or regained (false) focus, or was minimized (true) or restored (false).</summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused) return;
