@@ -155,7 +155,10 @@ namespace Assets.Scripts.UI
         {
             bool on = !Audio.Muted;
             if (soundCaption != null) soundCaption.Value = on ? "SOUND: ON" : "SOUND: OFF";
-            if (soundIcon != null) soundIcon.Sprite = Sprite.Icon(on ? "check" : "cross");
+            // The crossed-out speaker, not the cross: that one is Quit's.
+            if (soundIcon != null) soundIcon.Sprite = Sprite.Icon(on ? "check" : "sound-off");
+            // The game's own update sleeps while the menu is up: the badge under the coin counter follows here.
+            if (World.FindObjectOfType<Assets.Scripts.Managers.SoundManager>()?.muteIndicator is { } badge && badge.IsAlive()) badge.SetActive(!on);
         }
 
         private World World => SceneObject.World;
@@ -175,7 +178,12 @@ namespace Assets.Scripts.UI
             var input = World.InputState;
             if (input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(PadButton.Start)) Menu.Toggle();
             else if (Menu.IsOpen && input.GetPadButtonDown(PadButton.East)) Menu.Resume();
-            else if (Menu.IsOpen) Menu.CoverWhatTheCardOverlaps();
+            else if (Menu.IsOpen)
+            {
+                // M works in the menu too (the game's own M waits for frames that run).
+                if (input.GetKeyDown(KeyCode.M)) Menu.ToggleSound();
+                Menu.CoverWhatTheCardOverlaps();
+            }
         }
     }
 }
