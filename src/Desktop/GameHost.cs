@@ -14,6 +14,27 @@ public static class GameHost
 
     public const string LastRunFile = "last-run.input";
 
+    /// <summary>How many earlier runs' recordings are kept beside the last one (<c>last-run-1.input</c> is the one before).</summary>
+    public const int KeptRecordings = 3;
+
+    /// <summary>This run's log file in the data folder; none when another copy of the game holds the folder.</summary>
+    public static RunLog? StartRunLog(RunOptions options) =>
+        ClaimDataFolder(options.DataDir) ? RunLog.Start(options.DataDir, Environment.GetCommandLineArgs().Skip(1)) : null;
+
+    /// <summary>Moves the last runs' recordings one place down (<c>last-run.input</c> to <c>last-run-1.input</c> ...), dropping the oldest.</summary>
+    public static void KeepLastRecordings(string dataDir)
+    {
+        string Name(int i) => Path.Combine(dataDir, i == 0 ? LastRunFile : $"last-run-{i}.input");
+        for (int i = KeptRecordings - 1; i >= 0; i--)
+        {
+            string from = Name(i);
+            // A rename moves a link itself, never what it points at.
+            if (!File.Exists(from) && !SafeFile.IsLink(from)) continue;
+            try { File.Move(from, Name(i + 1), overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
     /// <summary>
     /// Every run records its input (the replay of a fault a player met is one --input away). A run
     /// without --seed gets a seed drawn here, so that its recording names the seed to replay with.
@@ -36,7 +57,11 @@ public static class GameHost
                         (options.Mute ? " --mute" : "");
         try
         {
-            if (options.RecordFile == null) Directory.CreateDirectory(options.DataDir);
+            if (options.RecordFile == null)
+            {
+                Directory.CreateDirectory(options.DataDir);
+                KeepLastRecordings(options.DataDir);
+            }
             // Opening a pipe that nobody reads would stop the program before its first frame.
             // A link is replaced, never written through.
             var kind = DataFile.KindOf(path);

@@ -12,6 +12,7 @@ public static class HeadlessRunner
     /// <param name="afterFrame">Called after each frame with the world and the frame's number (tests watch the run through it).</param>
     public static int Run(RunOptions options, IInputSource? input, Action<World, int>? afterFrame = null)
     {
+        using var runLog = GameHost.StartRunLog(options);
         using var recorder = GameHost.StartRecording(ref options, input ?? NoInputSource.Instance);
         var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? input);
         // Sound is only made when it is recorded: the mixer pulled once a frame, as a device would.

@@ -71,6 +71,7 @@ public static class WindowRunner
             var detail = RenderDetailChoice.Settle(options.Detail);
             using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
             IInputSource source = input ?? new WindowInputSource();
+            using var runLog = options.BenchRender ? null : GameHost.StartRunLog(options);
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
             world.Renderer = renderer;

@@ -7,10 +7,11 @@ namespace RunwayAgent.Engine.UI;
 /// Drives the on-screen buttons without a mouse. The buttons that can be reached are those the pointer
 /// could press: active, interactable and on top where they sit, so a card over a dimmed backdrop offers
 /// only its own. The arrows, Tab (Shift+Tab back) and the pad's d-pad move a visible focus to the nearest
-/// button that way; Return, Space and the pad's south button press it; Escape and the pad's east button
+/// button that way; Return, the pad's south button and Space press it; Escape and the pad's east button
 /// run the topmost <see cref="BackAction"/>. A card over a backdrop gets the focus on its first button at
 /// once; elsewhere (the start screen, where Space and the south button are a tap) the focus shows only
-/// once the player moves it. A press of the pointer hides the focus again. Keys the menus take are
+/// once the player moves it, and Space (the game's tap) presses only a focus the player moved. A press
+/// of the pointer hides the focus again. Keys the menus take are
 /// hidden from game code for that frame.
 /// </summary>
 public sealed class MenuFocus
@@ -27,6 +28,7 @@ public sealed class MenuFocus
     private readonly List<BackAction> _backs = new();
     private SceneObject? _ring;
     private bool _hadCard;
+    private bool _chosen;
 
     internal MenuFocus(UiSystem ui) => _ui = ui;
 
@@ -56,7 +58,9 @@ public sealed class MenuFocus
                  - (Pressed(input, KeyCode.LeftArrow) || PadPressed(input, PadButton.Left) ? 1 : 0);
         int dy = (Pressed(input, KeyCode.DownArrow) || PadPressed(input, PadButton.Down) ? 1 : 0)
                  - (Pressed(input, KeyCode.UpArrow) || PadPressed(input, PadButton.Up) ? 1 : 0);
-        bool activate = Pressed(input, KeyCode.Return) || (Focused != null && Pressed(input, KeyCode.Space)) ||
+        // Space is also the game's tap: it presses only a focus the player moved there, so taps hammered
+        // at a guard do not press the retry card's button the moment it comes up.
+        bool activate = Pressed(input, KeyCode.Return) || (Focused != null && _chosen && Pressed(input, KeyCode.Space)) ||
                         (Focused != null && PadPressed(input, PadButton.South));
 
         bool card = Collect(input.ScreenWidth, input.ScreenHeight);
@@ -69,12 +73,17 @@ public sealed class MenuFocus
         int at = Focused != null ? _buttons.IndexOf(Focused) : -1;
         if (at < 0 && Focused != null) SetFocus(null);
         // A card that just came up takes the focus on its first button, for a player on keys or a pad.
-        if (card && !_hadCard && Focused == null) at = Focus(0);
+        if (card && !_hadCard && Focused == null)
+        {
+            at = Focus(0);
+            _chosen = false;
+        }
         _hadCard = card;
 
         bool moved = next || previous || dx != 0 || dy != 0;
         if (moved)
         {
+            _chosen = true;
             at = at < 0 ? Focus(0)
                 : next ? Focus((at + 1) % _buttons.Count)
                 : previous ? Focus((at + _buttons.Count - 1) % _buttons.Count)

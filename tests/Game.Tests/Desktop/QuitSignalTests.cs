@@ -39,13 +39,17 @@ public partial class QuitSignalTests
         {
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
+        string told = stderr.Result;
+        Assert.True(File.Exists(report), "no report: " + told);
         Assert.True(JsonNode.Parse(File.ReadAllText(report))!["frames"]!.GetValue<int>() > 0);
         Assert.Contains("keytap F11", DesktopProcess.ReadHead(recording, 64 << 10));
-        Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "progress was not written");
+        Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "progress was not written: " + told);
         if (window)
         {
-            var w = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, WindowSettings.FileName)))!["window"]!;
-            Assert.True(w["fullScreen"]!.GetValue<bool>());
+            string settings = Path.Combine(dir, WindowSettings.FileName);
+            Assert.True(File.Exists(settings), "the window was not written: " + told);
+            var w = JsonNode.Parse(File.ReadAllText(settings))!["window"]!;
+            Assert.True(w["fullScreen"]!.GetValue<bool>(), File.ReadAllText(settings));
         }
     }
 
