@@ -28,8 +28,9 @@ public static class GameHost
         for (int i = KeptRecordings - 1; i >= 0; i--)
         {
             string from = Name(i);
-            // A rename moves a link itself, never what it points at.
-            if (!File.Exists(from) && !SafeFile.IsLink(from)) continue;
+            // Only recordings move: a link (a rename moves the link itself, never what it points at) or a
+            // regular file. Anything else at the name (a pipe) stays, and the recording says why it cannot start.
+            if (!SafeFile.IsLink(from) && DataFile.KindOf(from) != FileKind.Regular) continue;
             try { File.Move(from, Name(i + 1), overwrite: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

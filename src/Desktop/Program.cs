@@ -105,6 +105,8 @@ public static class Program
         root.Add(detail);
         var level = new Option<string?>("--level") { Description = "Play this level template file instead of the shipped levels; progress is not saved.", HelpName = "FILE" };
         var watch = new Option<bool>("--watch") { Description = "With --level: reload the level whenever its file is saved; a fault shows on screen." };
+        var writeIcon = new Option<string?>("--write-icon") { Description = "Draw the game's icon into a PNG file (256x256), then exit.", HelpName = "FILE" };
+        root.Add(writeIcon);
         root.Add(level);
         root.Add(watch);
         root.Add(levelSchema);
@@ -123,6 +125,14 @@ public static class Program
             foreach (var e in parsed.Errors) Console.Error.WriteLine(CommandName + ": " + e.Message);
             Console.Error.WriteLine("Try --help.");
             return ExitUsage;
+        }
+
+        // Packaging: the icon a published folder ships, drawn by the program itself.
+        if (parsed.GetValue(writeIcon) is string iconFile)
+        {
+            if (AppIcon.Write(iconFile)) return 0;
+            Console.Error.WriteLine($"{CommandName}: could not write the icon {iconFile}");
+            return 1;
         }
 
         // The designer's commands run by themselves: an option of a game run beside them is named, not ignored.

@@ -32,6 +32,40 @@ public sealed unsafe class UiFont : IDisposable
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
     };
 
+    /// <summary>The font that ships beside the program (a published folder holds it).</summary>
+    public static string ShippedFont => System.IO.Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf");
+
+    // DejaVu where the system keeps it, then the shipped copy, then whatever sans-serif font the system's
+    // font configuration names (another distribution keeps its fonts elsewhere).
+    private static IEnumerable<string> CandidateFiles()
+    {
+        foreach (var path in Candidates) yield return path;
+        yield return ShippedFont;
+        foreach (var pattern in new[] { "DejaVu Sans", "sans-serif" })
+            if (FontConfig(pattern) is string file) yield return file;
+    }
+
+    /// <summary>The TrueType file fontconfig's fc-match picks for a pattern; none when it is missing or picks another kind.</summary>
+    private static string? FontConfig(string pattern)
+    {
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = System.Diagnostics.Process.Start(psi);
+            if (p == null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(5000)) return null;
+            return p.ExitCode == 0 && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     private readonly bool _owned;
 
     /// <summary>Rasterises and uploads the font on this thread.</summary>
@@ -86,7 +120,7 @@ public sealed unsafe class UiFont : IDisposable
     /// </summary>
     public static Glyphs? Rasterise()
     {
-        foreach (var path in Candidates)
+        foreach (var path in CandidateFiles())
         {
             byte[] data;
             try

@@ -14,6 +14,8 @@ public partial class QuitSignalTests
     public void A_signal_ends_the_run_with_exit_0_and_everything_written(int signal, bool window)
     {
         Skip.If(window && !DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
+        // A program started with SIGINT ignored (a shell's background job) rightly keeps ignoring it.
+        Skip.If(signal == 2 && SigintIgnored(), "SIGINT is ignored in this process, so the program inherits that");
         string dir = DesktopProcess.TempDir();
         string script = Path.Combine(dir, "f11.input"), recording = Path.Combine(dir, "run.input"), report = Path.Combine(dir, "report.json");
         // F11 changes the window, so that a window run has something to write.
@@ -51,6 +53,12 @@ public partial class QuitSignalTests
             var w = JsonNode.Parse(File.ReadAllText(settings))!["window"]!;
             Assert.True(w["fullScreen"]!.GetValue<bool>(), File.ReadAllText(settings));
         }
+    }
+
+    private static bool SigintIgnored()
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & 0x2) != 0;
     }
 
     [LibraryImport("libc", SetLastError = true)] private static partial int kill(int pid, int signal);
