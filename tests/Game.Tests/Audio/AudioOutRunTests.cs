@@ -128,10 +128,12 @@ public sealed class AudioOutRunTests : WholeGameTest
             5.1 up 270 720
             """, """{"effectsVolume": 0}""");
 
-        int first = Array.FindIndex(wav, x => x != 0f);
-        Assert.InRange(first, 5 * 60 * FrameSamples - FrameSamples, 5 * 60 * FrameSamples + 2 * FrameSamples);
-        // The loop starts on a frame's first sample; after its short fade-in the file is the loop itself.
-        int start = (first - Latency) / FrameSamples * FrameSamples + Latency;
+        // The loop starts on a frame's first sample at the tap (over the waiting loop, which it fades out);
+        // after that short cross-fade the file is the loop itself.
+        bool StartsAt(int s) => s + length + 200 < wav.Length &&
+                                Enumerable.Range(0, 200).All(i => MathF.Abs(wav[s + length + i] - loop[i]) < 1e-4f);
+        int start = Enumerable.Range(5 * 60 - 1, 4).Select(f => f * FrameSamples + Latency).FirstOrDefault(StartsAt, -1);
+        Assert.True(start >= 0, "the run's loop does not start at the tap");
         Assert.True(start + length + AudioMixer.SampleRate < wav.Length);
         for (int n = length - AudioMixer.SampleRate; n < length + AudioMixer.SampleRate; n++)
             Assert.True(MathF.Abs(wav[start + n] - loop[n % length]) < 1e-4f, $"sample {n} of the loop: {wav[start + n]} against {loop[n % length]}");
@@ -185,6 +187,23 @@ public sealed class AudioOutRunTests : WholeGameTest
     }
 
     [Fact]
+    public void The_title_and_the_boss_preview_play_the_quiet_waiting_loop_not_silence()
+    {
+        string report = Path.Combine(Dir, "report.json");
+        var options = new RunOptions { Headless = true, Frames = 4 * 60, DataDir = Dir, AudioOutFile = Wav, ReportFile = report, Seed = 1 };
+        Assert.Equal(0, HeadlessRunner.Run(options, NoInputSource.Instance));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("menu", doc.RootElement.GetProperty("audio").GetProperty("music").GetString());
+        // The last second, once the loop has faded in: heard, and well under the run's music.
+        var wav = ReadWav(Wav);
+        var last = wav.AsSpan(wav.Length - 44100);
+        double sum = 0;
+        foreach (float x in last) sum += (double)x * x;
+        double db = 10 * Math.Log10(sum / last.Length + 1e-20);
+        Assert.InRange(db, -45, -28);
+    }
+
+    [Fact]
     public void Taps_at_a_guard_without_bullets_click_on_an_empty_gun_and_the_death_is_heard()
     {
         File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_00.json"), """
@@ -212,5 +231,7 @@ public sealed class AudioOutRunTests : WholeGameTest
         Assert.True(cues.GetProperty("guard-shot").GetInt32() >= cues.GetProperty("hit").GetInt32());
         Assert.Equal(1, cues.GetProperty("death").GetInt32());
         Assert.Equal(0, cues.GetProperty("shot").GetInt32());
+        // The retry card is read over the quiet waiting loop, not in silence.
+        Assert.Equal("menu", doc.RootElement.GetProperty("audio").GetProperty("music").GetString());
     }
 }

@@ -6,8 +6,8 @@ using static RunwayAgent.Game.Content.Audio.Synth;
 namespace RunwayAgent.Game.Content.Audio;
 
 /// <summary>
-/// The two music loops: a light, bouncy one under the run and a calm music-box one on the
-/// level-up screen. Each lasts a whole number of bars at a tempo whose beat is a whole number of
+/// The music loops: a light, bouncy one under the run, a calm music-box one on the level-up screen
+/// and a quiet, slow one where the player waits (the title, the boss preview, the retry card). Each lasts a whole number of bars at a tempo whose beat is a whole number of
 /// samples; notes that ring past the end carry on from the start, and the room reverb is run over
 /// two turns of the loop with the second kept, so the seam cannot be heard.
 /// </summary>
@@ -15,16 +15,49 @@ public static class GameMusic
 {
     public const string Run = "run";
     public const string LevelUp = "levelup";
+    public const string Menu = "menu";
+
+    /// <summary>The waiting loop sits this far under the others: heard, never in the way.</summary>
+    private const double MenuRmsDb = MusicRmsDb - 7;
 
     /// <summary>Loudness of the loops (RMS, dBFS): well under the effects.</summary>
     private const double MusicRmsDb = -25;
     private const float MusicMaxPeak = 0.4f;
 
-    /// <summary>Both loops: name and samples.</summary>
+    /// <summary>Every loop: name and samples.</summary>
     public static IEnumerable<(string Name, float[] Loop)> Make()
     {
         yield return (Run, MakeRun());
         yield return (LevelUp, MakeLevelUp());
+        yield return (Menu, MakeMenu());
+    }
+
+    // 84 beats a minute: a beat is 31,500 samples; four slow bars of Am, F, C, G under a few soft bells.
+    public static float[] MakeMenu()
+    {
+        const int Beat = 31500;
+        var loop = new float[Beat * 16];
+        int[][] chords = [[57, 60, 64], [53, 57, 60], [55, 60, 64], [55, 59, 62]];
+        int[] bells = [76, 72, 79, 74];
+        for (int bar = 0; bar < 4; bar++)
+        {
+            int barAt = bar * 4 * Beat;
+            foreach (int n in chords[bar])
+            {
+                var pad = LowPass(Tone(Note(n), 3.4, SignalGeneratorType.Triangle), 900);
+                AddWrapped(loop, Finish(Envelope(pad, 0.9, 3.0), 1f, 0.9, 0.9), barAt, 0.12f);
+            }
+            var bass = LowPass(Tone(Note(chords[bar][0] - 24), 3.2), 300);
+            AddWrapped(loop, Finish(Envelope(bass, 0.3, 2.8), 1f, 0.3, 0.6), barAt, 0.2f);
+            for (int b = 0; b < 2; b++)
+            {
+                double f = Note(bells[bar] + (b == 1 ? -5 : 0));
+                var bell = Tone(f, 1.6);
+                Add(bell, Envelope(Tone(f * 2.76, 1.6, gain: 0.15f), 0.001, 0.2));
+                AddWrapped(loop, Finish(Envelope(bell, 0.003, 0.9), 1f, 0.003, 0.2), barAt + b * 2 * Beat + Beat / 2, 0.08f);
+            }
+        }
+        return Room(loop, 0.7f, 0.35f, MenuRmsDb);
     }
 
     // 120 beats a minute: a beat is 22,050 samples; four bars of C, G, Am, F.
@@ -120,7 +153,7 @@ public static class GameMusic
     /// A touch of NAudio's room reverb, run over the loop twice and the second turn kept, so the
     /// tail at the end flows into the start. Then levelled under the effects.
     /// </summary>
-    private static float[] Room(float[] loop, float size, float wet)
+    private static float[] Room(float[] loop, float size, float wet, double rmsDb = MusicRmsDb)
     {
         var reverb = new ReverbEffect { RoomSize = size, Damping = 0.6f, Width = 0f, Mix = wet };
         reverb.Configure(WaveFormat.CreateIeeeFloatWaveFormat(Rate, 1));
@@ -140,7 +173,7 @@ public static class GameMusic
             peak = MathF.Max(peak, MathF.Abs(x));
         }
         double rms = Math.Sqrt(sum / result.Length);
-        float scale = (float)Math.Min(Math.Pow(10, MusicRmsDb / 20) / rms, MusicMaxPeak / peak);
+        float scale = (float)Math.Min(Math.Pow(10, rmsDb / 20) / rms, MusicMaxPeak / peak);
         for (int i = 0; i < result.Length; i++) result[i] *= scale;
         return result;
     }

@@ -78,8 +78,9 @@ namespace Assets.Scripts.Managers
             hub.OnBosDead -= OnBosDead;
         }
 
-        // A new level starts quiet: the level-up music of the last one fades as this one is built.
-        protected override void Start() => Audio.StopMusic(1f);
+        // A new level opens on the quiet waiting loop (the title and the boss preview), fading in over
+        // the last level's music.
+        protected override void Start() => Audio.PlayMusic("menu", 1.5f);
 
         protected override void Update()
         {
@@ -130,6 +131,15 @@ namespace Assets.Scripts.Managers
             runOver = true;
             Audio.StopMusic(0.4f);
             Audio.Play("death");
+            // The retry card is not read in silence: the waiting loop comes in under it.
+            Invoke(nameof(PlayMenuMusic), MenuMusicAfterDeath);
+        }
+
+        public const float MenuMusicAfterDeath = 1.5f;
+
+        public void PlayMenuMusic()
+        {
+            if (runOver) Audio.PlayMusic("menu", 2f);
         }
 
         private void OnBosDead()
