@@ -659,7 +659,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     }
 
     /// <summary>How many built colliders sit on the layers of the mask.</summary>
-    internal int ListedOn(int layerMask)
+    private int ListedOn(int layerMask)
     {
         int n = 0;
         for (uint m = (uint)layerMask; m != 0; m &= m - 1) n += _byLayer[BitOperations.TrailingZeroCount(m)].Count;
