@@ -31,6 +31,7 @@ public static class Program
     /// <summary>False when the command line plainly runs without a window (a guess: the parsed options decide).</summary>
     private static bool MayOpenWindow(string[] args) =>
         !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal) ||
+                       a.StartsWith("--make-levels", StringComparison.Ordinal) ||
                        a.StartsWith("--level-", StringComparison.Ordinal));
 
     public static int Main(string[] args)
@@ -91,6 +92,12 @@ public static class Program
         root.Add(level);
         root.Add(watch);
         root.Add(levelSchema);
+        var makeLevels = WholeNumber("--make-levels", "Make this many new levels, each played and kept only if fair, into --out with their check table.");
+        var outFolder = new Option<string?>("--out") { Description = "With --make-levels: the folder the made levels are written to.", HelpName = "FOLDER" };
+        var difficulty = WholeNumber("--difficulty", $"With --make-levels: 0 (gentlest, default) to {RunwayAgent.Game.Content.Levels.LevelMaker.MaxDifficulty}.");
+        root.Add(makeLevels);
+        root.Add(outFolder);
+        root.Add(difficulty);
 
         var parsed = root.Parse(args);
         // --help and --version answer whatever else the line holds, before any check of it.
@@ -104,21 +111,25 @@ public static class Program
         }
 
         // The designer's commands run by themselves: an option of a game run beside them is named, not ignored.
-        Option[] designer = [checkLevels, levelSchema];
+        Option[] designer = [checkLevels, levelSchema, makeLevels];
         var given = root.Options.Where(o => o is not HelpOption and not VersionOption && parsed.GetResult(o) is { Implicit: false }).ToList();
         if (given.Intersect(designer).Any())
         {
-            Option command = given.Contains(checkLevels) ? checkLevels : levelSchema;
-            Option[] takes = command == checkLevels ? [checkLevels, level] : [levelSchema];
+            Option command = given.Contains(checkLevels) ? checkLevels : given.Contains(makeLevels) ? makeLevels : levelSchema;
+            Option[] takes = command == checkLevels ? [checkLevels, level] : command == makeLevels ? [makeLevels, seed, outFolder, difficulty] : [levelSchema];
             string? why = given.Except(takes).Select(o => o.Name).ToList() is { Count: > 0 } others
                 ? $"{command.Name} runs by itself and does not take {string.Join(", ", others)}" +
-                  (command == checkLevels ? " (it takes level files and --level FILE)" : "")
+                  (command == checkLevels ? " (it takes level files and --level FILE)"
+                      : command == makeLevels ? " (it takes --seed N, --out FOLDER and --difficulty N)" : "")
                 : null;
             if (why != null)
             {
                 Console.Error.WriteLine($"{CommandName}: {why}");
                 return ExitUsage;
             }
+            if (command == makeLevels)
+                return DesignerCommands.MakeLevels(parsed.GetValue(makeLevels) ?? 0, parsed.GetValue(seed) ?? 1, parsed.GetValue(difficulty) ?? 0,
+                    parsed.GetValue(outFolder), Console.Out, Console.Error);
             if (command == levelSchema) return DesignerCommands.WriteSchema(parsed.GetValue(levelSchema)!, Console.Out, Console.Error);
             var files = (parsed.GetValue(checkLevels) ?? []).ToList();
             if (parsed.GetValue(level) is string one) files.Add(one);
