@@ -150,6 +150,9 @@ public static class CamerasScene
         var canvas = label.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.WorldUnitsPerPixel = 0.0065f;
+        // In a narrow window the plates are small: their words are drawn at a readable least size
+        // instead of left out on an empty plate.
+        canvas.MinimumTextPixels = 11f;
         var size = new Vector2(380, 90);
         canvas.RectTransform.SizeDelta = size;
         UiKit.Picture(UiKit.FullScreen(label, "Back"), Sprite.RoundedRect(size.Y * 0.4f), back);

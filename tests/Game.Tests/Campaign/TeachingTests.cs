@@ -83,7 +83,8 @@ public sealed class TeachingTests
         }
         Assert.Equal(FirstTimeHints.Texts[(int)FirstTimeHints.Kind.Closets].Title, shownAt);
         Assert.InRange(herZ, 40f - 14f, 40f - 8f);
-        Assert.Equal(1 << (int)FirstTimeHints.Kind.Closets, PlayerPrefs.GetInt(FirstTimeHints.SeenKey, 0));
+        // The hearts' hint at the start, then the closets': both kept.
+        Assert.Equal((1 << (int)FirstTimeHints.Kind.Closets) | (1 << (int)FirstTimeHints.Kind.Hearts), PlayerPrefs.GetInt(FirstTimeHints.SeenKey, 0));
 
         // The same save, a new scene (a retry): the hint stays down.
         using (var again = Play())
@@ -91,7 +92,7 @@ public sealed class TeachingTests
             while (again.Clock.GameTime < 25)
             {
                 again.Frame(1 / 60f);
-                Assert.NotEqual(FirstTimeHints.Kind.Closets, again.FindObjectOfType<FirstTimeHints>()?.Showing);
+                Assert.True(again.FindObjectOfType<FirstTimeHints>()?.Showing is not (FirstTimeHints.Kind.Closets or FirstTimeHints.Kind.Hearts));
             }
         }
     }

@@ -14,13 +14,17 @@ public sealed class KeyboardSteeringTests : WholeGameTest
 
     public KeyboardSteeringTests() : base(Level) { }
 
-    private static float SideAfter(string script, int width = 540, bool mobile = false)
+    private static float SideAfter(string script, int width = 540, bool mobile = false, float keyScreensPerSecond = 1f)
     {
         Application.IsMobilePlatform = mobile;
         using var w = new World(new FixedWorldServices(), new ScriptInputSource(ScriptInputSource.Parse(script, "steer")));
         w.InputState.SetScreenSize(width, 960);
         GameScenes.Register(w);
-        while (w.Clock.GameTime < 7.2) w.Frame(1 / 60f);
+        while (w.Clock.GameTime < 7.2)
+        {
+            w.Frame(1 / 60f);
+            if (w.FindObjectOfType<PlayerMovement>() is { } steering) steering.KeyScreensPerSecond = keyScreensPerSecond;
+        }
         Assert.True(GameManager.Instance!.GameStarted, "the run did not start");
         return w.FindObjectOfType<GroundMovement>()!.Transform.Position.X;
     }
@@ -45,6 +49,17 @@ public sealed class KeyboardSteeringTests : WholeGameTest
         Assert.True(MathF.Abs(byDrag) is > 0.3f and < 1.48f, $"the drag moved her {byDrag}: short of the edge, or nothing to compare");
         Assert.Equal(MathF.Sign(side), MathF.Sign(byKeys));
         Assert.InRange(byKeys, byDrag - 0.06f, byDrag + 0.06f);
+    }
+
+    // Set to steer faster than a finger may, the arrows stop at her top side speed, as a drag does.
+    [Fact]
+    public void Fast_arrows_are_held_to_her_top_side_speed()
+    {
+        float most = PlayerMovement.TrackHalfWidth;
+        float byKeys = SideAfter("5.0 key Space\n6.0 keydown Right\n6.1 keyup Right\n", keyScreensPerSecond: 20f);
+        float top = RunwayAgent.Game.Content.MovementRigBuilder.SteeringSpeed * (0.1f + 0.02f);
+        Assert.True(byKeys > 0.5f * top, $"the arrow moved her only {byKeys}");
+        Assert.True(byKeys <= top + 1e-3f && byKeys < most, $"the arrow moved her {byKeys} in 0.1 s, more than {top}");
     }
 
     [Fact]

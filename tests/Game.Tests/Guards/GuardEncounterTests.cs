@@ -110,9 +110,10 @@ public sealed class GuardEncounterTests
     }
 
     // Each step after the kill at its own moment, not only somewhere between two far-apart looks: he
-    // falls 0.5 s after the shot, the camera starts back 1.8 s after it and she runs 0.5 s later.
+    // falls and the camera shakes 0.5 s after the shot, the camera starts back 1.8 s after it and she
+    // runs 0.5 s later.
     [Fact]
-    public void After_the_kill_he_falls_at_0_5_s_and_she_runs_again_at_2_3_s()
+    public void After_the_kill_he_falls_and_the_camera_shakes_at_0_5_s_and_she_runs_again_at_2_3_s()
     {
         using var f = new GuardFixture(bullets: 1, health: 10);
         var guard = f.AddGuardOnHer();
@@ -122,14 +123,22 @@ public sealed class GuardEncounterTests
         f.Taps.Pending = true;
         while (!guard.isDead) f.Frame();
         double kill = f.World.Clock.GameTime;
+        var last = f.Camera.Transform.Rotation;
+        double lastMove = 0;
 
-        double? fell = null, runs = null;
+        double? fell = null, shook = null, runs = null;
         int hideGunsWhenRunning = -1;
         while (f.World.Clock.GameTime - kill < 3.0)
         {
             f.Frame();
             double t = f.World.Clock.GameTime - kill;
             if (fell == null && guard.animator!.CurrentStateName == "Dead") fell = t;
+            // The shake of his last shot at her has settled by then: the kill's is the first move after a still spell.
+            var now = f.Camera.Transform.Rotation;
+            bool moved = Vector4.Distance(new(now.X, now.Y, now.Z, now.W), new(last.X, last.Y, last.Z, last.W)) > 1e-5f;
+            if (moved && shook == null && t - lastMove > 0.1) shook = t;
+            if (moved) lastMove = t;
+            last = now;
             if (runs == null && MovementLimitation.CanMove)
             {
                 runs = t;
@@ -139,6 +148,8 @@ public sealed class GuardEncounterTests
 
         Assert.NotNull(fell);
         Assert.InRange(fell!.Value, 0.5 - Frame, 0.5 + 2 * Frame);
+        Assert.NotNull(shook);
+        Assert.InRange(shook!.Value, 0.5 - Frame, 0.5 + 2 * Frame);
         Assert.NotNull(runs);
         Assert.InRange(runs!.Value, 2.3 - Frame, 2.3 + 2 * Frame);
         Assert.Equal(1, hideGunsWhenRunning);

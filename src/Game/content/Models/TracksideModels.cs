@@ -30,7 +30,8 @@ internal static class TracksideModels
         Part(sign, "Cross A", PrimitiveMesh.Cube, new Vector3(0, 0, -0.05f), new Vector3(0.5f, 0.1f, 0.02f), cross, new Vector3(0, 0, 45));
         Part(sign, "Cross B", PrimitiveMesh.Cube, new Vector3(0, 0, -0.05f), new Vector3(0.5f, 0.1f, 0.02f), cross, new Vector3(0, 0, -45));
         // It lights up while she is still some way off and must be read there: never drawn smaller than this.
-        WorldLabel(alarm, new Vector3(0, 0.62f, 0), "WRONG OUTFIT!", new Vector2(560, 96), 0.0024f, 64, Color.White,
+        // Under the disc, not over it: up there it rose into the heads-up rows as she came near.
+        WorldLabel(alarm, new Vector3(0, -0.6f, -0.1f), "WRONG OUTFIT!", new Vector2(560, 96), 0.0024f, 64, Color.White,
             new Color(0.75f, 0.05f, 0.08f, 0.9f), minimumTextPixels: 12f);
 
         var animator = alarm.AddComponent<Animator>();

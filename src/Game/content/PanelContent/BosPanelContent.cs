@@ -28,10 +28,10 @@ internal static class BosPanelContent
         UiKit.Picture(icon, Sprite.Icon("skull"), PanelPalette.Alert);
         var text = UiKit.Element(panel, "Boss Title", new Vector2(0.56f, 0.885f), new Vector2(700f, 200f));
         UiKit.Label(text, "BOSS", 170, PanelPalette.Alert, outline: Color.White);
-        // Hung from the band, on a dark pill of its own below the bottom stripe, so it never runs into it.
-        var sub = UiKit.Element(panel, "Boss Subtitle", new Vector2(0.5f, 0.88f), new Vector2(900f, 84f), new Vector2(0f, -210f));
+        // Low on the screen, on a dark pill of its own: under the band it stood over his face.
+        var sub = UiKit.Element(panel, "Boss Subtitle", new Vector2(0.5f, 0.2f), new Vector2(900f, 150f));
         UiKit.Picture(sub, Sprite.RoundedRect(42f), PanelPalette.Ink.WithAlpha(0.7f));
-        var subText = UiKit.Element(sub.SceneObject, "Text", UiKit.Middle, new Vector2(860f, 70f));
-        UiKit.Label(subText, "WAITS AT THE END OF THE RUNWAY", 44, Color.White, outline: PanelPalette.Ink);
+        var subText = UiKit.Element(sub.SceneObject, "Text", UiKit.Middle, new Vector2(860f, 140f));
+        UiKit.Label(subText, "WAITS AT THE END OF THE RUNWAY\nCOME AS THE AGENT, WITH BULLETS", 44, Color.White, outline: PanelPalette.Ink);
     }
 }

@@ -8,8 +8,8 @@ using RunwayAgent.Engine.UI;
 namespace RunwayAgent.Game.Content.PanelContent;
 
 /// <summary>
-/// The first time each kind of thing comes up ahead of her (a closet pair, a guard, a watcher, a
-/// straight line, the boss), a short hint under the heads-up display says what it asks of the
+/// At the first run's start (her hearts), and the first time each kind of thing comes up ahead of her
+/// (a closet pair, a guard, a watcher, a straight line, the boss), a short hint under the heads-up display says what it asks of the
 /// player, then fades. Which hints were shown is kept in the save, one bit per kind, so each is
 /// shown once in a player's life and not at every retry.
 /// </summary>
@@ -18,7 +18,7 @@ internal sealed class FirstTimeHints : Behaviour
     /// <summary>The save's key: a bit per kind of hint already shown.</summary>
     public const string SeenKey = "HintsSeen";
 
-    public enum Kind { Closets, Guard, Watcher, StraightLine, Boss }
+    public enum Kind { Closets, Guard, Watcher, StraightLine, Boss, Hearts }
 
     public static readonly (string Title, string Body)[] Texts =
     [
@@ -27,6 +27,7 @@ internal sealed class FirstTimeHints : Behaviour
         ("A RED SIGN OVER A CLOSET", "She is heading for the wrong one: steer to the other"),
         ("A STRAIGHT LINE AHEAD", "Past it only the agent look can steer: pick your lane now"),
         ("THE BOSS", "He fights only the agent look with bullets: drag the crosshair onto him"),
+        ("3 OF 5 HEARTS", "Each hit takes one; the right look at a closet wins one back"),
     ];
 
     /// <summary>How far ahead of her a thing is when its hint shows: about three seconds of running.</summary>
@@ -99,6 +100,8 @@ internal sealed class FirstTimeHints : Behaviour
         firstAt[(int)Kind.Watcher] = First(watchers);
         firstAt[(int)Kind.StraightLine] = First(lines);
         firstAt[(int)Kind.Boss] = First(bosses);
+        // At the first run's start: why two of her hearts are empty.
+        firstAt[(int)Kind.Hearts] = her.IsAlive() ? her!.Transform.Position.Z : float.NaN;
     }
 
     // Made with the scene, so the look-up at the run's start allocates nothing.

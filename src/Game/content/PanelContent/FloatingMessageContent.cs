@@ -17,7 +17,10 @@ internal static class FloatingMessageContent
 
     private static readonly Action<SceneObject, Color> SetTextColor = static (o, c) =>
     {
-        if (o.GetComponent<Text>() is { } t) t.Color = c;
+        if (o.GetComponent<Text>() is not { } t) return;
+        t.Color = c;
+        // The outline fades with the letters: left opaque, a fading word turned into a dark grey one.
+        if (t.Outline is { } outline) t.Outline = outline.WithAlpha(c.A);
     };
 
     // The label's rectangle moves by its anchored position; layout ignores the transform's own position.

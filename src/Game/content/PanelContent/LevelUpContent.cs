@@ -63,7 +63,8 @@ internal static class LevelUpContent
     /// <summary>A ribbon at the top and the pulsing claim button low on the screen; the win view stays in sight.</summary>
     private static Button ShowUpgradeButtonPanel(SceneObject panel)
     {
-        var ribbon = UiKit.Element(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(940, 240), new Vector2(0, -260));
+        // Below the heads-up rows (the level number, the mute badge), at every window shape.
+        var ribbon = UiKit.Element(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(940, 240), new Vector2(0, -440));
         UiKit.Picture(ribbon, Sprite.RoundedRect(60), new Color(0, 0, 0, 0.45f));
         UiKit.Label(UiKit.Element(ribbon.SceneObject, "Title", UiKit.Middle, new Vector2(900, 130), new Vector2(0, 36)),
             "BOSS DEFEATED!", 96, Gold, Ink);

@@ -24,6 +24,9 @@ namespace Quillfern.Managers.Services
                     Directory.CreateDirectory(Application.DataDirectory);
                     // Only a regular file that is not a link: a pipe with no reader would stop the game,
                     // and a link would put the log wherever it points.
+                    // The log must not take the room the progress needs.
+                    if (RunwayAgent.Engine.Storage.SafeFile.FreeSpace(Application.DataDirectory) is long free and < RunwayAgent.Engine.Storage.SafeFile.ReserveBytes)
+                        throw new IOException($"its disk has only {RunwayAgent.Engine.Storage.DataFile.FormatSize(free)} free, which the progress needs");
                     using var stream = RunwayAgent.Engine.Storage.SafeFile.OpenAppend(FilePath);
                     stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
                 }
