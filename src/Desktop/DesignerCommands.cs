@@ -6,17 +6,58 @@ namespace RunwayAgent.Desktop;
 public static class DesignerCommands
 {
     /// <summary>--check-levels [FILE...]: the given files, or the shipped folder and its rewards; 1 on any fault or level not won.</summary>
-    public static int CheckLevels(IReadOnlyList<string> files, TextWriter output)
+    public static int CheckLevels(IReadOnlyList<string> files, string? mapsFolder, TextWriter output, TextWriter error)
     {
-        if (files.Count == 0)
+        if (mapsFolder != null)
         {
-            int faults = LevelChecker.Run(output);
-            int played = LevelPlaytest.Run(output);
-            return Math.Max(faults, played);
+            try
+            {
+                Directory.CreateDirectory(mapsFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"{Program.CommandName}: --maps: cannot make the folder {mapsFolder}: {e.Message}");
+                return Program.ExitUsage;
+            }
         }
-        int fileFaults = LevelChecker.RunFiles(output, files);
-        int filePlays = LevelPlaytest.Run(output, files);
-        return Math.Max(fileFaults, filePlays);
+        int faults = files.Count == 0 ? LevelChecker.Run(output) : LevelChecker.RunFiles(output, files);
+        int unwritten = 0;
+        int played = LevelPlaytest.Run(output, files.Count == 0 ? null : files, mapsFolder == null ? null : row =>
+        {
+            if (!TryWrite(Path.Combine(mapsFolder, row.Level.Name + ".png"), LevelMap.Draw(row.Level.Level, row.Played), error)) unwritten++;
+        });
+        if (mapsFolder != null) output.WriteLine($"Maps of the levels played are in {mapsFolder}.");
+        return Math.Max(Math.Max(faults, played), unwritten > 0 ? 1 : 0);
+    }
+
+    /// <summary>--level-map FILE --out PNG: the plan of one template with the built-in player's run over it.</summary>
+    public static int DrawMap(string file, string png, TextWriter output, TextWriter error)
+    {
+        if (LevelFaults(file) is { Count: > 0 } faults)
+        {
+            foreach (var fault in faults) error.WriteLine(fault);
+            error.WriteLine($"{Program.CommandName}: {Path.GetFileName(file)} does not load; no map drawn.");
+            return 1;
+        }
+        var level = LevelPlaytest.Entries([file]).Single();
+        var run = LevelPlaytest.Play(level);
+        if (!TryWrite(png, LevelMap.Draw(level.Level, run), error)) return 1;
+        output.WriteLine($"Drew the map of {Path.GetFileName(file)} ({run.Outcome}) to {png}.");
+        return 0;
+    }
+
+    private static bool TryWrite(string path, MapImage image, TextWriter error)
+    {
+        try
+        {
+            File.WriteAllBytes(path, image.ToPng());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{Program.CommandName}: cannot write {path}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The faults of one template file; none when it loads.</summary>

@@ -23,6 +23,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ParticleSprite _sprite;
     private readonly ShadowSprite _shadowSprite;
     private readonly TextureCache _textures = new();
+    private readonly LensClearance _clearance = new();
+    private readonly RenderTargets _targets = new();
     private readonly UiFont _font;
     private readonly IOverlayPainter _overlay;
 
@@ -45,6 +47,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _sprite = new ParticleSprite();
         _shadowSprite = new ShadowSprite();
         _font = new UiFont(glyphs);
+        if (overlay is Ui.UiPainter painter) painter.Targets = _targets;
     }
 
     /// <summary>Low draws textured materials in their textures' flat colours.</summary>
@@ -67,17 +70,40 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawnObjects = 0;
         DrawCalls = 0;
 
+        DrawTextureCameras(registry);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(cam?.BackgroundColor ?? RenderSettings.SkyColor));
         if (cam != null)
         {
             _camera = ToRaylib(cam);
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             Raylib.BeginMode3D(_camera);
+            _clearance.Begin(cam);
             DrawMeshes(registry, cam, width, height);
+            _clearance.End(world.Clock.UnscaledDeltaTime);
             DrawParticles(registry);
             Raylib.EndMode3D();
         }
         _overlay.DrawCanvas(world, _camera, _font.Font, width, height);
+    }
+
+    /// <summary>Every enabled camera with a target texture draws its picture first (a model on a card), cleared to its background.</summary>
+    private void DrawTextureCameras(RenderRegistry registry)
+    {
+        var cameras = registry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.TargetTexture is not { } texture || !c.IsAlive() || !c.IsActiveAndEnabled) continue;
+            var target = _targets[texture];
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RaylibSpace.ToRaylib(c.BackgroundColor));
+            Rlgl.SetClipPlanes(c.NearClip, c.FarClip);
+            Raylib.BeginMode3D(ToRaylib(c));
+            _clearance.Begin(null);
+            DrawMeshes(registry, c, texture.Width, texture.Height);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+        }
     }
 
     public void DrawGui(World world) =>
@@ -198,6 +224,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             bool flipped = world.GetDeterminant() < 0f;
             var texture = material.MainTexture;
             var albedo = material.Color;
+            float opacity = _clearance.Opacity(r, world, world.Translation, radius);
+            if (opacity < 1f) albedo = albedo with { A = albedo.A * opacity };
             if (texture != null && Detail == RenderDetail.Low)
             {
                 albedo *= texture.FlatColor;
@@ -299,6 +327,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _font.Dispose();
+        _targets.Dispose();
         _textures.Dispose();
         _shadowSprite.Dispose();
         _sprite.Dispose();

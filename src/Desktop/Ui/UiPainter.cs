@@ -140,11 +140,22 @@ public sealed class UiPainter : IOverlayPainter
         return true;
     }
 
-    private static void DrawImage(Image image, Rect rect, float scale, float alpha)
+    /// <summary>The pictures cameras drew this frame, for images that show one.</summary>
+    public Rendering.RenderTargets? Targets { get; set; }
+
+    private void DrawImage(Image image, Rect rect, float scale, float alpha)
     {
         var color = image.Color;
         color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        if (image.Texture is { } picture)
+        {
+            // Render textures are stored bottom row first: drawn with a negative height they stand upright.
+            if (Targets != null && Targets.TryGet(picture, out var target))
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, picture.Width, -picture.Height),
+                    SpritePainter.ToRaylib(rect), Vector2.Zero, 0f, SpritePainter.ToRaylib(color));
+            return;
+        }
         var sprite = image.Sprite;
         switch (image.FillMethod)
         {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Input;
@@ -15,7 +14,9 @@ namespace RunwayAgent.Engine.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly ConcurrentDictionary<Type, HookMask> HookCache = new();
+    // Worlds on other threads share it, hence the lock. A dictionary of objects (the boxed masks), as the
+    // runtime's own precompiled code covers it: one over our enum would be compiled as the game starts.
+    private static readonly Dictionary<Type, object> HookCache = new();
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
@@ -387,16 +388,21 @@ public sealed class World : IDisposable
         b.RunFlag = false;
     }
 
-    private static HookMask HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    private static HookMask HooksOf(Type t)
     {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(t, out var known)) return (HookMask)known;
+        }
         var mask = HookMask.None;
         if (Overrides(t, "FixedUpdate")) mask |= HookMask.FixedUpdate;
         if (Overrides(t, "Update")) mask |= HookMask.Update;
         if (Overrides(t, "LateUpdate")) mask |= HookMask.LateUpdate;
         if (Overrides(t, "OnGUI")) mask |= HookMask.OnGUI;
         if (Overrides(t, "OnApplicationPause")) mask |= HookMask.Pause;
+        lock (HookCache) HookCache[t] = mask;
         return mask;
-    });
+    }
 
     private static bool Overrides(Type t, string name)
     {

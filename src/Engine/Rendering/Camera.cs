@@ -19,6 +19,21 @@ public sealed class Camera : Behaviour
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>
+    /// Whom the camera is about: whatever stands between the lens and this point (<see cref="SubjectOffset"/>
+    /// above the subject's origin) is drawn faded, and so is whatever the lens stands inside. Only the
+    /// picture changes; none when unset.
+    /// </summary>
+    public Transform? Subject { get; set; }
+
+    public Vector3 SubjectOffset { get; set; } = new(0, 1f, 0);
+
+    /// <summary>The last stretch of the line to the subject that fades nothing: what she holds, wears or stands in.</summary>
+    public float SubjectClearance { get; set; } = 1.7f;
+
+    /// <summary>Draws into this picture, before the main camera draws the screen; never the main camera while set.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     /// <summary>What the frame is cleared to; the sky colour until set.</summary>
     public Color BackgroundColor
     {
@@ -37,7 +52,7 @@ public sealed class Camera : Behaviour
             for (int i = 0; i < cameras.Count; i++)
             {
                 var c = cameras[i];
-                if (c.IsAlive() && c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
+                if (c.IsAlive() && c.IsActiveAndEnabled && c.TargetTexture == null && c.CompareTag(MainCameraTag)) return c;
             }
             return null;
         }

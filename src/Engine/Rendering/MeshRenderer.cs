@@ -13,6 +13,9 @@ public sealed class MeshRenderer : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Drawn faded while it stands between the main camera and its subject (false for what she stands or swims on).</summary>
+    public bool FadesBeforeLens { get; set; } = true;
+
     /// <summary>Kept for the scenes that set it; the renderer draws no shadows yet.</summary>
     public bool CastShadows { get; set; } = true;
 

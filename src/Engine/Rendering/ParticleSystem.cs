@@ -81,9 +81,13 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles, for the renderer; valid until the next frame update.</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
+    /// <summary>Bursts played so far: what a flash drawn beside the particles watches for.</summary>
+    public int PlayCount { get; private set; }
+
     /// <summary>Emits one burst now, in addition to any particles still alive.</summary>
     public void Play()
     {
+        PlayCount++;
         if (_particles.Length < MaxParticles)
         {
             if (_count == 0) _particles = TakeBuffer(MaxParticles);

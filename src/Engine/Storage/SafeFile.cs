@@ -342,7 +342,11 @@ public static class SafeFile
         var handle = OpenNoFollow(path, PalReadWrite | PalCreate, DefaultMode);
         const int LockExclusive = 2, LockNonBlocking = 4;
         if (SystemNativeFLock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
+        int errno = Marshal.GetLastPInvokeError();
         handle.Dispose();
-        return null;
+        // Only "held by someone else" is another copy; a file system without locks is no reason to stop saving.
+        const int EWOULDBLOCK = 11, MacEWOULDBLOCK = 35;
+        if (errno is EWOULDBLOCK or MacEWOULDBLOCK) return null;
+        throw new IOException($"{path} cannot be locked (error {errno})");
     }
 }

@@ -29,20 +29,13 @@ public sealed class Tweener
     private Action? _onComplete;
     private float _duration;
 
-    private Func<float>? _getFloat;
-    private Action<float>? _setFloat;
-    private Func<Vector3>? _getVector;
-    private Action<Vector3>? _setVector;
-    private Func<Color>? _getColor;
-    private Action<Color>? _setColor;
-
-    // The engine's own value tweens (image colour, fade, field of view ...) pass their object to shared
-    // delegates instead of closing over it, so making one allocates nothing beyond the tween.
+    // A value tween's getter and setter: a Func<T> and an Action<T>, or, for the engine's own value tweens
+    // (image colour, fade, field of view ...), shared delegates that take their object (_of) instead of
+    // closing over it, so making one allocates nothing beyond the tween. Two fields for all the kinds
+    // keep the tween small, and a step of the common transform tweens touches fewer cache lines.
+    private Delegate? _get;
+    private Delegate? _set;
     private object? _of;
-    private Func<object, float>? _getFloatOf;
-    private Action<object, float>? _setFloatOf;
-    private Func<object, Color>? _getColorOf;
-    private Action<object, Color>? _setColorOf;
 
     private float _f0, _f1;
     private Vector3 _v0, _v1;
@@ -76,17 +69,9 @@ public sealed class Tweener
         _target = target;
         _transform = transform;
         _duration = MathF.Max(0f, duration);
-        _getFloat = null;
-        _setFloat = null;
-        _getVector = null;
-        _setVector = null;
-        _getColor = null;
-        _setColor = null;
+        _get = null;
+        _set = null;
         _of = null;
-        _getFloatOf = null;
-        _setFloatOf = null;
-        _getColorOf = null;
-        _setColorOf = null;
         _f0 = _f1 = 0f;
         _v0 = _v1 = default;
         _q0 = _q1 = default;
@@ -280,9 +265,9 @@ public sealed class Tweener
             var tr = _transform;
             switch (_kind)
             {
-                case TweenKind.Float: _f0 = _getFloatOf != null ? _getFloatOf(_of!) : _getFloat!(); break;
-                case TweenKind.Vector: _v0 = _getVector!(); break;
-                case TweenKind.Color: _c0 = _getColorOf != null ? _getColorOf(_of!) : _getColor!(); break;
+                case TweenKind.Float: _f0 = _get is Func<object, float> of ? of(_of!) : ((Func<float>)_get!)(); break;
+                case TweenKind.Vector: _v0 = ((Func<Vector3>)_get!)(); break;
+                case TweenKind.Color: _c0 = _get is Func<object, Color> ofColor ? ofColor(_of!) : ((Func<Color>)_get!)(); break;
                 case TweenKind.Position: _v0 = tr!.Position; break;
                 case TweenKind.LocalPosition: _v0 = tr!.LocalPosition; break;
                 case TweenKind.Scale: _v0 = tr!.LocalScale; break;
@@ -389,18 +374,18 @@ public sealed class Tweener
                 case TweenKind.Float:
                 {
                     float v = done ? _f1 : _f0 + (_f1 - _f0) * k;
-                    if (_setFloatOf != null) _setFloatOf(_of!, v);
-                    else _setFloat!(v);
+                    if (_set is Action<object, float> of) of(_of!, v);
+                    else ((Action<float>)_set!)(v);
                     break;
                 }
                 case TweenKind.Vector:
-                    _setVector!(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
+                    ((Action<Vector3>)_set!)(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
                     break;
                 case TweenKind.Color:
                 {
                     var c = done ? _c1 : Color.LerpUnclamped(_c0, _c1, k);
-                    if (_setColorOf != null) _setColorOf(_of!, c);
-                    else _setColor!(c);
+                    if (_set is Action<object, Color> of) of(_of!, c);
+                    else ((Action<Color>)_set!)(c);
                     break;
                 }
             }
@@ -467,8 +452,8 @@ public sealed class Tweener
     internal static Tweener ForFloat(object? target, Func<float> get, Action<float> set, float end, float duration, Tweener? reuse)
     {
         var t = Make(reuse, TweenKind.Float, target, null, duration);
-        t._getFloat = get;
-        t._setFloat = set;
+        t._get = get;
+        t._set = set;
         t._f1 = end;
         return t;
     }
@@ -478,8 +463,8 @@ public sealed class Tweener
     {
         var t = Make(reuse, TweenKind.Float, target, null, duration);
         t._of = of;
-        t._getFloatOf = get;
-        t._setFloatOf = set;
+        t._get = get;
+        t._set = set;
         t._f1 = end;
         return t;
     }
@@ -489,8 +474,8 @@ public sealed class Tweener
     {
         var t = Make(reuse, TweenKind.Color, target, null, duration);
         t._of = of;
-        t._getColorOf = get;
-        t._setColorOf = set;
+        t._get = get;
+        t._set = set;
         t._c1 = end;
         return t;
     }
@@ -498,8 +483,8 @@ public sealed class Tweener
     internal static Tweener ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, Tweener? reuse)
     {
         var t = Make(reuse, TweenKind.Vector, target, null, duration);
-        t._getVector = get;
-        t._setVector = set;
+        t._get = get;
+        t._set = set;
         t._v1 = end;
         return t;
     }
@@ -507,8 +492,8 @@ public sealed class Tweener
     internal static Tweener ForColor(object? target, Func<Color> get, Action<Color> set, Color end, float duration, Tweener? reuse)
     {
         var t = Make(reuse, TweenKind.Color, target, null, duration);
-        t._getColor = get;
-        t._setColor = set;
+        t._get = get;
+        t._set = set;
         t._c1 = end;
         return t;
     }

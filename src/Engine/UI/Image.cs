@@ -20,6 +20,10 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
+
+    /// <summary>A camera's picture shown in place of the sprite (tinted by the colour), while set.</summary>
+    public Rendering.RenderTexture? Texture { get; set; }
+
     public FillMethod FillMethod { get; set; }
     public int FillOrigin { get; set; }
 

@@ -17,9 +17,16 @@ internal static class CameraRigBuilder
     public static readonly Vector3 CameraOffset = new(0f, 4f, -6f);
     public const float CameraPitch = 20f;
 
-    /// <summary>The win view, relative to her root: in front of her, looking back at her.</summary>
-    public static readonly Vector3 WinCameraOffset = new(0.6f, 2.2f, 4.6f);
-    public static readonly Vector3 WinCameraEuler = new(15f, 187f, 0f);
+    /// <summary>
+    /// The win view, relative to her root: beside her and a little ahead, looking back at her face. The win
+    /// move is a straight flight and a turn from the fight's view behind her: from here the turn follows
+    /// her across the frame all the way (from straight in front it would look at the roadside half-way).
+    /// </summary>
+    public static readonly Vector3 WinCameraOffset = new(-6.7f, 2.1f, 1.6f);
+    public static readonly Vector3 WinCameraEuler = new(8f, 103f, 0f);
+
+    /// <summary>The win move's length: its slow start leaves his fall in view before the camera turns to her.</summary>
+    public const float WinMoveSeconds = 2.4f;
 
     public static void Build(GameSceneContext ctx)
     {
@@ -61,6 +68,7 @@ internal static class CameraRigBuilder
         follower.easeMode = Ease.OutQuad;
         follower.maxOffset = new Vector2(-1.5f, 1.5f);
         follower.sideMovementTransform = side;
+        follower.gameWinSpeed = WinMoveSeconds;
         follower.objectToShake = main;
 
         var preview = main.AddComponent<ShowBosPosition>();

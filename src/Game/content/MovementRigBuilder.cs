@@ -104,6 +104,8 @@ internal static class MovementRigBuilder
             ctx.MainCamera.Transform.Position = at + CameraRigBuilder.CameraOffset;
             if (follower.sideMovementTransform != null) follower.sideMovementTransform.Transform.Position = at;
         }
+        // Whatever stands between the lens and her is drawn faded (closets she leaves, props, the town on the win move).
+        if (ctx.MainCamera?.GetComponent<RunwayAgent.Engine.Rendering.Camera>() is { } lens) lens.Subject = character.Transform;
         var win = ctx.CameraRig?.Transform.Find("Win Camera")?.SceneObject;
         if (win != null)
         {

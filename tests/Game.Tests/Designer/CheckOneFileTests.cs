@@ -54,6 +54,9 @@ public sealed class CheckOneFileTests : WholeGameTest
     [InlineData(new[] { "--check-levels", "--frames", "3" }, "--check-levels runs by itself and does not take --frames")]
     [InlineData(new[] { "--check-levels", "--autoplay", "--watch" }, "does not take --autoplay, --watch")]
     [InlineData(new[] { "--level-schema", "s.json", "--headless" }, "--level-schema runs by itself and does not take --headless")]
+    [InlineData(new[] { "--make-levels", "2", "--out", "x", "--autoplay" }, "--make-levels runs by itself and does not take --autoplay")]
+    [InlineData(new[] { "--make-levels", "2" }, "--make-levels needs --out FOLDER")]
+    [InlineData(new[] { "--difficulty", "2" }, "--difficulty needs --make-levels N")]
     public void The_designers_commands_name_the_options_they_do_not_take(string[] args, string message)
     {
         var run = DesktopProcess.Run(args);

@@ -86,7 +86,7 @@ public sealed class LevelMakerTests() : WholeGameTest(Steering)
     [Fact]
     public void Only_a_level_every_play_proves_fair_is_kept()
     {
-        var entry = new Entry("made", null, 0, null);
+        var entry = new Entry(LevelParser.TryParse("made", "made.json", LevelMaker.Make(1, 0), [])!, 0, null);
         // Seed by seed: what the three plays showed, and whether it may be offered.
         var plays = new Dictionary<int, (Row Row, bool Fair)>
         {
@@ -126,5 +126,28 @@ public sealed class LevelMakerTests() : WholeGameTest(Steering)
         Assert.True(made!.Row.Played.Won);
         Assert.False(made.Row.Unsteered.Won);
         Assert.Null(LevelForge.Play("{ \"track\": [] }", "broken"));
+    }
+}
+
+public sealed class MakeLevelsCommandTests
+{
+    [Fact]
+    public void Make_levels_writes_fair_levels_that_load_and_their_table_the_same_each_run()
+    {
+        string dir = Desktop.DesktopProcess.TempDir();
+        var runs = new[] { Path.Combine(dir, "a"), Path.Combine(dir, "b") }
+            .Select(o => (Out: o, Run: Desktop.DesktopProcess.Run(["--make-levels", "2", "--seed", "7", "--difficulty", "1", "--out", o]))).ToList();
+        foreach (var (o, run) in runs) Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var files = Directory.GetFiles(runs[0].Out, "made_*.json").Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(2, files.Length);
+        foreach (var f in files)
+        {
+            Assert.Equal(File.ReadAllText(Path.Combine(runs[0].Out, f!)), File.ReadAllText(Path.Combine(runs[1].Out, f!)));
+            Assert.Contains(f![..^5], File.ReadAllText(Path.Combine(runs[0].Out, "check-table.txt")));
+        }
+        // What it wrote passes the checker and the built-in player.
+        var check = Desktop.DesktopProcess.Run(["--check-levels", .. files.Select(f => Path.Combine(runs[0].Out, f!))]);
+        Assert.True(check.ExitCode == 0, check.Stdout + check.Stderr);
+        Assert.Contains("All 2 level(s) won.", check.Stdout);
     }
 }

@@ -253,4 +253,39 @@ public sealed class LevelUpTests : SpineTest
         Assert.False(Shown("Panel Show Upgrade Button"));
         Assert.False(Shown("Panel Next Level"));
     }
+
+    [Fact]
+    public void TheCardShowsHerModelInTheRewardLookTurningOnAStageThatIsOnOnlyWithTheCard()
+    {
+        StartGame(3, PressClaim);
+        var model = _ctx.Canvas!.Transform.FindDeep("Model")!.SceneObject.GetComponent<Image>()!;
+        var stage = model.GetComponent<RunwayAgent.Game.Content.PanelContent.RewardStage.ShownWith>()!.stage!;
+        var camera = stage.GetComponentInChildren<RunwayAgent.Engine.Rendering.Camera>(true)!;
+        Assert.False(stage.ActiveSelf);
+        Assert.Same(camera.TargetTexture, model.Texture);
+        // Never the screen's camera, and far out of its sight.
+        Assert.NotSame(camera, RunwayAgent.Engine.Rendering.Camera.Main);
+
+        ActionsManager.Instance!.RaiseOnBosDead();
+        while (!Shown("Panel Upgrade") && Time.Now < 6.5f) _world.Frame(Step);
+        Assert.True(Shown("Panel Upgrade"));
+        Assert.True(stage.ActiveInHierarchy);
+        // Her gown in the look the rewards complete.
+        var gown = new List<RunwayAgent.Engine.Rendering.Material>();
+        RunwayAgent.Game.Content.Wardrobe.LookVariants.Garments(stage, Assets.Scripts.Collectables.CollectableItemsEnum.RedCarpet, gown);
+        var reward = RunwayAgent.Game.Content.Wardrobe.LookVariants.Of(Assets.Scripts.Collectables.CollectableItemsEnum.RedCarpet).Single(v => v.Reward).Colour!.Value;
+        Assert.NotEmpty(gown);
+        Assert.All(gown, m => Assert.Equal(reward.WithAlpha(m.Color.A), m.Color));
+        // She turns, in front of the lens.
+        var turntable = stage.Transform.Find("Turntable")!;
+        float before = turntable.LocalEulerAngles.Y;
+        Run(0.5f);
+        Assert.InRange(Math.Abs(turntable.LocalEulerAngles.Y - before), 15f, 30f);
+        var onPicture = camera.WorldToScreenPoint(turntable.Position + new Vector3(0, 0.9f, 0));
+        Assert.True(onPicture.Z > 0);
+
+        Panels["Panel Upgrade"].Hide();
+        _world.Frame(Step);
+        Assert.False(stage.ActiveSelf);
+    }
 }

@@ -8,6 +8,7 @@ using RunwayAgent.Engine.Input;
 using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Engine.UI;
 using RunwayAgent.Game.Content;
+using RunwayAgent.Game.Content.Models;
 using RunwayAgent.Game.Content.PanelContent;
 
 namespace RunwayAgent.Game.Tests.Look;
@@ -156,6 +157,90 @@ public sealed class MomentsTests : IDisposable
         Assert.True(retry.ActiveSelf);
         var subtitle = retry.Transform.FindDeep("Subtitle")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal(RetryReason.NoBullets, subtitle.Value);
+    }
+
+    [Theory]
+    [InlineData(432, 960)]
+    [InlineData(1280, 720)]
+    public void After_the_win_his_fall_is_in_view_then_the_camera_turns_to_her_face_keeping_her_in_the_frame(int width, int height)
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+              "things": [
+                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
+                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
+                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
+                { "kind": "Boss", "at": [0, 0, 50] } ] }
+            """);
+        using var w = Play(width, height);
+        long? wonAt = null;
+        int herOutOfFrame = 0, sampled = 0, bossInView = 0;
+        Vector3 lastForward = default, herForward = default;
+        while (w.Clock.FrameCount < 45 * 60 && (wonAt == null || w.Clock.FrameCount < wonAt + 5 * 60))
+        {
+            w.Frame(1 / 60f);
+            if (w.Clock.FrameCount == 60) ActionsManager.Instance!.OnBosDead += () => wonAt = w.Clock.FrameCount;
+            if (wonAt == null || Camera.Main is not { } camera) continue;
+            var her = Component.FindObjectOfType<MovementController>()!.Transform;
+            var boss = Component.FindObjectOfType<Bos>()!.Transform;
+            // The second before the move: the fight's view, on him as he goes down.
+            if (w.Clock.FrameCount < wonAt + 55 && OnScreen(camera.WorldToScreenPoint(boss.Position + new Vector3(0, 1.2f, 0)), width, height))
+                bossInView++;
+            sampled++;
+            // Her chest, a margin inside every edge, at every frame of the move.
+            var chest = camera.WorldToScreenPoint(her.Position + new Vector3(0, 1.1f, 0));
+            if (!(chest.Z > 1f && chest.X > width * 0.05f && chest.X < width * 0.95f && chest.Y > height * 0.05f && chest.Y < height * 0.95f))
+                herOutOfFrame++;
+            lastForward = camera.Transform.Forward;
+            herForward = her.Forward;
+        }
+
+        Assert.NotNull(wonAt);
+        Assert.True(sampled > 4 * 60);
+        Assert.True(bossInView >= 50, $"his fall was in view for {bossInView} frames of the first 55");
+        Assert.True(herOutOfFrame == 0, $"she left the frame for {herOutOfFrame} of {sampled} frames of the win move");
+        // It ends on her front side: the camera looks back against her way.
+        Assert.True(Vector3.Dot(lastForward, herForward) < -0.15f, $"the win view looks along {lastForward}, she faces {herForward}");
+        Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Every_guard_shot_flashes_at_his_gun_and_streaks_to_her_for_a_moment()
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+              "things": [
+                { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+                { "kind": "Boss", "at": [0, 0, 60] } ] }
+            """);
+        using var w = Play(540, 960);
+        int shots = 0, flashFrames = 0, tracerFrames = 0, lastPlays = 0;
+        while (w.Clock.FrameCount < 30 * 60)
+        {
+            w.Frame(1 / 60f);
+            var guard = w.FindObjectOfType<Guard>();
+            var his = guard == null ? null : w.FindObjectsOfType<ShotFlash>()
+                .SingleOrDefault(f => f.shooter == ShotFlash.Shooter.AtHer && Vector3.Distance(f.Transform.Position, guard.Transform.Position) < 3f);
+            var flash = his?.Tracer;
+            if (his == null || flash == null) continue;
+            var burst = his.burst!;
+            if (burst.PlayCount > lastPlays) shots += burst.PlayCount - lastPlays;
+            lastPlays = burst.PlayCount;
+            if (his.Flash!.ActiveInHierarchy) flashFrames++;
+            if (flash.ActiveInHierarchy)
+            {
+                tracerFrames++;
+                // The streak ends at her.
+                var her = Component.FindObjectOfType<MovementController>()!.Transform.Position + new Vector3(0, 1.2f, 0);
+                var end = flash.Transform.Position + flash.Transform.Forward * flash.Transform.LocalScale.Z * 0.5f;
+                Assert.True(Vector3.Distance(end, her) < 1f, $"the tracer ends {Vector3.Distance(end, her):F2} from her");
+            }
+        }
+        Assert.True(shots >= 2, $"{shots} shots");
+        // A few frames a shot: seen, never left on.
+        Assert.InRange(flashFrames, shots * 3, shots * 6);
+        Assert.InRange(tracerFrames, shots * 3, shots * 6);
+        Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
     }
 
     private static bool OnScreen(Vector3 p, int width, int height) => p.Z > 0.3f && p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height;

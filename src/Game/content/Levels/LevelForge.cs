@@ -29,20 +29,21 @@ namespace RunwayAgent.Game.Content.Levels
             : "threw while played";
 
         /// <summary>Plays a template's text the way --check-levels plays a file; null when it does not load.</summary>
-        public static LevelPlaytest.Row? Play(string text, string name, Func<string, string, LevelPlaytest.Row>? play = null)
+        public static LevelPlaytest.Row? Play(string text, string name)
         {
-            string file = Path.Combine(Path.GetTempPath(), $"runway-made-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}-{name}.json");
+            // Named as the level, so that the table's rows are.
+            string folder = Path.Combine(Path.GetTempPath(), $"runway-made-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}");
+            string file = Path.Combine(folder, name + ".json");
             try
             {
+                Directory.CreateDirectory(folder);
                 File.WriteAllText(file, text);
-                if (play != null) return play(file, name);
                 var entries = LevelPlaytest.Entries([file]);
-                if (entries.Count != 1) return null;
-                return LevelPlaytest.PlayRow(entries[0] with { Name = name });
+                return entries.Count == 1 ? LevelPlaytest.PlayRow(entries[0]) : null;
             }
             finally
             {
-                try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
 

@@ -208,17 +208,21 @@ namespace RunwayAgent.Game.Content.Levels
         public const int FairGuardHealth = 1;
 
         /// <summary>One level to play: from the folder (by its number) or a designer's file.</summary>
-        public sealed record Entry(string Name, string? Description, int Index, string? File);
+        public sealed record Entry(LevelDefinition Level, int Index, string? File)
+        {
+            public string Name => Level.Name;
+            public string? Description => Level.Description;
+        }
 
         /// <summary>The shipped folder's levels that load, or the given files that load.</summary>
         public static List<Entry> Entries(IReadOnlyList<string>? files)
         {
             if (files == null)
-                return LevelLibrary.LoadDefinitions(out _).Select((d, i) => new Entry(d.Name, d.Description, i, null)).ToList();
+                return LevelLibrary.LoadDefinitions(out _).Select((d, i) => new Entry(d, i, null)).ToList();
             var entries = new List<Entry>();
             foreach (string file in files)
                 if (LevelLibrary.WithFile(file, () => LevelLibrary.LoadDefinitions(out _)) is [var def])
-                    entries.Add(new Entry(def.Name, def.Description, 0, Path.GetFullPath(file)));
+                    entries.Add(new Entry(def, 0, Path.GetFullPath(file)));
             return entries;
         }
 

@@ -86,7 +86,12 @@ namespace RunwayAgent.Game.Content.Levels
             return water;
         }
 
-        private static SceneObject Block(SceneObject parent, string name, Vector3 position, Vector3 size, Material material) =>
-            ModelKit.Part(parent, name, PrimitiveMesh.Cube, position, size, material);
+        // What she stands on never fades before the lens (a line to her in the water dips under the bank's top).
+        private static SceneObject Block(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
+        {
+            var o = ModelKit.Part(parent, name, PrimitiveMesh.Cube, position, size, material);
+            o.GetComponent<MeshRenderer>()!.FadesBeforeLens = false;
+            return o;
+        }
     }
 }

@@ -91,8 +91,9 @@ public static class BossModel
         var gun = Joint(hand, "Gun", new Vector3(0f, -0.04f, 0.02f));
         Part(gun, "Grip", PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.04f), new Vector3(0.06f, 0.08f, 0.12f), Shoes);
         Part(gun, "Barrel", PrimitiveMesh.Cube, new Vector3(0f, -0.12f, 0.02f), new Vector3(0.07f, 0.24f, 0.08f), Shoes);
-        ModelKit.Burst(gun, "Muzzle Flash", new Vector3(0f, -0.26f, 0.02f), Color.FromHex(0xFFE37A), Color.FromHex(0xFF7A1A).WithAlpha(0f),
+        var flash = ModelKit.Burst(gun, "Muzzle Flash", new Vector3(0f, -0.26f, 0.02f), Color.FromHex(0xFFE37A), Color.FromHex(0xFF7A1A).WithAlpha(0f),
             14, 2.5f, 0.09f, 0.15f, 35f, 0f);
+        ShotFlash.On(flash, ShotFlash.Shooter.AtHer);
     }
 
     /// <summary>

@@ -246,6 +246,7 @@ internal static class CharacterModel
         var muzzle = Burst(gun, "Muzzle Flash", new Vector3(0, 0.05f, 0.16f), new Color(1f, 0.9f, 0.4f), new Color(1f, 0.35f, 0f, 0f),
             count: 14, speed: 2.2f, size: 0.05f, lifetime: 0.18f, spread: 22f, gravity: 0f);
         muzzle.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        ShotFlash.On(muzzle, ShotFlash.Shooter.AtAGuard);
         r.Gun = gun;
         r.MuzzleFlash = muzzle;
     }

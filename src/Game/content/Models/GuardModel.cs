@@ -103,6 +103,7 @@ internal static class GuardModel
         Part(gun, "Slide", PrimitiveMesh.Cube, new Vector3(0f, -0.09f, 0.015f), new Vector3(0.045f, 0.18f, 0.06f), Steel);
         var flash = Burst(gun, "Muzzle Flash", new Vector3(0f, -0.2f, 0.015f), Hex(0xFFE37A), Hex(0xFF7A1A).WithAlpha(0f),
             14, 2.5f, 0.08f, 0.14f, 35f, 0f);
+        ShotFlash.On(flash, ShotFlash.Shooter.AtHer);
         gun.SetActive(false);
         return (gun, flash);
     }

@@ -45,6 +45,9 @@ public static class WaterModel
             ripples[i] = Part(water, $"Ripple {i + 1}", PrimitiveMesh.Cube, new Vector3(x, SurfaceTop + 0.005f, z),
                 new Vector3(width * (0.35f + 0.12f * (i % 2)), 0.01f, 0.09f), Ripple);
         }
+        var parts = new List<MeshRenderer>();
+        water.GetComponentsInChildren(parts);
+        foreach (var part in parts) part.FadesBeforeLens = false;
         var drift = water.AddComponent<WaterRipples>();
         drift.ripples = ripples;
         drift.length = length;

@@ -97,7 +97,15 @@ internal static class LevelUpContent
             Sprite.RoundedRect(40), Soft).SceneObject;
         var picture = UiKit.Element(frame, "Picture", UiKit.Middle, PictureSize);
         manager.image = UiKit.Picture(picture, Rows[0].Sprite, Backing);
-        Silhouette(picture.SceneObject);
+        // Where something draws, her model turning in the look takes the drawing's place.
+        var drawing = UiKit.Element(picture.SceneObject, "Drawing", UiKit.Middle, PictureSize).SceneObject;
+        Silhouette(drawing);
+        var (stage, look) = RewardStage.Build(360, 456, Backing.WithAlpha(0f));
+        var model = UiKit.Picture(UiKit.Element(picture.SceneObject, "Model", UiKit.Middle, PictureSize), null, Color.White);
+        model.Texture = look;
+        var shown = model.SceneObject.AddComponent<RewardStage.ShownWith>();
+        shown.stage = stage;
+        shown.drawing = drawing;
         var cover = UiKit.Picture(UiKit.Element(frame, "Black Image", UiKit.Middle, PictureSize), Rows[0].Sprite, Cover);
         cover.FillMethod = FillMethod.Vertical;
         cover.FillOrigin = 1;
