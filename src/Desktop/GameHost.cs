@@ -81,6 +81,9 @@ public static class GameHost
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
         ClaimDataFolder(options.DataDir);
+        // After the campaign new levels are made and kept; a designer's --level is played alone.
+        Game.Content.Levels.MadeLevels.Maker = options.LevelFile == null ? MadeLevelProcess.Make : null;
+        Game.Content.Levels.MadeLevels.Prepare = options.LevelFile == null ? MadeLevelProcess.Prepare : null;
         // A data folder that cannot be made or written leaves the store in memory; it says so itself.
         // A designer's level is played outside the campaign: its wins and losses are not saved.
         // A recording's replay plays from the progress and sound the recorded run started with, wherever
