@@ -7,6 +7,9 @@ namespace RunwayAgent.Desktop;
 public static class KeyMap
 {
     public static readonly (KeyboardKey Key, KeyCode Code)[] Pairs = Build();
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByKey = Pairs.ToDictionary(p => p.Key, p => p.Code);
+
+    public static bool TryGet(KeyboardKey key, out KeyCode code) => ByKey.TryGetValue(key, out code);
 
     private static (KeyboardKey, KeyCode)[] Build()
     {

@@ -52,6 +52,8 @@ public static class WindowRunner
         {
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (!PointerEdgeHook.TryInstall())
+                Engine.Diagnostics.Log.Warning("The mouse is read once a frame: a click shorter than a frame may be missed.");
             Raylib.SetTargetFPS(options.BenchRender || options.FrameTimes ? 0 : 60);
             if (saved != null && !options.SizeGiven)
             {
@@ -78,7 +80,8 @@ public static class WindowRunner
             StartupProfile.Stop();
             // The sound settings share the file: their write finishes before the window's begins.
             Engine.Audio.AudioSettings.Flush();
-            if (!options.BenchRender)
+            // Only the player's own window is kept: not one a command line sized, nor a scripted run of N frames.
+            if (!options.BenchRender && !options.SizeGiven && options.Frames == null)
             {
                 // A window that ends as it began leaves the file alone: each write flushes to disk.
                 var now = CurrentWindow();
@@ -170,7 +173,6 @@ public static class WindowRunner
         var times = options.BenchRender ? new double[frames!.Value] : null;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
-        bool? focused = null;
         int frame = 0;
         long allocatedAtWarmup = 0;
         // --frame-times: each frame's own work (update, drawing, present) and its draw calls.
@@ -180,17 +182,32 @@ public static class WindowRunner
         {
             sound?.Poll();
             long now = clock.ElapsedTicks;
-            float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
-            dt = GameHost.NextStep(replay, dt);
+            float measured = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+            // --speed K: K - 1 frames of the game's rules before the one that is drawn, each its own
+            // step, so physics and timers run as they always do and a recording replays them one by one.
+            if (options.Speed > 1)
+            {
+                var drawing = world.Renderer;
+                world.Renderer = null;
+                try
+                {
+                    for (int k = 1; k < options.Speed; k++)
+                    {
+                        float step = GameHost.NextStep(replay, measured);
+                        recorder?.RecordStep(step);
+                        world.Frame(step);
+                    }
+                }
+                finally
+                {
+                    world.Renderer = drawing;
+                }
+            }
+            float dt = GameHost.NextStep(replay, measured);
             recorder?.RecordStep(dt);
             if (times != null && frame > 0) times[frame - 1] = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;
             if (times != null && frame == BenchWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-
-            // Only changes count: a window that starts without focus (no window manager) is not a pause.
-            bool hasFocus = Raylib.IsWindowFocused();
-            if (focused is bool was && was != hasFocus) world.SetPaused(!hasFocus);
-            focused = hasFocus;
 
             world.InputState.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             long begun = clock.ElapsedTicks;

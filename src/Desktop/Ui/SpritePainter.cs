@@ -45,6 +45,13 @@ internal static class SpritePainter
             case SpriteKind.Icon:
                 DrawIcon(sprite!, rect, color);
                 break;
+            case SpriteKind.Frame:
+            {
+                float shorter = MathF.Min(rect.Width, rect.Height);
+                float roundness = shorter > 0 ? Math.Clamp(2 * sprite!.Radius * scale / shorter, 0, 1) : 0;
+                Raylib.DrawRectangleRoundedLinesEx(ToRaylib(rect), roundness, 8, MathF.Max(1, sprite!.Thickness * scale), c);
+                break;
+            }
         }
     }
 

@@ -75,10 +75,21 @@ public static class Application
     public static string DefaultDataDirectory()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg)
+        // The base directory rules ignore a relative path: it would move with the working folder.
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : Path.Combine(Home(), ".local", "share");
         return Path.Combine(root, "runway-agent");
+    }
+
+    // Without DoNotVerify a home folder that does not exist yet comes back empty, and the data would land
+    // in the working folder.
+    private static string Home()
+    {
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home)
+            ? home
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
     }
 
     /// <summary>Set by <see cref="Quit"/>; the program ends after the current frame.</summary>

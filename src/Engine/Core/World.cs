@@ -522,6 +522,7 @@ public sealed class World : IDisposable
         try { InputSource.Poll(InputState, clock.GameTime); }
         catch (Exception e) { Log.Exception(e); }
         InputState.EndFrame(clock.DeltaTime);
+        FollowWindowState();
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
 
         // 2. Scene load requested in the last frame.
@@ -617,6 +618,7 @@ public sealed class World : IDisposable
         try { InputSource.Poll(InputState, Clock.GameTime); }
         catch (Exception e) { Log.Exception(e); }
         InputState.EndFrame(0);
+        FollowWindowState();
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
         DrawAndFinish();
     }
@@ -715,7 +717,18 @@ public sealed class World : IDisposable
         _pauseListeners.RemoveAll(static b => b.Removed);
     }
 
-    /// <summary>The window lost (true) or regained (false) focus.</summary>
+    private bool _windowActive = true;
+
+    // A window that loses the focus or is minimized pauses the application; only changes count.
+    private void FollowWindowState()
+    {
+        bool active = InputState.WindowActive;
+        if (active == _windowActive) return;
+        _windowActive = active;
+        SetPaused(!active);
+    }
+
+    /// <summary>The window lost (true) or regained (false) focus, or was minimized (true) or restored (false).</summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused) return;

@@ -21,6 +21,10 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
+    public static bool GetPadButtonUp(PadButton b) => State.GetPadButtonUp(b);
 }
 
 /// <summary>The screen (window) size in pixels.</summary>

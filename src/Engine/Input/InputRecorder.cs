@@ -12,6 +12,7 @@ namespace RunwayAgent.Engine.Input;
 public sealed class InputRecorder : IInputSource, IDisposable
 {
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).Distinct().ToArray();
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
     private const int FlushEveryFrames = 60;
 
     private readonly IInputSource _inner;
@@ -23,6 +24,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private int _width = -1, _height = -1;
     private Vector2 _pointer = new(float.NaN, float.NaN);
     private int _framesSinceFlush;
+    private bool? _focused;
+    private bool _minimized;
     private bool _disposed;
 
     public InputRecorder(IInputSource inner, TextWriter output, string? header = null) : this(inner, output, null, header) { }
@@ -94,16 +97,40 @@ public sealed class InputRecorder : IInputSource, IDisposable
             End();
         }
 
+        if (state.WindowFocused != _focused && state.WindowFocused is bool focused)
+        {
+            Begin(gameTime).Append(focused ? " focus 1" : " focus 0");
+            End();
+        }
+        _focused = state.WindowFocused;
+        if (state.WindowMinimized != _minimized)
+        {
+            _minimized = state.WindowMinimized;
+            Begin(gameTime).Append(_minimized ? " minimize 1" : " minimize 0");
+            End();
+        }
+
         var p = state.PointerPosition;
-        if (state.PointerDown) Pointer(gameTime, "down", p, state.ScreenHeight);
-        else if (p != _pointer && !state.PointerUp) Pointer(gameTime, "move", p, state.ScreenHeight);
-        if (state.PointerUp) Pointer(gameTime, "up", p, state.ScreenHeight);
+        if (state.PointerDown && state.PointerUp && !state.PointerHeld) Pointer(gameTime, "tap", p, state.ScreenHeight);
+        else
+        {
+            if (state.PointerDown) Pointer(gameTime, "down", p, state.ScreenHeight);
+            else if (p != _pointer && !state.PointerUp) Pointer(gameTime, "move", p, state.ScreenHeight);
+            if (state.PointerUp) Pointer(gameTime, "up", p, state.ScreenHeight);
+        }
         _pointer = p;
 
         foreach (var k in Keys)
         {
-            if (state.GetKeyDown(k)) { Begin(gameTime).Append(" keydown ").Append(k.ToString()); End(); }
-            if (state.GetKeyUp(k)) { Begin(gameTime).Append(" keyup ").Append(k.ToString()); End(); }
+            bool down = state.GetKeyDown(k), up = state.GetKeyUp(k);
+            if (down && up && !state.GetKey(k)) { Begin(gameTime).Append(" keytap ").Append(k.ToString()); End(); continue; }
+            if (down) { Begin(gameTime).Append(" keydown ").Append(k.ToString()); End(); }
+            if (up) { Begin(gameTime).Append(" keyup ").Append(k.ToString()); End(); }
+        }
+        foreach (var b in PadButtons)
+        {
+            if (state.GetPadButtonDown(b)) { Begin(gameTime).Append(" paddown ").Append(b.ToString()); End(); }
+            if (state.GetPadButtonUp(b)) { Begin(gameTime).Append(" padup ").Append(b.ToString()); End(); }
         }
 
         if (++_framesSinceFlush >= FlushEveryFrames)

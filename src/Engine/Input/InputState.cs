@@ -54,8 +54,40 @@ public sealed class InputState
     public bool GetKeyUp(KeyCode key) => _up.Contains(key);
     public bool KeyEdgeThisFrame(KeyCode key) => _down.Contains(key) || _up.Contains(key);
 
+    // Pad buttons as bits (one per PadButton), so the snapshot allocates nothing.
+    private uint _padHeld, _padDown, _padUp;
+
+    public bool GetPadButton(PadButton b) => (_padHeld & Bit(b)) != 0;
+    public bool GetPadButtonDown(PadButton b) => (_padDown & Bit(b)) != 0;
+    public bool GetPadButtonUp(PadButton b) => (_padUp & Bit(b)) != 0;
+    public bool PadEdgeThisFrame(PadButton b) => ((_padDown | _padUp) & Bit(b)) != 0;
+    private static uint Bit(PadButton b) => b == PadButton.None ? 0u : 1u << (int)b;
+
+    public void PressPadButton(PadButton b)
+    {
+        uint bit = Bit(b);
+        if ((_padHeld & bit) != 0) return;
+        _padHeld |= bit;
+        _padDown |= bit;
+    }
+
+    public void ReleasePadButton(PadButton b)
+    {
+        uint bit = Bit(b);
+        if ((_padHeld & bit) == 0) return;
+        _padHeld &= ~bit;
+        _padUp |= bit;
+    }
+
+    /// <summary>Keys taken by the menus this frame: game code no longer sees them go down.</summary>
+    public void ConsumeKeyDown(KeyCode key) => _down.Remove(key);
+
+    /// <summary>A pad press taken by the menus this frame.</summary>
+    public void ConsumePadButtonDown(PadButton b) => _padDown &= ~Bit(b);
+
     public void BeginFrame()
     {
+        _padDown = _padUp = 0;
         PointerDown = false;
         PointerUp = false;
         PointerConsumed = false;
@@ -64,6 +96,28 @@ public sealed class InputState
         _pointerAtFrameStart = PointerPosition;
         if (_touch is { Phase: TouchPhase.Ended or TouchPhase.Canceled }) _touch = null;
     }
+
+    /// <summary>Whether the window has the keyboard focus, as the source last said; null until it says.</summary>
+    public bool? WindowFocused { get; private set; }
+
+    /// <summary>Whether the window is minimized (iconified), as the source last said.</summary>
+    public bool WindowMinimized { get; private set; }
+
+    private bool _everFocused;
+
+    public void SetWindowFocused(bool focused)
+    {
+        WindowFocused = focused;
+        _everFocused |= focused;
+    }
+
+    public void SetWindowMinimized(bool minimized) => WindowMinimized = minimized;
+
+    /// <summary>
+    /// The player can see and use the window: not minimized, and focused, or never focused yet (a
+    /// window without a window manager never gets the focus, and that is no pause).
+    /// </summary>
+    public bool WindowActive => !WindowMinimized && (WindowFocused != false || !_everFocused);
 
     public void SetScreenSize(int width, int height)
     {
@@ -142,6 +196,7 @@ public sealed class InputState
         _held.Clear();
         _down.Clear();
         _up.Clear();
+        _padHeld = _padDown = _padUp = 0;
         _touch = null;
     }
 }

@@ -23,17 +23,30 @@ public enum ScriptEventKind
     Size,
     /// <summary>A frame took X seconds of real time (recorded runs replay their own frame times).</summary>
     Step,
+    /// <summary>The pointer went down and up again inside one frame.</summary>
+    Tap,
+    /// <summary>A key went down and up again inside one frame.</summary>
+    KeyTap,
+    Pad,
+    PadDown,
+    PadUp,
+    /// <summary>The window gained (X = 1) or lost (X = 0) the focus.</summary>
+    Focus,
+    /// <summary>The window was minimized (X = 1) or restored (X = 0).</summary>
+    Minimize,
 }
 
 /// <summary>One timed event; X and Y are window pixels from the top-left corner (for <c>size</c> the
 /// width and height, for <c>step</c> X is the frame's real time in seconds).</summary>
-public readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, float X, float Y, KeyCode Key);
+public readonly record struct ScriptEvent(double Time, ScriptEventKind Kind, float X, float Y, KeyCode Key, PadButton Pad = PadButton.None);
 
 /// <summary>
 /// Replays timed pointer and key events. Text, one event a line: <c>TIME down X Y</c>, <c>TIME move X Y</c>,
 /// <c>TIME up X Y</c>, <c>TIME key NAME</c> (press and release), <c>TIME keydown NAME</c>, <c>TIME keyup NAME</c>,
 /// <c>TIME size W H</c> (the window's size), <c>TIME step DT</c> (a recorded frame's real time: a run that has
-/// them steps these times one per frame, in order, instead of its own);
+/// them steps these times one per frame, in order, instead of its own); <c>TIME tap X Y</c> and <c>TIME keytap NAME</c>
+/// (down and up inside one frame); <c>TIME pad NAME</c>, <c>TIME paddown NAME</c>, <c>TIME padup NAME</c> (gamepad
+/// buttons); <c>TIME focus 0|1</c> and <c>TIME minimize 0|1</c> (the window's state);
 /// TIME in seconds of game time, X and Y from the top-left corner; <c>#</c> starts a comment.
 /// Two edges of one button never land in the same frame: the later waits for the next frame,
 /// so a tap is always seen as a press and then a release.
@@ -43,6 +56,7 @@ public sealed class ScriptInputSource : IInputSource
     private readonly List<ScriptEvent> _events;
     private readonly List<float> _steps = new();
     private readonly List<KeyCode> _releaseNextFrame = new();
+    private readonly List<PadButton> _padReleaseNextFrame = new();
     private int _next;
     private int _nextStep;
 
@@ -55,7 +69,7 @@ public sealed class ScriptInputSource : IInputSource
     }
 
     public IReadOnlyList<ScriptEvent> Events => _events;
-    public bool Finished => _next >= _events.Count && _releaseNextFrame.Count == 0;
+    public bool Finished => _next >= _events.Count && _releaseNextFrame.Count == 0 && _padReleaseNextFrame.Count == 0;
 
     /// <summary>The next recorded frame time, if any are left.</summary>
     public bool TryTakeStep(out float seconds)
@@ -153,22 +167,54 @@ public sealed class ScriptInputSource : IInputSource
             case "down":
             case "move":
             case "up":
+            case "tap":
             {
                 if (parts.Length != 4) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes two numbers, X and Y");
                 float x = ParseCoordinate(parts[2], fileName, lineNo, "X");
                 float y = ParseCoordinate(parts[3], fileName, lineNo, "Y");
-                var kind = verb == "down" ? ScriptEventKind.Down : verb == "move" ? ScriptEventKind.Move : ScriptEventKind.Up;
+                var kind = verb switch
+                {
+                    "down" => ScriptEventKind.Down,
+                    "move" => ScriptEventKind.Move,
+                    "tap" => ScriptEventKind.Tap,
+                    _ => ScriptEventKind.Up,
+                };
                 return new ScriptEvent(time, kind, x, y, KeyCode.None);
             }
             case "key":
             case "keydown":
             case "keyup":
+            case "keytap":
             {
                 if (parts.Length != 3) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes one key name");
                 if (!KeyNames.TryParse(parts[2], out var key))
                     throw new InputScriptException(fileName, lineNo, $"{Quote(parts[2])} is not a key name");
-                var kind = verb == "key" ? ScriptEventKind.Key : verb == "keydown" ? ScriptEventKind.KeyDown : ScriptEventKind.KeyUp;
+                var kind = verb switch
+                {
+                    "key" => ScriptEventKind.Key,
+                    "keydown" => ScriptEventKind.KeyDown,
+                    "keytap" => ScriptEventKind.KeyTap,
+                    _ => ScriptEventKind.KeyUp,
+                };
                 return new ScriptEvent(time, kind, 0, 0, key);
+            }
+            case "pad":
+            case "paddown":
+            case "padup":
+            {
+                if (parts.Length != 3) throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes one pad button name");
+                if (!PadButtonNames.TryParse(parts[2], out var button))
+                    throw new InputScriptException(fileName, lineNo,
+                        $"{Quote(parts[2])} is not a pad button (south, east, west, north, left, right, up, down, start, select, leftshoulder, rightshoulder)");
+                var kind = verb == "pad" ? ScriptEventKind.Pad : verb == "paddown" ? ScriptEventKind.PadDown : ScriptEventKind.PadUp;
+                return new ScriptEvent(time, kind, 0, 0, KeyCode.None, button);
+            }
+            case "focus":
+            case "minimize":
+            {
+                if (parts.Length != 3 || parts[2] is not ("0" or "1"))
+                    throw new InputScriptException(fileName, lineNo, $"\"{verb}\" takes 1 or 0");
+                return new ScriptEvent(time, verb == "focus" ? ScriptEventKind.Focus : ScriptEventKind.Minimize, parts[2] == "1" ? 1 : 0, 0, KeyCode.None);
             }
             case "size":
             {
@@ -189,7 +235,7 @@ public sealed class ScriptInputSource : IInputSource
             }
             default:
                 throw new InputScriptException(fileName, lineNo,
-                    $"unknown event {Quote(parts[1])} (expected down, move, up, key, keydown, keyup, size or step)");
+                    $"unknown event {Quote(parts[1])} (expected down, move, up, tap, key, keydown, keyup, keytap, pad, paddown, padup, focus, minimize, size or step)");
         }
     }
 
@@ -221,7 +267,10 @@ public sealed class ScriptInputSource : IInputSource
     {
         foreach (var k in _releaseNextFrame) state.ReleaseKey(k);
         _releaseNextFrame.Clear();
+        foreach (var b in _padReleaseNextFrame) state.ReleasePadButton(b);
+        _padReleaseNextFrame.Clear();
 
+        bool windowChanged = false;
         while (_next < _events.Count && _events[_next].Time <= gameTime + 1e-9)
         {
             var e = _events[_next];
@@ -237,8 +286,40 @@ public sealed class ScriptInputSource : IInputSource
                     if (e.Kind == ScriptEventKind.Down) state.PressPointer(pos);
                     else state.ReleasePointer(pos);
                     break;
+                case ScriptEventKind.Tap:
+                    if (state.PointerEdgeThisFrame) return;
+                    state.PressPointer(pos);
+                    state.ReleasePointer(pos);
+                    break;
                 case ScriptEventKind.Move:
                     state.MovePointer(pos);
+                    break;
+                case ScriptEventKind.KeyTap:
+                    if (state.KeyEdgeThisFrame(e.Key)) return;
+                    state.PressKey(e.Key);
+                    state.ReleaseKey(e.Key);
+                    break;
+                case ScriptEventKind.Pad:
+                    if (state.PadEdgeThisFrame(e.Pad)) return;
+                    state.PressPadButton(e.Pad);
+                    _padReleaseNextFrame.Add(e.Pad);
+                    break;
+                case ScriptEventKind.PadDown:
+                case ScriptEventKind.PadUp:
+                    if (state.PadEdgeThisFrame(e.Pad)) return;
+                    if (e.Kind == ScriptEventKind.PadDown) state.PressPadButton(e.Pad);
+                    else state.ReleasePadButton(e.Pad);
+                    break;
+                // One change of the window a frame, so that a pause and its end at one moment both show.
+                case ScriptEventKind.Focus:
+                    if (windowChanged) return;
+                    windowChanged = true;
+                    state.SetWindowFocused(e.X != 0);
+                    break;
+                case ScriptEventKind.Minimize:
+                    if (windowChanged) return;
+                    windowChanged = true;
+                    state.SetWindowMinimized(e.X != 0);
                     break;
                 case ScriptEventKind.Key:
                     if (state.KeyEdgeThisFrame(e.Key)) return;

@@ -9,6 +9,8 @@ public enum SpriteKind
     Circle,
     Ring,
     Icon,
+    /// <summary>The outline of a rounded rectangle: <see cref="Sprite.Radius"/> corners, a band <see cref="Sprite.Thickness"/> wide.</summary>
+    Frame,
 }
 
 /// <summary>
@@ -47,6 +49,9 @@ public sealed class Sprite
     public static Sprite RoundedRect(float radius) => new(SpriteKind.RoundedRect, "RoundedRect", radius: MathF.Max(0, radius));
 
     public static Sprite Ring(float thickness) => new(SpriteKind.Ring, "Ring", thickness: MathF.Max(0, thickness));
+
+    public static Sprite Frame(float radius, float thickness) =>
+        new(SpriteKind.Frame, "Frame", radius: MathF.Max(0, radius), thickness: MathF.Max(0, thickness));
 
     /// <summary>The icon of that name: "bullet", "coin", "heart", "play", "retry", "star", "skull", "lock", "check", "cross", "sound-off".</summary>
     public static Sprite Icon(string name)

@@ -57,6 +57,11 @@ public sealed class CheckOneFileTests : WholeGameTest
     [InlineData(new[] { "--make-levels", "2", "--out", "x", "--autoplay" }, "--make-levels runs by itself and does not take --autoplay")]
     [InlineData(new[] { "--make-levels", "2" }, "--make-levels needs --out FOLDER")]
     [InlineData(new[] { "--difficulty", "2" }, "--difficulty needs --make-levels N")]
+    [InlineData(new[] { "--level-map", "l.json" }, "--level-map needs --out FILE")]
+    [InlineData(new[] { "--maps", "m" }, "--maps needs --check-levels")]
+    [InlineData(new[] { "--frames", "1", "--speed", "9" }, "--speed must be from 1 to 8, not 9")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--speed", "2" }, "--speed is for a window run")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--from", "20" }, "--from needs --level FILE")]
     public void The_designers_commands_name_the_options_they_do_not_take(string[] args, string message)
     {
         var run = DesktopProcess.Run(args);

@@ -48,6 +48,23 @@ public static class DesktopProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// The first bytes of a file another process is writing. Read by a separate small process, since the
+    /// program holds its recording under an exclusive lock that an in-process open would honour.
+    /// </summary>
+    public static string ReadHead(string path, int maxBytes = 1 << 20)
+    {
+        if (!File.Exists(path)) return "";
+        var psi = new ProcessStartInfo("head") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        psi.ArgumentList.Add(path);
+        using var p = Process.Start(psi)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
+
     public static string TempDir()
     {
         string dir = Path.Combine(Path.GetTempPath(), "runway-agent-tests", Guid.NewGuid().ToString("N"));

@@ -1,14 +1,13 @@
-using System.Text.Json.Nodes;
 using RunwayAgent.Desktop;
 
 namespace RunwayAgent.Game.Tests.Desktop;
 
 public class WindowSettingsTests
 {
-    // The window's size comes back at the next start; a run whose window ends as it began leaves
-    // settings.json as it is (each write is flushed to disk), and one that ends otherwise writes it.
+    // The saved window comes back at the next start; runs that a command line shaped (--size, or a
+    // scripted number of --frames) never overwrite it. (A player's own run writes it: see QuitSignalTests.)
     [SkippableFact]
-    public void The_window_comes_back_and_is_written_only_when_it_changed()
+    public void The_window_comes_back_and_sized_or_counted_runs_leave_it_alone()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
         string dir = DesktopProcess.TempDir();
@@ -19,20 +18,19 @@ public class WindowSettingsTests
 
         var run = Open("--size", "600x900");
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Equal((600, 900), Size(file));
-        string text = File.ReadAllText(file);
-        var written = File.GetLastWriteTimeUtc(file);
+        Assert.False(File.Exists(file), "a --size run wrote the window");
 
+        const string saved = """{"window": {"x": 0, "y": 0, "width": 600, "height": 900, "fullScreen": false}, "musicVolume": 0.5}""";
+        File.WriteAllText(file, saved);
         run = Open();
         Assert.True(run.ExitCode == 0, run.Stderr);
         var image = PngImage.Read(shot);
         Assert.Equal((600, 900), (image.Width, image.Height));
-        Assert.Equal(text, File.ReadAllText(file));
-        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(saved, File.ReadAllText(file));
 
         run = Open("--size", "500x800");
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Equal((500, 800), Size(file));
+        Assert.Equal(saved, File.ReadAllText(file));
     }
 
     // A window saved on a larger monitor, or edited by hand, opens within the 1280x1024 screen it meets.
@@ -82,11 +80,5 @@ public class WindowSettingsTests
         string got = s == null ? "default" : $"{s.Width}x{s.Height}" + (s.FullScreen ? " full" : "");
         Assert.Equal(opens, got);
         Assert.Equal(placed, s != null && WindowSettings.ShowsOn(s.X, s.Y, 0, 0, 1280, 1024));
-    }
-
-    private static (int, int) Size(string file)
-    {
-        var window = JsonNode.Parse(File.ReadAllText(file))!["window"]!;
-        return ((int)window["width"]!, (int)window["height"]!);
     }
 }

@@ -197,6 +197,23 @@ public sealed class SurroundingsTests
         Assert.False(Directory.Exists(program.DataDir), "the game started before the check");
     }
 
+    // The base directory rules take XDG_DATA_HOME only as an absolute path; a relative one is ignored.
+    [Theory]
+    [InlineData("relative/data", false)]
+    [InlineData("", false)]
+    [InlineData("ABSOLUTE", true)]
+    public void TheDataFolderFollowsAnAbsoluteXdgDataHomeOnly(string xdg, bool used)
+    {
+        using var program = new ProgramUnderTest();
+        string home = Path.Combine(program.Root, "home"), absolute = Path.Combine(program.Root, "xdg");
+        string value = xdg == "ABSOLUTE" ? absolute : xdg;
+        var run = program.Run(["--headless", "--frames", "3"], new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = value });
+        Assert.True(run.ExitCode == 0, run.Output);
+        string expected = used ? Path.Combine(absolute, "runway-agent") : Path.Combine(home, ".local", "share", "runway-agent");
+        Assert.True(File.Exists(Path.Combine(expected, "last-run.input")), $"nothing in {expected}:\n{run.Output}");
+        Assert.False(Directory.Exists(Path.Combine(program.Root, "relative")), "a relative XDG_DATA_HOME was used");
+    }
+
     [Theory]
     [InlineData(":93", null, "DISPLAY \":93\" cannot be opened")]
     [InlineData(null, "wayland-93", "WAYLAND_DISPLAY is set but DISPLAY is not")]
