@@ -74,6 +74,13 @@ public static class GameHost
     public static float NextStep(IInputSource? source, float measured) =>
         source is ScriptInputSource script && script.TryTakeStep(out float dt) ? dt : measured;
 
+    /// <summary>The run is over: no level is made for a world of another run in this process.</summary>
+    public static void ReleaseMaker()
+    {
+        Game.Content.Levels.MadeLevels.Maker = null;
+        Game.Content.Levels.MadeLevels.Prepare = null;
+    }
+
     public static World CreateWorld(RunOptions options, IInputSource? input)
     {
         Application.IsMobilePlatform = options.Mobile;

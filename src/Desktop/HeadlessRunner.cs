@@ -39,6 +39,7 @@ public static class HeadlessRunner
         {
             sound?.Dispose();
             GameHost.ReleaseAudio();
+            GameHost.ReleaseMaker();
             world.Dispose();
         }
         if (sound != null) Console.WriteLine(sound.Summary());

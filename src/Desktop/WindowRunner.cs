@@ -92,6 +92,7 @@ public static class WindowRunner
         finally
         {
             GameHost.ReleaseAudio();
+            GameHost.ReleaseMaker();
             Raylib.CloseWindow();
         }
     }
