@@ -101,9 +101,14 @@ public sealed class MadeLevelDrawTests() : WholeGameTest(Level)
     {
         int made = 0;
         MadeLevels.Maker = (seed, d) => { made++; return (seed, LevelMaker.Make(seed, d)); };
+        var ahead = new List<(int Seed, int Difficulty)>();
+        MadeLevels.Prepare = (seed, d) => ahead.Add((seed, d));
         Load(1, out string placed);
         Assert.Equal("Level level_00", placed);
         Assert.Equal(0, made);
+        // The campaign's last level (the only one here): the first made level is asked for ahead, and made from that seed.
+        int first = Assert.Single(ahead).Seed;
+        Assert.Equal(first, PlayerPrefs.GetInt("NextMadeSeed"));
 
         PlayerPrefs.SetInt("CurrentLevel", 1);
         PlayerPrefs.SetInt("CurrentPlayingLevel", -1);
@@ -112,7 +117,7 @@ public sealed class MadeLevelDrawTests() : WholeGameTest(Level)
         File.WriteAllText(Path.Combine(Dir, MadeLevels.FolderName, "made_d0_s5.json"), "{ \"track\": [ ");
         var levels = Load(2, out placed);
         Assert.Equal(1, made);
-        Assert.NotEqual(5, levels.PlayingMadeSeed);
-        Assert.StartsWith("Level made_d0_s", placed);
+        Assert.Equal(first, levels.PlayingMadeSeed);
+        Assert.Equal($"Level made_d0_s{first}", placed);
     }
 }

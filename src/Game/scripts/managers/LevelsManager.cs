@@ -189,6 +189,12 @@ namespace Assets.Scripts.Managers
 
             PlacedLevel = Instantiate(levels[level], Vector3.Zero, Quaternion.Identity, Transform);
             PlayingLevel = level;
+            // The campaign's last level: the first made level is made while it is played.
+            if (level == maxLevel - 1 && CurrentLevel == level && MadeLevels.Prepare is { } prepare && MadeLevels.Maker != null)
+            {
+                if (NextMadeSeed == 0) NextMadeSeed = RunwayAgent.Engine.Core.Random.Range(1, 1_000_000);
+                prepare(NextMadeSeed, MadeLevels.DifficultyFor(FakeLevel + 1));
+            }
             if (GameManager.Instance is { } game) game.GameReady = true;
             levelReseted = false;
 
