@@ -74,6 +74,16 @@ public static class GameHost
     public static float NextStep(IInputSource? source, float measured) =>
         source is ScriptInputSource script && script.TryTakeStep(out float dt) ? dt : measured;
 
+    /// <summary>
+    /// A run of the program (headless or in a window) makes new levels after the campaign and keeps them; a
+    /// designer's --level is played alone. Set by the runners only, so a world made for a test makes none.
+    /// </summary>
+    public static void UseMaker(RunOptions options)
+    {
+        Game.Content.Levels.MadeLevels.Maker = options.LevelFile == null ? MadeLevelProcess.Make : null;
+        Game.Content.Levels.MadeLevels.Prepare = options.LevelFile == null ? MadeLevelProcess.Prepare : null;
+    }
+
     /// <summary>The run is over: no level is made for a world of another run in this process.</summary>
     public static void ReleaseMaker()
     {
@@ -88,9 +98,6 @@ public static class GameHost
         Application.IsPlaying = true;
         Application.DataDirectory = options.DataDir;
         ClaimDataFolder(options.DataDir);
-        // After the campaign new levels are made and kept; a designer's --level is played alone.
-        Game.Content.Levels.MadeLevels.Maker = options.LevelFile == null ? MadeLevelProcess.Make : null;
-        Game.Content.Levels.MadeLevels.Prepare = options.LevelFile == null ? MadeLevelProcess.Prepare : null;
         // A data folder that cannot be made or written leaves the store in memory; it says so itself.
         // A designer's level is played outside the campaign: its wins and losses are not saved.
         // A recording's replay plays from the progress and sound the recorded run started with, wherever
