@@ -68,6 +68,21 @@ public static class DesignerCommands
             return problems;
         });
 
+    /// <summary>Why she cannot start a level at z (--from), or null when she can; a file that does not load is left to its own faults.</summary>
+    public static string? WhyNotFrom(string file, float z)
+    {
+        var level = LevelLibrary.WithFile(file, () => LevelLibrary.LoadDefinitions(out _)).FirstOrDefault();
+        if (level == null) return null;
+        string Z(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var piece = level.Track.FirstOrDefault(p => z >= p.StartZ && z < p.EndZ);
+        if (piece == null) return $"z {Z(z)} is off the track, which runs from z {Z(level.TrackStart)} to {Z(level.TrackEnd)}";
+        if (piece.Kind == TrackKind.Water) return $"z {Z(z)} is in water; she starts on ground";
+        if (level.Things.FirstOrDefault(t => t.Kind.Name == LevelKinds.Boss) is { } boss &&
+            z > boss.Position.Z - LevelParser.BossStopDistance)
+            return $"z {Z(z)} is past where she stops before the boss (z {Z(boss.Position.Z - LevelParser.BossStopDistance)})";
+        return null;
+    }
+
     /// <summary>--level-schema FILE: the JSON Schema of level templates.</summary>
     public static int WriteSchema(string file, TextWriter output, TextWriter error)
     {

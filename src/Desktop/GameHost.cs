@@ -119,7 +119,7 @@ public static class GameHost
                 throw new ArgumentException($"unknown scene \"{options.Scene}\" (known: {string.Join(", ", world.SceneNames)})");
             world.StartupScene = options.Scene;
         }
-        if (options.LevelFile != null) RunwayAgent.Game.Content.Levels.LevelWatcher.Install(world, options.LevelFile, options.Watch);
+        if (options.LevelFile != null) RunwayAgent.Game.Content.Levels.LevelWatcher.Install(world, options.LevelFile, options.Watch, options.From);
         return world;
     }
 

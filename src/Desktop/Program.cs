@@ -66,6 +66,20 @@ public static class Program
             Arity = ArgumentArity.ZeroOrMore,
             AllowMultipleArgumentsPerToken = true,
         };
+        var from = new Option<float?>("--from")
+        {
+            Description = "With --level: she starts at this z along the track, the boss preview skipped.",
+            HelpName = "Z",
+            CustomParser = result =>
+            {
+                string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float z) && float.IsFinite(z)) return z;
+                result.AddError($"--from: '{text}' is not a number");
+                return null;
+            },
+        };
+        var speed = WholeNumber("--speed", "In a window: play K times faster in game time (1 to 8).");
+        speed.HelpName = "K";
         var maps = new Option<string?>("--maps") { Description = "With --check-levels: draw each level's map as a PNG in this folder.", HelpName = "FOLDER" };
         var levelMap = new Option<string?>("--level-map") { Description = "Draw a plan of this level template with the built-in player's run (needs --out).", HelpName = "FILE" };
         var mapOut = new Option<string?>("--out") { Description = "With --level-map: the PNG to write.", HelpName = "FILE" };
@@ -94,6 +108,8 @@ public static class Program
         root.Add(level);
         root.Add(watch);
         root.Add(levelSchema);
+        root.Add(from);
+        root.Add(speed);
         root.Add(maps);
         root.Add(levelMap);
         root.Add(mapOut);
@@ -155,6 +171,8 @@ public static class Program
                 RecordFile = parsed.GetValue(record),
                 LevelFile = parsed.GetValue(level),
                 Watch = parsed.GetValue(watch),
+                From = parsed.GetValue(from),
+                Speed = parsed.GetValue(speed) ?? 1,
                 Debug = parsed.GetValue(debug),
                 FrameTimes = parsed.GetValue(frameTimes),
             };
@@ -181,7 +199,11 @@ public static class Program
                 options = options with { Width = w, Height = h, SizeGiven = true };
             }
             if (options.Watch && options.LevelFile == null) throw new ArgumentException("--watch needs --level FILE");
+            if (options.From != null && options.LevelFile == null) throw new ArgumentException("--from needs --level FILE");
+            if (options.Speed is < 1 or > 8) throw new ArgumentException($"--speed must be from 1 to 8, not {options.Speed}");
+            if (options.Speed != 1 && options.Headless) throw new ArgumentException("--speed is for a window run; a headless run already plays as fast as it can");
             if (options.LevelFile is string lf && !File.Exists(lf)) throw new ArgumentException($"--level: no such file {lf}");
+            if (options.From is float z && DesignerCommands.WhyNotFrom(options.LevelFile!, z) is string notFrom) throw new ArgumentException("--from: " + notFrom);
             if (options.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
             if (options.Headless && options.Frames == null) throw new ArgumentException("--headless needs --frames N");
             if (options.FrameTimes && (options.Headless || options.Frames == null)) throw new ArgumentException("--frame-times needs a window and --frames N");

@@ -30,6 +30,12 @@ public sealed record RunOptions
     /// <summary>A template file played instead of the shipped levels, progress not saved (--level).</summary>
     public string? LevelFile { get; init; }
 
+    /// <summary>Where she starts a --level run along the track, the boss preview skipped (--from).</summary>
+    public float? From { get; init; }
+
+    /// <summary>How many times faster than real time a window run plays (--speed, 1 to 8).</summary>
+    public int Speed { get; init; } = 1;
+
     /// <summary>Reload the level when its file is saved (--watch, with --level).</summary>
     public bool Watch { get; init; }
 

@@ -182,8 +182,28 @@ public static class WindowRunner
         {
             sound?.Poll();
             long now = clock.ElapsedTicks;
-            float dt = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
-            dt = GameHost.NextStep(replay, dt);
+            float measured = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+            // --speed K: K - 1 frames of the game's rules before the one that is drawn, each its own
+            // step, so physics and timers run as they always do and a recording replays them one by one.
+            if (options.Speed > 1)
+            {
+                var drawing = world.Renderer;
+                world.Renderer = null;
+                try
+                {
+                    for (int k = 1; k < options.Speed; k++)
+                    {
+                        float step = GameHost.NextStep(replay, measured);
+                        recorder?.RecordStep(step);
+                        world.Frame(step);
+                    }
+                }
+                finally
+                {
+                    world.Renderer = drawing;
+                }
+            }
+            float dt = GameHost.NextStep(replay, measured);
             recorder?.RecordStep(dt);
             if (times != null && frame > 0) times[frame - 1] = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;

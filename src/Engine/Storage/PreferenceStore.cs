@@ -38,7 +38,10 @@ public sealed class PreferenceStore : IDisposable
     private bool _disposed;
     private long _lastWriteTicks = long.MinValue / 2;
     private string? _cannotOverwrite;
-    private readonly bool _readOnly;
+    private bool _readOnly;
+    // What a second copy read at its start, to know later whether the first copy saved anything since.
+    private string? _textAtLoad;
+    private bool _toldKeptByOther;
     private bool _rewriteAfterLoad;
     private bool _writerIdle;
     private KeyValuePair<string, int>[] _copy = [];
@@ -62,7 +65,11 @@ public sealed class PreferenceStore : IDisposable
         }
         // A second copy of the game reads the progress it starts from, and writes nothing.
         bool readOnly = _readOnly = DataFolderLock.IsHeldByAnother(directory);
-        if (readOnly) _cannotOverwrite = DataFolderLock.Reason(directory);
+        if (readOnly)
+        {
+            _cannotOverwrite = DataFolderLock.Reason(directory);
+            _textAtLoad = ReadAsItIs();
+        }
         else RemovedTemporaryFiles = SafeFile.RemoveLeftovers(directory);
         Load(readOnly);
         ProbeWritable();
@@ -298,6 +305,7 @@ public sealed class PreferenceStore : IDisposable
 
     private string? TryWrite(string json)
     {
+        if (_readOnly) TryTakeOver();
         if (_cannotOverwrite != null) return _cannotOverwrite;
         string path = FilePath!;
         try
@@ -312,6 +320,29 @@ public sealed class PreferenceStore : IDisposable
             return Explain(e);
         }
     }
+
+    /// <summary>
+    /// A second copy whose first has gone takes the folder over, and saves from then on, when the file is
+    /// still what it read at its start: then nothing the first copy won is written over. When the first
+    /// saved meanwhile, this copy's progress is not kept (which it has said since its start).
+    /// </summary>
+    private void TryTakeOver()
+    {
+        if (!DataFolderLock.TryAcquire(Directory!)) return;
+        if (ReadAsItIs() == _textAtLoad)
+        {
+            _readOnly = false;
+            _cannotOverwrite = null;
+            Log.Message($"The other copy of the game has left the data folder {Directory}: this copy's progress is saved from now on.");
+            return;
+        }
+        if (_toldKeptByOther) return;
+        _toldKeptByOther = true;
+        Log.Warning($"The other copy of the game has left the data folder {Directory} with progress of its own; this copy's is not kept, so as not to write over it.");
+    }
+
+    // The file's text as it is, or none: only compared, never parsed.
+    private string? ReadAsItIs() => FilePath != null && DataFile.TryReadText(FilePath, MaxFileBytes, out string text, out _) ? text : null;
 
     private string Explain(Exception e)
     {

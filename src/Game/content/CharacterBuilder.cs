@@ -65,6 +65,7 @@ public static class CharacterBuilder
             controllers.Add(outfit);
         }
         dresses.animatorControllers = controllers.ToArray();
+        root.AddComponent<Models.OutfitReveal>().dresses = dresses;
 
         parts.Visual = visual;
         parts.Sensors = sensors;

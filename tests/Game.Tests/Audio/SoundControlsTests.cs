@@ -40,13 +40,36 @@ public sealed class SoundControlsTests : WholeGameTest
         menu.ToggleSound();
         Assert.True(RunwayAgent.Engine.Audio.Audio.Muted);
         Assert.Equal("SOUND: OFF", menu.soundCaption.Value);
-        Assert.Equal(RunwayAgent.Engine.UI.Sprite.Icon("cross"), menu.soundIcon!.Sprite); // the icon says it too
+        // The icon says it too, with the crossed-out speaker (the cross is Quit's).
+        Assert.Equal(RunwayAgent.Engine.UI.Sprite.Icon("sound-off"), menu.soundIcon!.Sprite);
         menu.Resume();
 
         for (int i = 0; i < 60; i++) w.Frame(1 / 60f);
         Assert.False(RunwayAgent.Engine.Audio.Audio.Muted); // M at 1 s turned it back on
         RunwayAgent.Engine.Audio.AudioSettings.Flush();
         Assert.False(RunwayAgent.Engine.Audio.AudioSettings.Load(Dir).Muted);
+    }
+
+    [Fact]
+    public void M_in_the_open_menu_turns_the_sound_once_and_the_badge_follows_while_the_game_is_frozen()
+    {
+        var input = new ScriptInputSource(ScriptInputSource.Parse("1.0 key Escape", "test"));
+        using var w = new World(new FixedWorldServices(), input);
+        w.InputState.SetScreenSize(540, 960);
+        GameScenes.Register(w);
+        w.StartupScene = "Game";
+        for (int i = 0; i < 90; i++) w.Frame(1 / 60f);
+        var menu = w.FindObjectOfType<PauseMenu>()!;
+        Assert.True(menu.IsOpen && w.IsFrozen);
+        Assert.False(RunwayAgent.Engine.Audio.Audio.Muted);
+
+        // M pressed in a frozen frame, then released.
+        int polls = 0;
+        w.InputSource = new PollInput((s, _) => { if (polls++ == 0) s.PressKey(KeyCode.M); else s.ReleaseKey(KeyCode.M); });
+        for (int i = 0; i < 3; i++) w.Frame(1 / 60f);
+        Assert.True(RunwayAgent.Engine.Audio.Audio.Muted);
+        Assert.True(w.FindObjectOfType<Assets.Scripts.Managers.SoundManager>()!.muteIndicator!.ActiveSelf);
+        Assert.Equal("SOUND: OFF", menu.soundCaption!.Value);
     }
 
     [Theory]
@@ -124,5 +147,10 @@ public sealed class SoundControlsTests : WholeGameTest
 
         for (int i = 0; i < 8; i++) Assets.Scripts.Managers.SoundManager.CoinPitch();
         Assert.Equal(2f, Assets.Scripts.Managers.SoundManager.CoinPitch(), 1e-5f);
+    }
+
+    private sealed class PollInput(Action<InputState, double> poll) : IInputSource
+    {
+        public void Poll(InputState s, double time) => poll(s, time);
     }
 }

@@ -54,6 +54,11 @@ public sealed class CheckOneFileTests : WholeGameTest
     [InlineData(new[] { "--check-levels", "--frames", "3" }, "--check-levels runs by itself and does not take --frames")]
     [InlineData(new[] { "--check-levels", "--autoplay", "--watch" }, "does not take --autoplay, --watch")]
     [InlineData(new[] { "--level-schema", "s.json", "--headless" }, "--level-schema runs by itself and does not take --headless")]
+    [InlineData(new[] { "--level-map", "l.json" }, "--level-map needs --out FILE")]
+    [InlineData(new[] { "--maps", "m" }, "--maps needs --check-levels")]
+    [InlineData(new[] { "--frames", "1", "--speed", "9" }, "--speed must be from 1 to 8, not 9")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--speed", "2" }, "--speed is for a window run")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--from", "20" }, "--from needs --level FILE")]
     public void The_designers_commands_name_the_options_they_do_not_take(string[] args, string message)
     {
         var run = DesktopProcess.Run(args);

@@ -2,6 +2,7 @@ using Assets.Scripts.Managers;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Game.Content;
 using RunwayAgent.Game.Content.Levels;
+using RunwayAgent.Engine.Rendering;
 using RunwayAgent.Game.Tests.Desktop;
 
 namespace RunwayAgent.Game.Tests.Designer;
@@ -28,6 +29,7 @@ public sealed class LevelWatcherTests : WholeGameTest
     public override void Dispose()
     {
         LevelLibrary.SingleFile = null;
+        LevelLibrary.KeepLastGood = false;
         base.Dispose();
     }
 
@@ -64,6 +66,82 @@ public sealed class LevelWatcherTests : WholeGameTest
         Assert.NotSame(first, second);
         Assert.Equal(50f, BossZ(w), 3);
         Assert.Same(watcher, w.FindObjectOfType<LevelWatcher>()); // it outlives the reload
+    }
+
+    [Fact]
+    public void A_broken_save_keeps_the_last_good_version_through_a_restart_and_the_levels_end()
+    {
+        using var w = new World(new FixedWorldServices());
+        w.InputState.SetScreenSize(540, 960);
+        GameScenes.Register(w);
+        var watcher = LevelWatcher.Install(w, _file, watch: true);
+        for (int i = 0; i < 60; i++) w.Frame(1 / 60f);
+        File.WriteAllText(_file, """{ "track": [ { "kind": "Runing", "length": 60 } ] }""");
+        for (int i = 0; i < 30; i++) w.Frame(1 / 60f);
+        Assert.NotNull(watcher.Fault);
+
+        // R restarts the level, a win goes on to the next: both load the scene again, and both play the good version.
+        Action<LevelsManager>[] reloads = [static l => l.ResetLevel(), static l => l.NextLevel()];
+        foreach (var reload in reloads)
+        {
+            var before = w.FindObjectOfType<LevelsManager>()!;
+            reload(before);
+            for (int i = 0; i < 30; i++) w.Frame(1 / 60f);
+            var after = w.FindObjectOfType<LevelsManager>()!;
+            Assert.NotSame(before, after);
+            Assert.Single(after.levels);
+            Assert.Equal(110f, BossZ(w), 3);
+        }
+
+        // A good save replaces it.
+        File.WriteAllText(_file, Short);
+        for (int i = 0; i < 30; i++) w.Frame(1 / 60f);
+        Assert.Null(watcher.Fault);
+        Assert.Equal(50f, BossZ(w), 3);
+    }
+
+    [Fact]
+    public void From_starts_her_further_along_without_the_boss_preview()
+    {
+        using var w = new World(new FixedWorldServices());
+        w.InputState.SetScreenSize(540, 960);
+        GameScenes.Register(w);
+        LevelWatcher.Install(w, _file, watch: false, startAt: 70f);
+        // The preview alone takes about four seconds; the start is offered well before.
+        for (int i = 0; i < 90 && GameManager.Instance is not { CanStartGame: true }; i++) w.Frame(1 / 60f);
+        Assert.True(GameManager.Instance is { CanStartGame: true });
+        var her = w.FindObjectWithTag("Player")!;
+        Assert.Equal(70f, her.Transform.Position.Z, 3);
+        // The camera stands behind her, not at the boss.
+        var camera = Camera.Main!.Transform.Position;
+        Assert.InRange(camera.Z, 55f, 70f);
+    }
+
+    [Theory]
+    [InlineData("300", "--from: z 300 is off the track, which runs from z -10 to 110")]
+    [InlineData("100", "--from: z 100 is past where she stops before the boss (z 98)")]
+    public void From_is_refused_where_she_cannot_start(string z, string message)
+    {
+        var run = DesktopProcess.Run(["--headless", "--frames", "1", "--level", _file, "--from", z]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+    }
+
+    [SkippableFact]
+    public void Speed_plays_a_window_run_faster_in_game_time()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
+        bool Won(params string[] extra)
+        {
+            string data = DesktopProcess.TempDir(), report = Path.Combine(data, "r.json");
+            var run = DesktopProcess.Run(["--frames", "240", "--autoplay", "--level", ShortFile(), "--data-dir", data, "--report", report, .. extra]);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            return doc.RootElement.GetProperty("prefs").TryGetProperty("FakeLevel", out var won) && won.GetInt32() >= 1;
+        }
+        // 240 drawn frames are four seconds of play, not enough for the preview and the run; eight times as much is.
+        Assert.False(Won());
+        Assert.True(Won("--speed", "8"));
     }
 
     private string ShortFile()

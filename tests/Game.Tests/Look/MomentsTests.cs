@@ -243,6 +243,81 @@ public sealed class MomentsTests : IDisposable
         Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_taken_bullet_flies_into_its_slot_on_the_bullet_bar(int width, int height)
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 60 } ],
+              "things": [ { "kind": "Bullet", "at": [0, 0, 8], "count": 2, "step": [0, 0, 8] }, { "kind": "Boss", "at": [0, 0, 50] } ] }
+            """);
+        using var w = Play(width, height);
+        var ends = new List<Vector3>();
+        int flyingFrames = 0;
+        bool wasFlying = false;
+        Vector3 last = default;
+        while (w.Clock.FrameCount < 12 * 60)
+        {
+            w.Frame(1 / 60f);
+            bool flying = false;
+            foreach (var ghost in w.FindObjectsOfType<MeshRenderer>())
+                if (ghost.SceneObject.Transform.Parent?.SceneObject.Name == "Bullet Flight" && ghost.IsVisible)
+                {
+                    flying = true;
+                    last = Camera.Main!.WorldToScreenPoint(ghost.Transform.Position);
+                }
+            if (flying) flyingFrames++;
+            if (wasFlying && !flying) ends.Add(last);
+            wasFlying = flying;
+        }
+        var bar = w.FindObject("Bullets")!.GetComponent<RectTransform>()!.GetScreenRect(width, height);
+        Assert.Equal(2, ends.Count);
+        foreach (var end in ends)
+            Assert.True(end.X > bar.X - 40 && end.X < bar.X + bar.Width + 40 && end.Y > bar.Y - 40 && end.Y < bar.Y + bar.Height + 40,
+                $"a bullet ends its flight at {end} on a {width}x{height} screen, the bar is at {bar}");
+        // Quick: a few tenths of a second each.
+        Assert.InRange(flyingFrames, 2 * 20, 2 * 30);
+    }
+
+    [Fact]
+    public void A_new_outfit_spins_once_in_sparkles_as_she_comes_out()
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 60 } ],
+              "things": [
+                { "kind": "Closet", "at": [-0.75, 0, 12], "fields": { "type": "Pool", "correct": true } },
+                { "kind": "Closet", "at": [0.75, 0, 12], "fields": { "type": "Gym" } },
+                { "kind": "Boss", "at": [0, 0, 50] } ] }
+            """);
+        using var w = Play(540, 960);
+        float mostTurn = 0;
+        int sparkleFrames = 0, turnedFrames = 0;
+        SceneObject? ring = null;
+        while (w.Clock.FrameCount < 14 * 60)
+        {
+            w.Frame(1 / 60f);
+            var dresses = w.FindObjectOfType<Assets.Scripts.Movement.DressesManager>();
+            if (dresses == null) continue;
+            ring ??= dresses.Transform.FindDeep("Reveal Sparkles")?.SceneObject;
+            if (ring is { ActiveSelf: true }) sparkleFrames++;
+            foreach (var c in dresses.animatorControllers)
+            {
+                if (!c.SceneObject.ActiveSelf) continue;
+                float yaw = c.Transform.LocalEulerAngles.Y;
+                if (yaw > 1f && yaw < 359f) turnedFrames++;
+                mostTurn = MathF.Max(mostTurn, yaw);
+            }
+        }
+        Assert.Equal(Assets.Scripts.Collectables.CollectableItemsEnum.Pool,
+            w.FindObjectOfType<Assets.Scripts.Movement.DressesManager>()!.ActiveAnimatorControllers!.GetComponent<Assets.Scripts.Movement.Dresses>()!.type);
+        // Once round, for about the spin's time, then facing ahead again; the sparkles for a little longer.
+        Assert.True(mostTurn > 270f, $"she turned {mostTurn:F0} degrees at most");
+        Assert.InRange(turnedFrames, 20, 40);
+        Assert.InRange(sparkleFrames, 45, 60);
+        Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
+    }
+
     private static bool OnScreen(Vector3 p, int width, int height) => p.Z > 0.3f && p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height;
 
     private static SceneObject PanelManagerPanel(string name) => Assets.Scripts.UI.PanelManager.Instance![name].Object!;

@@ -152,4 +152,31 @@ public sealed class DataFolderTests
         Assert.False(File.Exists(Path.Combine(fresh, "prefs.json")));
         Assert.False(File.Exists(Path.Combine(fresh, "settings.json")));
     }
+
+    [Fact]
+    public void A_second_copy_whose_first_leaves_without_saving_takes_the_folder_over_and_keeps_its_wins()
+    {
+        using var program = new ProgramUnderTest();
+        program.Play(frames: 10);
+        string recording = Path.Combine(program.DataDir, "last-run.input");
+        File.Delete(recording);
+        // The first copy sits on the start screen and leaves; the second plays on and wins.
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { program.AssemblyPath, "--headless", "--frames", "6000", "--data-dir", program.DataDir })
+            psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        _ = first.StandardOutput.ReadToEndAsync();
+        _ = first.StandardError.ReadToEndAsync();
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(recording) && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+
+        var (run, report) = program.Play(frames: 20000);
+        Assert.True(first.WaitForExit(60_000), "the first copy hangs");
+
+        Assert.Contains("Another copy of the game is using the data folder", run.Output);
+        Assert.Contains("saved from now on", run.Output);
+        int won = FakeLevel(report.GetProperty("prefs"));
+        Assert.True(won > 0, "the second copy won no level");
+        Assert.Equal(won, FakeLevel(PrefsOnDisk(program)));
+    }
 }

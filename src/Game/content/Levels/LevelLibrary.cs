@@ -19,6 +19,16 @@ namespace RunwayAgent.Game.Content.Levels
         private static IReadOnlyList<Template> _cachedTemplates = Array.Empty<Template>();
         private static IReadOnlyList<LevelProblem> _cachedProblems = Array.Empty<LevelProblem>();
 
+        /// <summary>
+        /// While a designer watches her file (--watch): a save that does not load leaves the last good
+        /// version in play, through restarts and the level's end, until a good save replaces it.
+        /// </summary>
+        public static bool KeepLastGood { get; set; }
+
+        private static IReadOnlyList<Template> _lastGood = Array.Empty<Template>();
+        private static string? _lastGoodFile;
+        private static bool _playingLastGood;
+
         /// <summary>Every template that loads; each one that does not is logged with its faults and left out.</summary>
         public static IReadOnlyList<Template> LoadTemplates()
         {
@@ -28,11 +38,18 @@ namespace RunwayAgent.Game.Content.Levels
                 var defs = LoadDefinitions(out var problems);
                 var templates = new List<Template>(defs.Count);
                 foreach (var def in defs) templates.Add(LevelBuilder.ToTemplate(def));
-                _cachedTemplates = templates.AsReadOnly();
+                _playingLastGood = templates.Count == 0 && KeepLastGood && SingleFile != null && SingleFile == _lastGoodFile && _lastGood.Count > 0;
+                _cachedTemplates = _playingLastGood ? _lastGood : templates.AsReadOnly();
+                if (templates.Count > 0 && SingleFile != null)
+                {
+                    _lastGood = _cachedTemplates;
+                    _lastGoodFile = SingleFile;
+                }
                 _cachedProblems = problems;
                 _cachedKey = key;
             }
-            foreach (var p in _cachedProblems) Log.Error("Level template left out: " + p);
+            string told = _playingLastGood ? "The saved level does not load; the last good version plays on: " : "Level template left out: ";
+            foreach (var p in _cachedProblems) Log.Error(told + p);
             return _cachedTemplates;
         }
 

@@ -50,6 +50,9 @@ namespace RunwayAgent.Game.Content.Levels
         public const float EndReach = 20f;
         public const float MaxHeight = 30f;
 
+        /// <summary>How far before the boss she stops for the fight.</summary>
+        public const float BossStopDistance = Kinds.BossKinds.DetectorDistance;
+
         // The boss stands on the ground, as his rag doll and the finale's aim expect.
         public const float BossHeightTolerance = 0.5f;
 

@@ -15,6 +15,9 @@ namespace RunwayAgent.Game.Content.Levels
         public string path = "";
         public bool watch;
 
+        /// <summary>Where she stands when each load of the level starts (--from), the boss preview skipped; none for her own start.</summary>
+        public float? startAt;
+
         private DateTime _stamp;
         private long _length = -1;
         private double _nextPoll;
@@ -31,14 +34,16 @@ namespace RunwayAgent.Game.Content.Levels
         public int Reloads { get; private set; }
 
         /// <summary>Puts the loop into a world: the template file replaces the shipped levels for this run.</summary>
-        public static LevelWatcher Install(World world, string file, bool watch)
+        public static LevelWatcher Install(World world, string file, bool watch, float? startAt = null)
         {
             LevelLibrary.SingleFile = Path.GetFullPath(file);
+            LevelLibrary.KeepLastGood = watch;
             var obj = new SceneObject("Level Watcher");
             world.DontDestroyOnLoad(obj);
             var w = obj.AddComponent<LevelWatcher>();
             w.path = LevelLibrary.SingleFile;
             w.watch = watch;
+            w.startAt = startAt;
             w.Remember();
             w.Fault = w.Check();
             return w;

@@ -29,7 +29,8 @@ internal static class ItemModels
         BlobShadow.Attach(root, 0.22f, 0.35f);
         var model = Node(root, "Model", new Vector3(0, 0.6f, 0));
         var tilt = Node(model, "Cartridge", Vector3.Zero, new Vector3(0, 0, 18));
-        tilt.Transform.LocalScale = new Vector3(1.35f);
+        // Big and bright enough to read from where she first sees it, a few dozen metres off.
+        tilt.Transform.LocalScale = new Vector3(1.9f);
         var brass = Glowing(Brass, new Color(0.25f, 0.17f, 0.02f), "Brass");
         Part(tilt, "Case", PrimitiveMesh.Cylinder, new Vector3(0, -0.04f, 0), new Vector3(0.13f, 0.24f, 0.13f), brass);
         Part(tilt, "Rim", PrimitiveMesh.Cylinder, new Vector3(0, -0.165f, 0), new Vector3(0.145f, 0.025f, 0.145f), brass);
@@ -43,6 +44,8 @@ internal static class ItemModels
 
         var burst = Burst(root, "Collect Effect", new Vector3(0, 0.6f, 0), new Color(1f, 0.85f, 0.35f), new Color(1f, 0.5f, 0.1f, 0f),
             count: 26, speed: 2.8f, size: 0.07f, lifetime: 0.55f, spread: 180f, gravity: 3f);
+
+        root.AddComponent<PickupFlight>().model = model;
 
         var bullet = root.AddComponent<Bullet>();
         bullet.type = CollectableItemsEnum.Bullet;

@@ -34,6 +34,12 @@ namespace Assets.Scripts.Encounters
         {
             PanelManager.Instance?["Panel Loading"].Show();
             yield return GameReady;
+            // A designer starting her level further on (--from) skips the preview.
+            if (FindObjectOfType<RunwayAgent.Game.Content.Levels.LevelWatcher>() is { startAt: float from })
+            {
+                StartFrom(from);
+                yield break;
+            }
             yield return OneSecond;
 
             originalPosition = Transform.Position;
@@ -45,6 +51,20 @@ namespace Assets.Scripts.Encounters
             PanelManager.Instance?["Panel Loading"].Hide();
             PanelManager.Instance?["Panel Bos"].Show();
             Invoke(nameof(MoveToPlayerPosition), delayShowingBos);
+        }
+
+        // She and the camera behind her move along the track together; the follow camera measures its offset when the start is offered.
+        private void StartFrom(float z)
+        {
+            var her = SceneObject.FindWithTag("Player");
+            if (her != null)
+            {
+                float dz = z - her.Transform.Position.Z;
+                her.Transform.Position += new Vector3(0f, 0f, dz);
+                Transform.Position += new Vector3(0f, 0f, dz);
+            }
+            PanelManager.Instance?["Panel Loading"].Hide();
+            OfferStart();
         }
 
         public void MoveToPlayerPosition()

@@ -150,7 +150,10 @@ namespace Assets.Scripts.UI
         {
             bool on = !Audio.Muted;
             if (soundCaption != null) soundCaption.Value = on ? "SOUND: ON" : "SOUND: OFF";
-            if (soundIcon != null) soundIcon.Sprite = Sprite.Icon(on ? "check" : "cross");
+            // The crossed-out speaker, not the cross: that one is Quit's.
+            if (soundIcon != null) soundIcon.Sprite = Sprite.Icon(on ? "check" : "sound-off");
+            // The game's own update sleeps while the menu is up: the badge under the coin counter follows here.
+            if (World.FindObjectOfType<Assets.Scripts.Managers.SoundManager>()?.muteIndicator is { } badge && badge.IsAlive()) badge.SetActive(!on);
         }
 
         private World World => SceneObject.World;
@@ -165,7 +168,12 @@ namespace Assets.Scripts.UI
         {
             if (!Menu.IsAlive() || !Menu!.SceneObject.ActiveInHierarchy) return;
             if (World.InputState.GetKeyDown(KeyCode.Escape)) Menu.Toggle();
-            else if (Menu.IsOpen) Menu.CoverWhatTheCardOverlaps();
+            else if (Menu.IsOpen)
+            {
+                // M works in the menu too (the game's own M waits for frames that run).
+                if (World.InputState.GetKeyDown(KeyCode.M)) Menu.ToggleSound();
+                Menu.CoverWhatTheCardOverlaps();
+            }
         }
     }
 }
