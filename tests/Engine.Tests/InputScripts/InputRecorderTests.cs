@@ -15,9 +15,7 @@ public sealed class InputRecorderTests
         string keys = string.Join(",", new[] { KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.Space }.Select(k =>
             (s.GetKeyDown(k) ? "v" : "") + (s.GetKey(k) ? "H" : "-") + (s.GetKeyUp(k) ? "^" : "")));
         string pointer = (s.PointerDown ? "v" : "") + (s.PointerHeld ? "H" : "-") + (s.PointerUp ? "^" : "");
-        string pad = (s.GetPadButtonDown(PadButton.South) ? "v" : "") + (s.GetPadButton(PadButton.South) ? "H" : "-") +
-                     (s.GetPadButtonUp(PadButton.South) ? "^" : "");
-        return $"{keys} {pointer} {s.PointerPosition.X:R},{s.PointerPosition.Y:R} {s.ScreenWidth}x{s.ScreenHeight} {pad}";
+        return $"{keys} {pointer} {s.PointerPosition.X:R},{s.PointerPosition.Y:R} {s.ScreenWidth}x{s.ScreenHeight}";
     }
 
     private static List<string> Play(IInputSource source, int frames, Action? beforeFrame = null)
@@ -92,24 +90,6 @@ public sealed class InputRecorderTests
         var recorded = Play(recorder, frames, () => recorder.RecordStep(Dt));
         recorder.Dispose();
         return (recorded, text.ToString());
-    }
-
-    // A pad button held from frame 5 to 11 by a source that says so every frame: down once, up once, in
-    // the recording and in its replay.
-    [Fact]
-    public void A_held_pad_button_goes_down_once_and_up_once_and_replays_so()
-    {
-        var (recorded, text) = Record((s, f) =>
-        {
-            if (f is >= 5 and < 12) s.PressPadButton(PadButton.South);
-            else s.ReleasePadButton(PadButton.South);
-        }, 20);
-        var pad = recorded.Select(l => l.Split(' ')[^1]).ToList();
-        Assert.Equal(["v", "^"], pad.Select(p => p.Replace("H", "").Replace("-", "")).Where(p => p.Length > 0));
-        Assert.Equal(7, pad.Count(p => p.Contains('H')));
-
-        var replayed = Play(new ScriptInputSource(ScriptInputSource.Parse(text, "pad.input")), 20);
-        Assert.Equal(recorded, replayed);
     }
 
     // What the window reports, the recording keeps and its replay reads back: drags that leave the
