@@ -14,6 +14,9 @@ public partial class QuitSignalTests
     public void A_signal_ends_the_run_with_exit_0_and_everything_written(int signal, bool window)
     {
         Skip.If(window && !DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
+        // A program started with a signal ignored (a background job of a script, nohup) keeps ignoring it,
+        // as the runtime leaves such signals alone; the game started from here would inherit that.
+        Skip.If(IgnoredHere(signal), $"signal {signal} is ignored by this test process, so the game would inherit that");
         string dir = DesktopProcess.TempDir();
         string script = Path.Combine(dir, "f11.input"), recording = Path.Combine(dir, "run.input"), report = Path.Combine(dir, "report.json");
         // F11 changes the window, so that a window run has something to write.
@@ -47,6 +50,12 @@ public partial class QuitSignalTests
             var w = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, WindowSettings.FileName)))!["window"]!;
             Assert.True(w["fullScreen"]!.GetValue<bool>());
         }
+    }
+
+    private static bool IgnoredHere(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:"));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [LibraryImport("libc", SetLastError = true)] private static partial int kill(int pid, int signal);
