@@ -13,6 +13,7 @@ public static class HeadlessRunner
     public static int Run(RunOptions options, IInputSource? input, Action<World, int>? afterFrame = null)
     {
         using var recorder = GameHost.StartRecording(ref options, input ?? NoInputSource.Instance);
+        GameHost.UseMaker(options);
         var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? input);
         // Sound is only made when it is recorded: the mixer pulled once a frame, as a device would.
         AudioRecorder? sound = null;
@@ -39,6 +40,7 @@ public static class HeadlessRunner
         {
             sound?.Dispose();
             GameHost.ReleaseAudio();
+            GameHost.ReleaseMaker();
             world.Dispose();
         }
         if (sound != null) Console.WriteLine(sound.Summary());

@@ -72,6 +72,7 @@ public static class WindowRunner
             using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
             IInputSource source = input ?? new WindowInputSource();
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
+            GameHost.UseMaker(options);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
             world.Renderer = renderer;
             // The benchmark times drawing alone.
@@ -92,6 +93,7 @@ public static class WindowRunner
         finally
         {
             GameHost.ReleaseAudio();
+            GameHost.ReleaseMaker();
             Raylib.CloseWindow();
         }
     }
