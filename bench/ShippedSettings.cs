@@ -20,7 +20,9 @@ public static class ShippedSettings
     public static void Require()
     {
         if (_checked) return;
-        if (!AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgo) || pgo)
+        // The environment overrides the runtime config.
+        bool pgoByEnvironment = Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is { } e && e != "0";
+        if (!AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgo) || pgo || pgoByEnvironment)
             throw new InvalidOperationException("This process runs with tiered PGO on; the game ships with it off.");
         foreach (var name in new[] { "RunwayAgent.Engine.dll", "RunwayAgent.Game.dll" })
         {

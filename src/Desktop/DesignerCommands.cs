@@ -68,6 +68,55 @@ public static class DesignerCommands
             return problems;
         });
 
+    /// <summary>
+    /// --make-levels N --seed S --out FOLDER [--difficulty D]: N fair levels, each from the first seed from S on
+    /// whose level is fair, written as templates with their check table (check-table.txt); 1 when a level cannot be made.
+    /// </summary>
+    public static int MakeLevels(int count, int seed, int difficulty, string? folder, TextWriter output, TextWriter error)
+    {
+        if (folder == null) { error.WriteLine($"{Program.CommandName}: --make-levels needs --out FOLDER"); return Program.ExitUsage; }
+        if (count < 1) { error.WriteLine($"{Program.CommandName}: --make-levels: give 1 or more levels"); return Program.ExitUsage; }
+        if (difficulty < 0 || difficulty > LevelMaker.MaxDifficulty)
+        {
+            error.WriteLine($"{Program.CommandName}: --difficulty: {difficulty} is not 0 to {LevelMaker.MaxDifficulty}");
+            return Program.ExitUsage;
+        }
+        var rows = new List<LevelPlaytest.Row>();
+        int firstTry = 0, next = seed;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            for (int i = 0; i < count; i++)
+            {
+                var made = LevelForge.MakeFair(next, difficulty,
+                    rejected: (s, why) => output.WriteLine($"{LevelForge.NameFor(s, difficulty)}: not fair ({why}), made again from the next seed"));
+                if (made == null)
+                {
+                    error.WriteLine($"{Program.CommandName}: no fair level from seeds {next} to {next + LevelForge.MaxTries - 1} at difficulty {difficulty}");
+                    return 1;
+                }
+                if (made.Tries == 0) firstTry++;
+                string name = LevelForge.NameFor(made.Seed, difficulty);
+                Engine.Storage.SafeFile.Replace(Path.Combine(folder, name + ".json"), made.Text);
+                rows.Add(made.Row);
+                output.WriteLine($"{name}: fair{(made.Tries > 0 ? $" after {made.Tries} unfair seed(s)" : "")}");
+                next = made.Seed + 1;
+            }
+            var table = new StringWriter();
+            LevelPlaytest.Format(table, rows);
+            table.WriteLine($"{rows.Count} made level(s) at difficulty {difficulty} from seed {seed}; {firstTry} fair on their first seed.");
+            Engine.Storage.SafeFile.Replace(Path.Combine(folder, "check-table.txt"), table.ToString());
+            output.WriteLine();
+            output.Write(table.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{Program.CommandName}: cannot write to {folder}: {e.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
     /// <summary>Why she cannot start a level at z (--from), or null when she can; a file that does not load is left to its own faults.</summary>
     public static string? WhyNotFrom(string file, float z)
     {

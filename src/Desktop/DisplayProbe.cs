@@ -31,8 +31,30 @@ public static class DisplayProbe
             return $"DISPLAY is \"{display}\" but the X11 library (libX11) cannot be used";
         IntPtr connection = OpenDisplay(open);
         if (connection == IntPtr.Zero) return $"DISPLAY \"{display}\" cannot be opened";
+        if (NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query))
+            DirectRendering = HasExtension(query, connection, "DRI3") || HasExtension(query, connection, "DRI2");
         CloseDisplay(close, connection);
         return null;
+    }
+
+    /// <summary>
+    /// Whether the X server offers a graphics card to draw with (its DRI extensions); false on a virtual
+    /// display such as Xvfb, whose drawing is done by the processor; none when not probed.
+    /// </summary>
+    public static bool? DirectRendering { get; private set; }
+
+    private static unsafe bool HasExtension(IntPtr query, IntPtr connection, string name)
+    {
+        int opcode, evt, err;
+        IntPtr text = Marshal.StringToHGlobalAnsi(name);
+        try
+        {
+            return ((delegate* unmanaged<IntPtr, IntPtr, int*, int*, int*, int>)query)(connection, text, &opcode, &evt, &err) != 0;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(text);
+        }
     }
 
     private static unsafe IntPtr OpenDisplay(IntPtr open) =>

@@ -100,6 +100,23 @@ public static class GameHost
     public static float NextStep(IInputSource? source, float measured) =>
         source is ScriptInputSource script && script.TryTakeStep(out float dt) ? dt : measured;
 
+    /// <summary>
+    /// A run of the program (headless or in a window) makes new levels after the campaign and keeps them; a
+    /// designer's --level is played alone. Set by the runners only, so a world made for a test makes none.
+    /// </summary>
+    public static void UseMaker(RunOptions options)
+    {
+        Game.Content.Levels.MadeLevels.Maker = options.LevelFile == null ? MadeLevelProcess.Make : null;
+        Game.Content.Levels.MadeLevels.Prepare = options.LevelFile == null ? MadeLevelProcess.Prepare : null;
+    }
+
+    /// <summary>The run is over: no level is made for a world of another run in this process.</summary>
+    public static void ReleaseMaker()
+    {
+        Game.Content.Levels.MadeLevels.Maker = null;
+        Game.Content.Levels.MadeLevels.Prepare = null;
+    }
+
     public static World CreateWorld(RunOptions options, IInputSource? input)
     {
         Application.IsMobilePlatform = options.Mobile;

@@ -14,6 +14,7 @@ public static class HeadlessRunner
     {
         using var runLog = GameHost.StartRunLog(options);
         using var recorder = GameHost.StartRecording(ref options, input ?? NoInputSource.Instance);
+        GameHost.UseMaker(options);
         var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? input);
         // Sound is only made when it is recorded: the mixer pulled once a frame, as a device would.
         AudioRecorder? sound = null;
@@ -40,6 +41,7 @@ public static class HeadlessRunner
         {
             sound?.Dispose();
             GameHost.ReleaseAudio();
+            GameHost.ReleaseMaker();
             world.Dispose();
         }
         if (sound != null) Console.WriteLine(sound.Summary());

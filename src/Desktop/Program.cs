@@ -31,6 +31,7 @@ public static class Program
     /// <summary>False when the command line plainly runs without a window (a guess: the parsed options decide).</summary>
     private static bool MayOpenWindow(string[] args) =>
         !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--check-levels", StringComparison.Ordinal) ||
+                       a.StartsWith("--make-levels", StringComparison.Ordinal) ||
                        a.StartsWith("--level-", StringComparison.Ordinal));
 
     public static int Main(string[] args)
@@ -82,7 +83,8 @@ public static class Program
         speed.HelpName = "K";
         var maps = new Option<string?>("--maps") { Description = "With --check-levels: draw each level's map as a PNG in this folder.", HelpName = "FOLDER" };
         var levelMap = new Option<string?>("--level-map") { Description = "Draw a plan of this level template with the built-in player's run (needs --out).", HelpName = "FILE" };
-        var mapOut = new Option<string?>("--out") { Description = "With --level-map: the PNG to write.", HelpName = "FILE" };
+        var mapOut = new Option<string?>("--out") { Description = "With --level-map: the PNG to write; with --make-levels: the folder for the levels.", HelpName = "FILE" };
+        var makeLevels = WholeNumber("--make-levels", "Make this many new levels, each played and kept only if fair, into --out FOLDER with their check table.");
         var levelSchema = new Option<string?>("--level-schema") { Description = "Write the level templates' JSON Schema to this file, for editors.", HelpName = "FILE" };
 
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M toggles it)." };
@@ -110,6 +112,9 @@ public static class Program
         root.Add(level);
         root.Add(watch);
         root.Add(levelSchema);
+        var difficulty = WholeNumber("--difficulty", $"With --make-levels: 0 (gentlest, default) to {RunwayAgent.Game.Content.Levels.LevelMaker.MaxDifficulty}.");
+        root.Add(makeLevels);
+        root.Add(difficulty);
         root.Add(from);
         root.Add(speed);
         root.Add(maps);
@@ -136,24 +141,31 @@ public static class Program
         }
 
         // The designer's commands run by themselves: an option of a game run beside them is named, not ignored.
-        Option[] designer = [checkLevels, levelSchema, levelMap, maps, mapOut];
+        Option[] designer = [checkLevels, levelSchema, levelMap, maps, mapOut, makeLevels, difficulty];
         var given = root.Options.Where(o => o is not HelpOption and not VersionOption && parsed.GetResult(o) is { Implicit: false }).ToList();
         if (given.Intersect(designer).Any())
         {
-            Option? command = given.Contains(checkLevels) ? checkLevels : given.Contains(levelSchema) ? levelSchema : given.Contains(levelMap) ? levelMap : null;
-            Option[] takes = command == checkLevels ? [checkLevels, level, maps] : command == levelMap ? [levelMap, mapOut] : [levelSchema];
+            Option? command = given.Contains(checkLevels) ? checkLevels : given.Contains(levelSchema) ? levelSchema : given.Contains(levelMap) ? levelMap
+                : given.Contains(makeLevels) ? makeLevels : null;
+            Option[] takes = command == checkLevels ? [checkLevels, level, maps] : command == levelMap ? [levelMap, mapOut]
+                : command == makeLevels ? [makeLevels, seed, mapOut, difficulty] : [levelSchema];
             string? why = command == null
-                ? (given.Contains(maps) ? "--maps needs --check-levels" : "--out needs --level-map FILE")
+                ? (given.Contains(maps) ? "--maps needs --check-levels" : given.Contains(difficulty) ? "--difficulty needs --make-levels N" : "--out needs --level-map FILE or --make-levels N")
                 : given.Except(takes).Select(o => o.Name).ToList() is { Count: > 0 } others
                     ? $"{command.Name} runs by itself and does not take {string.Join(", ", others)}" +
-                      (command == checkLevels ? " (it takes level files, --level FILE and --maps FOLDER)" : command == levelMap ? " (it takes --out FILE)" : "")
+                      (command == checkLevels ? " (it takes level files, --level FILE and --maps FOLDER)" : command == levelMap ? " (it takes --out FILE)"
+                          : command == makeLevels ? " (it takes --seed N, --out FOLDER and --difficulty N)" : "")
                     : command == levelMap && parsed.GetValue(mapOut) == null ? "--level-map needs --out FILE, the PNG to write"
+                    : command == makeLevels && parsed.GetValue(mapOut) == null ? "--make-levels needs --out FOLDER, where the levels go"
                     : null;
             if (why != null)
             {
                 Console.Error.WriteLine($"{CommandName}: {why}");
                 return ExitUsage;
             }
+            if (command == makeLevels)
+                return DesignerCommands.MakeLevels(parsed.GetValue(makeLevels) ?? 0, parsed.GetValue(seed) ?? 1, parsed.GetValue(difficulty) ?? 0,
+                    parsed.GetValue(mapOut), Console.Out, Console.Error);
             if (command == levelSchema) return DesignerCommands.WriteSchema(parsed.GetValue(levelSchema)!, Console.Out, Console.Error);
             if (command == levelMap) return DesignerCommands.DrawMap(parsed.GetValue(levelMap)!, parsed.GetValue(mapOut)!, Console.Out, Console.Error);
             var files = (parsed.GetValue(checkLevels) ?? []).ToList();

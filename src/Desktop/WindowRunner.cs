@@ -73,6 +73,7 @@ public static class WindowRunner
             IInputSource source = input ?? new WindowInputSource();
             using var runLog = options.BenchRender ? null : GameHost.StartRunLog(options);
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
+            GameHost.UseMaker(options);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
             world.Renderer = renderer;
             // The benchmark times drawing alone.
@@ -93,6 +94,7 @@ public static class WindowRunner
         finally
         {
             GameHost.ReleaseAudio();
+            GameHost.ReleaseMaker();
             Raylib.CloseWindow();
         }
     }

@@ -26,6 +26,9 @@ public abstract class FreshGame : IDisposable
         AnalyticsManager.instance = null;
         VibrationManager.instance = null;
         MovementLimitation.CanMove = true;
+        // A headless run in this process sets the program's maker: no test makes levels in another process.
+        RunwayAgent.Game.Content.Levels.MadeLevels.Maker = null;
+        RunwayAgent.Game.Content.Levels.MadeLevels.Prepare = null;
         MovementLimitation.CanSideMove = true;
         LevelsManager.levelReseted = false;
     }
@@ -37,6 +40,9 @@ public abstract class FreshGame : IDisposable
         AnalyticsManager.instance = null;
         VibrationManager.instance = null;
         MovementLimitation.CanMove = true;
+        // A headless run in this process sets the program's maker: no test makes levels in another process.
+        RunwayAgent.Game.Content.Levels.MadeLevels.Maker = null;
+        RunwayAgent.Game.Content.Levels.MadeLevels.Prepare = null;
         MovementLimitation.CanSideMove = true;
         GC.SuppressFinalize(this);
     }

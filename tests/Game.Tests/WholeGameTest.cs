@@ -34,6 +34,9 @@ public abstract class WholeGameTest : IDisposable
         PanelManager.Instance = null;
         GameManager.Instance = null;
         MovementLimitation.CanMove = true;
+        // A headless run in this process sets the program's maker: no test makes levels in another process.
+        RunwayAgent.Game.Content.Levels.MadeLevels.Maker = null;
+        RunwayAgent.Game.Content.Levels.MadeLevels.Prepare = null;
         MovementLimitation.CanSideMove = true;
     }
 

@@ -33,8 +33,18 @@ public static partial class RenderDetailChoice
         return detail;
     }
 
-    /// <summary>Whether to ask for a multisampled window at all.</summary>
-    public static bool WantsMultisampling(RenderDetail asked) => asked is RenderDetail.Auto or RenderDetail.High;
+    /// <summary>
+    /// Whether to ask for a multisampled window at all. A multisampled window costs a software driver
+    /// dearly even with multisampling switched off (every pixel is written four times), so auto asks
+    /// only where the display offers a graphics card, or is not known not to.
+    /// </summary>
+    public static bool WantsMultisampling(RenderDetail asked) =>
+        asked == RenderDetail.High || asked == RenderDetail.Auto && !LikelySoftware();
+
+    private static bool LikelySoftware() =>
+        Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true" ||
+        Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" ||
+        DisplayProbe.DirectRendering == false;
 
     public static bool IsSoftware(string? renderer) =>
         renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||

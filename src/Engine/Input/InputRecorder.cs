@@ -18,6 +18,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private readonly IInputSource _inner;
     private readonly TextWriter _out;
     private readonly string? _path;
+    private readonly DriveInfo? _drive;
     private long _written;
     private readonly StringBuilder _line = new(64);
     private double _lastTime;
@@ -35,6 +36,11 @@ public sealed class InputRecorder : IInputSource, IDisposable
         _inner = inner;
         _out = output;
         _path = path;
+        if (path != null)
+        {
+            try { _drive = new DriveInfo(path); }
+            catch (ArgumentException) { }
+        }
         if (header != null)
             foreach (var l in header.Split('\n'))
                 Comment(l.TrimEnd('\r'));
@@ -137,7 +143,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         {
             _framesSinceFlush = 0;
             // Checked as often as it flushes: a second of input is a few kilobytes, well inside the reserve.
-            if (_path != null && Storage.SafeFile.FreeSpace(_path) is long free and < Storage.SafeFile.ReserveBytes)
+            if (_path != null && Storage.SafeFile.FreeSpace(_path, _drive) is long free and < Storage.SafeFile.ReserveBytes)
             {
                 StopWithLine($"its disk has only {Storage.DataFile.FormatSize(free)} free, which the progress needs");
                 return;

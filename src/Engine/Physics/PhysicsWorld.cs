@@ -184,6 +184,13 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     /// <summary>Applies pending component changes and follows objects that moved.</summary>
     internal void Sync()
     {
+        // Every query starts here, and mostly nothing changed since the last one.
+        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && !_jointsDirty && !_orderDirty && World.ChangedTransforms.Count == 0) return;
+        SyncChanges();
+    }
+
+    private void SyncChanges()
+    {
         FlushDirty();
         var changed = World.ChangedTransforms;
         if (changed.Count == 0) return;
@@ -652,7 +659,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     }
 
     /// <summary>How many built colliders sit on the layers of the mask.</summary>
-    internal int ListedOn(int layerMask)
+    private int ListedOn(int layerMask)
     {
         int n = 0;
         for (uint m = (uint)layerMask; m != 0; m &= m - 1) n += _byLayer[BitOperations.TrailingZeroCount(m)].Count;

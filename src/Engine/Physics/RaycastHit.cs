@@ -8,16 +8,16 @@ public readonly struct RaycastHit
     internal RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
     {
         Collider = collider;
-        SceneObject = collider.SceneObject;
-        Transform = collider.Transform;
         Point = point;
         Normal = normal;
         Distance = distance;
     }
 
     public Collider Collider { get; }
-    public SceneObject SceneObject { get; }
-    public Transform Transform { get; }
+
+    // Read from the collider when asked (a component never changes objects): most casts only test for a hit.
+    public SceneObject SceneObject => Collider?.SceneObject!;
+    public Transform Transform => Collider?.Transform!;
 
     /// <summary>World point where the ray entered the collider.</summary>
     public Vector3 Point { get; }

@@ -43,12 +43,18 @@ public static class SafeFile
     internal static Func<string, long>? FreeSpaceSeam;
 
     /// <summary>The free bytes of the disk that holds the existing <paramref name="path"/>; none when unknown.</summary>
-    public static long? FreeSpace(string path)
+    public static long? FreeSpace(string path) => FreeSpace(path, null);
+
+    /// <summary>
+    /// As <see cref="FreeSpace(string)"/>, asking <paramref name="drive"/> (made once for <paramref name="path"/>)
+    /// rather than making one: for a writer that asks every second.
+    /// </summary>
+    public static long? FreeSpace(string path, DriveInfo? drive)
     {
         if (FreeSpaceSeam is { } seam) return seam(path);
         try
         {
-            return new DriveInfo(path).AvailableFreeSpace;
+            return (drive ?? new DriveInfo(path)).AvailableFreeSpace;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -48,6 +48,14 @@ public static class GalleryScene
         Block("Backdrop", new Vector3(0, BackdropHeight / 2, BackZ - 0.7f), new Vector3(24f, BackdropHeight, 0.1f), Color.FromHex(0xF7C6DD));
         Label(null, new Vector3(0, BackStep + 2.85f, BackZ - 0.62f), "OUTFITS", new Vector2(640, 150), 0.004f, 110, Color.FromHex(0xE04E8A));
         Block("Backdrop Band", new Vector3(0, BackStep + 2.35f, BackZ - 0.64f), new Vector3(24f, 0.08f, 0.02f), Color.FromHex(0xFFC928));
+        // Side walls that meet the backdrop's ends, so the view turned as far as it goes still has it behind the stage.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Block(side < 0 ? "Backdrop Left" : "Backdrop Right", new Vector3(side * 12f, BackdropHeight / 2, BackZ - 0.7f + 7f),
+                new Vector3(0.1f, BackdropHeight, 14f), Color.FromHex(0xF3BCD6));
+            Block(side < 0 ? "Band Left" : "Band Right", new Vector3(side * 11.94f, BackStep + 2.35f, BackZ - 0.7f + 7f),
+                new Vector3(0.02f, 0.08f, 14f), Color.FromHex(0xFFC928));
+        }
 
         // Left to right on screen (the camera looks along -z, so +x is on the left): the first three
         // outfits on the back step, the other three on the front step.

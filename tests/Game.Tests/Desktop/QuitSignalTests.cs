@@ -14,8 +14,9 @@ public partial class QuitSignalTests
     public void A_signal_ends_the_run_with_exit_0_and_everything_written(int signal, bool window)
     {
         Skip.If(window && !DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
-        // A program started with SIGINT ignored (a shell's background job) rightly keeps ignoring it.
-        Skip.If(signal == 2 && SigintIgnored(), "SIGINT is ignored in this process, so the program inherits that");
+        // A program started with a signal ignored (a background job of a script, nohup) keeps ignoring it,
+        // as the runtime leaves such signals alone; the game started from here would inherit that.
+        Skip.If(IgnoredHere(signal), $"signal {signal} is ignored by this test process, so the game would inherit that");
         string dir = DesktopProcess.TempDir();
         string script = Path.Combine(dir, "f11.input"), recording = Path.Combine(dir, "run.input"), report = Path.Combine(dir, "report.json");
         // F11 changes the window, so that a window run has something to write.
@@ -41,24 +42,20 @@ public partial class QuitSignalTests
         {
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
-        string told = stderr.Result;
-        Assert.True(File.Exists(report), "no report: " + told);
         Assert.True(JsonNode.Parse(File.ReadAllText(report))!["frames"]!.GetValue<int>() > 0);
         Assert.Contains("keytap F11", DesktopProcess.ReadHead(recording, 64 << 10));
-        Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "progress was not written: " + told);
+        Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "progress was not written");
         if (window)
         {
-            string settings = Path.Combine(dir, WindowSettings.FileName);
-            Assert.True(File.Exists(settings), "the window was not written: " + told);
-            var w = JsonNode.Parse(File.ReadAllText(settings))!["window"]!;
-            Assert.True(w["fullScreen"]!.GetValue<bool>(), File.ReadAllText(settings));
+            var w = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, WindowSettings.FileName)))!["window"]!;
+            Assert.True(w["fullScreen"]!.GetValue<bool>());
         }
     }
 
-    private static bool SigintIgnored()
+    private static bool IgnoredHere(int signal)
     {
-        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & 0x2) != 0;
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:"));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [LibraryImport("libc", SetLastError = true)] private static partial int kill(int pid, int signal);

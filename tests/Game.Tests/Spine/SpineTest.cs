@@ -53,6 +53,8 @@ public abstract class SpineTest : IDisposable
         PanelManager.Instance = null;
         GameManager.Instance = null;
         ActionsManager.Instance = null;
+        RunwayAgent.Game.Content.Levels.MadeLevels.Maker = null;
+        RunwayAgent.Game.Content.Levels.MadeLevels.Prepare = null;
     }
 
     /// <summary>Points the resource folder "Levels" at a fresh folder holding these templates, in this order.</summary>

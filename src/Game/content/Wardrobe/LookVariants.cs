@@ -97,6 +97,9 @@ namespace RunwayAgent.Game.Content.Wardrobe
                                (main is { } c && m.Name.StartsWith(kind + " ", StringComparison.Ordinal) && m.Color == c);
                 if (garment) into.Add(m);
             }
+            // The top first: its colour is the outfit's own, the swatch of its first variant.
+            int topAt = into.FindIndex(m => m.Name == top);
+            if (topAt > 0) (into[0], into[topAt]) = (into[topAt], into[0]);
         }
     }
 }

@@ -66,6 +66,29 @@ namespace Assets.Scripts.Managers
             set => PlayerPrefs.SetInt("LastLevelPlayed", value);
         }
 
+        // The made level being played (its seed, 0 for none, and difficulty), and the seed the next one is
+        // made from (0 until the campaign's end draws the first from the world's random numbers).
+        public static int MadeSeed
+        {
+            get => Repaired("MadeSeed", 0, 0, int.MaxValue);
+            set => PlayerPrefs.SetInt("MadeSeed", value);
+        }
+
+        public static int MadeDifficulty
+        {
+            get => Repaired("MadeDifficulty", 0, 0, LevelMaker.MaxDifficulty);
+            set => PlayerPrefs.SetInt("MadeDifficulty", value);
+        }
+
+        private static int NextMadeSeed
+        {
+            get => Repaired("NextMadeSeed", 0, 0, int.MaxValue - LevelForge.MaxTries);
+            set => PlayerPrefs.SetInt("NextMadeSeed", Math.Clamp(value, 0, int.MaxValue - LevelForge.MaxTries));
+        }
+
+        /// <summary>The seed of the made level placed in this load, or none.</summary>
+        public int? PlayingMadeSeed { get; private set; }
+
         /// <summary>The template placed in this load, or none.</summary>
         public SceneObject? PlacedLevel { get; private set; }
 
@@ -122,6 +145,20 @@ namespace Assets.Scripts.Managers
                 return;
             }
 
+            // A made level being played comes back on a retry and after a restart, from its kept file.
+            if (CurrentLevel >= maxLevel && MadeLevelToPlay() is { } made)
+            {
+                CurrentPlayingLevel = -1;
+                PlacedLevel = Instantiate(made, Vector3.Zero, Quaternion.Identity, Transform);
+                PlayingMadeSeed = MadeSeed;
+                // The next one is made while this one is played, at the difficulty of one more win.
+                MadeLevels.Prepare?.Invoke(NextMadeSeed, MadeLevels.DifficultyFor(FakeLevel + 1));
+                if (GameManager.Instance is { } ready) ready.GameReady = true;
+                levelReseted = false;
+                if (Application.IsMobilePlatform && Analytics is { } madeAnalytics) madeAnalytics.SendLevelStartEvent(CurrentPlayingLevel);
+                return;
+            }
+
             int level;
             if (levelReseted && IsTemplate(CurrentPlayingLevel))
             {
@@ -152,6 +189,12 @@ namespace Assets.Scripts.Managers
 
             PlacedLevel = Instantiate(levels[level], Vector3.Zero, Quaternion.Identity, Transform);
             PlayingLevel = level;
+            // The campaign's last level: the first made level is made while it is played.
+            if (level == maxLevel - 1 && CurrentLevel == level && MadeLevels.Prepare is { } prepare && MadeLevels.Maker != null)
+            {
+                if (NextMadeSeed == 0) NextMadeSeed = RunwayAgent.Engine.Core.Random.Range(1, 1_000_000);
+                prepare(NextMadeSeed, MadeLevels.DifficultyFor(FakeLevel + 1));
+            }
             if (GameManager.Instance is { } game) game.GameReady = true;
             levelReseted = false;
 
@@ -179,6 +222,43 @@ namespace Assets.Scripts.Managers
             return draw;
         }
 
+        // The kept level being played, else a new one drawn; a kept file that no longer loads is passed over.
+        private Template? MadeLevelToPlay()
+        {
+            if (MadeSeed > 0 && MadeLevels.Load(MadeSeed, MadeDifficulty) is { } kept) return kept;
+            MadeSeed = 0;
+            if (!DrawMadeLevel()) return null;
+            var drawn = MadeLevels.Load(MadeSeed, MadeDifficulty);
+            if (drawn == null) MadeSeed = 0;
+            return drawn;
+        }
+
+        /// <summary>
+        /// After the campaign, when no level is being played: a new level made at the difficulty of the
+        /// won count from the next seed, else one of those kept, drawn among the shipped ones.
+        /// </summary>
+        private bool DrawMadeLevel()
+        {
+            if (IsTemplate(CurrentPlayingLevel)) return false;
+            int difficulty = MadeLevels.DifficultyFor(FakeLevel);
+            int next = NextMadeSeed;
+            // Drawn only when a level can be made: without a maker the draw of the shipped levels is as it was.
+            if (next == 0 && MadeLevels.Maker != null) next = RunwayAgent.Engine.Core.Random.Range(1, 1_000_000);
+            if (MadeLevels.Maker != null && MadeLevels.MakeAndKeep(next, difficulty) is int seed)
+            {
+                MadeSeed = seed;
+                MadeDifficulty = difficulty;
+                NextMadeSeed = seed + 1;
+                return true;
+            }
+            var kept = MadeLevels.Kept();
+            if (kept.Count == 0) return false;
+            int draw = RunwayAgent.Engine.Core.Random.Range(0, kept.Count + maxLevel);
+            if (draw >= kept.Count) return false;
+            (MadeSeed, MadeDifficulty) = kept[draw];
+            return true;
+        }
+
         public void ResetLevel()
         {
             levelReseted = true;
@@ -191,6 +271,7 @@ namespace Assets.Scripts.Managers
         {
             // The random choice avoids the level just won, so the same one never comes twice running.
             if (IsTemplate(CurrentPlayingLevel)) LastLevelPlayed = CurrentPlayingLevel;
+            MadeSeed = 0;
             // Saturates: a long enough streak must not wrap to a negative level number.
             if (FakeLevel < MaxFakeLevel) FakeLevel += 1;
             CurrentPlayingLevel = -1;
