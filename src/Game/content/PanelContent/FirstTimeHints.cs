@@ -45,6 +45,7 @@ internal sealed class FirstTimeHints : Behaviour
     private bool looked;
     private float shownFor = float.MaxValue;
     private GroundMovement? her;
+    private SceneObject? fightBanner;
 
     /// <summary>The kind whose hint is up now, if any.</summary>
     public Kind? Showing { get; private set; }
@@ -57,6 +58,13 @@ internal sealed class FirstTimeHints : Behaviour
     protected override void Update()
     {
         if (group == null) return;
+        // The fight's "TAKE AIM!" banner stands where the hints do, and says what the boss's hint said.
+        bool bannerUp = fightBanner.IsAlive() && fightBanner!.ActiveInHierarchy;
+        if (Showing != null && bannerUp)
+        {
+            group.Alpha = 0f;
+            Showing = null;
+        }
         if (Showing != null)
         {
             shownFor += Time.DeltaTime;
@@ -66,7 +74,7 @@ internal sealed class FirstTimeHints : Behaviour
         }
         if (GameManager.Instance is not { GameStarted: true }) return;
         if (!looked) Find();
-        if (!her.IsAlive()) return;
+        if (!her.IsAlive() || bannerUp) return;
 
         float z = her!.Transform.Position.Z;
         int seen = PlayerPrefs.GetInt(SeenKey, 0);
@@ -99,7 +107,10 @@ internal sealed class FirstTimeHints : Behaviour
         firstAt[(int)Kind.Guard] = First(guards);
         firstAt[(int)Kind.Watcher] = First(watchers);
         firstAt[(int)Kind.StraightLine] = First(lines);
-        firstAt[(int)Kind.Boss] = First(bosses);
+        // His hint is read before the camera's flight to him, which begins where the fight's sphere does.
+        float boss = First(bosses), fight = First(fightStarts);
+        firstAt[(int)Kind.Boss] = float.IsNaN(fight) || fight > boss ? boss : fight;
+        fightBanner = Assets.Scripts.UI.PanelManager.Instance?["Panel Bos Delay Progress"].Object;
         // At the first run's start: why two of her hearts are empty.
         firstAt[(int)Kind.Hearts] = her.IsAlive() ? her!.Transform.Position.Z : float.NaN;
     }
@@ -110,6 +121,7 @@ internal sealed class FirstTimeHints : Behaviour
     private readonly List<WrongLineChecker> watchers = new(8);
     private readonly List<DisableMovement> lines = new(8);
     private readonly List<Bos> bosses = new(4);
+    private readonly List<BosDetector> fightStarts = new(4);
 
     private float First<T>(List<T> things) where T : Component
     {
