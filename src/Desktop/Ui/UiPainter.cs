@@ -62,6 +62,7 @@ public sealed class UiPainter : IOverlayPainter
                         rect.Width * label.Grow, rect.Height * label.Grow);
                     scale *= label.Grow;
                 }
+                rect = rect.Offset(label.Shift.X, label.Shift.Y);
                 alpha *= label.Fade;
             }
             switch (item.Graphic)
@@ -84,9 +85,9 @@ public sealed class UiPainter : IOverlayPainter
     public const float LabelShownFrom = 10f;
 
     /// <summary>How one world-space canvas is drawn this frame: its fade, and how much it grows round its anchor (pixels, top-left origin).</summary>
-    private readonly record struct LabelLook(float Fade, float Grow, Vector2 Anchor)
+    private readonly record struct LabelLook(float Fade, float Grow, Vector2 Anchor, Vector2 Shift)
     {
-        public static readonly LabelLook AsIs = new(1f, 1f, Vector2.Zero);
+        public static readonly LabelLook AsIs = new(1f, 1f, Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>
@@ -114,7 +115,29 @@ public sealed class UiPainter : IOverlayPainter
         }
         var at = canvas.Transform.Position;
         var anchor = Raylib.GetWorldToScreenEx(new Vector3(at.X, at.Y, -at.Z), camera, sw, sh);
-        return new LabelLook(Math.Clamp((largest - LabelHiddenBelow) / (LabelShownFrom - LabelHiddenBelow), 0f, 1f), grow, anchor);
+        var shift = canvas.KeepOnScreen ? OntoScreen(first, camera, sw, sh, grow, anchor) : Vector2.Zero;
+        return new LabelLook(Math.Clamp((largest - LabelHiddenBelow) / (LabelShownFrom - LabelHiddenBelow), 0f, 1f), grow, anchor, shift);
+    }
+
+    /// <summary>The margin kept clear round the window's edge for canvases that stay on screen.</summary>
+    public static float SafeMargin(int sw, int sh) => MathF.Max(8f, 0.025f * Math.Min(sw, sh));
+
+    /// <summary>How far to slide the canvas starting at <paramref name="first"/> so all of it, as drawn, is inside the safe margin.</summary>
+    private Vector2 OntoScreen(int first, Camera3D camera, int sw, int sh, float grow, Vector2 anchor)
+    {
+        var canvas = _items[first].Canvas;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int j = first; j < _items.Count && _items[j].Canvas == canvas; j++)
+        {
+            if (!Project(_items[j], camera, sw, sh, out var r, out _)) continue;
+            x0 = MathF.Min(x0, anchor.X + (r.X - anchor.X) * grow);
+            y0 = MathF.Min(y0, anchor.Y + (r.Y - anchor.Y) * grow);
+            x1 = MathF.Max(x1, anchor.X + (r.XMax - anchor.X) * grow);
+            y1 = MathF.Max(y1, anchor.Y + (r.YMax - anchor.Y) * grow);
+        }
+        if (x1 < x0) return Vector2.Zero;
+        float m = SafeMargin(sw, sh);
+        return Rect.MinMax(x0, y0, x1, y1).ShiftInside(new Rect(m, m, sw - 2 * m, sh - 2 * m));
     }
 
     /// <summary>A world-space item as a screen rectangle facing the viewer; false when behind the camera.</summary>

@@ -62,6 +62,12 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public float MinimumTextPixels { get; set; }
 
+    /// <summary>
+    /// World-space only: the renderer slides the whole canvas inside the window's safe margin after
+    /// projecting it, so a speech bubble over someone near the edge is never cut.
+    /// </summary>
+    public bool KeepOnScreen { get; set; }
+
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     internal override void OnAttached()

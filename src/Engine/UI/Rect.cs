@@ -47,6 +47,22 @@ public struct Rect : IEquatable<Rect>
 
     public readonly Rect Offset(float dx, float dy) => new(X + dx, Y + dy, Width, Height);
 
+    /// <summary>
+    /// How far to move this rectangle so it lies wholly inside <paramref name="bounds"/>; centred on an
+    /// axis where it is larger than the bounds, so neither side is cut more than the other.
+    /// </summary>
+    public readonly System.Numerics.Vector2 ShiftInside(Rect bounds)
+    {
+        static float Along(float lo, float size, float boundLo, float boundSize)
+        {
+            if (size >= boundSize) return boundLo + (boundSize - size) * 0.5f - lo;
+            if (lo < boundLo) return boundLo - lo;
+            float over = lo + size - (boundLo + boundSize);
+            return over > 0 ? -over : 0f;
+        }
+        return new System.Numerics.Vector2(Along(X, Width, bounds.X, bounds.Width), Along(Y, Height, bounds.Y, bounds.Height));
+    }
+
     public readonly Rect Inset(float by) => new(X + by, Y + by, MathF.Max(0, Width - 2 * by), MathF.Max(0, Height - 2 * by));
 
     public readonly bool Equals(Rect o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;

@@ -173,7 +173,7 @@ internal static class CanvasBuilder
         var banner = UiKit.Element(panel, "Banner", new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(0, -370)).SceneObject; // below the HUD bar
         UiKit.Picture(UiKit.Element(banner, "Back", UiKit.Middle, new Vector2(900, 200)), Sprite.RoundedRect(40), new Color(0, 0, 0, 0.4f));
         Caption(banner, "Title", "TAKE AIM!", new Vector2(0, 30), new Vector2(860, 110), 84, Pink);
-        Caption(banner, "Hint", "Drag the crosshair onto him - she fires by herself", new Vector2(0, -50), new Vector2(860, 60), 40, Soft, bold: false);
+        Caption(banner, "Hint", "Drag the aim onto him - she fires", new Vector2(0, -50), new Vector2(860, 60), 40, Soft, bold: false);
         // Its fade's group is made with it: the fade's own creation waits for the panel's first showing.
         banner.AddComponent<CanvasGroup>();
         banner.AddComponent<HintFade>();

@@ -68,6 +68,7 @@ internal static class TracksideModels
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.WorldUnitsPerPixel = 0.003f;
         canvas.RectTransform.SizeDelta = new Vector2(440, 150);
+        canvas.KeepOnScreen = true;
         var group = bubble.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         UiKit.Picture(UiKit.FullScreen(bubble, "Back"), Sprite.RoundedRect(60), Color.White);

@@ -103,6 +103,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             canvas.RenderMode = RenderMode.WorldSpace;
             canvas.WorldUnitsPerPixel = 0.0055f;
             canvas.RectTransform.SizeDelta = new Vector2(420f, 130f);
+            canvas.KeepOnScreen = true;
             return UiKit.Label(UiKit.FullScreen(label, "Text"), "", 104, PanelPalette.Alert, outline: Color.White, wrap: false, outlineWidth: 6f);
         }
     }
