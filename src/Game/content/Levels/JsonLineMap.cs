@@ -38,7 +38,7 @@ namespace RunwayAgent.Game.Content.Levels
                     switch (reader.TokenType)
                     {
                         case JsonTokenType.PropertyName:
-                            stack[^1].Name = reader.GetString();
+                            stack[^1].Name = Text(ref reader, lineStarts);
                             break;
                         case JsonTokenType.StartObject:
                         case JsonTokenType.StartArray:
@@ -50,6 +50,7 @@ namespace RunwayAgent.Game.Content.Levels
                             stack.RemoveAt(stack.Count - 1);
                             break;
                         default:
+                            if (reader.TokenType == JsonTokenType.String && reader.ValueIsEscaped) Text(ref reader, lineStarts);
                             Record(stack, LineOf(lineStarts, reader.TokenStartIndex));
                             break;
                     }
@@ -58,6 +59,22 @@ namespace RunwayAgent.Game.Content.Levels
             catch (JsonException)
             {
                 // The parse itself reports the fault.
+            }
+        }
+
+        /// <summary>The line of the first string holding a lone surrogate escape (it parses but is no text), or 0.</summary>
+        public int LoneSurrogateLine { get; private set; }
+
+        private string Text(ref Utf8JsonReader reader, List<long> lineStarts)
+        {
+            try
+            {
+                return reader.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                if (LoneSurrogateLine == 0) LoneSurrogateLine = LineOf(lineStarts, reader.TokenStartIndex);
+                return "";
             }
         }
 

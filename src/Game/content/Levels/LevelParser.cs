@@ -107,13 +107,15 @@ namespace RunwayAgent.Game.Content.Levels
 
             using (doc)
             {
-                // Such a string parses but throws wherever it is read: it is named here instead.
-                if (RunwayAgent.Engine.Storage.JsonText.Check(utf8, out _, out int badLine) != null)
+                // The line map's walk also finds a string with a lone surrogate, which parses but throws
+                // wherever it is read: it is named here instead.
+                var lines = new JsonLineMap(utf8, ReaderOptions);
+                if (lines.LoneSurrogateLine > 0)
                 {
-                    problems.Add(new LevelProblem(file, badLine > 0 ? $"line {badLine}" : "", RunwayAgent.Engine.Storage.JsonText.LoneSurrogate));
+                    problems.Add(new LevelProblem(file, $"line {lines.LoneSurrogateLine}", RunwayAgent.Engine.Storage.JsonText.LoneSurrogate));
                     return null;
                 }
-                var r = new Reader(file, new JsonLineMap(utf8, ReaderOptions));
+                var r = new Reader(file, lines);
                 int before = problems.Count;
                 var def = r.Level(name, doc.RootElement);
                 problems.AddRange(r.Problems);
