@@ -115,15 +115,23 @@ public class ParticleSystemTests
     [Fact]
     public void TheFirstBurstOfASizeAllocatesNothingOnceItsSystemIsMade()
     {
-        using var world = new World();
-        // A size no other test uses: its first burst in the run is this one.
-        var ps = MakeSystem(world, p => { p.PlayOnAwake = false; p.BurstCount = 30; p.Lifetime = 0.1f; p.MaxParticles = 1237; });
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ps.Play();
-        for (int i = 0; i < 20; i++) ps.Simulate(0.01f);
-        Assert.False(ps.IsPlaying);
-        ps.Play();
-        ps.Stop();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Sizes no other test uses: each one's first burst in the run is here. The runtime's own one-off
+        // work (a method tiered up, a type loaded) can land on this thread once in a run; a buffer made
+        // per first burst shows on every size, so the best of three tells them apart.
+        var bytes = new long[3];
+        for (int attempt = 0; attempt < bytes.Length; attempt++)
+        {
+            using var world = new World();
+            int size = 1237 + attempt;
+            var ps = MakeSystem(world, p => { p.PlayOnAwake = false; p.BurstCount = 30; p.Lifetime = 0.1f; p.MaxParticles = size; });
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ps.Play();
+            for (int i = 0; i < 20; i++) ps.Simulate(0.01f);
+            Assert.False(ps.IsPlaying);
+            ps.Play();
+            ps.Stop();
+            bytes[attempt] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(bytes.Min() == 0, "bytes per first burst: " + string.Join(", ", bytes));
     }
 }

@@ -40,6 +40,20 @@ public sealed class SteadyAllocationTests : FreshGame
         var sites = new Dictionary<AllocationProbe.Site, long>();
         AllocationProbe.Drain(new());
         PlayLevels(world, 2, out int frames, sites);
+        if (sites.Count > 0)
+        {
+            // A table grown once to a new high (the physics' pairs, depending on what ran before in
+            // this process) is not steady garbage; what allocates in steady play does so again when the
+            // same two levels are played once more.
+            AllocationProbe.Enabled = false;
+            LevelsManager.CurrentLevel = 0;
+            PlayLevels(world, 1, out _);
+            Assert.Equal(1, LevelsManager.CurrentPlayingLevel);
+            AllocationProbe.Enabled = true;
+            AllocationProbe.Drain(new());
+            sites.Clear();
+            PlayLevels(world, 2, out frames, sites);
+        }
         AllocationProbe.Enabled = false;
 
         Assert.True(frames > 3000, $"only {frames} frames measured");

@@ -96,10 +96,9 @@ namespace Assets.Scripts.Tools
 
         private bool showKeys = true;
         private Vector2 scrollPosition;
-        // Each level's console is new: its list starts as long as any console's has grown, so a
-        // level's lines grow nothing.
-        private static int logsRoom;
-        private readonly List<Log> logs = new(logsRoom);
+        // Made as long as the limit at wake-up (one console lives through every level), so no line
+        // logged in play ever grows it.
+        private readonly List<Log> logs = new();
         private readonly object logsGate = new();
         private readonly Rect titleBarRect = new(0, 0, 10000, 20);
         private readonly GUIContent clearLabel = new("Clear", "Clear the contents of the console.");
@@ -134,6 +133,7 @@ namespace Assets.Scripts.Tools
 
         protected override void Awake()
         {
+            lock (logsGate) logs.EnsureCapacity(Math.Max(0, logLimit) + 1);
             if (dontDestroy && Application.IsPlaying) DontDestroyOnLoad(SceneObject);
             if (!showEarlierLines)
             {
@@ -196,7 +196,6 @@ namespace Assets.Scripts.Tools
                 // Past the limit the oldest lines go, so the ones just before a fault stay readable.
                 int excess = logs.Count - Math.Max(0, logLimit);
                 if (excess > 0) logs.RemoveRange(0, excess);
-                if (logs.Capacity > logsRoom) logsRoom = logs.Capacity;
             }
         }
 
