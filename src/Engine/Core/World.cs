@@ -63,6 +63,12 @@ public sealed class World : IDisposable
     public IInputSource InputSource { get; set; }
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>The scene's class-wide state (<see cref="Owned{T}.Scene"/>); a scene load starts it afresh.</summary>
+    internal OwnedSet SceneOwned { get; } = new();
+
+    /// <summary>The world's class-wide state that outlives scene loads (<see cref="Owned{T}.Lasting"/>).</summary>
+    internal OwnedSet LastingOwned { get; } = new();
+
     /// <summary>Name of the scene built last; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = string.Empty;
 
@@ -123,6 +129,8 @@ public sealed class World : IDisposable
             if (o.Transform.Parent == null) MarkDestroyed(o);
         FlushDestroyed();
 
+        // The old scene's objects are gone, so is its class-wide state: the new one starts from defaults.
+        SceneOwned.Clear();
         ActiveSceneName = name;
         BuildScene(_scenes[name]);
     }
