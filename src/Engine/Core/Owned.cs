@@ -18,7 +18,7 @@ namespace RunwayAgent.Engine.Core;
 public static class Owned<T> where T : class, new()
 {
     // A number per type, taken once; the world keeps its instances in an array at that index.
-    internal static readonly int Slot = OwnedSlots.Next();
+    internal static readonly int Slot = OwnedSlots.Register(static () => new T());
 
     /// <summary>The current scene's instance.</summary>
     public static T Scene => World.Current is { } world ? world.SceneOwned.Get<T>(Slot) : new T();
@@ -29,9 +29,26 @@ public static class Owned<T> where T : class, new()
 
 internal static class OwnedSlots
 {
+    private static Func<object>[] _makers = new Func<object>[16];
     private static int _count;
 
-    internal static int Next() => Interlocked.Increment(ref _count) - 1;
+    /// <summary>A new slot, and how to make a fresh instance for it.</summary>
+    internal static int Register(Func<object> maker)
+    {
+        lock (typeof(OwnedSlots))
+        {
+            if (_count == _makers.Length)
+            {
+                var grown = new Func<object>[_count * 2];
+                Array.Copy(_makers, grown, _count);
+                _makers = grown;
+            }
+            _makers[_count] = maker;
+            return _count++;
+        }
+    }
+
+    internal static object Make(int slot) => Volatile.Read(ref _makers)[slot]();
 }
 
 /// <summary>One owner's instances, by slot.</summary>
@@ -54,5 +71,14 @@ internal sealed class OwnedSet
         return made;
     }
 
-    internal void Clear() => Array.Clear(_items);
+    /// <summary>
+    /// Every instance in use is replaced by a fresh one now, so the work of making them falls on the scene
+    /// load and not on the new scene's first frames.
+    /// </summary>
+    internal void Renew()
+    {
+        var items = _items;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i] != null) items[i] = OwnedSlots.Make(i);
+    }
 }

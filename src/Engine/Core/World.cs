@@ -130,7 +130,7 @@ public sealed class World : IDisposable
         FlushDestroyed();
 
         // The old scene's objects are gone, so is its class-wide state: the new one starts from defaults.
-        SceneOwned.Clear();
+        SceneOwned.Renew();
         ActiveSceneName = name;
         BuildScene(_scenes[name]);
     }
