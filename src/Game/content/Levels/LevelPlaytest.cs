@@ -183,7 +183,6 @@ namespace RunwayAgent.Game.Content.Levels
                 Log.MessageReceivedThreaded -= onLog;
                 PlayerPrefs.Store = store;
                 Log.ConsoleOutput = console;
-                World.Current = null;
             }
         }
 
