@@ -61,7 +61,7 @@ internal static class FigureShapes
     [
         new(-0.005f, 0.028f, 0.025f, 0.02f, 0.058f), new(0.03f, 0.062f, 0.05f, 0.055f, 0.035f), new(0.075f, 0.083f, 0.085f, 0.085f, 0.012f),
         new(0.125f, 0.094f, 0.095f, 0.1f, 0f), new(0.17f, 0.088f, 0.086f, 0.096f, -0.005f), new(0.2f, 0.065f, 0.062f, 0.072f, -0.01f),
-    ], around: 18, domes: 0.8f);
+    ], around: 18, domes: 0.6f);
 
     public static readonly MeshShape Nose = Loft("Her Nose",
         [new(0f, 0.004f, 0.004f, 0.004f), new(0.012f, 0.012f, 0.016f, 0.004f), new(0.04f, 0.007f, 0.008f, 0.004f)], around: 8, steps: 2, domes: 0.6f);
@@ -78,9 +78,10 @@ internal static class FigureShapes
             float t = outer ? v * 2f : (1f - v) * 2f;
             float theta = edge * t * Mathf.Deg2Rad;
             float r = outer ? 1f + waves * MathF.Sin(a * 7f) * t * t : 0.82f;
-            var centre = new Vector3(0f, 0.12f, -0.005f);
-            return centre + new Vector3(0.102f * puff * r * MathF.Sin(theta) * c, 0.112f * puff * r * MathF.Cos(theta),
-                (s >= 0 ? 0.104f : 0.112f) * puff * r * MathF.Sin(theta) * s);
+            // Just outside the skull everywhere (its crown is at 0.24).
+            var centre = new Vector3(0f, 0.125f, -0.006f);
+            return centre + new Vector3(0.103f * puff * r * MathF.Sin(theta) * c, 0.128f * puff * r * MathF.Cos(theta),
+                (s >= 0 ? 0.106f : 0.113f) * puff * r * MathF.Sin(theta) * s);
         }));
 
     public static readonly MeshShape UpperArm = Loft("Her Upper Arm",
