@@ -32,7 +32,9 @@ public abstract class Behaviour : Component
         {
             if (EnabledFlag == value) return;
             EnabledFlag = value;
-            if (IsAttached) SceneObject.World.RefreshBehaviour(this);
+            if (!IsAttached) return;
+            SceneObject.World.LayoutVersion++;
+            SceneObject.World.RefreshBehaviour(this);
         }
     }
 

@@ -41,6 +41,13 @@ public sealed class World : IDisposable
     private string? _requestedScene;
     private bool _listsDirty;
 
+    /// <summary>
+    /// Bumped by whatever can move, show or hide a UI element (an object's activation, a component
+    /// added, enabled or removed, a parent, a rect's anchors or size, a canvas group's alpha): the
+    /// canvas keeps its laid-out elements until it changes.
+    /// </summary>
+    internal int LayoutVersion;
+
     public World(IWorldServices? services = null, IInputSource? input = null)
     {
         Services = services ?? new DefaultWorldServices();
@@ -198,6 +205,7 @@ public sealed class World : IDisposable
     {
         if (obj.Destroyed) throw new InvalidOperationException($"\"{obj.Name}\" is destroyed.");
         c.Attach(obj, _nextComponentOrder++);
+        LayoutVersion++;
         obj.ComponentList.Add(c);
         _components.Add(c);
         c.OnAttached();
@@ -277,6 +285,7 @@ public sealed class World : IDisposable
 
     private void UpdateHierarchyActivation(SceneObject obj, bool parentActive)
     {
+        LayoutVersion++;
         // Collect first, then call hooks parent-first, so hooks see a consistent hierarchy.
         var changed = _activationLists.Count > 0 ? _activationLists.Pop() : new List<SceneObject>();
         try
@@ -326,6 +335,7 @@ public sealed class World : IDisposable
     {
         if (c.Removed) return;
         c.Removed = true;
+        LayoutVersion++;
         if (c is Behaviour b) b.RunFlag = false;
         _pendingComponentDestroy.Add(c);
     }
@@ -334,6 +344,7 @@ public sealed class World : IDisposable
     {
         obj.Destroyed = true;
         obj.Transform.ObjectDestroyed = true;
+        LayoutVersion++;
         foreach (var c in obj.ComponentList)
             if (c is Behaviour b) b.RunFlag = false;
         _pendingDestroy.Add(obj);
