@@ -48,24 +48,38 @@ public sealed class SteadyAllocationTests : FreshGame
             // A table grown once to a new high (the physics' pairs, depending on what ran before in
             // this process) is not steady garbage; what allocates in steady play does so again when the
             // same two levels are played once more.
-            LevelsManager.CurrentLevel = 0;
-            PlayLevels(world, 1);
-            Assert.Equal(1, LevelsManager.CurrentPlayingLevel);
+            Replay(world);
             levels = Measure(world);
         }
-
         foreach (var level in levels)
         {
             Assert.True(level.Frames > 1500, $"only {level.Frames} frames measured");
             Assert.True(level.Quiet.Count == 0, $"{level.Quiet.Values.Sum()} bytes in frames that started nothing: " + Top(level.Quiet));
             Assert.True(level.EventBytes <= LevelBudget,
                 $"{level.EventBytes} bytes of event work in a level of {level.Frames} frames (budget {LevelBudget}): " + Top(level.Events));
-            Assert.True(level.Collections == 0, $"{level.Collections} collections while a level played");
         }
+
+        // The same two levels again, unprobed (the probe's own bookkeeping allocates), for the collections.
+        Replay(world);
+        var collections = new List<int>();
+        PlayLevels(world, 2, collections: collections);
+        Assert.Equal(2, collections.Count);
+        Assert.All(collections, n => Assert.True(n == 0, $"{n} collections while a level played"));
     }
 
-    private sealed record Level(int Frames, Dictionary<AllocationProbe.Site, long> Quiet, Dictionary<AllocationProbe.Site, long> Events, int Collections)
+    // Puts the progress back and plays the first level, which hands over to the second again.
+    private static void Replay(World world)
     {
+        LevelsManager.CurrentLevel = 0;
+        PlayLevels(world, 1);
+        Assert.Equal(1, LevelsManager.CurrentPlayingLevel);
+    }
+
+    private sealed class Level
+    {
+        public int Frames;
+        public readonly Dictionary<AllocationProbe.Site, long> Quiet = new();
+        public readonly Dictionary<AllocationProbe.Site, long> Events = new();
         public long EventBytes => Events.Values.Sum();
     }
 
@@ -83,47 +97,56 @@ public sealed class SteadyAllocationTests : FreshGame
         return levels;
     }
 
-    // Plays until the given number of levels have been reloaded; with levels, adds up per level what the
+    // Plays until the given number of levels have been reloaded. With levels, adds up per level what the
     // frames between reloads allocated (the probe charges the game's bytes, never its own bookkeeping),
-    // apart for frames that started no timed work.
-    private static void PlayLevels(World world, int count, List<Level>? levels = null)
+    // apart for frames that started no timed work; with collections, counts those per level, allocating
+    // nothing itself between the loads.
+    private static void PlayLevels(World world, int count, List<Level>? levels = null, List<int>? collections = null)
     {
         var game = GameManager.Instance;
         var tweens = world.GetSystem<TweenSystem>();
         var frame = new Dictionary<AllocationProbe.Site, long>();
+        collections?.EnsureCapacity(count);
         Level? level = null;
-        int collections = 0;
+        // Called right after a load: the first level begins with the first frame.
+        int collectionsAtStart = collections != null ? GC.CollectionCount(0) : -1;
         for (int f = 0, reloads = 0; reloads < count; f++)
         {
             Assert.True(f < 60 * 60 * 6, "a level took more than six minutes; the built-in player is stuck");
             long started = world.Scheduler.Started + tweens.Made;
+            int collectedBefore = GC.CollectionCount(0);
             world.Frame(1 / 60f);
             bool quiet = world.Scheduler.Started + tweens.Made == started;
             bool reloaded = !ReferenceEquals(GameManager.Instance, game);
             game = GameManager.Instance;
-            if (reloaded && game != null) reloads++;
-            if (levels == null) continue;
-            frame.Clear();
-            AllocationProbe.Drain(frame);
             if (reloaded)
             {
-                if (level != null) levels.Add(level with { Collections = GC.CollectionCount(0) - collections });
+                if (game != null) reloads++;
+                if (level != null) levels!.Add(level);
+                if (collectionsAtStart >= 0) collections!.Add(collectedBefore - collectionsAtStart);
                 level = null;
-                continue;
+                collectionsAtStart = -1;
+            }
+            if (levels != null)
+            {
+                frame.Clear();
+                AllocationProbe.Drain(frame);
             }
             if (game == null) continue;
-            if (level == null)
+            if (reloaded)
             {
-                level = new Level(0, new(), new(), 0);
-                collections = GC.CollectionCount(0);
+                // The level begins with the next frame.
+                if (collections != null) collectionsAtStart = GC.CollectionCount(0);
+                continue;
             }
-            level = level with { Frames = level.Frames + 1 };
+            if (levels == null) continue;
+            level ??= new Level();
+            level.Frames++;
             var into = quiet ? level.Quiet : level.Events;
             foreach (var (site, bytes) in frame) into[site] = into.GetValueOrDefault(site) + bytes;
         }
     }
 }
-
 /// <summary>Tests that count collections, which are process-wide: they run alone.</summary>
 [CollectionDefinition(nameof(AllocationCounting), DisableParallelization = true)]
 public sealed class AllocationCounting;
