@@ -80,8 +80,6 @@ public static class WindowRunner
             using var sound = options.BenchRender ? null : new SoundStarter();
             int result = Loop(world, renderer, options, input, recorder, sound);
             StartupProfile.Stop();
-            // The sound settings share the file: their write finishes before the window's begins.
-            Engine.Audio.AudioSettings.Flush();
             // Only the player's own window is kept: not one a command line sized, nor a scripted run of N frames.
             if (!options.BenchRender && !options.SizeGiven && options.Frames == null)
             {
