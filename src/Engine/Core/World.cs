@@ -70,6 +70,12 @@ public sealed class World : IDisposable
     public IInputSource InputSource { get; set; }
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// Whether something draws this world's frames. Work that only serves the picture (behaviours marked
+    /// <see cref="PictureOnlyAttribute"/>, poses of animators that say so) runs only while it does.
+    /// </summary>
+    public bool IsDrawn => Renderer != null;
+
     /// <summary>Name of the scene built last; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = string.Empty;
 
@@ -213,6 +219,7 @@ public sealed class World : IDisposable
         if (c is Behaviour b)
         {
             b.Hooks = HooksOf(b.GetType());
+            b.PictureOnly = (b.Hooks & HookMask.PictureOnly) != 0;
             if ((b.Hooks & HookMask.FixedUpdate) != 0) _fixedUpdates.Add(b);
             if ((b.Hooks & HookMask.Update) != 0) _updates.Add(b);
             if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdates.Add(b);
@@ -411,6 +418,7 @@ public sealed class World : IDisposable
         if (Overrides(t, "LateUpdate")) mask |= HookMask.LateUpdate;
         if (Overrides(t, "OnGUI")) mask |= HookMask.OnGUI;
         if (Overrides(t, "OnApplicationPause")) mask |= HookMask.Pause;
+        if (t.IsDefined(typeof(PictureOnlyAttribute), inherit: true)) mask |= HookMask.PictureOnly;
         lock (HookCache) HookCache[t] = mask;
         return mask;
     }
@@ -566,7 +574,7 @@ public sealed class World : IDisposable
                 _systems[si].BeforePhysicsStep();
                 if (AllocationProbe.Enabled) AllocationProbe.Exit();
             }
-            RunHook<FixedUpdateHook>(_fixedUpdates);
+            RunHook<FixedUpdateHook>(_fixedUpdates, IsDrawn);
             Scheduler.ResumeFixedSequences();
             for (int si = 0; si < _systems.Count; si++)
             {
@@ -580,7 +588,7 @@ public sealed class World : IDisposable
         if (steps == clock.MaxFixedStepsPerFrame && clock.FixedAccumulator > fixedDt) clock.FixedAccumulator = 0;
 
         // 5. Frame updates.
-        RunHook<UpdateHook>(_updates);
+        RunHook<UpdateHook>(_updates, IsDrawn);
 
         // 6. Delayed calls, then sequences.
         Scheduler.RunDelayedCalls();
@@ -595,7 +603,7 @@ public sealed class World : IDisposable
         }
 
         // 8. After all frame updates.
-        RunHook<LateUpdateHook>(_lateUpdates);
+        RunHook<LateUpdateHook>(_lateUpdates, IsDrawn);
 
         // 9 and 10.
         DrawAndFinish();
@@ -640,7 +648,7 @@ public sealed class World : IDisposable
     private void RunGuiPass()
     {
         GuiPass?.Invoke(this, true);
-        RunHook<GuiHook>(_guis);
+        RunHook<GuiHook>(_guis, IsDrawn);
         GuiPass?.Invoke(this, false);
     }
 
@@ -665,14 +673,14 @@ public sealed class World : IDisposable
     private readonly struct LateUpdateHook : IHook { public void Call(Behaviour b) => b.CallLateUpdate(); public string Name => "LateUpdate"; }
     private readonly struct GuiHook : IHook { public void Call(Behaviour b) => b.CallOnGUI(); public string Name => "OnGUI"; }
 
-    private static void RunHook<THook>(List<Behaviour> list) where THook : struct, IHook
+    private static void RunHook<THook>(List<Behaviour> list, bool drawn) where THook : struct, IHook
     {
         // Behaviours added during the pass wait for the next one.
         // Appends during the pass leave this span's first items in place; removals wait for frame end.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         if (AllocationProbe.Enabled)
         {
-            RunHookProbed<THook>(span);
+            RunHookProbed<THook>(span, drawn);
             return;
         }
         // One guard round the whole pass, entered again after a hook that threw, so a frame of hooks
@@ -685,7 +693,7 @@ public sealed class World : IDisposable
                 for (; i < span.Length; i++)
                 {
                     var b = span[i];
-                    if (b.RunFlag) default(THook).Call(b);
+                    if (b.RunFlag && (drawn || !b.PictureOnly)) default(THook).Call(b);
                 }
             }
             catch (Exception e)
@@ -696,12 +704,12 @@ public sealed class World : IDisposable
         }
     }
 
-    private static void RunHookProbed<THook>(Span<Behaviour> span) where THook : struct, IHook
+    private static void RunHookProbed<THook>(Span<Behaviour> span, bool drawn) where THook : struct, IHook
     {
         for (int i = 0; i < span.Length; i++)
         {
             var b = span[i];
-            if (!b.RunFlag) continue;
+            if (!b.RunFlag || (!drawn && b.PictureOnly)) continue;
             AllocationProbe.Enter(default(THook).Name, b.GetType());
             try
             {

@@ -17,7 +17,7 @@ public sealed class SceneUtilityTests : IDisposable
     public SceneUtilityTests()
     {
         Log.ConsoleOutput = false;
-        _w = new World(new FixedWorldServices());
+        _w = new World(new FixedWorldServices()) { Renderer = Unseen.Renderer };
     }
 
     public void Dispose()

@@ -61,6 +61,7 @@ public static class BystanderModel
 
         var animator = root.AddComponent<Animator>();
         animator.StateMachine = BystanderAnimations.StateMachine;
+        animator.PoseServesPictureOnly = true;
         var npc = root.AddComponent<NPCAnimator>();
         npc.animationClip = Moods[(seed >> 9) % (uint)Moods.Length];
         return npc;
