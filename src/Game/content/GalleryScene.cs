@@ -113,7 +113,7 @@ public static class GalleryScene
             var person = new SceneObject("Bystander", _stage);
             person.Transform.LocalPosition = new Vector3(-3.4f - (i % 3) * 1.1f, 0f, 1.4f - (i / 3) * 1.3f);
             person.Transform.LocalEulerAngles = new Vector3(0, 15, 0);
-            BystanderModel.Build(person, (uint)(i * 0x2F1 + (i << 9)));
+            BystanderModel.Build(person, (uint)(i + 1) * 2654435761u);
         }
     }
 

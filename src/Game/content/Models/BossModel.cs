@@ -50,6 +50,7 @@ public static class BossModel
         var spine = Joint(hips, "Spine", new Vector3(0f, 0.06f, 0f));
         // A broad, heavy jacket: wider at the shoulders than at the waist, open on the shirt and tie.
         Shape(spine, "Jacket", ManShapes.Torso, Vector3.Zero, new Vector3(1.75f, 1.33f, 1.7f), Suit);
+        Part(spine, "Shoulders", PrimitiveMesh.Capsule, new Vector3(0f, 0.64f, -0.01f), new Vector3(0.2f, 0.4f, 0.22f), Suit, new Vector3(0f, 0f, 90f));
         Shape(spine, "Shirt", FigureShapes.ShirtFront, new Vector3(0f, 0.72f, 0.16f), new Vector3(2.4f, 2.6f, 2f), Shirt, new Vector3(-12f, 0f, 0f));
         Shape(spine, "Tie", FigureShapes.Tie, new Vector3(0f, 0.69f, 0.175f), new Vector3(2.6f, 2.7f, 2f), Tie, new Vector3(-12f, 0f, 0f));
         for (int side = -1; side <= 1; side += 2)
