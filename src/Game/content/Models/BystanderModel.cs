@@ -90,6 +90,7 @@ public static class BystanderModel
         var animator = root.AddComponent<Animator>();
         animator.StateMachine = BystanderAnimations.StateMachine;
         animator.PoseServesPictureOnly = true;
+        animator.SetFloat(BystanderAnimations.Pace, 0.85f + 0.3f * ((seed >> 21) % 16) / 15f);
         var npc = root.AddComponent<NPCAnimator>();
         npc.animationClip = Moods[(seed >> 9) % (uint)Moods.Length];
         return npc;
