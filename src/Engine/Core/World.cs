@@ -546,6 +546,7 @@ public sealed class World : IDisposable
 
         // 2. Scene load requested in the last frame.
         if (_requestedScene == null && ActiveSceneName.Length == 0 && StartupScene != null) _requestedScene = StartupScene;
+        bool loading = _requestedScene != null;
         if (_requestedScene != null && AllocationProbe.Enabled)
         {
             AllocationProbe.Enter("scene load", null, _requestedScene);
@@ -556,6 +557,9 @@ public sealed class World : IDisposable
 
         // 3. Pending first frames, until none are left.
         DrainStarts();
+        // A load is a hitch anyway: the young generation is emptied with it, so the level's few bytes of
+        // event work start from a fresh budget and meet no collection while it plays.
+        if (loading) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
         // 4. Physics steps.
         clock.FixedAccumulator += dt;
