@@ -73,7 +73,14 @@ namespace Assets.Scripts.Movement.Core
             else MoveForward();
         }
 
-        public virtual void MoveForward() => MovingForward(true);
+        public virtual void MoveForward()
+        {
+            MovingForward(true);
+            PlayGait();
+        }
+
+        /// <summary>The ground's gait, played with every step forward or aside; each ground names its own.</summary>
+        protected virtual void PlayGait() { }
 
         /// <summary>One forward step; <paramref name="useDo"/> applies the straight-ahead bookkeeping.</summary>
         public void MovingForward(bool useDo)
@@ -97,6 +104,12 @@ namespace Assets.Scripts.Movement.Core
 
         public virtual void MoveLeft(float factor)
         {
+            SteerLeft(factor);
+            PlayGait();
+        }
+
+        private void SteerLeft(float factor)
+        {
             if (movementLimitation == null || !movementLimitation.CanMoveLeft)
             {
                 MoveForward();
@@ -115,6 +128,12 @@ namespace Assets.Scripts.Movement.Core
         }
 
         public virtual void MoveRight(float factor)
+        {
+            SteerRight(factor);
+            PlayGait();
+        }
+
+        private void SteerRight(float factor)
         {
             if (movementLimitation == null || !movementLimitation.CanMoveRight)
             {
