@@ -14,7 +14,7 @@ public sealed class LevelOneFightTests : IDisposable
 
     public void Dispose()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

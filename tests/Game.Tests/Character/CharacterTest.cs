@@ -20,7 +20,7 @@ public abstract class CharacterTest : IDisposable
 
     protected CharacterTest()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         W = new World(new FixedWorldServices());
         W.Build(() =>
@@ -35,7 +35,7 @@ public abstract class CharacterTest : IDisposable
     {
         Logged.Dispose();
         W.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         GC.SuppressFinalize(this);
     }
 

@@ -23,7 +23,7 @@ public sealed class SceneUtilityTests : IDisposable
     public void Dispose()
     {
         _w.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
     }
 
     private void Seconds(float s)
