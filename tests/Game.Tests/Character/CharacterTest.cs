@@ -14,7 +14,7 @@ namespace RunwayAgent.Game.Tests.Character;
 public abstract class CharacterTest : IDisposable
 {
     protected readonly World W;
-    protected readonly LogCapture Logged = new();
+    protected readonly LogCapture Logged;
     protected ActionsManager Hub = null!;
     protected GameManager Game = null!;
 
@@ -22,6 +22,8 @@ public abstract class CharacterTest : IDisposable
     {
         ProcessState.Reset();
         Log.ConsoleOutput = false;
+        // Made after the reset: the log's hooks are the host's.
+        Logged = new LogCapture();
         W = new World(new FixedWorldServices());
         W.Build(() =>
         {
