@@ -2,3 +2,4 @@
 // class-wide state; what a program has one of is the host's, and ProcessState.Reset makes a test a host
 // of its own.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
+[assembly: RunwayAgent.Tests.Shared.OwnHost]

@@ -2,6 +2,7 @@
 // class-wide fields; what a program has one of is the host's, and a fixture's ProcessState.Reset makes
 // its test a host of its own. What is truly one per process runs alone: see ProcessWide.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
+[assembly: RunwayAgent.Tests.Shared.OwnHost]
 
 namespace RunwayAgent.Game.Tests;
 

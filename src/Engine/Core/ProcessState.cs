@@ -20,8 +20,8 @@ public static class ProcessState
 
     internal static OwnedSet Current => Flow.Value ?? Process;
 
-    /// <summary>The host of the calling flow, for a hook that serves one host only.</summary>
-    public static object Host => Current;
+    /// <summary>Whether the calling flow is a host of its own (it, or the flow that started it, called <see cref="Reset"/>).</summary>
+    public static bool HasOwnHost => Flow.Value != null;
 
     /// <summary>The calling flow becomes a host of its own, with everything at its defaults and no world current.</summary>
     public static void Reset()
