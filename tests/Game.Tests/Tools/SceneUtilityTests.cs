@@ -16,6 +16,7 @@ public sealed class SceneUtilityTests : IDisposable
 
     public SceneUtilityTests()
     {
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         _w = new World(new FixedWorldServices()) { Renderer = Unseen.Renderer };
     }
