@@ -39,6 +39,8 @@ public sealed partial class World
             if (o.Transform.Parent == null) MarkDestroyed(o);
         FlushDestroyed();
 
+        // The old scene's objects are gone, so is its class-wide state: the new one starts from defaults.
+        SceneOwned.Renew();
         ActiveSceneName = name;
         BuildScene(_scenes[name]);
     }

@@ -72,6 +72,12 @@ public sealed partial class World : IDisposable
     public IInputSource InputSource { get; set; }
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>The scene's class-wide state (<see cref="Owned{T}.Scene"/>); a scene load starts it afresh.</summary>
+    internal OwnedSet SceneOwned { get; } = new();
+
+    /// <summary>The world's class-wide state that outlives scene loads (<see cref="Owned{T}.Lasting"/>).</summary>
+    internal OwnedSet LastingOwned { get; } = new();
+
     /// <summary>
     /// Whether something draws this world's frames. Work that only serves the picture (behaviours marked
     /// <see cref="PictureOnlyAttribute"/>, poses of animators that say so) runs only while it does.
