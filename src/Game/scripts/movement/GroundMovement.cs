@@ -11,7 +11,7 @@ namespace Assets.Scripts.Movement.Core
     public abstract class GroundMovement : Behaviour, IMovable
     {
         /// <summary>Multiplier of every gait's forward speed.</summary>
-        public static float SpeedFactor = 0.7f;
+        public const float SpeedFactor = 0.7f;
 
         public float forwardMovementSpeed = 2f;
         public float sideMovementRotation = 1.5f;
@@ -57,7 +57,14 @@ namespace Assets.Scripts.Movement.Core
             else MoveForward();
         }
 
-        public virtual void MoveForward() => MovingForward(true);
+        public virtual void MoveForward()
+        {
+            MovingForward(true);
+            PlayGait();
+        }
+
+        /// <summary>The ground's gait, played with every step forward or aside; each ground names its own.</summary>
+        protected virtual void PlayGait() { }
 
         /// <summary>One forward step; <paramref name="useDo"/> applies the straight-ahead bookkeeping.</summary>
         public void MovingForward(bool useDo)
@@ -81,6 +88,12 @@ namespace Assets.Scripts.Movement.Core
 
         public virtual void MoveLeft(float factor)
         {
+            SteerLeft(factor);
+            PlayGait();
+        }
+
+        private void SteerLeft(float factor)
+        {
             if (movementLimitation == null || !movementLimitation.CanMoveLeft)
             {
                 MoveForward();
@@ -99,6 +112,12 @@ namespace Assets.Scripts.Movement.Core
         }
 
         public virtual void MoveRight(float factor)
+        {
+            SteerRight(factor);
+            PlayGait();
+        }
+
+        private void SteerRight(float factor)
         {
             if (movementLimitation == null || !movementLimitation.CanMoveRight)
             {
