@@ -19,6 +19,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private readonly PrimitiveMeshes _meshes;
     private readonly PrimitiveMeshes _coarseMeshes;
+    private readonly ShapeMeshes _shapes = new();
     private readonly LitShader _shader;
     private readonly ShadowMap? _shadowMap;
     private readonly ParticleSprite _sprite;
@@ -37,6 +38,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     // The sun's casters, one batch per mesh kind; the frame the map was drawn for.
     private readonly Batch[] _casters = new Batch[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly Dictionary<MeshShape, Batch> _shapeCasters = new(ReferenceEqualityComparer.Instance);
     private ShadowFrame _shadowFrame;
     private bool _shadowDrawn;
 
@@ -187,14 +189,19 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         var renderers = registry.MeshRenderers;
         for (int i = 0; i < _casters.Length; i++) _casters[i].Count = 0;
+        foreach (var batch in _shapeCasters.Values) batch.Count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.CastShadows || !r.IsVisible || r.DrawMaterial.Color.A < 0.999f) continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            float radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world);
+            var shape = r.Shape;
+            float radius = (shape?.BoundingRadius ?? PrimitiveMeshes.BoundingRadius(r.Mesh)) * MaxScale(world);
             if (!_shadowFrame.Holds(world.Translation, radius)) continue;
-            _casters[(int)r.Mesh].Add(RaylibSpace.ModelMatrix(world));
+            Batch casters;
+            if (shape == null) casters = _casters[(int)r.Mesh];
+            else if (!_shapeCasters.TryGetValue(shape, out casters!)) _shapeCasters.Add(shape, casters = new Batch());
+            casters.Add(RaylibSpace.ModelMatrix(world));
         }
 
         map.Begin(_shadowFrame);
@@ -204,6 +211,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var batch = _casters[m];
             if (batch.Count == 0) continue;
             fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_meshes[(PrimitiveMesh)m], material, matrices, batch.Count);
+            DrawCalls++;
+        }
+        foreach (var (shape, batch) in _shapeCasters)
+        {
+            if (batch.Count == 0) continue;
+            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_shapes.Get(shape, coarse: false), material, matrices, batch.Count);
             DrawCalls++;
         }
         map.End();
@@ -287,9 +300,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (material.Color.A <= 0.002f) continue;
 
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            float radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world);
+            var shape = r.Shape;
+            float radius = (shape?.BoundingRadius ?? PrimitiveMeshes.BoundingRadius(r.Mesh)) * MaxScale(world);
             if (!frustum.Sees(world.Translation, radius, out float depth)) continue;
-            bool coarse = r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad) &&
+            bool coarse = (shape != null || r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad)) &&
                           radius < CoarseBelowScreenFraction * depth * frustum.TanHalfFov;
 
             // A mirrored matrix turns the mesh inside out; those draw without backface culling.
@@ -303,7 +317,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 albedo *= texture.FlatColor;
                 texture = null;
             }
-            var key = new BatchKey(r.Mesh, coarse, albedo, material.EmissionColor, flipped,
+            var key = new BatchKey(r.Mesh, shape, coarse, albedo, material.EmissionColor, flipped,
                 texture, material.Mapping, material.TextureScale, material.TextureOffset);
             if (!_batchIndex.TryGetValue(key, out int index))
             {
@@ -349,7 +363,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawBatch(Batch batch)
     {
-        Mesh mesh = (batch.Key.Coarse ? _coarseMeshes : _meshes)[batch.Key.Mesh];
+        Mesh mesh = batch.Key.Shape is { } shape ? _shapes.Get(shape, batch.Key.Coarse)
+            : (batch.Key.Coarse ? _coarseMeshes : _meshes)[batch.Key.Mesh];
         Raylib_cs.Material material = _shader.Material;
         if (batch.Key.Flipped) Rlgl.DisableBackfaceCulling();
         if (_shader.IsValid)
@@ -415,11 +430,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _sprite.Dispose();
         _shader.Dispose();
         _shadowMap?.Dispose();
+        _shapes.Dispose();
         _coarseMeshes.Dispose();
         _meshes.Dispose();
     }
 
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, bool Coarse, EngineColor Albedo, EngineColor Emission, bool Flipped,
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, MeshShape? Shape, bool Coarse, EngineColor Albedo, EngineColor Emission, bool Flipped,
         Texture? Texture, TextureMapping Mapping, Vector2 TextureScale, Vector2 TextureOffset);
 
     private sealed class Batch

@@ -25,17 +25,12 @@ public sealed class MomentsTests : IDisposable
 
     public void Dispose()
     {
-        Money.coinsPosition = null;
-        MoneyPallet.coinsPosition = null;
-        MoneyPallet.moneyBag = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
     }
 
     private static World Play(int width, int height)
     {
         var input = new ScriptInputSource(ScriptInputSource.Parse(Tap, "tap"));
-        var w = new World(new FixedWorldServices(), input);
+        var w = new World(new FixedWorldServices(), input) { Renderer = Unseen.Renderer };
         w.InputState.SetScreenSize(width, height);
         GameScenes.Register(w);
         return w;

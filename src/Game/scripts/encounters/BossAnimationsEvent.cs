@@ -2,7 +2,6 @@ using Assets.Scripts.Collectables;
 using Assets.Scripts.Managers;
 using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Rendering;
-using RunwayAgent.Engine.Tweening;
 
 namespace Assets.Scripts.Encounters
 {
@@ -12,21 +11,18 @@ namespace Assets.Scripts.Encounters
         /// <summary>Health taken per landed shot.</summary>
         public int damage = 1;
 
-        /// <summary>Wall-clock time of the last hit that counted, shared by every boss.</summary>
-        public static DateTime lastTimeHit;
+        private sealed class Shared { public DateTime LastTimeHit; }
+
+        /// <summary>Wall-clock time of the last hit that counted, shared by every boss of the scene.</summary>
+        public static DateTime lastTimeHit
+        {
+            get => Owned<Shared>.Scene.LastTimeHit;
+            set => Owned<Shared>.Scene.LastTimeHit = value;
+        }
 
         private static readonly TimeSpan Gate = TimeSpan.FromSeconds(0.1);
 
-        // His shot's shake, held and made afresh shot after shot, so its path is made once.
-        private Tweener? shake;
-
         protected override void Start() => lastTimeHit = Clock.Now;
-
-        protected override void OnDestroy()
-        {
-            shake?.SetRecyclable();
-            shake = null;
-        }
 
         public void Hit()
         {
@@ -40,7 +36,7 @@ namespace Assets.Scripts.Encounters
             GetComponentInChildren<ParticleSystem>()?.Play();
             for (int i = 0; i < damage; i++) bag.Use();
             var eye = Camera.Main?.Transform;
-            if (eye != null) shake = Shakes.Again(shake, eye);
+            if (eye != null) Shakes.ShotLanded(eye);
             if (bag.Count != 0) ActionsManager.Instance?.RaiseOnHit();
         }
     }

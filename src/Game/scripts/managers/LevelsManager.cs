@@ -16,8 +16,15 @@ namespace Assets.Scripts.Managers
         public List<Template> levels = new();
         public int maxLevel;
 
+        // The world's: it is set just before a scene load and read by the next scene.
+        private sealed class Retry { public bool LevelReseted; }
+
         /// <summary>The next load of the scene replays the stored playing level. Never saved.</summary>
-        public static bool levelReseted;
+        public static bool levelReseted
+        {
+            get => Owned<Retry>.Lasting.LevelReseted;
+            set => Owned<Retry>.Lasting.LevelReseted = value;
+        }
 
         // Saved progress. Every read goes to the store, every write stores at once. A stored value out
         // of its range (a hand-edited or damaged file) is repaired to the nearest valid one when read.
