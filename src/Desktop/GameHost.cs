@@ -142,6 +142,10 @@ public static class GameHost
         Engine.Audio.Audio.Reset();
         Engine.Audio.Audio.Load(replayed?.Sound ?? AudioSettings.Load(options.DataDir));
         if (replayed != null) Engine.Audio.Audio.SavesSettings = false;
+        // Full screen is a kept setting headless too; a replay keeps none of its choices.
+        FullScreen.Reset();
+        FullScreen.Show(FullScreen.Load(options.DataDir));
+        if (replayed != null) FullScreen.SavesSetting = false;
         if (options.Mute) Engine.Audio.Audio.MuteForThisRun(true);
         if (input is InputRecorder recorder) recorder.Comment(RecordedStart.Line(PlayerPrefs.Store, AudioSettingsNow()));
 
@@ -183,5 +187,6 @@ public static class GameHost
     {
         Engine.Audio.Audio.Mixer = null;
         AudioSettings.Flush();
+        FullScreen.Flush();
     }
 }

@@ -66,7 +66,6 @@ public static class WindowRunner
                     options = options with { Width = fit.Width, Height = fit.Height };
                 }
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
-                if (saved.FullScreen) ToggleFullScreen();
             }
             var detail = RenderDetailChoice.Settle(options.Detail);
             using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
@@ -75,6 +74,8 @@ public static class WindowRunner
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             GameHost.UseMaker(options);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
+            // The command line's size wins over the kept full screen; the loop applies the state.
+            if (options.SizeGiven || options.BenchRender) FullScreen.Show(false);
             world.Renderer = renderer;
             // The benchmark times drawing alone.
             using var sound = options.BenchRender ? null : new SoundStarter();
@@ -82,6 +83,7 @@ public static class WindowRunner
             StartupProfile.Stop();
             // The sound settings share the file: their write finishes before the window's begins.
             Engine.Audio.AudioSettings.Flush();
+            FullScreen.Flush();
             // Only the player's own window is kept: not one a command line sized, nor a scripted run of N frames.
             if (!options.BenchRender && !options.SizeGiven && options.Frames == null)
             {
@@ -231,8 +233,10 @@ public static class WindowRunner
                 work[frame] = (clock.ElapsedTicks - begun) * 1000.0 / Stopwatch.Frequency;
                 calls![frame] = renderer.DrawCalls;
             }
-            // Read from the frame's input, so a script can press it too.
-            if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
+            // Read from the frame's input, so a script can press it too. F11 is kept with the window at
+            // the end; the settings card's choice is kept at once.
+            if (world.InputState.GetKeyDown(KeyCode.F11)) FullScreen.Show(!FullScreen.On);
+            if (FullScreen.On != (_windowed != null)) ToggleFullScreen();
             frame++;
             StartupProfile.FrameDone(frame);
         }

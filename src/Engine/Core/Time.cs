@@ -106,5 +106,6 @@ public static class Application
         IsMobilePlatform = false;
         IsDebugBuild = false;
         IsPlaying = true;
+        FullScreen.Reset();
     }
 }
