@@ -24,9 +24,10 @@ internal static class CardsBuilder
 
         if (!ctx.Panels.TryGetValue("Panel Start", out var start)) return;
         var toLevels = FootButton(start, "Levels Button", "LEVELS", "flag", -235f, CardKit.Violet);
-        toLevels.OnClick.Add(() => levels.Open(toLevels));
+        // On the start screen the focus is not handed back: A and Space are the tap that starts the run again.
+        toLevels.OnClick.Add(() => levels.Open(null));
         var toSettings = FootButton(start, "Start Settings Button", "SETTINGS", "gear", 235f, CardKit.Grey);
-        toSettings.OnClick.Add(() => settings.Open(toSettings));
+        toSettings.OnClick.Add(() => settings.Open(null));
     }
 
     private static Button FootButton(SceneObject start, string name, string caption, string icon, float x, Color colour)
