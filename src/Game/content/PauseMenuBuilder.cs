@@ -23,26 +23,26 @@ public static class PauseMenuBuilder
         var panel = UiKit.FullScreen(ctx.Canvas, PanelName).SceneObject;
         // Takes every press, so nothing under the menu reacts once the game goes on.
         UiKit.Picture(UiKit.FullScreen(panel, "Backdrop"), null, new Color(0.06f, 0.02f, 0.1f, 0.72f), raycastTarget: true);
-        var card = UiKit.Element(panel, "Card", UiKit.Middle, new Vector2(880, 1400), new Vector2(0, 40)).SceneObject;
+        var card = UiKit.Element(panel, "Card", UiKit.Middle, new Vector2(880, 1240), new Vector2(0, 40)).SceneObject;
         UiKit.Picture(card.GetComponent<RectTransform>()!, Sprite.RoundedRect(56), Card, raycastTarget: true);
-        UiKit.Label(UiKit.Element(card, "Title", UiKit.Middle, new Vector2(800, 170), new Vector2(0, 560)), "PAUSED", 140, Soft, Ink);
-        UiKit.Label(UiKit.Element(card, "Hint", UiKit.Middle, new Vector2(800, 70), new Vector2(0, 450)), "Esc to resume", 44, Soft * 0.8f, bold: false);
+        UiKit.Label(UiKit.Element(card, "Title", UiKit.Middle, new Vector2(800, 170), new Vector2(0, 470)), "PAUSED", 140, Soft, Ink);
+        UiKit.Label(UiKit.Element(card, "Hint", UiKit.Middle, new Vector2(800, 70), new Vector2(0, 360)), "Esc to resume", 44, Soft * 0.8f, bold: false);
 
         var menuObject = new SceneObject("Pause Menu", ctx.Canvas);
         var menu = menuObject.AddComponent<PauseMenu>();
         menu.panel = panel;
         menu.card = card.GetComponent<RectTransform>();
 
-        var size = new Vector2(760, 150);
-        UiKit.PressButton(card, "Resume Button", "RESUME", "play", new Vector2(0, 280), size, Mint, Color.White, Ink).OnClick.Add(menu.Resume);
-        UiKit.PressButton(card, "Restart Button", "RESTART LEVEL", "retry", new Vector2(0, 100), size, Violet, Color.White, Ink).OnClick.Add(menu.Restart);
-        var sound = UiKit.PressButton(card, "Sound Button", "SOUND: ON", "check", new Vector2(0, -80), size, Grey, Color.White, Ink);
+        var size = new Vector2(760, 130);
+        UiKit.PressButton(card, "Resume Button", "RESUME", "play", new Vector2(0, 215), size, Mint, Color.White, Ink).OnClick.Add(menu.Resume);
+        UiKit.PressButton(card, "Restart Button", "RESTART LEVEL", "retry", new Vector2(0, 60), size, Violet, Color.White, Ink).OnClick.Add(menu.Restart);
+        var sound = UiKit.PressButton(card, "Sound Button", "SOUND: ON", "check", new Vector2(0, -95), size, Grey, Color.White, Ink);
         sound.OnClick.Add(menu.ToggleSound);
         menu.soundCaption = sound.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
         menu.soundIcon = sound.SceneObject.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
         // The settings card opens over the menu; its builder wires the button.
-        menu.settingsButton = UiKit.PressButton(card, "Settings Button", "SETTINGS", "gear", new Vector2(0, -260), size, Grey, Color.White, Ink);
-        UiKit.PressButton(card, "Quit Button", "QUIT", "cross", new Vector2(0, -440), size, Pink, Color.White, Ink).OnClick.Add(menu.Quit);
+        menu.settingsButton = UiKit.PressButton(card, "Settings Button", "SETTINGS", "gear", new Vector2(0, -250), size, Grey, Color.White, Ink);
+        UiKit.PressButton(card, "Quit Button", "QUIT", "cross", new Vector2(0, -405), size, Pink, Color.White, Ink).OnClick.Add(menu.Quit);
 
         panel.SetActive(false);
         return menu;
