@@ -61,7 +61,7 @@ public sealed class LensClearance
     public float Opacity(MeshRenderer r, in Matrix4x4 world, Vector3 centre, float radius)
     {
         bool blocks = _active && r.FadesBeforeLens && r.Mesh is not (PrimitiveMesh.Plane or PrimitiveMesh.Quad) &&
-                      NearSegment(centre, radius) && Blocks(r.Mesh, world);
+                      NearSegment(centre, radius) && Blocks(r.Shape?.HalfExtents ?? HalfExtents(r.Mesh), world);
         if (_index.TryGetValue(r, out int i))
         {
             var e = _entries[i];
@@ -115,11 +115,10 @@ public sealed class LensClearance
     }
 
     /// <summary>Whether the segment meets the part's box (the unit mesh's bounds under its world matrix).</summary>
-    private bool Blocks(PrimitiveMesh mesh, in Matrix4x4 world)
+    private bool Blocks(Vector3 half, in Matrix4x4 world)
     {
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
         var a = Vector3.Transform(_eye, inverse);
-        var half = mesh == PrimitiveMesh.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
         // The lines' thickness, in the part's own units along each of its axes.
         half += new Vector3(
             LineRadius / MathF.Max(1e-4f, new Vector3(world.M11, world.M12, world.M13).Length()),
@@ -127,6 +126,8 @@ public sealed class LensClearance
             LineRadius / MathF.Max(1e-4f, new Vector3(world.M31, world.M32, world.M33).Length()));
         return SegmentMeetsBox(a, Vector3.Transform(_target, inverse), half) || SegmentMeetsBox(a, Vector3.Transform(_knees, inverse), half);
     }
+
+    private static Vector3 HalfExtents(PrimitiveMesh mesh) => mesh == PrimitiveMesh.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
 
     /// <summary>Slab test of the segment a-b against the box centred on the origin with these half sizes.</summary>
     public static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 half)

@@ -19,6 +19,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private readonly PrimitiveMeshes _meshes;
     private readonly PrimitiveMeshes _coarseMeshes;
+    private readonly ShapeMeshes _shapes = new();
     private readonly LitShader _shader;
     private readonly ParticleSprite _sprite;
     private readonly ShadowSprite _shadowSprite;
@@ -215,9 +216,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             float scale = MathF.Sqrt(MathF.Max(
                 MathF.Max(Row(world.M11, world.M12, world.M13), Row(world.M21, world.M22, world.M23)),
                 Row(world.M31, world.M32, world.M33)));
-            float radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * scale;
+            var shape = r.Shape;
+            float radius = (shape?.BoundingRadius ?? PrimitiveMeshes.BoundingRadius(r.Mesh)) * scale;
             if (!frustum.Sees(world.Translation, radius, out float depth)) continue;
-            bool coarse = r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad) &&
+            bool coarse = (shape != null || r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad)) &&
                           radius < CoarseBelowScreenFraction * depth * frustum.TanHalfFov;
 
             // A mirrored matrix turns the mesh inside out; those draw without backface culling.
@@ -231,7 +233,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 albedo *= texture.FlatColor;
                 texture = null;
             }
-            var key = new BatchKey(r.Mesh, coarse, albedo, material.EmissionColor, flipped,
+            var key = new BatchKey(r.Mesh, shape, coarse, albedo, material.EmissionColor, flipped,
                 texture, material.Mapping, material.TextureScale, material.TextureOffset);
             if (!_batchIndex.TryGetValue(key, out int index))
             {
@@ -267,7 +269,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawBatch(Batch batch)
     {
-        Mesh mesh = (batch.Key.Coarse ? _coarseMeshes : _meshes)[batch.Key.Mesh];
+        Mesh mesh = batch.Key.Shape is { } shape ? _shapes.Get(shape, batch.Key.Coarse)
+            : (batch.Key.Coarse ? _coarseMeshes : _meshes)[batch.Key.Mesh];
         Raylib_cs.Material material = _shader.Material;
         if (batch.Key.Flipped) Rlgl.DisableBackfaceCulling();
         if (_shader.IsValid)
@@ -332,11 +335,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _shadowSprite.Dispose();
         _sprite.Dispose();
         _shader.Dispose();
+        _shapes.Dispose();
         _coarseMeshes.Dispose();
         _meshes.Dispose();
     }
 
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, bool Coarse, EngineColor Albedo, EngineColor Emission, bool Flipped,
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, MeshShape? Shape, bool Coarse, EngineColor Albedo, EngineColor Emission, bool Flipped,
         Texture? Texture, TextureMapping Mapping, Vector2 TextureScale, Vector2 TextureOffset);
 
     private sealed class Batch

@@ -53,13 +53,14 @@ public sealed class AnimationSystem : WorldSystem
         }
         // Animators added during the pass (by an animation event) wait for the next frame.
         int n = _animators.Count;
+        bool drawn = World.IsDrawn;
         for (int i = 0; i < n; i++)
         {
             var a = _animators[i];
             if (a.Removed || !a.IsActiveAndEnabled) continue;
             try
             {
-                a.Evaluate(dt);
+                a.Evaluate(dt, drawn || !a.PoseServesPictureOnly);
             }
             catch (Exception e)
             {

@@ -78,6 +78,13 @@ public sealed class Animator : Behaviour
     /// </summary>
     public object? Avatar { get; set; } = DefaultAvatar;
 
+    /// <summary>
+    /// The pose this animator writes (every track) serves only the picture: while its world is not drawn
+    /// it keeps its states, time, transitions and events, and writes no pose. A model whose animated
+    /// parts carry colliders, or whose tracks switch what the rules see, leaves this off.
+    /// </summary>
+    public bool PoseServesPictureOnly { get; set; }
+
     /// <summary>Name of the state playing (the one being faded to during a cross-fade); empty when none.</summary>
     public string CurrentStateName => _current?.Name ?? string.Empty;
 
@@ -197,8 +204,8 @@ public sealed class Animator : Behaviour
 
     // ---------------------------------------------------------------- evaluation
 
-    /// <summary>One frame: transitions, time and events, then the pose.</summary>
-    internal void Evaluate(float dt)
+    /// <summary>One frame: transitions, time and events, then the pose (unless <paramref name="pose"/> is off).</summary>
+    internal void Evaluate(float dt, bool pose = true)
     {
         var machine = _machine;
         if (machine == null) return;
@@ -214,7 +221,7 @@ public sealed class Animator : Behaviour
         Advance(dt);
         // An event may have switched the animator off or destroyed its object.
         if (_current == null || !IsActiveAndEnabled || Removed) return;
-        ApplyPose();
+        if (pose) ApplyPose();
     }
 
     private void CheckTransitions(AnimationStateMachine machine)

@@ -24,6 +24,9 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal HookMask Hooks;
 
+    /// <summary>Its frame hooks serve only the picture (<see cref="PictureOnlyAttribute"/>).</summary>
+    internal bool PictureOnly;
+
     /// <summary>The behaviour's own switch; hooks run only when it is on and the object is active.</summary>
     public bool Enabled
     {
@@ -32,7 +35,9 @@ public abstract class Behaviour : Component
         {
             if (EnabledFlag == value) return;
             EnabledFlag = value;
-            if (IsAttached) SceneObject.World.RefreshBehaviour(this);
+            if (!IsAttached) return;
+            SceneObject.World.LayoutVersion++;
+            SceneObject.World.RefreshBehaviour(this);
         }
     }
 
@@ -96,4 +101,5 @@ internal enum HookMask
     LateUpdate = 4,
     OnGUI = 8,
     Pause = 16,
+    PictureOnly = 32,
 }

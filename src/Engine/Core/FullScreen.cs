@@ -7,15 +7,14 @@ namespace RunwayAgent.Engine.Core;
 /// Whether the window fills the monitor. The desktop program applies the state to its window each
 /// frame; a headless run has no window, so there it is only the kept setting. The player's choice (the
 /// settings card) is kept at once in settings.json as "window": {"fullScreen"}, beside the window's
-/// size and place, off the game thread.
+/// size and place, by the one file writer.
 /// </summary>
 public static class FullScreen
 {
     public const string WindowKey = "window";
     public const string Key = "fullScreen";
 
-    private static readonly object WriteGate = new();
-    private static Task _pending = Task.CompletedTask;
+    private const string WriterKey = "full screen:";
 
     public static bool On { get; private set; }
 
@@ -28,7 +27,7 @@ public static class FullScreen
         On = on;
         if (!SavesSetting) return;
         string dir = Application.DataDirectory;
-        lock (WriteGate) _pending = _pending.ContinueWith(_ => Write(dir, on), TaskScheduler.Default);
+        FileWriter.Queue(WriterKey + dir, () => Write(dir, on));
     }
 
     /// <summary>Sets the state without keeping it: the saved setting at the start, F11, a window sized by the command line.</summary>
@@ -51,12 +50,7 @@ public static class FullScreen
         });
 
     /// <summary>Waits for queued writes (at exit).</summary>
-    public static void Flush()
-    {
-        Task pending;
-        lock (WriteGate) pending = _pending;
-        pending.Wait();
-    }
+    public static void Flush() => FileWriter.Flush(WriterKey);
 
     /// <summary>Back to windowed and saving (tests).</summary>
     public static void Reset()

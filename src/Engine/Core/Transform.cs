@@ -39,6 +39,9 @@ public sealed class Transform
     /// without reading the object, one memory load fewer per tween step.</summary>
     internal bool ObjectDestroyed;
 
+    /// <summary>Its object holds a rect transform: its scale moves a UI element.</summary>
+    internal bool IsRectElement;
+
     private void Touch()
     {
         Version++;
@@ -74,7 +77,12 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (IsRectElement && value != _localScale) SceneObject.World.LayoutVersion++;
+            _localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>Local Euler angles in degrees, each read back in [0, 360).</summary>
@@ -233,6 +241,7 @@ public sealed class Transform
     {
         Parent = parent;
         parent.ChildList.Add(this);
+        SceneObject.World.LayoutVersion++;
         Touch();
     }
 
@@ -240,6 +249,7 @@ public sealed class Transform
     {
         Parent?.ChildList.Remove(this);
         Parent = null;
+        SceneObject.World.LayoutVersion++;
         Touch();
     }
 

@@ -41,6 +41,13 @@ public sealed class World : IDisposable
     private string? _requestedScene;
     private bool _listsDirty;
 
+    /// <summary>
+    /// Bumped by whatever can move, show or hide a UI element (an object's activation, a component
+    /// added, enabled or removed, a parent, a rect's anchors or size, a canvas group's alpha): the
+    /// canvas keeps its laid-out elements until it changes.
+    /// </summary>
+    internal int LayoutVersion;
+
     public World(IWorldServices? services = null, IInputSource? input = null)
     {
         Services = services ?? new DefaultWorldServices();
@@ -62,6 +69,12 @@ public sealed class World : IDisposable
     public InputState InputState { get; }
     public IInputSource InputSource { get; set; }
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>
+    /// Whether something draws this world's frames. Work that only serves the picture (behaviours marked
+    /// <see cref="PictureOnlyAttribute"/>, poses of animators that say so) runs only while it does.
+    /// </summary>
+    public bool IsDrawn => Renderer != null;
 
     /// <summary>Name of the scene built last; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = string.Empty;
@@ -198,6 +211,7 @@ public sealed class World : IDisposable
     {
         if (obj.Destroyed) throw new InvalidOperationException($"\"{obj.Name}\" is destroyed.");
         c.Attach(obj, _nextComponentOrder++);
+        LayoutVersion++;
         obj.ComponentList.Add(c);
         _components.Add(c);
         c.OnAttached();
@@ -205,6 +219,7 @@ public sealed class World : IDisposable
         if (c is Behaviour b)
         {
             b.Hooks = HooksOf(b.GetType());
+            b.PictureOnly = (b.Hooks & HookMask.PictureOnly) != 0;
             if ((b.Hooks & HookMask.FixedUpdate) != 0) _fixedUpdates.Add(b);
             if ((b.Hooks & HookMask.Update) != 0) _updates.Add(b);
             if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdates.Add(b);
@@ -277,6 +292,7 @@ public sealed class World : IDisposable
 
     private void UpdateHierarchyActivation(SceneObject obj, bool parentActive)
     {
+        LayoutVersion++;
         // Collect first, then call hooks parent-first, so hooks see a consistent hierarchy.
         var changed = _activationLists.Count > 0 ? _activationLists.Pop() : new List<SceneObject>();
         try
@@ -326,6 +342,7 @@ public sealed class World : IDisposable
     {
         if (c.Removed) return;
         c.Removed = true;
+        LayoutVersion++;
         if (c is Behaviour b) b.RunFlag = false;
         _pendingComponentDestroy.Add(c);
     }
@@ -334,6 +351,7 @@ public sealed class World : IDisposable
     {
         obj.Destroyed = true;
         obj.Transform.ObjectDestroyed = true;
+        LayoutVersion++;
         foreach (var c in obj.ComponentList)
             if (c is Behaviour b) b.RunFlag = false;
         _pendingDestroy.Add(obj);
@@ -400,6 +418,7 @@ public sealed class World : IDisposable
         if (Overrides(t, "LateUpdate")) mask |= HookMask.LateUpdate;
         if (Overrides(t, "OnGUI")) mask |= HookMask.OnGUI;
         if (Overrides(t, "OnApplicationPause")) mask |= HookMask.Pause;
+        if (t.IsDefined(typeof(PictureOnlyAttribute), inherit: true)) mask |= HookMask.PictureOnly;
         lock (HookCache) HookCache[t] = mask;
         return mask;
     }
@@ -527,6 +546,7 @@ public sealed class World : IDisposable
 
         // 2. Scene load requested in the last frame.
         if (_requestedScene == null && ActiveSceneName.Length == 0 && StartupScene != null) _requestedScene = StartupScene;
+        bool loading = _requestedScene != null;
         if (_requestedScene != null && AllocationProbe.Enabled)
         {
             AllocationProbe.Enter("scene load", null, _requestedScene);
@@ -537,6 +557,9 @@ public sealed class World : IDisposable
 
         // 3. Pending first frames, until none are left.
         DrainStarts();
+        // A load is a hitch anyway: the young generation is emptied with it, so the level's few bytes of
+        // event work start from a fresh budget and meet no collection while it plays.
+        if (loading) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
         // 4. Physics steps.
         clock.FixedAccumulator += dt;
@@ -555,7 +578,7 @@ public sealed class World : IDisposable
                 _systems[si].BeforePhysicsStep();
                 if (AllocationProbe.Enabled) AllocationProbe.Exit();
             }
-            RunHook<FixedUpdateHook>(_fixedUpdates);
+            RunHook<FixedUpdateHook>(_fixedUpdates, IsDrawn);
             Scheduler.ResumeFixedSequences();
             for (int si = 0; si < _systems.Count; si++)
             {
@@ -569,7 +592,7 @@ public sealed class World : IDisposable
         if (steps == clock.MaxFixedStepsPerFrame && clock.FixedAccumulator > fixedDt) clock.FixedAccumulator = 0;
 
         // 5. Frame updates.
-        RunHook<UpdateHook>(_updates);
+        RunHook<UpdateHook>(_updates, IsDrawn);
 
         // 6. Delayed calls, then sequences.
         Scheduler.RunDelayedCalls();
@@ -584,7 +607,7 @@ public sealed class World : IDisposable
         }
 
         // 8. After all frame updates.
-        RunHook<LateUpdateHook>(_lateUpdates);
+        RunHook<LateUpdateHook>(_lateUpdates, IsDrawn);
 
         // 9 and 10.
         DrawAndFinish();
@@ -629,7 +652,7 @@ public sealed class World : IDisposable
     private void RunGuiPass()
     {
         GuiPass?.Invoke(this, true);
-        RunHook<GuiHook>(_guis);
+        RunHook<GuiHook>(_guis, IsDrawn);
         GuiPass?.Invoke(this, false);
     }
 
@@ -654,14 +677,14 @@ public sealed class World : IDisposable
     private readonly struct LateUpdateHook : IHook { public void Call(Behaviour b) => b.CallLateUpdate(); public string Name => "LateUpdate"; }
     private readonly struct GuiHook : IHook { public void Call(Behaviour b) => b.CallOnGUI(); public string Name => "OnGUI"; }
 
-    private static void RunHook<THook>(List<Behaviour> list) where THook : struct, IHook
+    private static void RunHook<THook>(List<Behaviour> list, bool drawn) where THook : struct, IHook
     {
         // Behaviours added during the pass wait for the next one.
         // Appends during the pass leave this span's first items in place; removals wait for frame end.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         if (AllocationProbe.Enabled)
         {
-            RunHookProbed<THook>(span);
+            RunHookProbed<THook>(span, drawn);
             return;
         }
         // One guard round the whole pass, entered again after a hook that threw, so a frame of hooks
@@ -674,7 +697,7 @@ public sealed class World : IDisposable
                 for (; i < span.Length; i++)
                 {
                     var b = span[i];
-                    if (b.RunFlag) default(THook).Call(b);
+                    if (b.RunFlag && (drawn || !b.PictureOnly)) default(THook).Call(b);
                 }
             }
             catch (Exception e)
@@ -685,12 +708,12 @@ public sealed class World : IDisposable
         }
     }
 
-    private static void RunHookProbed<THook>(Span<Behaviour> span) where THook : struct, IHook
+    private static void RunHookProbed<THook>(Span<Behaviour> span, bool drawn) where THook : struct, IHook
     {
         for (int i = 0; i < span.Length; i++)
         {
             var b = span[i];
-            if (!b.RunFlag) continue;
+            if (!b.RunFlag || (!drawn && b.PictureOnly)) continue;
             AllocationProbe.Enter(default(THook).Name, b.GetType());
             try
             {

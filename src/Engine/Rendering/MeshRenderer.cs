@@ -11,6 +11,9 @@ public sealed class MeshRenderer : Component
 
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
 
+    /// <summary>A made mesh drawn in place of <see cref="Mesh"/> when set.</summary>
+    public MeshShape? Shape { get; set; }
+
     public bool Enabled { get; set; } = true;
 
     /// <summary>Drawn faded while it stands between the main camera and its subject (false for what she stands or swims on).</summary>

@@ -43,6 +43,9 @@ public sealed class Scheduler
     public int PendingCalls => _calls.Count;
     public int RunningSequences => _sequences.Count;
 
+    /// <summary>Delayed calls and sequences started so far, all told.</summary>
+    public long Started => _order;
+
     public DelayedCall Invoke(Behaviour owner, string methodName, float seconds)
     {
         ArgumentNullException.ThrowIfNull(methodName);

@@ -9,36 +9,28 @@ namespace RunwayAgent.Engine.Tweening;
 /// </summary>
 public static class Tween
 {
-    public static Tweener To(object? target, Func<float> get, Action<float> set, float end, float d) =>
-        To(target, get, set, end, d, null);
-
-    /// <summary>
-    /// As <see cref="To(object?, Func{float}, Action{float}, float, float)"/>, but a finished (complete or killed)
-    /// <paramref name="reuse"/> is made afresh in place of a new tween, so an owner that makes the same short tween
-    /// again and again allocates nothing. Pass only a handle nothing else keeps; a running one is left alone.
-    /// </summary>
-    public static Tweener To(object? target, Func<float> get, Action<float> set, float end, float d, Tweener? reuse)
+    public static Tweener To(object? target, Func<float> get, Action<float> set, float end, float d)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
         var system = SystemFor(target);
-        return system.Add(Tweener.ForFloat(target, get, set, end, d, system.Spare(reuse)));
+        return system.Add(TweenEntry.ForFloat(target, get, set, end, d, system.Rent()));
     }
 
-    public static Tweener To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d, Tweener? reuse = null)
+    public static Tweener To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
         var system = SystemFor(target);
-        return system.Add(Tweener.ForVector(target, get, set, end, d, system.Spare(reuse)));
+        return system.Add(TweenEntry.ForVector(target, get, set, end, d, system.Rent()));
     }
 
-    public static Tweener To(object? target, Func<Color> get, Action<Color> set, Color end, float d, Tweener? reuse = null)
+    public static Tweener To(object? target, Func<Color> get, Action<Color> set, Color end, float d)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
         var system = SystemFor(target);
-        return system.Add(Tweener.ForColor(target, get, set, end, d, system.Spare(reuse)));
+        return system.Add(TweenEntry.ForColor(target, get, set, end, d, system.Rent()));
     }
 
     /// <summary>Kills every active tween of <paramref name="target"/>; returns how many.</summary>

@@ -11,7 +11,7 @@ namespace RunwayAgent.Engine.Tweening;
 /// </summary>
 public sealed class TweenSystem : WorldSystem
 {
-    private readonly List<Tweener> _tweens = new(256);
+    private readonly List<TweenEntry> _tweens = new(256);
 
     /// <summary>Tweens not yet complete or killed.</summary>
     public int ActiveCount
@@ -25,61 +25,37 @@ public sealed class TweenSystem : WorldSystem
         }
     }
 
-    private readonly List<Tweener> _requeued = new();
+    private readonly List<TweenEntry> _requeued = new();
 
-    // Finished recyclable tweens, made afresh by the next factory that is not given a reuse; those that
-    // once shook keep their path's buffer and wait apart, for the next shake.
-    private readonly Stack<Tweener> _spares = new();
-    private readonly Stack<Tweener> _shakeSpares = new();
+    // Finished tweens' entries, taken back when they leave the running list and handed to the next tweens
+    // made; those that once shook keep their path's buffer and wait apart, for the next shake.
+    private readonly Stack<TweenEntry> _free = new();
+    private readonly Stack<TweenEntry> _freeShakes = new();
 
-    /// <summary>The caller's finished reuse, else a spare to make afresh, else null (the factory then makes a new tween).</summary>
-    internal Tweener? Spare(Tweener? reuse, bool shake = false)
+    /// <summary>Finished tweens' entries waiting to serve new ones.</summary>
+    public int FreeCount => _free.Count + _freeShakes.Count;
+
+    /// <summary>An entry for a new tween: a kept one when there is one (a shake prefers one with a path's buffer), else a new one.</summary>
+    internal TweenEntry Rent(bool shake = false)
     {
-        if (reuse is { IsActive: false, _spare: false }) return reuse;
-        var first = shake ? _shakeSpares : _spares;
-        var t = first.Count > 0 ? first.Pop() : (shake ? _spares : _shakeSpares).TryPop(out var other) ? other : null;
-        if (t != null) t._spare = false;
-        return t;
+        var first = shake ? _freeShakes : _free;
+        if (first.TryPop(out var e)) return e;
+        return (shake ? _free : _freeShakes).TryPop(out e) ? e : new TweenEntry(this);
     }
 
-    internal void AddSpare(Tweener t)
-    {
-        if (t._spare) return;
-        t._recyclable = false;
-        t._spare = true;
-        t._system = null; // joins the list again as a new tween when made afresh
-        (t.HasShakeBuffer ? _shakeSpares : _spares).Push(t);
-    }
-
-    /// <summary>Finished tweens waiting to be made afresh.</summary>
-    public int SpareCount => _spares.Count + _shakeSpares.Count;
     private bool _stepping;
 
-    internal Tweener Add(Tweener tween)
-    {
-        tween._listed = true;
-        if (tween._system != this)
-        {
-            tween._system = this;
-            _tweens.Add(tween);
-            return tween;
-        }
-        // A finished tween made afresh: it takes a new tween's place, last in creation order.
-        if (!_stepping)
-        {
-            _tweens.Remove(tween);
-            _tweens.Add(tween);
-            return tween;
-        }
-        // During the step its old place may lie ahead of the loop; it is skipped there and dropped after.
-        if (tween._rearmed) _tweens.RemoveAt(_tweens.LastIndexOf(tween));
-        tween._rearmed = true;
-        _rearmedInStep = true;
-        _tweens.Add(tween);
-        return tween;
-    }
+    /// <summary>Tweens made so far, all told.</summary>
+    public long Made { get; private set; }
 
-    private bool _rearmedInStep;
+    /// <summary>Lists an armed entry last in creation order; made during the step, it first steps in the next frame.</summary>
+    internal Tweener Add(TweenEntry tween)
+    {
+        Made++;
+        tween._listed = true;
+        _tweens.Add(tween);
+        return new Tweener(tween);
+    }
 
     // Some listed tween completed or was killed since the last drop of finished ones.
     private bool _ended;
@@ -87,7 +63,7 @@ public sealed class TweenSystem : WorldSystem
     internal void NoteEnded() => _ended = true;
 
     // A restarted tween takes the place of a newly made one: last in creation order.
-    internal void MoveToEnd(Tweener tween)
+    internal void MoveToEnd(TweenEntry tween)
     {
         if (_stepping)
         {
@@ -129,27 +105,12 @@ public sealed class TweenSystem : WorldSystem
             for (int i = 0; i < n; i++)
             {
                 var t = list[i];
-                if (t.IsActive && !t._rearmed) t.Step(dt);
+                if (t.IsActive) t.Step(dt);
             }
         }
         finally
         {
             _stepping = false;
-        }
-        if (_rearmedInStep)
-        {
-            // Keep each made-afresh tween only at its new place (past the n stepped).
-            _rearmedInStep = false;
-            int keep = 0;
-            int all = list.Count;
-            for (int i = 0; i < all; i++)
-            {
-                var t = list[i];
-                if (t._rearmed && i < n) continue;
-                list[keep++] = t;
-            }
-            if (keep < all) list.RemoveRange(keep, all - keep);
-            for (int i = 0; i < list.Count; i++) list[i]._rearmed = false;
         }
         if (_requeued.Count > 0)
         {
@@ -158,7 +119,7 @@ public sealed class TweenSystem : WorldSystem
             _requeued.Clear();
         }
 
-        // Drop finished tweens in place, keeping creation order; the recyclable ones become spares.
+        // Drop finished tweens in place, keeping creation order, and keep their entries for later tweens.
         // Most steps finish none, and then the list is left as it is.
         if (!_ended) return;
         _ended = false;
@@ -173,7 +134,8 @@ public sealed class TweenSystem : WorldSystem
                 continue;
             }
             t._listed = false;
-            if (t._recyclable) AddSpare(t);
+            t.Clear();
+            (t.HasShakeBuffer ? _freeShakes : _free).Push(t);
         }
         if (w < count) list.RemoveRange(w, count - w);
     }

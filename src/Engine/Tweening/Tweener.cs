@@ -1,592 +1,100 @@
-using RunwayAgent.Engine.Core;
-using RunwayAgent.Engine.Diagnostics;
-
 namespace RunwayAgent.Engine.Tweening;
 
 /// <summary>
-/// Handle of one running tween: it animates one value from its value at start to an end value
-/// over a duration with an easing. Made by <see cref="Tween.To(object?, Func{float}, Action{float}, float, float)"/>
-/// and the transform extensions (<see cref="TransformTweens"/>); stepped by the world's <see cref="TweenSystem"/>.
-/// <para>Life: waiting (its delay) -> playing -> complete, or killed at any point. The start value is read
-/// in the first tween step after the delay (frame step 7 of the frame it was made in, when made before
-/// that step), and that step already advances it. On the last step it writes the end value exactly,
-/// then runs <see cref="OnUpdate"/> and <see cref="OnComplete"/>. A tween whose target is destroyed ends
-/// silently: no more writes, no callbacks.</para>
-/// <para>Callbacks run inside a guard: an exception is logged and ends only that callback. An exception
-/// from a getter or setter ends the tween (it would fail the same way every frame).</para>
+/// Handle of one tween, made by <see cref="Tween.To(object?, Func{float}, Action{float}, float, float)"/>,
+/// the transform extensions (<see cref="TransformTweens"/>) and the camera, material and UI tweens.
+/// The world keeps its tweens in pooled entries and takes a finished one back by itself; a handle names
+/// one entry and the generation it was made for, so once the entry serves a newer tween the handle is
+/// known stale: it reads as ended (neither active nor complete) and every call on it does nothing.
+/// Keep a handle as long as you like. The default handle names no tween.
+/// <para>A tween animates one value from its value at start to an end value over a duration with an
+/// easing (out-quad unless set). It reads its start value in its first tween step after the delay (frame
+/// step 7 of the frame it was made in, when made before that step); on its last step it writes the end
+/// value exactly, then runs <see cref="OnUpdate"/> and <see cref="OnComplete"/>. One whose target is
+/// destroyed ends silently.</para>
 /// </summary>
-public sealed class Tweener
+public readonly struct Tweener : IEquatable<Tweener>
 {
-    private enum State : byte { Playing, Complete, Killed }
+    private readonly TweenEntry? _entry;
+    private readonly int _generation;
 
-    // What is animated, and how; one class for every kind keeps the step free of virtual calls and closures.
-    // Not readonly: a finished tween may be made afresh in place (see Tween.To with reuse).
-    // The fields every step reads come first, so a step touches as few cache lines as it can.
-    private TweenKind _kind;
-    private object? _target;
-    private Transform? _transform;
-    private Action? _onUpdate;
-    private Action? _onComplete;
-    private float _duration;
-
-    // A value tween's getter and setter: a Func<T> and an Action<T>, or, for the engine's own value tweens
-    // (image colour, fade, field of view ...), shared delegates that take their object (_of) instead of
-    // closing over it, so making one allocates nothing beyond the tween. Two fields for all the kinds
-    // keep the tween small, and a step of the common transform tweens touches fewer cache lines.
-    private Delegate? _get;
-    private Delegate? _set;
-    private object? _of;
-
-    private float _f0, _f1;
-    private Vector3 _v0, _v1;
-    private Quaternion _q0, _q1;
-    private Color _c0, _c1;
-    private RotateMode _rotateMode;
-    private AxisConstraint _axis;
-    private Vector3 _up;
-    private bool _snapping;
-
-    // Shakes: offsets along a precomputed path, applied as changes so overlapping shakes add up.
-    // The buffer may be longer than the path (kept from an earlier, longer shake of this tween object).
-    private Vector3[]? _shakePath;
-    private int _shakePoints;
-
-    internal bool HasShakeBuffer => _shakePath != null;
-    private Vector3 _lastOffset;
-
-    private Ease _ease;
-    private float _delay;
-    private float _elapsed;
-    private bool _started;
-    private State _state;
-
-    private Tweener(TweenKind kind, object? target, Transform? transform, float duration) => Reset(kind, target, transform, duration);
-
-    // Everything as a new tween has it.
-    private void Reset(TweenKind kind, object? target, Transform? transform, float duration)
+    internal Tweener(TweenEntry entry)
     {
-        _kind = kind;
-        _target = target;
-        _transform = transform;
-        _duration = MathF.Max(0f, duration);
-        _get = null;
-        _set = null;
-        _of = null;
-        _f0 = _f1 = 0f;
-        _v0 = _v1 = default;
-        _q0 = _q1 = default;
-        _c0 = _c1 = default;
-        _rotateMode = default;
-        _axis = default;
-        _up = default;
-        _snapping = false;
-        // The shake path's buffer stays, whatever this tween is made afresh as, for a later shake.
-        _shakePoints = 0;
-        _lastOffset = default;
-        _ease = kind is TweenKind.ShakePosition or TweenKind.ShakeRotation ? Ease.Linear : Easing.Default;
-        _delay = 0f;
-        _elapsed = 0f;
-        _started = false;
-        _state = State.Playing;
-        _onUpdate = null;
-        _onComplete = null;
-        _recyclable = false;
+        _entry = entry;
+        _generation = entry.Generation;
     }
 
-    // A finished tween (the caller's, or a spare of the world's) is made afresh instead of a new one; a running one is left alone.
-    private static Tweener Make(Tweener? reuse, TweenKind kind, object? target, Transform? transform, float duration)
-    {
-        if (reuse == null || reuse._state == State.Playing) return new Tweener(kind, target, transform, duration);
-        reuse.Reset(kind, target, transform, duration);
-        return reuse;
-    }
-
-    // Marked by SetRecyclable; once finished and dropped from the running list it waits among its world's spares.
-    internal bool _recyclable;
-    internal bool _spare;
-
-    /// <summary>
-    /// Says that nothing keeps this handle once the tween has finished: its world then makes a later tween
-    /// (of any kind, by any factory not given a reuse) from it instead of allocating one. For tweens made and
-    /// forgotten (a shake, a walk, a fade), and for a held tween its holder lets go of (when destroyed).
-    /// Touching the handle after it finished, or passing it as a reuse, is then a fault: it may be another tween by then.
-    /// </summary>
-    public Tweener SetRecyclable()
-    {
-        _recyclable = true;
-        // Already finished and out of the running list: a spare at once.
-        if (_state != State.Playing && !_listed && _system != null) _system.AddSpare(this);
-        return this;
-    }
-
-    // In its system's running list (finished ones leave it at the end of the tween step).
-    internal bool _listed;
+    /// <summary>The entry while it still holds this handle's tween, else null.</summary>
+    private TweenEntry? Live => _entry != null && _entry.Generation == _generation ? _entry : null;
 
     /// <summary>True while the tween waits or plays; false once complete or killed.</summary>
-    public bool IsActive => _state == State.Playing;
+    public bool IsActive => Live?.IsActive ?? false;
 
-    /// <summary>True once it ran to its end (or was killed with <c>complete: true</c>).</summary>
-    public bool IsComplete => _state == State.Complete;
+    /// <summary>True once it ran to its end (or was killed with <c>complete: true</c>), until the world hands its entry to another tween.</summary>
+    public bool IsComplete => Live?.IsComplete ?? false;
 
     /// <summary>True once the delay is over and the start value has been read.</summary>
-    public bool IsPlaying => _state == State.Playing && _started;
+    public bool IsPlaying => Live?.IsPlaying ?? false;
 
-    public float Duration => _duration;
-    public float Delay => _delay;
-    public Ease EaseType => _ease;
+    public float Duration => Live?.Duration ?? 0f;
+    public float Delay => Live?.Delay ?? 0f;
+    public Ease EaseType => Live?.EaseType ?? Easing.Default;
 
     /// <summary>Seconds since it was made, delay included.</summary>
-    public float Elapsed => _elapsed;
+    public float Elapsed => Live?.Elapsed ?? 0f;
 
     /// <summary>The object whose destruction ends the tween, if any.</summary>
-    public object? Target => _target;
+    public object? Target => Live?.Target;
 
     public Tweener SetEase(Ease ease)
     {
-        _ease = ease;
+        Live?.SetEase(ease);
         return this;
     }
 
     /// <summary>Waits this many seconds before reading the start value and playing.</summary>
     public Tweener SetDelay(float seconds)
     {
-        _delay = MathF.Max(0f, seconds);
+        Live?.SetDelay(seconds);
         return this;
     }
 
     /// <summary>Runs after every step that wrote a value (the last one included). Replaces an earlier callback.</summary>
     public Tweener OnUpdate(Action callback)
     {
-        _onUpdate = callback;
+        Live?.OnUpdate(callback);
         return this;
     }
 
     /// <summary>Runs once, after the last step's <see cref="OnUpdate"/>. Replaces an earlier callback.</summary>
     public Tweener OnComplete(Action callback)
     {
-        _onComplete = callback;
+        Live?.OnComplete(callback);
         return this;
     }
 
     /// <summary>
-    /// Starts this position, scale, vector, look-at or rotation tween again towards a new end (for a look-at, the point looked at): it reads its start value at its
-    /// next step and runs its whole duration, and it moves behind every tween made before this call, so it
-    /// behaves exactly like a new tween made now. For code that starts a fresh short tween every frame
-    /// (the newest wins), this gives the same motion without making a tween per frame.
-    /// Returns false, changing nothing, when the tween is no longer active or animates something else.
+    /// Starts this position, scale, vector, look-at or rotation tween again towards a new end (for a look-at,
+    /// the point looked at; for a rotation, the Euler angles): it reads its start value at its next step, runs
+    /// its whole duration and moves behind every tween made before this call, exactly like a new tween made
+    /// now. For code that would start a fresh short tween every frame (the newest wins): the same motion,
+    /// with one tween running in place of a dozen. Returns false, changing nothing, when the tween has ended
+    /// or animates something else.
     /// </summary>
-    public bool Restart(Vector3 end) => Restart(end, _duration);
+    public bool Restart(Vector3 end) => Live is { } e && e.Restart(end, e.Duration);
 
-    /// <summary>As <see cref="Restart(Vector3)"/>, running <paramref name="duration"/> seconds this time.
-    /// Rotation tweens restart too: <paramref name="end"/> is then the Euler angles to turn to.</summary>
-    public bool Restart(Vector3 end, float duration)
-    {
-        if (_state != State.Playing) return false;
-        if (_kind is not (TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale or TweenKind.Vector or TweenKind.LookAt
-            or TweenKind.Rotation or TweenKind.LocalRotation)) return false;
-        _duration = MathF.Max(0f, duration);
-        _v1 = end;
-        _elapsed = 0f;
-        _started = false;
-        _system?.MoveToEnd(this);
-        return true;
-    }
-
-    internal TweenSystem? _system;
-
-    // Made afresh during the tween step: it first steps in the next frame, as a new tween would.
-    internal bool _rearmed;
+    /// <summary>As <see cref="Restart(Vector3)"/>, running <paramref name="duration"/> seconds this time.</summary>
+    public bool Restart(Vector3 end, float duration) => Live?.Restart(end, duration) ?? false;
 
     /// <summary>
     /// Stops the tween. The value stays where it stood, unless <paramref name="complete"/> is set: then it
-    /// jumps to the end value and <see cref="OnComplete"/> runs. Safe on a finished or killed tween.
+    /// jumps to the end value and <see cref="OnComplete"/> runs. Safe on a finished, killed or stale handle.
     /// </summary>
-    public void Kill(bool complete = false)
-    {
-        if (_state != State.Playing) return;
-        if (!complete || !TargetAlive())
-        {
-            End(State.Killed);
-            return;
-        }
-        if (!_started && !Begin()) return;
-        if (!Write(1f, true)) return;
-        End(State.Complete);
-        Run(_onComplete);
-    }
+    public void Kill(bool complete = false) => Live?.Kill(complete);
 
-    // ---------------------------------------------------------------- stepping
-
-    /// <summary>Frame step 7: advances by <paramref name="dt"/> seconds.</summary>
-    internal void Step(float dt)
-    {
-        if (!TargetAlive())
-        {
-            End(State.Killed);
-            return;
-        }
-        _elapsed += dt;
-        float t = _elapsed - _delay;
-        if (t < 0f) return;
-        if (!_started && !Begin()) return;
-
-        bool done = t >= _duration;
-        float progress = done ? 1f : t / _duration;
-        if (!Write(progress, done) || _state != State.Playing) return;
-        if (_onUpdate != null) Run(_onUpdate);
-        if (!done || _state != State.Playing) return;
-        End(State.Complete);
-        Run(_onComplete);
-    }
-
-    // Every way out of playing goes through here, so the running list knows it has finished tweens to drop.
-    private void End(State state)
-    {
-        _state = state;
-        if (_listed) _system!.NoteEnded();
-    }
-
-    // A transform's tween has the transform's object as its target (every factory makes it so).
-    private bool TargetAlive() => _transform != null ? !_transform.ObjectDestroyed : _target switch
-    {
-        null => true,
-        SceneObject o => o.IsAlive,
-        Component c => c.IsAlive(),
-        Transform tr => tr.SceneObject.IsAlive,
-        _ => true,
-    };
-
-    // Reads the start value (and what depends on it, such as a look-at direction).
-    private bool Begin()
-    {
-        _started = true;
-        try
-        {
-            var tr = _transform;
-            switch (_kind)
-            {
-                case TweenKind.Float: _f0 = _get is Func<object, float> of ? of(_of!) : ((Func<float>)_get!)(); break;
-                case TweenKind.Vector: _v0 = ((Func<Vector3>)_get!)(); break;
-                case TweenKind.Color: _c0 = _get is Func<object, Color> ofColor ? ofColor(_of!) : ((Func<Color>)_get!)(); break;
-                case TweenKind.Position: _v0 = tr!.Position; break;
-                case TweenKind.LocalPosition: _v0 = tr!.LocalPosition; break;
-                case TweenKind.Scale: _v0 = tr!.LocalScale; break;
-                case TweenKind.Rotation:
-                    _q0 = tr!.Rotation;
-                    _v0 = tr.EulerAngles;
-                    _q1 = VectorMath.FromEuler(_v1);
-                    break;
-                case TweenKind.LocalRotation:
-                    _q0 = tr!.LocalRotation;
-                    _v0 = tr.LocalEulerAngles;
-                    _q1 = VectorMath.FromEuler(_v1);
-                    break;
-                case TweenKind.LookAt:
-                    _q0 = tr!.Rotation;
-                    _q1 = LookAtEnd(tr);
-                    break;
-                case TweenKind.ShakePosition:
-                case TweenKind.ShakeRotation:
-                    _lastOffset = Vector3.Zero;
-                    break;
-            }
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-            End(State.Killed);
-            return false;
-        }
-    }
-
-    private Quaternion LookAtEnd(Transform tr)
-    {
-        Vector3 dir = _v1 - tr.Position;
-        if (dir.LengthSquared() < 1e-12f) return _q0;
-        var look = VectorMath.LookRotation(dir, _up);
-        if (_axis == AxisConstraint.None) return look;
-        // Only the constrained axis turns; the other angles stay as they were.
-        Vector3 from = VectorMath.ToEuler(_q0);
-        Vector3 to = VectorMath.ToEuler(look);
-        Vector3 e = _axis switch
-        {
-            AxisConstraint.X => new Vector3(to.X, from.Y, from.Z),
-            AxisConstraint.Y => new Vector3(from.X, to.Y, from.Z),
-            _ => new Vector3(from.X, from.Y, to.Z),
-        };
-        return VectorMath.FromEuler(e);
-    }
-
-    // Writes the value at this progress; false when a setter failed (the tween is then over).
-    private bool Write(float progress, bool done)
-    {
-        float k = Easing.Evaluate(_ease, progress);
-        // Writes to a transform run no game code and cannot fail, so the common kinds pay for no guard;
-        // only getters and setters given by the caller run inside one.
-        var tr = _transform;
-        switch (_kind)
-        {
-            case TweenKind.Position:
-                tr!.Position = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
-                return true;
-            case TweenKind.LocalPosition:
-                tr!.LocalPosition = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
-                return true;
-            case TweenKind.Scale:
-                tr!.LocalScale = done ? _v1 : Vector3.Lerp(_v0, _v1, k);
-                return true;
-            case TweenKind.Rotation:
-                tr!.Rotation = RotationAt(k, done);
-                return true;
-            case TweenKind.LocalRotation:
-                tr!.LocalRotation = RotationAt(k, done);
-                return true;
-            case TweenKind.LookAt:
-                tr!.Rotation = done ? _q1 : Quaternion.Slerp(_q0, _q1, k);
-                return true;
-            case TweenKind.ShakePosition:
-            {
-                Vector3 offset = Snap(done ? Vector3.Zero : ShakeOffset(k));
-                tr!.LocalPosition += offset - _lastOffset;
-                _lastOffset = offset;
-                return true;
-            }
-            case TweenKind.ShakeRotation:
-            {
-                Vector3 offset = done ? Vector3.Zero : ShakeOffset(k);
-                // Added in Euler space, which commutes, so overlapping shakes all return to rest.
-                tr!.LocalEulerAngles += offset - _lastOffset;
-                _lastOffset = offset;
-                return true;
-            }
-            default:
-                return WriteThroughCaller(k, done);
-        }
-    }
-
-    private bool WriteThroughCaller(float k, bool done)
-    {
-        try
-        {
-            switch (_kind)
-            {
-                case TweenKind.Float:
-                {
-                    float v = done ? _f1 : _f0 + (_f1 - _f0) * k;
-                    if (_set is Action<object, float> of) of(_of!, v);
-                    else ((Action<float>)_set!)(v);
-                    break;
-                }
-                case TweenKind.Vector:
-                    ((Action<Vector3>)_set!)(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
-                    break;
-                case TweenKind.Color:
-                {
-                    var c = done ? _c1 : Color.LerpUnclamped(_c0, _c1, k);
-                    if (_set is Action<object, Color> of) of(_of!, c);
-                    else ((Action<Color>)_set!)(c);
-                    break;
-                }
-            }
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-            End(State.Killed);
-            return false;
-        }
-    }
-
-    private Quaternion RotationAt(float k, bool done)
-    {
-        switch (_rotateMode)
-        {
-            case RotateMode.FastBeyond360:
-                return VectorMath.FromEuler(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
-            case RotateMode.WorldAxisAdd:
-                return VectorMath.FromEuler(_v1 * (done ? 1f : k)) * _q0;
-            case RotateMode.LocalAxisAdd:
-                return _q0 * VectorMath.FromEuler(_v1 * (done ? 1f : k));
-            default:
-                return done ? _q1 : Quaternion.Slerp(_q0, _q1, k);
-        }
-    }
-
-    private Vector3 Snap(Vector3 v) => _snapping ? new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z)) : v;
-
-    // The path runs from rest through each point and ends at rest; segments are equally long in time.
-    private Vector3 ShakeOffset(float k)
-    {
-        var path = _shakePath!;
-        int n = _shakePoints;
-        float s = Mathf.Clamp01(k) * n;
-        int i = Math.Min((int)s, n - 1);
-        float f = s - i;
-        f = 0.5f - 0.5f * MathF.Cos(f * MathF.PI);
-        Vector3 a = i == 0 ? Vector3.Zero : path[i - 1];
-        return Vector3.Lerp(a, path[i], f);
-    }
-
-    private void Run(Action? callback)
-    {
-        if (callback == null) return;
-        if (AllocationProbe.Enabled) AllocationProbe.Enter("tween callback", callback);
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-        finally
-        {
-            if (AllocationProbe.Enabled) AllocationProbe.Exit();
-        }
-    }
-
-    // ---------------------------------------------------------------- construction
-
-    internal static Tweener ForFloat(object? target, Func<float> get, Action<float> set, float end, float duration, Tweener? reuse)
-    {
-        var t = Make(reuse, TweenKind.Float, target, null, duration);
-        t._get = get;
-        t._set = set;
-        t._f1 = end;
-        return t;
-    }
-
-    internal static Tweener ForFloatOf(object? target, object of, Func<object, float> get, Action<object, float> set, float end,
-        float duration, Tweener? reuse)
-    {
-        var t = Make(reuse, TweenKind.Float, target, null, duration);
-        t._of = of;
-        t._get = get;
-        t._set = set;
-        t._f1 = end;
-        return t;
-    }
-
-    internal static Tweener ForColorOf(object? target, object of, Func<object, Color> get, Action<object, Color> set, Color end,
-        float duration, Tweener? reuse)
-    {
-        var t = Make(reuse, TweenKind.Color, target, null, duration);
-        t._of = of;
-        t._get = get;
-        t._set = set;
-        t._c1 = end;
-        return t;
-    }
-
-    internal static Tweener ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, Tweener? reuse)
-    {
-        var t = Make(reuse, TweenKind.Vector, target, null, duration);
-        t._get = get;
-        t._set = set;
-        t._v1 = end;
-        return t;
-    }
-
-    internal static Tweener ForColor(object? target, Func<Color> get, Action<Color> set, Color end, float duration, Tweener? reuse)
-    {
-        var t = Make(reuse, TweenKind.Color, target, null, duration);
-        t._get = get;
-        t._set = set;
-        t._c1 = end;
-        return t;
-    }
-
-    internal static Tweener ForMove(Transform t, Vector3 end, float duration, bool local, bool snapping, Tweener? reuse)
-    {
-        var tween = Make(reuse, local ? TweenKind.LocalPosition : TweenKind.Position, t.SceneObject, t, duration);
-        tween._v1 = end;
-        tween._snapping = snapping;
-        return tween;
-    }
-
-    internal static Tweener ForRotate(Transform t, Vector3 euler, float duration, bool local, RotateMode mode, Tweener? reuse)
-    {
-        var tween = Make(reuse, local ? TweenKind.LocalRotation : TweenKind.Rotation, t.SceneObject, t, duration);
-        tween._v1 = euler;
-        tween._rotateMode = mode;
-        return tween;
-    }
-
-    internal static Tweener ForLookAt(Transform t, Vector3 worldTarget, float duration, AxisConstraint axis, Vector3 up, Tweener? reuse)
-    {
-        var tween = Make(reuse, TweenKind.LookAt, t.SceneObject, t, duration);
-        tween._v1 = worldTarget;
-        tween._axis = axis;
-        tween._up = up;
-        return tween;
-    }
-
-    internal static Tweener ForScale(Transform t, Vector3 end, float duration, Tweener? reuse)
-    {
-        var tween = Make(reuse, TweenKind.Scale, t.SceneObject, t, duration);
-        tween._v1 = end;
-        return tween;
-    }
-
-    internal static Tweener ForShake(Transform t, bool rotation, float duration, Vector3 strength, int vibrato, float randomness,
-        bool snapping, bool fadeOut, IWorldServices random, Tweener? reuse)
-    {
-        var tween = Make(reuse, rotation ? TweenKind.ShakeRotation : TweenKind.ShakePosition, t.SceneObject, t, duration);
-        tween._snapping = snapping;
-        tween._shakePath = ShakePath(duration, strength, vibrato, randomness, fadeOut, random, tween._shakePath, out tween._shakePoints);
-        return tween;
-    }
-
-    // Points alternate roughly to the opposite side, each turned by up to `randomness` degrees.
-    private static Vector3[] ShakePath(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, IWorldServices random,
-        Vector3[]? buffer, out int n)
-    {
-        n = Math.Max(2, (int)(Math.Max(0, vibrato) * duration));
-        randomness = Mathf.Clamp(randomness, 0f, 180f);
-        // Room for a longer shake than this one, so that the tween made afresh as any later shake seldom needs more.
-        var path = buffer != null && buffer.Length >= n ? buffer : new Vector3[Math.Max(n, 32)];
-        Vector3 dir = RandomUnit(random);
-        for (int i = 0; i < n - 1; i++)
-        {
-            if (i > 0) dir = Turn(-dir, randomness, random);
-            float fade = fadeOut ? 1f - (float)i / (n - 1) : 1f;
-            path[i] = dir * strength * fade;
-        }
-        path[n - 1] = Vector3.Zero;
-        return path;
-    }
-
-    private static Vector3 RandomUnit(IWorldServices random)
-    {
-        float z = (float)(random.NextDouble() * 2.0 - 1.0);
-        float phi = (float)(random.NextDouble() * Math.PI * 2.0);
-        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
-    }
-
-    private static Vector3 Turn(Vector3 v, float maxDegrees, IWorldServices random)
-    {
-        Vector3 axis = Vector3.Cross(v, RandomUnit(random));
-        if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(v, MathF.Abs(v.X) < 0.9f ? VectorMath.Right : VectorMath.Up);
-        axis = Vector3.Normalize(axis);
-        float angle = (float)(random.NextDouble() * 2.0 - 1.0) * maxDegrees * Mathf.Deg2Rad;
-        return Vector3.Transform(v, Quaternion.CreateFromAxisAngle(axis, angle));
-    }
-}
-
-internal enum TweenKind : byte
-{
-    Float,
-    Vector,
-    Color,
-    Position,
-    LocalPosition,
-    Rotation,
-    LocalRotation,
-    LookAt,
-    Scale,
-    ShakePosition,
-    ShakeRotation,
+    public bool Equals(Tweener other) => _entry == other._entry && _generation == other._generation;
+    public override bool Equals(object? obj) => obj is Tweener other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(_entry, _generation);
+    public static bool operator ==(Tweener a, Tweener b) => a.Equals(b);
+    public static bool operator !=(Tweener a, Tweener b) => !a.Equals(b);
 }

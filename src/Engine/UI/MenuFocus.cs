@@ -23,7 +23,8 @@ public sealed class MenuFocus
     public static readonly Color RingColor = Color.FromHex(0xFFD54A);
 
     private readonly UiSystem _ui;
-    private readonly List<UiDrawItem> _items = new();
+    // The canvas's laid-out elements, read while the buttons are gathered.
+    private List<UiDrawItem> _items = new();
     private readonly List<Button> _buttons = new();
     private readonly List<Rect> _rects = new();
     private readonly List<BackAction> _backs = new();
@@ -158,8 +159,7 @@ public sealed class MenuFocus
     {
         _buttons.Clear();
         _rects.Clear();
-        _items.Clear();
-        _ui.CollectDrawItems(_items, w, h);
+        _items = _ui.ScreenItems(w, h);
         bool backdrop = false;
         for (int i = 0; i < _items.Count; i++)
         {
@@ -176,7 +176,6 @@ public sealed class MenuFocus
             _buttons.Insert(k, button);
             _rects.Insert(k, r);
         }
-        _items.Clear();
         return backdrop && _buttons.Count > 0;
     }
 

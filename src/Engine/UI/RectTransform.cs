@@ -12,11 +12,15 @@ namespace RunwayAgent.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
+    private float _growFromWidth, _maxGrowth = 1f;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
     /// <summary>
     /// When above zero: the parent's width at which this element keeps its own size. A wider parent
@@ -24,10 +28,20 @@ public sealed class RectTransform : Component
     /// so that elements sharing an anchor grow as one group and keep their layout (a heads-up
     /// display in a landscape window). Never shrinks.
     /// </summary>
-    public float GrowFromWidth { get; set; }
+    public float GrowFromWidth { get => _growFromWidth; set => Set(ref _growFromWidth, value); }
 
     /// <summary>The most <see cref="GrowFromWidth"/> may grow the element.</summary>
-    public float MaxGrowth { get; set; } = 1f;
+    public float MaxGrowth { get => _maxGrowth; set => Set(ref _maxGrowth, value); }
+
+    // Only a change lays the canvas out again: a tween that writes the same value every frame does not.
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        if (IsAttached) SceneObject.World.LayoutVersion++;
+    }
+
+    internal override void OnAttached() => Transform.IsRectElement = true;
 
     /// <summary>Anchors at the parent's corners and no size delta: fills the parent.</summary>
     public void Stretch()

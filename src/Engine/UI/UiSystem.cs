@@ -13,7 +13,11 @@ public sealed class UiSystem : WorldSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
-    private readonly List<UiDrawItem> _hitScratch = new();
+    // The screen-space canvases' elements as last laid out, for the world's layout version and window
+    // size they were laid out for: painting, pressing and the menu focus read them until one changes.
+    private readonly List<UiDrawItem> _laidOut = new();
+    private int _laidOutVersion;
+    private int _laidOutWidth = -1, _laidOutHeight = -1;
     private readonly PointerEventData _eventData = new();
     private Button? _pressedButton;
     private SceneObject? _dragTarget;
@@ -56,14 +60,36 @@ public sealed class UiSystem : WorldSystem
     /// </summary>
     public void CollectDrawItems(List<UiDrawItem> results, int screenWidth, int screenHeight)
     {
+        // World-space canvases ride on what moves in the world (a guard's head): laid out every time.
         SortCanvases();
         foreach (var canvas in _sorted)
-        {
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
-            var ctx = new WalkContext(canvas, canvas.GetScaleFactor(screenWidth, screenHeight), screenHeight,
-                canvas.RenderMode == RenderMode.WorldSpace ? canvas.WorldScale : 0f);
-            Walk(canvas.Transform, canvas.RootFrame(screenWidth, screenHeight), 1f, true, true, in ctx, results, isRoot: true);
-        }
+            if (canvas.RenderMode == RenderMode.WorldSpace) LayOut(canvas, results, screenWidth, screenHeight);
+        results.AddRange(ScreenItems(screenWidth, screenHeight));
+    }
+
+    /// <summary>
+    /// The screen-space canvases' graphics in drawing order, laid out again only when the world's
+    /// layout version or the window's size has changed since. Read it before anything changes the UI.
+    /// </summary>
+    internal List<UiDrawItem> ScreenItems(int screenWidth, int screenHeight)
+    {
+        if (_laidOutVersion == World.LayoutVersion && _laidOutWidth == screenWidth && _laidOutHeight == screenHeight) return _laidOut;
+        _laidOut.Clear();
+        SortCanvases();
+        foreach (var canvas in _sorted)
+            if (canvas.RenderMode != RenderMode.WorldSpace) LayOut(canvas, _laidOut, screenWidth, screenHeight);
+        _laidOutVersion = World.LayoutVersion;
+        _laidOutWidth = screenWidth;
+        _laidOutHeight = screenHeight;
+        return _laidOut;
+    }
+
+    private static void LayOut(Canvas canvas, List<UiDrawItem> results, int screenWidth, int screenHeight)
+    {
+        if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) return;
+        var ctx = new WalkContext(canvas, canvas.GetScaleFactor(screenWidth, screenHeight), screenHeight,
+            canvas.RenderMode == RenderMode.WorldSpace ? canvas.WorldScale : 0f);
+        Walk(canvas.Transform, canvas.RootFrame(screenWidth, screenHeight), 1f, true, true, in ctx, results, isRoot: true);
     }
 
     private readonly record struct WalkContext(Canvas Canvas, float ScaleFactor, int ScreenHeight, float WorldScale);
@@ -150,22 +176,20 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The topmost raycast-target graphic under a point (pixels from the bottom-left), if any.</summary>
     public Graphic? Raycast(Vector2 position) => RaycastItem(position, out var item) ? item.Graphic : null;
 
+    // Hit-tests the elements as laid out for drawing; only screen-space canvases take the pointer.
     private bool RaycastItem(Vector2 position, out UiDrawItem hit)
     {
         var input = World.InputState;
-        _hitScratch.Clear();
-        CollectDrawItems(_hitScratch, input.ScreenWidth, input.ScreenHeight);
+        var items = ScreenItems(input.ScreenWidth, input.ScreenHeight);
         var p = new Vector2(position.X, input.ScreenHeight - position.Y);
-        for (int i = _hitScratch.Count - 1; i >= 0; i--)
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            var item = _hitScratch[i];
-            if (item.WorldSpace || !item.BlocksRaycasts || !item.Graphic.RaycastTarget) continue;
+            var item = items[i];
+            if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget) continue;
             if (!item.ScreenRect.Contains(p)) continue;
             hit = item;
-            _hitScratch.Clear();
             return true;
         }
-        _hitScratch.Clear();
         hit = default;
         return false;
     }

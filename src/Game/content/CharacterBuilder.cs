@@ -85,6 +85,7 @@ public static class CharacterBuilder
         var obj = rig.Root;
         var animator = obj.AddComponent<Animator>();
         animator.StateMachine = CharacterAnimations.StateMachine;
+        animator.PoseServesPictureOnly = true;
         var controller = obj.AddComponent<AnimatorController>();
         controller.animator = animator;
         var dresses = obj.AddComponent<Dresses>();

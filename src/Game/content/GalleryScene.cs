@@ -9,8 +9,8 @@ using RunwayAgent.Game.Content.Ui;
 namespace RunwayAgent.Game.Content;
 
 /// <summary>
-/// "Gallery": the six outfits in two rows in their idle pose, each with its name, and the items
-/// in front of them, lit, under a camera tagged "MainCamera"; a drag on the screen turns the view
+/// "Gallery": the six outfits in two rows in their idle pose, each with its name, the items
+/// in front of them and the people she meets beside the stage, lit, under a camera tagged "MainCamera"; a drag on the screen turns the view
 /// round the stage, and a flick coasts on for a moment. For looking at the models.
 /// </summary>
 public static class GalleryScene
@@ -86,8 +86,35 @@ public static class GalleryScene
             o.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             build(o);
         }
+        Cast();
         // The coin spins in the gallery from the start.
         foreach (var money in world.FindObjectsOfType<Money>()) money.animator!.Enabled = true;
+    }
+
+    /// <summary>
+    /// Beside the stage on the floor, the people she meets: a guard and the boss on one side, people of the
+    /// crowd on the other, each in its idle pose (seen when the view is turned, or in a wide window).
+    /// </summary>
+    private static void Cast()
+    {
+        var guard = new SceneObject("Guard", _stage);
+        guard.Transform.LocalPosition = new Vector3(3.6f, 0f, 1.2f);
+        guard.Transform.LocalEulerAngles = new Vector3(0, -20, 0);
+        var parts = GuardModel.Build(guard);
+        parts.Model.AddComponent<RunwayAgent.Engine.Animation.Animator>().StateMachine = GuardAnimations.StateMachine;
+
+        var boss = new SceneObject("Boss", _stage);
+        boss.Transform.LocalPosition = new Vector3(5.6f, 0f, 0.2f);
+        boss.Transform.LocalEulerAngles = new Vector3(0, 160, 0);
+        BossModel.Build(boss).AddComponent<RunwayAgent.Engine.Animation.Animator>().StateMachine = BossAnimations.StateMachine;
+
+        for (int i = 0; i < 6; i++)
+        {
+            var person = new SceneObject("Bystander", _stage);
+            person.Transform.LocalPosition = new Vector3(-3.4f - (i % 3) * 1.1f, 0f, 1.4f - (i / 3) * 1.3f);
+            person.Transform.LocalEulerAngles = new Vector3(0, 15, 0);
+            BystanderModel.Build(person, (uint)(i + 1) * 2654435761u);
+        }
     }
 
     // Three bands from the bottom of the view up, each clear of the next: the items on the floor, the

@@ -224,7 +224,7 @@ public class TweenTests : IDisposable
 
         var first = Shake();
         float most = 0f;
-        Tweener? second = null;
+        Tweener second = default;
         for (int i = 0; i < 64; i++)
         {
             if (i == 10) second = Shake(); // starts while the first is shaking
@@ -235,7 +235,7 @@ public class TweenTests : IDisposable
             most = MathF.Max(most, off);
         }
 
-        Assert.True(first.IsComplete && second!.IsComplete);
+        Assert.True(first.IsComplete && second.IsComplete);
         Assert.True(most > (rotation ? 1f : 0.1f), $"the shake barely moved ({most})");
         if (rotation) Assert.True(VectorMath.Angle(restRot, o.Transform.LocalRotation) < 0.01f);
         else Assert.True(Vector3.Distance(restPos, o.Transform.LocalPosition) < 1e-4f);
@@ -364,57 +364,40 @@ public class TweenTests : IDisposable
         Assert.Equal(335f, a.Transform.EulerAngles.Y, 3);
     }
 
-    // A finished tween made afresh must behave as the new tween it replaces: from the value at its first
-    // step, in the next frame when made during the tween step (even though its old place lies ahead in
-    // this step's list), and last in creation order, so it wins over a tween made just before it.
-    private static List<float> KilledThenMadeAgainInACallback(bool reuse, out bool sameHandle)
+    [Fact]
+    public void A_tween_made_in_a_callback_from_a_kept_entry_plays_as_a_new_tween_would()
     {
+        // b is killed between frames; the timer's callback then makes two tweens, the second of them
+        // from b's kept entry: it first steps in the next frame and, made last, wins.
         using var w = NewWorld();
         var o = w.Build(() => new SceneObject("o"));
         float v = 0f, dummy = 0f;
         var seen = new List<float>();
-        Tweener? again = null;
         var timer = Tween.To(o, () => dummy, x => dummy = x, 1f, 0.25f);
         var b = Tween.To(o, () => v, x => v = x, 10f, 1f).SetEase(Ease.Linear);
         timer.OnComplete(() =>
         {
             Tween.To(o, () => v, x => v = x, -100f, 0.5f).SetEase(Ease.Linear);
-            again = Tween.To(o, () => v, x => v = x, 50f, 0.25f, reuse ? b : null).SetEase(Ease.Linear);
+            Tween.To(o, () => v, x => v = x, 50f, 0.25f).SetEase(Ease.Linear);
         });
         for (int f = 0; f < 40; f++)
         {
-            if (f == 15) b.Kill(); // killed between frames: still listed when the timer's callback runs
+            if (f == 15) b.Kill();
             w.Frame(Dt);
             seen.Add(v);
         }
-        sameHandle = ReferenceEquals(again, b);
-        return seen;
+        Assert.Equal(10f * 15 * Dt, seen[15], 3); // b stands where it was killed: the new tweens have not stepped yet
+        Assert.Equal(50f, seen[31], 3); // its last step, written after the older tween's
+        Assert.Equal(-100f * 24 * Dt / 0.5f + 10f * 15 * Dt * (1 - 24 * Dt / 0.5f), seen[39], 3); // the older one runs on
     }
 
-    [Fact]
-    public void AFinishedTweenMadeAfreshPlaysAsANewTweenWouldAndARunningOneIsLeftAlone()
-    {
-        var fresh = KilledThenMadeAgainInACallback(reuse: false, out _);
-        var reused = KilledThenMadeAgainInACallback(reuse: true, out bool same);
-        Assert.True(same);
-        Assert.Equal(fresh, reused);
-        Assert.Equal(50f, reused[31], 3); // its last step, written after the older tween's
-
-        using var w = NewWorld();
-        var o = w.Build(() => new SceneObject("o"));
-        float a = 0f;
-        var running = Tween.To(o, () => a, x => a = x, 1f, 1f);
-        var other = Tween.To(o, () => a, x => a = x, 2f, 1f, running);
-        Assert.NotSame(running, other);
-        Frames(w, 2);
-        Assert.True(running.IsActive && other.IsActive);
-    }
-
-    // Each factory, made thrice in a row on one object: fresh each time, or making the finished tween afresh.
+    // Each factory, made thrice in a row on one object, each after the last one finished.
     public static TheoryData<string> Factories() => new()
         { "move", "local move", "scale", "look at", "local rotate", "shake position", "shake rotation", "vector", "colour", "fade", "image colour", "fill", "field of view", "material colour" };
 
-    private static (List<Vector4> Seen, long ThirdMakeBytes, bool Same) ThreeTimes(string kind, bool reuse)
+    [Theory]
+    [MemberData(nameof(Factories))]
+    public void Every_factory_makes_its_tween_from_a_finished_ones_entry_without_allocating(string kind)
     {
         using var w = NewWorld();
         var o = w.Build(() => new SceneObject("o"));
@@ -430,35 +413,31 @@ public class TweenTests : IDisposable
         Action<Color> setC = x => c = x;
         var tr = o.Transform;
         var seen = new List<Vector4>();
-        Tweener? last = null;
+        var system = w.GetSystem<TweenSystem>();
         long bytes = 0;
-        bool same = true;
         for (int round = 0; round < 3; round++)
         {
             float end = round + 2f;
-            var reused = reuse ? last : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Tweener made = kind switch
             {
-                "move" => tr.DOMove(new Vector3(end, 1, 0), 0.25f, false, reused),
-                "local move" => tr.DOLocalMove(new Vector3(0, end, 1), 0.25f, false, reused),
-                "scale" => tr.DOScale(end, 0.25f, reused),
-                "look at" => tr.DOLookAt(new Vector3(end, 0, 3 - end), 0.25f, AxisConstraint.None, null, reused),
-                "local rotate" => tr.DOLocalRotate(new Vector3(0, end * 20, 0), 0.25f, RotateMode.Fast, reused),
+                "move" => tr.DOMove(new Vector3(end, 1, 0), 0.25f),
+                "local move" => tr.DOLocalMove(new Vector3(0, end, 1), 0.25f),
+                "scale" => tr.DOScale(end, 0.25f),
+                "look at" => tr.DOLookAt(new Vector3(end, 0, 3 - end), 0.25f),
+                "local rotate" => tr.DOLocalRotate(new Vector3(0, end * 20, 0), 0.25f),
                 // Shorter each round: a shake's path fits in the buffer a longer one left.
-                "shake position" => tr.DOShakePosition(0.3f - 0.05f * round, end, 10, 90, false, true, reused),
-                "shake rotation" => tr.DOShakeRotation(0.3f - 0.05f * round, end * 5, 10, 90, true, reused),
-                "vector" => Tween.To(o, getV, setV, new Vector3(end), 0.25f, reused),
-                "colour" => Tween.To(o, getC, setC, new Color(end / 4, 0, 0, 1), 0.25f, reused),
-                "fade" => group.DOFade(end / 4, 0.25f, reused),
-                "image colour" => image.DOColor(new Color(0, end / 4, 0, 1), 0.25f, reused),
-                "fill" => image.DOFillAmount(end / 5, 0.25f, reused),
-                "field of view" => camera.DOFieldOfView(40 + end, 0.25f, reused),
-                _ => material.DOColor(new Color(0, 0, end / 4, 1), 0.25f, o, reused),
+                "shake position" => tr.DOShakePosition(0.3f - 0.05f * round, end),
+                "shake rotation" => tr.DOShakeRotation(0.3f - 0.05f * round, end * 5),
+                "vector" => Tween.To(o, getV, setV, new Vector3(end), 0.25f),
+                "colour" => Tween.To(o, getC, setC, new Color(end / 4, 0, 0, 1), 0.25f),
+                "fade" => group.DOFade(end / 4, 0.25f),
+                "image colour" => image.DOColor(new Color(0, end / 4, 0, 1), 0.25f),
+                "fill" => image.DOFillAmount(end / 5, 0.25f),
+                "field of view" => camera.DOFieldOfView(40 + end, 0.25f),
+                _ => material.DOColor(new Color(0, 0, end / 4, 1), 0.25f, o),
             };
             if (round == 2) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (last != null) same &= ReferenceEquals(made, last);
-            last = made;
             for (int f = 0; f < 20; f++)
             {
                 w.Frame(Dt);
@@ -477,83 +456,92 @@ public class TweenTests : IDisposable
                 });
             }
             Assert.False(made.IsActive);
+            Assert.Equal(1, system.FreeCount); // the world took the finished tween back
         }
-        return (seen, bytes, same);
-    }
-
-    [Theory]
-    [MemberData(nameof(Factories))]
-    public void EveryFactoryMakesAFinishedTweenAfreshWithTheSameMotionAndNoAllocation(string kind)
-    {
-        var fresh = ThreeTimes(kind, reuse: false);
-        var reused = ThreeTimes(kind, reuse: true);
-        Assert.True(reused.Same, "the finished tween was not made afresh");
-        Assert.Equal(fresh.Seen, reused.Seen);
-        Assert.Contains(fresh.Seen, x => x != fresh.Seen[0]); // something really moved
-        Assert.Equal(0, reused.ThirdMakeBytes);
+        Assert.Contains(seen, x => x != seen[0]); // something really moved
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
-    public void Recyclable_tweens_are_made_afresh_by_later_factories_and_a_held_finished_tween_never_is()
+    public void A_stale_handle_never_acts_on_the_tween_that_took_its_entry()
     {
         using var w = NewWorld();
         var o = w.Build(() => new SceneObject("o"));
-        var system = w.GetSystem<TweenSystem>();
-        var held = o.Transform.DOMove(new Vector3(1, 0, 0), 0.1f);
-        var forgotten = o.Transform.DOShakeRotation(0.1f, 5f).SetRecyclable();
+        int oldCalls = 0;
+        var old = o.Transform.DOMove(new Vector3(1, 0, 0), 0.1f).OnComplete(() => oldCalls++);
         Frames(w, 10);
-        Assert.True(held.IsComplete);
-        Assert.Equal(1, system.SpareCount);
+        Assert.True(old.IsComplete); // finished and taken back, not yet handed out again: it still reads as it ended
 
-        // Any kind may come from the spare; the held tween keeps its own state.
         float v = 0f;
-        var fade = Tween.To(o, () => v, x => v = x, 4f, 0.1f).SetEase(Ease.Linear);
-        Assert.Same(forgotten, fade);
-        Assert.Equal(0, system.SpareCount);
-        Frames(w, 10);
-        Assert.Equal(4f, v);
-        Assert.True(held.IsComplete && fade.IsComplete);
-        Assert.NotSame(held, o.Transform.DOScale(2f, 0.1f));
+        var now = Tween.To(o, () => v, x => v = x, 4f, 0.25f).SetEase(Ease.Linear);
+        Assert.Equal(0, w.GetSystem<TweenSystem>().FreeCount); // now serves in old's entry
+        Assert.NotEqual(old, now);
 
-        // A held tween let go of after it finished (its holder destroyed) is a spare at once.
-        Frames(w, 10);
-        held.SetRecyclable();
-        Assert.Same(held, Tween.To(o, () => v, x => v = x, 1f, 0.1f));
+        // Everything through the old handle does nothing to the new tween, and reads as ended.
+        old.SetEase(Ease.InQuad).SetDelay(5f).OnUpdate(() => oldCalls++).OnComplete(() => oldCalls++);
+        Assert.False(old.Restart(new Vector3(9, 9, 9)));
+        old.Kill(complete: true);
+        old.Kill();
+        Assert.False(old.IsActive || old.IsComplete || old.IsPlaying);
+        Assert.Null(old.Target);
+        Assert.True(now.IsActive);
+        Assert.Equal(Ease.Linear, now.EaseType);
+        Assert.Equal(0f, now.Delay);
+
+        Frames(w, 8);
+        Assert.Equal(4f * 8 * Dt / 0.25f, v, 4); // linear, undelayed: the old handle's ease and delay never reached it
+        Frames(w, 8);
+        Assert.Equal(4f, v);
+        Assert.True(now.IsComplete);
+        Assert.Equal(1, oldCalls);
+        Assert.Equal(new Vector3(1, 0, 0), o.Transform.Position);
+
+        // The default handle names no tween.
+        Tweener none = default;
+        none.Kill();
+        Assert.False(none.IsActive || none.Restart(Vector3.One));
+    }
+
+    [Fact]
+    public void Finished_tweens_are_taken_back_by_the_world_and_shakes_keep_their_path_buffer()
+    {
+        using var w = NewWorld();
+        var o = w.Build(() => new SceneObject("o"));
+        o.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var system = w.GetSystem<TweenSystem>();
 
         // Fire-and-forget shakes, one at a time: after the first, none allocates.
-        Frames(w, 10);
         long bytes = 0;
         for (int i = 0; i < 20; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            o.Transform.DOShakePosition(0.05f, 0.5f).SetRecyclable();
+            o.Transform.DOShakePosition(0.05f, 0.5f);
             if (i > 1) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             Frames(w, 5);
         }
         Assert.Equal(0, bytes);
+        Assert.Equal(1, system.FreeCount);
         Assert.True(Vector3.Distance(new Vector3(1, 0, 0), o.Transform.LocalPosition) < 1e-4f); // every shake returned to rest
 
-        // A spare keeps its shake buffer whatever it is made afresh as in between.
-        var longShake = o.Transform.DOShakeRotation(0.5f, 5f).SetRecyclable();
+        // A long shake's buffer serves a shorter shake later, whatever its entry served in between.
+        o.Transform.DOShakeRotation(0.5f, 5f);
         Frames(w, 40);
-        Assert.Same(longShake, o.Transform.DOMove(new Vector3(1, 0, 0), 0.05f).SetRecyclable());
+        o.Transform.DOMove(new Vector3(1, 0, 0), 0.05f);
         Frames(w, 5);
         long shakeBytes = GC.GetAllocatedBytesForCurrentThread();
-        var shortShake = o.Transform.DOShakeRotation(0.2f, 5f).SetRecyclable();
+        o.Transform.DOShakeRotation(0.2f, 5f);
         shakeBytes = GC.GetAllocatedBytesForCurrentThread() - shakeBytes;
-        Assert.Same(longShake, shortShake);
         Assert.Equal(0, shakeBytes);
         Frames(w, 20);
 
-        // Killed ones are spares too, and a spare passed as a reuse is not made afresh twice.
-        var killed = o.Transform.DOMove(Vector3.One, 1f).SetRecyclable();
-        int spares = system.SpareCount;
+        // Killed tweens are taken back too, at the end of the next tween step; the handle stays safe.
+        int free = system.FreeCount;
+        var killed = o.Transform.DOMove(Vector3.One, 1f);
+        Assert.Equal(free - 1, system.FreeCount);
         killed.Kill();
-        Frames(w, 1); // no other tween finishes in this step
-        Assert.Equal(spares + 1, system.SpareCount);
-        var a = o.Transform.DOMove(Vector3.One, 0.1f, false, killed);
-        Frames(w, 10);
-        Assert.True(a.IsComplete);
-        Assert.NotSame(a, o.Transform.DOMove(Vector3.One, 1f)); // a is its caller's again, not a spare
+        Frames(w, 1);
+        Assert.Equal(free, system.FreeCount);
+        killed.Kill();
+        Assert.False(killed.IsActive);
     }
 }

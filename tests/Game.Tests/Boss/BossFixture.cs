@@ -136,11 +136,7 @@ internal sealed class BossFixture : IDisposable
     /// <summary>Steps frames; the wall clock moves with them (the boss's hit gate reads it).</summary>
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++)
-        {
-            Services.Advance(TimeSpan.FromSeconds(Dt));
-            World.Frame(Dt);
-        }
+        FrameLoop.Run(World, n, Dt, beforeFrame: _ => Services.Advance(TimeSpan.FromSeconds(Dt)));
     }
 
     public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));

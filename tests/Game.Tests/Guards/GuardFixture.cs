@@ -142,7 +142,7 @@ internal sealed class GuardFixture : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Frame();
+        FrameLoop.Run(World, n, Dt, beforeFrame: _ => Services.Advance(TimeSpan.FromSeconds(Dt)));
     }
 
     public void Frame(float realSeconds = Dt)

@@ -91,7 +91,7 @@ public sealed class GalleryLayoutTests : IDisposable
             if (t.SceneObject.GetComponent<MeshRenderer>() is { IsVisible: true } renderer)
             {
                 var m = t.LocalToWorldMatrix;
-                foreach (var point in Outline(renderer.Mesh))
+                foreach (var point in renderer.Shape is { } shape ? shape.CoarseGeometry.Positions : Outline(renderer.Mesh))
                 {
                     var s = ToScreen(Vector3.Transform(point, m));
                     box = Union(box, new Rect(s.X, s.Y, 0, 0));

@@ -35,7 +35,7 @@ public sealed class MomentsTests : IDisposable
     private static World Play(int width, int height)
     {
         var input = new ScriptInputSource(ScriptInputSource.Parse(Tap, "tap"));
-        var w = new World(new FixedWorldServices(), input);
+        var w = new World(new FixedWorldServices(), input) { Renderer = Unseen.Renderer };
         w.InputState.SetScreenSize(width, height);
         GameScenes.Register(w);
         return w;

@@ -64,7 +64,7 @@ public class GaitTests
         f.Game.Controller = false;
         f.Frames(60);
         Assert.Equal(Vector3.Zero, f.Character.Transform.Position);
-        Assert.Null(f.Running.forwardDo);
+        Assert.Equal(default, f.Running.forwardDo); // no rise was ever started
     }
 
     [Fact]
@@ -96,11 +96,11 @@ public class GaitTests
         f.Seconds(0.3f);
         Assert.Equal(dipped, f.Running.movementFactor, 2);
         Assert.True(f.Running.movingLeft);
-        Assert.NotNull(f.Running.leftSideDo);
+        Assert.True(f.Running.leftSideDo.IsActive);
 
         f.Seconds(1.1f);
         Assert.Equal(1f, f.Running.movementFactor, 3);
-        Assert.Null(f.Running.leftSideDo);
+        Assert.False(f.Running.leftSideDo.IsActive);
     }
 
     [Fact]

@@ -134,7 +134,7 @@ internal sealed class MovementFixture : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) World.Frame(Dt);
+        FrameLoop.Run(World, n, Dt);
     }
 
     public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));

@@ -17,7 +17,7 @@ public sealed class SceneUtilityTests : IDisposable
     public SceneUtilityTests()
     {
         Log.ConsoleOutput = false;
-        _w = new World(new FixedWorldServices());
+        _w = new World(new FixedWorldServices()) { Renderer = Unseen.Renderer };
     }
 
     public void Dispose()
@@ -120,6 +120,46 @@ public sealed class SceneUtilityTests : IDisposable
         Assert.Equal(BystanderModel.Moods, npcs.Take(4).Select(n => n.animationClip));
         // Every joint the clips turn is on the model.
         Assert.Equal(warnings, Log.WarningCount);
+    }
+
+    [Fact]
+    public void A_crowd_moves_out_of_step_and_only_while_the_camera_is_near()
+    {
+        var (camera, crowd, pair) = _w.Build(() =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0f, 3f, -300f);
+            var level = new SceneObject("Level");
+            Scenery.CatWalkCrowd(level, [new TrackPiece(TrackKind.CatWalk, 0f, 40f, 4f, 0.2f, "")]);
+            // The same mood, at two paces.
+            var a = BystanderModel.Build(new SceneObject("A"), 0u);
+            var b = BystanderModel.Build(new SceneObject("B"), 9u << 21);
+            return (cam, level, new[] { a, b });
+        });
+        var animators = All<NPCAnimator>(crowd).Select(n => n.GetComponent<Animator>()!).ToArray();
+        Assert.NotEmpty(animators);
+        Vector3 Arm(Component c) => c.Transform.Find("Body/LeftArm")!.LocalEulerAngles;
+        Vector3[] Pose() => animators.Select(Arm).ToArray();
+
+        // Far behind the stretch: they stand still.
+        Seconds(0.5f);
+        Assert.All(animators, a => Assert.False(a.Enabled));
+        var resting = Pose();
+        Seconds(0.5f);
+        Assert.Equal(resting, Pose());
+
+        camera.Transform.Position = new Vector3(0f, 3f, -10f);
+        Seconds(2f);
+        Assert.All(animators, a => Assert.True(a.Enabled));
+        Assert.NotEqual(resting, Pose());
+        Assert.Equal(pair[0].animationClip, pair[1].animationClip);
+        Assert.True(Vector3.Distance(Arm(pair[0]), Arm(pair[1])) > 1f, $"two of one mood move in step: {Arm(pair[0])} and {Arm(pair[1])}");
+
+        // Left far behind.
+        camera.Transform.Position = new Vector3(0f, 3f, 200f);
+        Seconds(0.2f);
+        Assert.All(animators, a => Assert.False(a.Enabled));
     }
 
     private static T[] All<T>(SceneObject root) where T : Component

@@ -187,6 +187,7 @@ namespace RunwayAgent.Game.Content.Levels
                     sign.Transform.LocalPosition = new Vector3(side * (half + 0.9f), -0.2f, piece.StartZ - 2.5f);
                     SignModel.Build(sign, "CATWALK", SignBoard, delay: side < 0 ? 1.6f : 2f);
                 }
+                crowd.AddComponent<CrowdWake>();
                 stretch++;
             }
         }

@@ -30,43 +30,45 @@ public static class BossModel
         model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         model.Transform.LocalScale = new Vector3(Scale);
 
-        // Legs and shoes.
+        // Legs and shoes: the guard's shapes, broadened for a heavy man.
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "Left" : "Right";
             var leg = Joint(model, s + "UpLeg", new Vector3(side * 0.17f, 0.98f, 0f));
-            Part(leg, "Thigh", PrimitiveMesh.Cube, new Vector3(0f, -0.24f, 0f), new Vector3(0.26f, 0.5f, 0.28f), Suit);
+            Shape(leg, "Thigh", ManShapes.Thigh, Vector3.Zero, new Vector3(1.5f, 1.1f, 1.5f), Suit);
             var knee = Joint(leg, s + "Leg", new Vector3(0f, -0.48f, 0f));
-            Part(knee, "Shin", PrimitiveMesh.Cube, new Vector3(0f, -0.24f, 0f), new Vector3(0.24f, 0.48f, 0.26f), Suit);
-            Part(knee, "Shoe", PrimitiveMesh.Cube, new Vector3(0f, -0.46f, 0.06f), new Vector3(0.26f, 0.1f, 0.4f), Shoes);
+            Shape(knee, "Shin", ManShapes.Shin, Vector3.Zero, new Vector3(1.75f, 1.15f, 1.75f), Suit);
+            Shape(knee, "Shoe", ManShapes.Boot, new Vector3(0f, -0.465f, 0.02f), new Vector3(2.4f, 1.7f, 1.75f), Shoes);
         }
 
         var hips = Joint(model, "Hips", new Vector3(0f, 1.02f, 0f));
-        Part(hips, "Belt", PrimitiveMesh.Cube, new Vector3(0f, 0f, 0f), new Vector3(0.62f, 0.12f, 0.36f), Shoes);
+        Shape(hips, "Pelvis", ManShapes.Pelvis, Vector3.Zero, new Vector3(1.65f, 1.1f, 1.5f), Suit);
+        Shape(hips, "Jacket Hem", ManShapes.JacketHem, new Vector3(0f, 0.02f, 0f), new Vector3(1.75f, 1.2f, 1.55f), Suit);
+        Shape(hips, "Belt", ManShapes.Belt, Vector3.Zero, new Vector3(1.68f, 1.3f, 1.5f), Shoes);
         Part(hips, "Buckle", PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.185f), new Vector3(0.1f, 0.07f, 0.02f), Gold);
 
         var spine = Joint(hips, "Spine", new Vector3(0f, 0.06f, 0f));
-        // A broad, heavy jacket: wider at the shoulders than at the waist.
-        Part(spine, "Jacket", PrimitiveMesh.Cube, new Vector3(0f, 0.36f, 0f), new Vector3(0.74f, 0.72f, 0.42f), Suit);
-        Part(spine, "Shoulders", PrimitiveMesh.Cube, new Vector3(0f, 0.68f, 0f), new Vector3(0.92f, 0.16f, 0.44f), Suit);
-        Part(spine, "Shirt", PrimitiveMesh.Cube, new Vector3(0f, 0.5f, 0.205f), new Vector3(0.2f, 0.4f, 0.02f), Shirt);
-        Part(spine, "Tie", PrimitiveMesh.Cube, new Vector3(0f, 0.46f, 0.218f), new Vector3(0.07f, 0.36f, 0.02f), Tie);
+        // A broad, heavy jacket: wider at the shoulders than at the waist, open on the shirt and tie.
+        Shape(spine, "Jacket", ManShapes.Torso, Vector3.Zero, new Vector3(1.75f, 1.33f, 1.7f), Suit);
+        Part(spine, "Shoulders", PrimitiveMesh.Capsule, new Vector3(0f, 0.64f, -0.01f), new Vector3(0.2f, 0.4f, 0.22f), Suit, new Vector3(0f, 0f, 90f));
+        Shape(spine, "Shirt", FigureShapes.ShirtFront, new Vector3(0f, 0.72f, 0.16f), new Vector3(2.4f, 2.6f, 2f), Shirt, new Vector3(-12f, 0f, 0f));
+        Shape(spine, "Tie", FigureShapes.Tie, new Vector3(0f, 0.69f, 0.175f), new Vector3(2.6f, 2.7f, 2f), Tie, new Vector3(-12f, 0f, 0f));
         for (int side = -1; side <= 1; side += 2)
-        {
-            var lapel = Part(spine, side < 0 ? "Left Lapel" : "Right Lapel", PrimitiveMesh.Cube,
-                new Vector3(side * 0.15f, 0.5f, 0.212f), new Vector3(0.1f, 0.38f, 0.02f), SuitLight);
-            lapel.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 12f);
-        }
-        Part(spine, "Chain", PrimitiveMesh.Cube, new Vector3(0.2f, 0.22f, 0.215f), new Vector3(0.16f, 0.025f, 0.02f), Gold);
+            Shape(spine, side < 0 ? "Left Lapel" : "Right Lapel", FigureShapes.Lapel, new Vector3(side * 0.085f, 0.72f, 0.17f),
+                new Vector3(2.4f, 2.5f, 2f), SuitLight, new Vector3(-12f, side * 20f, side * 20f));
+        Part(spine, "Chain", PrimitiveMesh.Capsule, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(0.02f, 0.08f, 0.02f), Gold, new Vector3(0f, 0f, 80f));
 
         var neck = Joint(spine, "Neck", new Vector3(0f, 0.76f, 0f));
-        Part(neck, "Neck Skin", PrimitiveMesh.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.12f, 0.2f), Skin);
+        Shape(neck, "Neck Skin", ManShapes.Neck, Vector3.Zero, new Vector3(1.7f, 1.1f, 1.7f), Skin);
         var head = Joint(neck, "Head", new Vector3(0f, 0.1f, 0f));
-        Part(head, "Skull", PrimitiveMesh.Cube, new Vector3(0f, 0.17f, 0f), new Vector3(0.34f, 0.38f, 0.36f), Skin);
-        Part(head, "Jaw", PrimitiveMesh.Cube, new Vector3(0f, 0.04f, 0.03f), new Vector3(0.36f, 0.14f, 0.34f), Skin);
-        Part(head, "Hair", PrimitiveMesh.Cube, new Vector3(0f, 0.37f, -0.02f), new Vector3(0.36f, 0.06f, 0.38f), Hair);
-        Part(head, "Sunglasses", PrimitiveMesh.Cube, new Vector3(0f, 0.21f, 0.185f), new Vector3(0.34f, 0.07f, 0.03f), Glasses);
-        Part(head, "Mouth", PrimitiveMesh.Cube, new Vector3(0f, 0.06f, 0.2f), new Vector3(0.12f, 0.02f, 0.01f), Hair);
+        var headSize = new Vector3(1.6f, 1.45f, 1.6f);
+        Shape(head, "Skull", ManShapes.Head, Vector3.Zero, headSize, Skin);
+        Shape(head, "Hair", ManShapes.ShortHair, Vector3.Zero, headSize * 1.01f, Hair);
+        Shape(head, "Nose", ManShapes.Nose, new Vector3(0f, 0.14f, 0.16f), headSize, Skin, new Vector3(-20f, 0f, 0f));
+        Shape(head, "Left Ear", ManShapes.Ear, new Vector3(-0.165f, 0.17f, 0f), headSize, Skin);
+        Shape(head, "Right Ear", ManShapes.Ear, new Vector3(0.165f, 0.17f, 0f), headSize, Skin);
+        Part(head, "Sunglasses", PrimitiveMesh.Capsule, new Vector3(0f, 0.215f, 0.158f), new Vector3(0.06f, 0.15f, 0.03f), Glasses, new Vector3(0f, 0f, 90f));
+        Part(head, "Mouth", PrimitiveMesh.Capsule, new Vector3(0f, 0.075f, 0.152f), new Vector3(0.016f, 0.045f, 0.01f), Hair, new Vector3(0f, 0f, 90f));
 
         // Arms hang a little away from the body, fists closed.
         for (int side = -1; side <= 1; side += 2)
@@ -74,12 +76,12 @@ public static class BossModel
             string s = side < 0 ? "Left" : "Right";
             var arm = Joint(spine, s + "Arm", new Vector3(side * 0.47f, 0.66f, 0f));
             arm.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 8f);
-            Part(arm, "Upper Arm", PrimitiveMesh.Cube, new Vector3(0f, -0.22f, 0f), new Vector3(0.22f, 0.46f, 0.24f), Suit);
+            Shape(arm, "Upper Arm", ManShapes.LongSleeve, Vector3.Zero, new Vector3(1.6f, 1.5f, 1.6f), Suit);
             var fore = Joint(arm, s + "ForeArm", new Vector3(0f, -0.44f, 0f));
-            Part(fore, "Sleeve", PrimitiveMesh.Cube, new Vector3(0f, -0.2f, 0f), new Vector3(0.2f, 0.42f, 0.22f), Suit);
-            Part(fore, "Cuff", PrimitiveMesh.Cube, new Vector3(0f, -0.42f, 0f), new Vector3(0.16f, 0.04f, 0.18f), Shirt);
+            Shape(fore, "Sleeve", ManShapes.ForeArm, Vector3.Zero, new Vector3(2.2f, 1.6f, 2.2f), Suit);
+            Part(fore, "Cuff", PrimitiveMesh.Cylinder, new Vector3(0f, -0.4f, 0f), new Vector3(0.13f, 0.04f, 0.12f), Shirt);
             var hand = Joint(fore, s + "Hand", new Vector3(0f, -0.5f, 0f));
-            Part(hand, "Fist", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.17f), Skin);
+            Shape(hand, "Fist", ManShapes.Hand, new Vector3(0f, 0.06f, 0f), new Vector3(1.7f), Skin);
             if (side > 0) Gun(hand);
         }
         return model;
@@ -140,6 +142,9 @@ public static class BossModel
         return body;
     }
 
+    private static SceneObject Shape(SceneObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 size, Material material,
+        Vector3? localEuler = null) => ModelKit.Shape(parent, name, shape, localPosition, material, localEuler, size);
+
     private static SceneObject Joint(SceneObject parent, string name, Vector3 localPosition)
     {
         var o = new SceneObject(name, parent);
@@ -147,14 +152,6 @@ public static class BossModel
         return o;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 size, Material material)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return o;
-    }
+    private static SceneObject Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 size, Material material,
+        Vector3? localEuler = null) => ModelKit.Part(parent, name, mesh, localPosition, size, material, localEuler);
 }

@@ -6,7 +6,7 @@ using static RunwayAgent.Game.Content.Models.ModelKit;
 namespace RunwayAgent.Game.Content.Models;
 
 /// <summary>
-/// A bystander who watches the catwalk: a simple figure of primitives, about 1.7 units tall, feet at
+/// A bystander who watches the catwalk: a figure of the same smooth parts as the guards and her, about 1.7 units tall, feet at
 /// the root's origin and facing +z, with joints "Body", "Body/LeftArm" and "Body/RightArm" for
 /// <see cref="BystanderAnimations"/>. The look (shirt, skin, hair) and the state played come from a seed.
 /// </summary>
@@ -31,6 +31,13 @@ public static class BystanderModel
         Mat(Hex(0x1E1711), "Hair Black"), Mat(Hex(0x6B4226), "Hair Brown"), Mat(Hex(0xE0C068), "Hair Blond"), Mat(Hex(0xB5452E), "Hair Red"),
     ];
 
+    private static readonly Material[] Skirts =
+    [
+        Mat(Hex(0x2E2F3A), "Skirt Charcoal"), Mat(Hex(0x3F51B5), "Skirt Indigo"), Mat(Hex(0xD84343), "Skirt Red"),
+    ];
+
+    private static readonly MeshShape WomanHair = FigureShapes.HairCap("Bystander Hair", 112f, 95f, 62f);
+
     /// <summary>The states a bystander may play, one picked per figure.</summary>
     public static readonly string[] Moods = ["Clap", "Wave", "Cheer", "Sway"];
 
@@ -41,26 +48,49 @@ public static class BystanderModel
         var skin = Skins[(seed >> 3) % (uint)Skins.Length];
         var hair = Hairs[(seed >> 6) % (uint)Hairs.Length];
 
+        // A few builds from the seed: a man in trousers, a woman in trousers, a woman in a skirt; broad or slim.
+        int build = (int)((seed >> 12) % 3);
+        bool woman = build > 0, skirt = build == 2;
+        float broad = 0.92f + 0.16f * ((seed >> 14) % 3) / 2f;
+        var legs = skirt ? skin : Trousers;
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(root, side < 0 ? "Left Leg" : "Right Leg", PrimitiveMesh.Cylinder, new Vector3(side * 0.1f, 0.42f, 0f), new Vector3(0.13f, 0.84f, 0.13f), Trousers);
-            Part(root, side < 0 ? "Left Shoe" : "Right Shoe", PrimitiveMesh.Cube, new Vector3(side * 0.1f, 0.04f, 0.04f), new Vector3(0.14f, 0.08f, 0.24f), Shoes);
+            string s = side < 0 ? "Left" : "Right";
+            var leg = Node(root, s + " Leg", new Vector3(side * 0.1f, 0.84f, 0f));
+            Shape(leg, "Thigh", ManShapes.Thigh, Vector3.Zero, legs, scale: new Vector3(woman ? 0.85f : broad, 1f, woman ? 0.85f : broad));
+            Shape(leg, "Shin", ManShapes.Shin, new Vector3(0f, -0.44f, 0f), legs, scale: new Vector3(woman ? 0.8f : 1f, 1f, woman ? 0.8f : 1f));
+            Shape(leg, "Shoe", woman ? FigureShapes.FlatShoe : ManShapes.Boot, new Vector3(0f, -0.8f, 0.01f), Shoes,
+                scale: woman ? new Vector3(1.25f) : new Vector3(1.3f, 1.1f, 1.25f));
         }
 
         var body = Node(root, "Body", new Vector3(0f, 0.84f, 0f));
-        Part(body, "Torso", PrimitiveMesh.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(0.42f, 0.6f, 0.24f), shirt);
-        Part(body, "Neck", PrimitiveMesh.Cylinder, new Vector3(0f, 0.64f, 0f), new Vector3(0.1f, 0.1f, 0.1f), skin);
-        Part(body, "Head", PrimitiveMesh.Sphere, new Vector3(0f, 0.8f, 0f), new Vector3(0.26f, 0.28f, 0.26f), skin);
-        Part(body, "Hair", PrimitiveMesh.Sphere, new Vector3(0f, 0.87f, -0.02f), new Vector3(0.28f, 0.18f, 0.28f), hair);
+        var torsoScale = woman ? new Vector3(0.82f, 1f, 0.9f) : new Vector3(broad, 1f, broad);
+        Shape(body, "Torso", ManShapes.Torso, Vector3.Zero, shirt, scale: torsoScale);
+        if (skirt) Shape(body, "Skirt", FigureShapes.PencilSkirt, new Vector3(0f, -0.02f, 0f), Skirts[(seed >> 16) % (uint)Skirts.Length],
+            scale: new Vector3(1.2f, 0.95f, 1.25f));
+        Shape(body, "Neck", ManShapes.Neck, new Vector3(0f, 0.56f, 0f), skin, scale: new Vector3(woman ? 0.8f : 1f, 1f, woman ? 0.8f : 1f));
+        var headScale = new Vector3(woman ? 1.12f : 1.05f);
+        Shape(body, "Head", woman ? FigureShapes.Head : ManShapes.Head, new Vector3(0f, 0.66f, 0f), skin, scale: headScale);
+        Shape(body, "Nose", woman ? FigureShapes.Nose : ManShapes.Nose, new Vector3(0f, 0.66f + (woman ? 0.072f : 0.1f) * headScale.Y, 0.1f * headScale.Z),
+            skin, new Vector3(-20f, 0f, 0f), headScale);
+        Shape(body, "Hair", woman ? WomanHair : ManShapes.ShortHair, new Vector3(0f, 0.66f, 0f), hair, scale: headScale);
+        if (woman && (seed >> 18) % 2 == 0)
+            Shape(body, "Long Hair", FigureShapes.LongHair, new Vector3(0f, 0.66f, -0.03f * headScale.Z), hair, scale: headScale);
+        bool longSleeves = (seed >> 19) % 2 == 0;
         for (int side = -1; side <= 1; side += 2)
         {
-            var arm = Node(body, side < 0 ? "LeftArm" : "RightArm", new Vector3(side * 0.27f, 0.56f, 0f));
-            Part(arm, "Sleeve", PrimitiveMesh.Cylinder, new Vector3(0f, -0.13f, 0f), new Vector3(0.12f, 0.26f, 0.12f), shirt);
-            Part(arm, "Forearm", PrimitiveMesh.Cylinder, new Vector3(0f, -0.38f, 0f), new Vector3(0.09f, 0.26f, 0.09f), skin);
+            var arm = Node(body, side < 0 ? "LeftArm" : "RightArm", new Vector3(side * (woman ? 0.2f : 0.25f * broad), 0.47f, 0f));
+            var armScale = woman ? new Vector3(0.8f, 0.9f, 0.8f) : new Vector3(1f, 0.9f, 1f);
+            Shape(arm, "Sleeve", longSleeves ? ManShapes.LongSleeve : ManShapes.Sleeve, Vector3.Zero, shirt, scale: armScale);
+            if (!longSleeves) Shape(arm, "Arm", ManShapes.UpperArm, Vector3.Zero, skin, scale: armScale);
+            Shape(arm, "Forearm", ManShapes.ForeArm, new Vector3(0f, -0.27f, 0f), longSleeves ? shirt : skin, scale: armScale);
+            Shape(arm, "Hand", woman ? FigureShapes.Hand : ManShapes.Hand, new Vector3(0f, -0.51f, 0f), skin);
         }
 
         var animator = root.AddComponent<Animator>();
         animator.StateMachine = BystanderAnimations.StateMachine;
+        animator.PoseServesPictureOnly = true;
+        animator.SetFloat(BystanderAnimations.Pace, 0.85f + 0.3f * ((seed >> 21) % 16) / 15f);
         var npc = root.AddComponent<NPCAnimator>();
         npc.animationClip = Moods[(seed >> 9) % (uint)Moods.Length];
         return npc;

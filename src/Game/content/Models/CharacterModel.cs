@@ -36,7 +36,7 @@ internal static class CharacterModel
 
     /// <summary>What an outfit covers each body segment with.</summary>
     private sealed record Look(Color Top, Color Midriff, Color UpperArm, Color ForeArm, Color Hips, Color Thigh, Color Shin, Color Shoe,
-        Color? TopGlow = null, Color? HipsGlow = null);
+        Color? TopGlow = null, Color? HipsGlow = null, Color? Chest = null);
 
     private static Look LookOf(CollectableItemsEnum kind) => kind switch
     {
@@ -45,9 +45,9 @@ internal static class CharacterModel
             TopGlow: new Color(0.45f, 0.3f, 0.02f), HipsGlow: new Color(0.4f, 0.25f, 0.02f)),
         CollectableItemsEnum.Gym => new(Hex(0x00D8FF), Skin, Skin, Skin, Hex(0xF0148C), Hex(0xF0148C), Hex(0xF0148C), Hex(0xFFFFFF)),
         CollectableItemsEnum.Office => new(Hex(0x7B828C), Hex(0x7B828C), Hex(0x7B828C), Hex(0x7B828C), Hex(0x6E747D), Hex(0xD8B89E), Hex(0xD8B89E), Hex(0x141414)),
-        CollectableItemsEnum.Pool => new(Hex(0xFF3D6E), Hex(0xFF3D6E), Skin, Skin, Hex(0xFF3D6E), Skin, Skin, Hex(0xFFE03A)),
+        CollectableItemsEnum.Pool => new(Hex(0xFF3D6E), Hex(0xFF3D6E), Skin, Skin, Hex(0xFF3D6E), Skin, Skin, Hex(0xFFE03A), Chest: Skin),
         CollectableItemsEnum.RedCarpet => new(Hex(0xD3122E), Hex(0xD3122E), Skin, Skin, Hex(0xD3122E), Hex(0xD3122E), Hex(0xD3122E), Hex(0xE8C04A),
-            TopGlow: new Color(0.18f, 0f, 0.02f), HipsGlow: new Color(0.18f, 0f, 0.02f)),
+            TopGlow: new Color(0.18f, 0f, 0.02f), HipsGlow: new Color(0.18f, 0f, 0.02f), Chest: Skin),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not an outfit."),
     };
 
@@ -66,39 +66,42 @@ internal static class CharacterModel
         BlobShadow.Attach(root, 0.45f, 0.5f);
 
         var hips = Node(root, "Hips", new Vector3(0, 0.9f, 0));
-        Part(hips, "Pelvis", PrimitiveMesh.Sphere, new Vector3(0, -0.02f, 0), new Vector3(0.29f, 0.2f, 0.19f), hipsMat);
+        Shape(hips, "Pelvis", kind == CollectableItemsEnum.Pool ? FigureShapes.SwimBrief : FigureShapes.Pelvis, Vector3.Zero, hipsMat);
 
         var spine = Node(hips, "Spine", new Vector3(0, 0.08f, 0));
-        // Flat ends, hidden inside the torso and the pelvis, so the middle shows no seams.
-        Part(spine, "Waist", PrimitiveMesh.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(0.225f, 0.22f, 0.155f), M(look.Midriff, "Waist"));
+        Shape(spine, "Waist", FigureShapes.Waist, Vector3.Zero, M(look.Midriff, "Waist"));
 
         var chest = Node(spine, "Chest", new Vector3(0, 0.2f, 0));
-        Part(chest, "Torso", PrimitiveMesh.Capsule, new Vector3(0, 0.1f, 0), new Vector3(0.3f, 0.13f, 0.19f), top);
-        Part(chest, "Bust", PrimitiveMesh.Sphere, new Vector3(0, 0.07f, 0.065f), new Vector3(0.26f, 0.12f, 0.11f), top);
-        Part(chest, "Shoulders", PrimitiveMesh.Capsule, new Vector3(0, 0.17f, 0), new Vector3(0.1f, 0.2f, 0.1f), M(look.UpperArm, "Shoulders"),
-            new Vector3(0, 0, 90));
+        Shape(chest, "Torso", FigureShapes.Chest, Vector3.Zero, M(look.Chest ?? look.Top, "Chest"));
 
         var neck = Node(chest, "Neck", new Vector3(0, 0.22f, 0));
-        Part(neck, "Neck Mesh", PrimitiveMesh.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.075f, 0.09f, 0.075f), skin);
+        Shape(neck, "Neck Mesh", FigureShapes.Neck, Vector3.Zero, skin);
 
         var head = Node(neck, "Head", new Vector3(0, 0.06f, 0));
-        Part(head, "Face", PrimitiveMesh.Sphere, new Vector3(0, 0.1f, 0.01f), new Vector3(0.19f, 0.23f, 0.2f), skin);
+        Shape(head, "Face", FigureShapes.Head, Vector3.Zero, skin);
+        Shape(head, "Nose", FigureShapes.Nose, new Vector3(0, 0.072f, 0.1f), skin, new Vector3(-20, 0, 0));
         var eye = Mat(Eyes, "Eyes");
-        Part(head, "Eye.L", PrimitiveMesh.Sphere, new Vector3(-0.04f, 0.118f, 0.103f), new Vector3(0.036f, 0.03f, 0.02f), eye);
-        Part(head, "Eye.R", PrimitiveMesh.Sphere, new Vector3(0.04f, 0.118f, 0.103f), new Vector3(0.036f, 0.03f, 0.02f), eye);
-        Part(head, "Lips", PrimitiveMesh.Sphere, new Vector3(0, 0.048f, 0.1f), new Vector3(0.05f, 0.02f, 0.022f), Mat(Lips, "Lips"));
-        Part(head, "Cheek.L", PrimitiveMesh.Sphere, new Vector3(-0.06f, 0.075f, 0.085f), new Vector3(0.035f, 0.022f, 0.02f), Mat(Hex(0xF59A9A), "Blush"));
-        Part(head, "Cheek.R", PrimitiveMesh.Sphere, new Vector3(0.06f, 0.075f, 0.085f), new Vector3(0.035f, 0.022f, 0.02f), Mat(Hex(0xF59A9A), "Blush"));
+        var white = Mat(Hex(0xFBF7F2), "Eye White");
+        var brow = Mat(Hex(0x3A2418), "Brows");
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? ".L" : ".R";
+            Part(head, "Eye White" + s, PrimitiveMesh.Sphere, new Vector3(side * 0.036f, 0.112f, 0.088f), new Vector3(0.034f, 0.022f, 0.02f), white);
+            Part(head, "Eye" + s, PrimitiveMesh.Sphere, new Vector3(side * 0.036f, 0.112f, 0.095f), new Vector3(0.02f, 0.02f, 0.012f), eye);
+            Part(head, "Brow" + s, PrimitiveMesh.Capsule, new Vector3(side * 0.038f, 0.138f, 0.092f), new Vector3(0.008f, 0.016f, 0.006f), brow,
+                new Vector3(0, side * 10f, side * 80f));
+            Part(head, "Cheek" + s, PrimitiveMesh.Sphere, new Vector3(side * 0.058f, 0.075f, 0.078f), new Vector3(0.03f, 0.018f, 0.012f), Mat(Hex(0xF59A9A), "Blush"));
+        }
+        Part(head, "Lips", PrimitiveMesh.Sphere, new Vector3(0, 0.043f, 0.086f), new Vector3(0.036f, 0.014f, 0.014f), Mat(Lips, "Lips"));
 
         var hair = Node(head, "Hair", Vector3.Zero);
         var hairMat = Mat(HairBrown, "Hair");
-        Part(hair, "Crown", PrimitiveMesh.Sphere, new Vector3(0, 0.135f, -0.02f), new Vector3(0.215f, 0.22f, 0.22f), hairMat);
-        Part(hair, "Fringe", PrimitiveMesh.Sphere, new Vector3(0, 0.178f, 0.058f), new Vector3(0.185f, 0.085f, 0.1f), hairMat, new Vector3(-20, 0, 0));
+        Shape(hair, "Crown", kind == CollectableItemsEnum.Disco ? FigureShapes.Curls : FigureShapes.HairCap("Her Hair", 118f, 98f, 62f), Vector3.Zero, hairMat);
 
         var (upperArmL, foreArmL, handL) = Arm(chest, "L", -1, look, M, skin);
         var (upperArmR, foreArmR, handR) = Arm(chest, "R", 1, look, M, skin);
-        var (thighL, shinL, footL) = Leg(hips, "L", -1, look, M);
-        var (thighR, shinR, footR) = Leg(hips, "R", 1, look, M);
+        var (thighL, shinL, footL) = Leg(hips, "L", -1, look, M, kind);
+        var (thighR, shinR, footR) = Leg(hips, "R", 1, look, M, kind);
 
         var rig = new CharacterRig
         {
@@ -115,25 +118,29 @@ internal static class CharacterModel
         Func<Color, string, Material> m, Material skin)
     {
         var upper = Node(chest, "UpperArm." + side, new Vector3(0.185f * x, 0.17f, 0));
-        Part(upper, "UpperArm Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.075f, 0.135f, 0.075f), m(look.UpperArm, "Sleeve"));
+        Shape(upper, "UpperArm Mesh", FigureShapes.UpperArm, Vector3.Zero, m(look.UpperArm, "Sleeve"));
         var fore = Node(upper, "ForeArm." + side, new Vector3(0, -0.26f, 0));
-        Part(fore, "Elbow", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.066f), m(look.ForeArm, "Cuff"));
-        Part(fore, "ForeArm Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.115f, 0), new Vector3(0.062f, 0.125f, 0.062f), m(look.ForeArm, "Cuff"));
+        Shape(fore, "ForeArm Mesh", FigureShapes.ForeArm, Vector3.Zero, m(look.ForeArm, "Cuff"));
         var hand = Node(fore, "Hand." + side, new Vector3(0, -0.24f, 0));
-        Part(hand, "Hand Mesh", PrimitiveMesh.Sphere, new Vector3(0, -0.04f, 0), new Vector3(0.065f, 0.09f, 0.045f), skin);
+        Shape(hand, "Hand Mesh", FigureShapes.Hand, Vector3.Zero, skin);
         return (upper, fore, hand);
     }
 
     private static (SceneObject thigh, SceneObject shin, SceneObject foot) Leg(SceneObject hips, string side, float x, Look look,
-        Func<Color, string, Material> m)
+        Func<Color, string, Material> m, CollectableItemsEnum kind)
     {
         var thigh = Node(hips, "Thigh." + side, new Vector3(0.085f * x, -0.04f, 0));
-        Part(thigh, "Thigh Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.22f, 0.125f), m(look.Thigh, "Thigh"));
+        Shape(thigh, "Thigh Mesh", FigureShapes.Thigh, Vector3.Zero, m(look.Thigh, "Thigh"));
         var shin = Node(thigh, "Shin." + side, new Vector3(0, -0.41f, 0));
-        Part(shin, "Knee", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.098f), m(look.Shin, "Shin"));
-        Part(shin, "Shin Mesh", PrimitiveMesh.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.085f, 0.215f, 0.09f), m(look.Shin, "Shin"));
+        Shape(shin, "Shin Mesh", kind == CollectableItemsEnum.Disco ? FigureShapes.FlaredShin : FigureShapes.Shin, Vector3.Zero, m(look.Shin, "Shin"));
         var foot = Node(shin, "Foot." + side, new Vector3(0, -0.41f, 0));
-        Part(foot, "Shoe", PrimitiveMesh.Cube, new Vector3(0, -0.01f, 0.045f), new Vector3(0.085f, 0.06f, 0.2f), m(look.Shoe, "Shoe"));
+        var shoe = kind switch
+        {
+            CollectableItemsEnum.Gym => FigureShapes.Sneaker,
+            CollectableItemsEnum.Office or CollectableItemsEnum.RedCarpet => FigureShapes.Pump,
+            _ => FigureShapes.FlatShoe,
+        };
+        Shape(foot, "Shoe", shoe, Vector3.Zero, m(look.Shoe, "Shoe"));
         return (thigh, shin, foot);
     }
 
@@ -144,16 +151,17 @@ internal static class CharacterModel
         {
             case CollectableItemsEnum.Agent:
             {
-                var white = Mat(Hex(0xF7F7F7), "Agent Shirt");
-                Part(r.Chest, "Shirt", PrimitiveMesh.Cube, new Vector3(0, 0.12f, 0.112f), new Vector3(0.09f, 0.17f, 0.02f), white);
-                Part(r.Chest, "Tie", PrimitiveMesh.Cube, new Vector3(0, 0.1f, 0.124f), new Vector3(0.025f, 0.14f, 0.01f), Mat(Hex(0x0B0B0E), "Agent Tie"));
-                Part(r.Chest, "Lapel.L", PrimitiveMesh.Cube, new Vector3(-0.06f, 0.13f, 0.11f), new Vector3(0.03f, 0.16f, 0.02f), Mat(Hex(0x2A2B33), "Agent Lapel"),
-                    new Vector3(0, 0, -14));
-                Part(r.Chest, "Lapel.R", PrimitiveMesh.Cube, new Vector3(0.06f, 0.13f, 0.11f), new Vector3(0.03f, 0.16f, 0.02f), Mat(Hex(0x2A2B33), "Agent Lapel"),
-                    new Vector3(0, 0, 14));
+                // A black suit: the jacket's skirt over the hips, lapels opening on a white shirt and a thin tie.
+                Shape(r.Hips, "Jacket Hem", FigureShapes.JacketHem, Vector3.Zero, top);
+                Shape(r.Chest, "Shirt", FigureShapes.ShirtFront, new Vector3(0, 0.215f, 0.066f), Mat(Hex(0xF7F7F7), "Agent Shirt"), new Vector3(-22, 0, 0));
+                Shape(r.Chest, "Tie", FigureShapes.Tie, new Vector3(0, 0.205f, 0.074f), Mat(Hex(0x0B0B0E), "Agent Tie"), new Vector3(-24, 0, 0));
+                var lapel = Mat(Hex(0x2A2B33), "Agent Lapel");
+                for (int side = -1; side <= 1; side += 2)
+                    Shape(r.Chest, side < 0 ? "Lapel.L" : "Lapel.R", FigureShapes.Lapel, new Vector3(side * 0.045f, 0.215f, 0.07f), lapel,
+                        new Vector3(-24, side * 20f, side * 22f));
                 var glasses = Glowing(Hex(0x050507), new Color(0.05f, 0.07f, 0.12f), "Agent Glasses");
-                Part(r.Head, "Glasses", PrimitiveMesh.Cube, new Vector3(0, 0.125f, 0.1f), new Vector3(0.17f, 0.045f, 0.03f), glasses);
-                Part(r.Hair, "Ponytail", PrimitiveMesh.Capsule, new Vector3(0, 0.08f, -0.13f), new Vector3(0.07f, 0.1f, 0.07f), hair, new Vector3(25, 0, 0));
+                Part(r.Head, "Glasses", PrimitiveMesh.Capsule, new Vector3(0, 0.115f, 0.093f), new Vector3(0.028f, 0.078f, 0.02f), glasses, new Vector3(0, 0, 90));
+                Shape(r.Hair, "Ponytail", FigureShapes.Ponytail, new Vector3(0, 0.15f, -0.105f), hair, new Vector3(25, 0, 0));
                 break;
             }
             case CollectableItemsEnum.Disco:
@@ -166,68 +174,69 @@ internal static class CharacterModel
                     var onChest = i < 9;
                     var parent = onChest ? r.Chest : r.Hips;
                     float ang = (float)(rng.NextDouble() * MathF.PI * 1.2 - MathF.PI * 0.6);
-                    float y = onChest ? 0.02f + (float)rng.NextDouble() * 0.16f : -0.08f + (float)rng.NextDouble() * 0.1f;
-                    float rad = onChest ? 0.15f : 0.15f;
-                    var pos = new Vector3(MathF.Sin(ang) * rad, y, MathF.Cos(ang) * rad * 0.68f);
-                    Part(parent, "Sparkle", PrimitiveMesh.Cube, pos, new Vector3(0.03f), i % 2 == 0 ? sparkleGold : sparklePink, new Vector3(45, 45, 0));
+                    float y = onChest ? 0.02f + (float)rng.NextDouble() * 0.13f : -0.06f + (float)rng.NextDouble() * 0.1f;
+                    float rx = onChest ? 0.125f : 0.14f, rz = onChest ? 0.09f : 0.09f;
+                    var pos = new Vector3(MathF.Sin(ang) * rx, y, MathF.Cos(ang) * rz);
+                    Part(parent, "Sparkle", PrimitiveMesh.Cube, pos, new Vector3(0.022f), i % 2 == 0 ? sparkleGold : sparklePink, new Vector3(45, 45, 0));
                 }
-                // Big curls and a pink band.
-                Part(r.Hair, "Curls", PrimitiveMesh.Sphere, new Vector3(0, 0.13f, -0.05f), new Vector3(0.3f, 0.28f, 0.27f), hair);
-                Part(r.Hair, "Band", PrimitiveMesh.Cylinder, new Vector3(0, 0.19f, 0.02f), new Vector3(0.222f, 0.03f, 0.225f), sparklePink,
+                Part(r.Hair, "Band", PrimitiveMesh.Cylinder, new Vector3(0, 0.2f, 0.0f), new Vector3(0.24f, 0.03f, 0.245f), sparklePink,
                     new Vector3(-15, 0, 0));
-                Part(r.Hips, "Belt", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.3f, 0.03f, 0.2f), sparklePink);
+                Part(r.Hips, "Belt", PrimitiveMesh.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.24f, 0.03f, 0.165f), sparklePink);
                 break;
             }
             case CollectableItemsEnum.Gym:
             {
                 var lime = Mat(Hex(0xB6FF2E), "Gym Lime");
-                Part(r.Hair, "Headband", PrimitiveMesh.Cylinder, new Vector3(0, 0.16f, 0.0f), new Vector3(0.222f, 0.035f, 0.225f), lime, new Vector3(-12, 0, 0));
-                Part(r.Hair, "High Ponytail", PrimitiveMesh.Capsule, new Vector3(0, 0.2f, -0.14f), new Vector3(0.07f, 0.11f, 0.07f), hair, new Vector3(50, 0, 0));
-                Part(r.ForeArmL, "Wristband", PrimitiveMesh.Cylinder, new Vector3(0, -0.2f, 0), new Vector3(0.075f, 0.04f, 0.075f), lime);
-                Part(r.ForeArmR, "Wristband", PrimitiveMesh.Cylinder, new Vector3(0, -0.2f, 0), new Vector3(0.075f, 0.04f, 0.075f), lime);
-                Part(r.Hips, "Stripe.L", PrimitiveMesh.Cube, new Vector3(-0.155f, -0.02f, 0), new Vector3(0.012f, 0.1f, 0.04f), lime);
-                Part(r.Hips, "Stripe.R", PrimitiveMesh.Cube, new Vector3(0.155f, -0.02f, 0), new Vector3(0.012f, 0.1f, 0.04f), lime);
-                Part(r.FootL, "Sole", PrimitiveMesh.Cube, new Vector3(0, -0.035f, 0.045f), new Vector3(0.09f, 0.02f, 0.21f), lime);
-                Part(r.FootR, "Sole", PrimitiveMesh.Cube, new Vector3(0, -0.035f, 0.045f), new Vector3(0.09f, 0.02f, 0.21f), lime);
+                Part(r.Hair, "Headband", PrimitiveMesh.Cylinder, new Vector3(0, 0.17f, 0.0f), new Vector3(0.212f, 0.03f, 0.222f), lime, new Vector3(-12, 0, 0));
+                Shape(r.Hair, "High Ponytail", FigureShapes.Ponytail, new Vector3(0, 0.22f, -0.09f), hair, new Vector3(55, 0, 0));
+                Part(r.ForeArmL, "Wristband", PrimitiveMesh.Cylinder, new Vector3(0, -0.2f, 0), new Vector3(0.056f, 0.035f, 0.05f), lime);
+                Part(r.ForeArmR, "Wristband", PrimitiveMesh.Cylinder, new Vector3(0, -0.2f, 0), new Vector3(0.056f, 0.035f, 0.05f), lime);
+                Part(r.Hips, "Stripe.L", PrimitiveMesh.Cube, new Vector3(-0.147f, -0.02f, 0), new Vector3(0.01f, 0.1f, 0.03f), lime);
+                Part(r.Hips, "Stripe.R", PrimitiveMesh.Cube, new Vector3(0.147f, -0.02f, 0), new Vector3(0.01f, 0.1f, 0.03f), lime);
+                // A thick sole under each sneaker.
+                Part(r.FootL, "Sole", PrimitiveMesh.Cube, new Vector3(0, -0.036f, 0.055f), new Vector3(0.088f, 0.022f, 0.215f), lime);
+                Part(r.FootR, "Sole", PrimitiveMesh.Cube, new Vector3(0, -0.036f, 0.055f), new Vector3(0.088f, 0.022f, 0.215f), lime);
                 break;
             }
             case CollectableItemsEnum.Office:
             {
-                var grey = Mat(Hex(0x6E747D), "Office Skirt");
-                Part(r.Hips, "Skirt", PrimitiveMesh.Cylinder, new Vector3(0, -0.17f, 0), new Vector3(0.33f, 0.34f, 0.24f), grey);
+                Shape(r.Hips, "Skirt", FigureShapes.PencilSkirt, Vector3.Zero, Mat(Hex(0x6E747D), "Office Skirt"));
                 var blouse = Mat(Hex(0xFAFAFA), "Office Blouse");
-                Part(r.Chest, "Blouse", PrimitiveMesh.Cube, new Vector3(0, 0.14f, 0.105f), new Vector3(0.08f, 0.11f, 0.02f), blouse);
-                Part(r.Neck, "Collar", PrimitiveMesh.Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.11f, 0.035f, 0.1f), blouse);
-                Part(r.Chest, "Buttons", PrimitiveMesh.Cube, new Vector3(0, 0.04f, 0.1f), new Vector3(0.015f, 0.08f, 0.012f), Mat(Hex(0x3A3E44), "Office Button"));
-                Part(r.Hair, "Bun", PrimitiveMesh.Sphere, new Vector3(0, 0.16f, -0.12f), new Vector3(0.11f), hair);
-                Part(r.FootL, "Heel", PrimitiveMesh.Cube, new Vector3(0, -0.03f, -0.04f), new Vector3(0.02f, 0.05f, 0.02f), Mat(Hex(0x141414), "Heel"));
-                Part(r.FootR, "Heel", PrimitiveMesh.Cube, new Vector3(0, -0.03f, -0.04f), new Vector3(0.02f, 0.05f, 0.02f), Mat(Hex(0x141414), "Heel"));
+                Shape(r.Chest, "Blouse", FigureShapes.ShirtFront, new Vector3(0, 0.215f, 0.066f), blouse, new Vector3(-22, 0, 0));
+                Part(r.Neck, "Collar", PrimitiveMesh.Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.1f, 0.03f, 0.095f), blouse);
+                Part(r.Chest, "Buttons", PrimitiveMesh.Cube, new Vector3(0, 0.03f, 0.088f), new Vector3(0.012f, 0.07f, 0.01f), Mat(Hex(0x3A3E44), "Office Button"));
+                Shape(r.Hair, "Bun", FigureShapes.Bun, new Vector3(0, 0.17f, -0.1f), hair, new Vector3(-60, 0, 0));
+                var heel = Mat(Hex(0x141414), "Heel");
+                Part(r.FootL, "Heel", PrimitiveMesh.Cylinder, new Vector3(0, -0.015f, -0.04f), new Vector3(0.016f, 0.05f, 0.016f), heel);
+                Part(r.FootR, "Heel", PrimitiveMesh.Cylinder, new Vector3(0, -0.015f, -0.04f), new Vector3(0.016f, 0.05f, 0.016f), heel);
                 break;
             }
             case CollectableItemsEnum.Pool:
             {
+                // One piece: the same pink from the bust to the high-cut legs, on two thin straps.
+                Shape(r.Chest, "Swimsuit Top", FigureShapes.Bodice, Vector3.Zero, top);
+                Shape(r.Chest, "Strap.L", FigureShapes.Strap, new Vector3(-0.07f, 0.21f, 0.03f), top, new Vector3(-30, 0, 0));
+                Shape(r.Chest, "Strap.R", FigureShapes.Strap, new Vector3(0.07f, 0.21f, 0.03f), top, new Vector3(-30, 0, 0));
                 var straw = Mat(Hex(0xF2D59B), "Straw");
-                Part(r.Head, "Hat Brim", PrimitiveMesh.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.48f, 0.015f, 0.48f), straw);
-                Part(r.Head, "Hat Crown", PrimitiveMesh.Cylinder, new Vector3(0, 0.245f, 0), new Vector3(0.22f, 0.09f, 0.22f), straw);
-                Part(r.Head, "Hat Band", PrimitiveMesh.Cylinder, new Vector3(0, 0.215f, 0), new Vector3(0.225f, 0.025f, 0.225f), Mat(Hex(0xFF3D6E), "Hat Band"));
-                Part(r.Head, "Sunglasses", PrimitiveMesh.Cube, new Vector3(0, 0.125f, 0.1f), new Vector3(0.17f, 0.04f, 0.025f),
-                    Glowing(Hex(0x3A1A10), new Color(0.2f, 0.08f, 0f), "Sunglasses"));
-                Part(r.Hair, "Long Hair", PrimitiveMesh.Capsule, new Vector3(0, 0.02f, -0.08f), new Vector3(0.2f, 0.13f, 0.08f), hair);
-                Part(r.Chest, "Strap.L", PrimitiveMesh.Cube, new Vector3(-0.06f, 0.18f, 0.03f), new Vector3(0.025f, 0.1f, 0.15f), top);
-                Part(r.Chest, "Strap.R", PrimitiveMesh.Cube, new Vector3(0.06f, 0.18f, 0.03f), new Vector3(0.025f, 0.1f, 0.15f), top);
+                Part(r.Head, "Hat Brim", PrimitiveMesh.Cylinder, new Vector3(0, 0.205f, -0.005f), new Vector3(0.46f, 0.012f, 0.46f), straw, new Vector3(-6, 0, 0));
+                Shape(r.Head, "Hat Crown", FigureShapes.HatCrown, new Vector3(0, 0.2f, -0.005f), straw);
+                Part(r.Head, "Hat Band", PrimitiveMesh.Cylinder, new Vector3(0, 0.225f, -0.005f), new Vector3(0.218f, 0.025f, 0.228f), Mat(Hex(0xFF3D6E), "Hat Band"));
+                Part(r.Head, "Sunglasses", PrimitiveMesh.Capsule, new Vector3(0, 0.115f, 0.093f), new Vector3(0.03f, 0.078f, 0.02f),
+                    Glowing(Hex(0x3A1A10), new Color(0.2f, 0.08f, 0f), "Sunglasses"), new Vector3(0, 0, 90));
+                Shape(r.Hair, "Long Hair", FigureShapes.LongHair, new Vector3(0, 0, -0.03f), hair);
                 break;
             }
             case CollectableItemsEnum.RedCarpet:
             {
                 var gown = Glowing(Hex(0xD3122E), new Color(0.18f, 0f, 0.02f), "Gown");
-                // The skirt falls from the hips to the floor and moves with them.
-                Part(r.Hips, "Gown Skirt", PrimitiveMesh.Cone, new Vector3(0, -0.44f, -0.02f), new Vector3(0.62f, 0.98f, 0.56f), gown);
-                Part(r.Hips, "Train", PrimitiveMesh.Cube, new Vector3(0, -0.87f, -0.3f), new Vector3(0.4f, 0.02f, 0.35f), gown);
+                // A strapless bodice; the skirt falls from the hips to the floor in folds, with a train, and moves with them.
+                Shape(r.Chest, "Bodice", FigureShapes.Bodice, Vector3.Zero, gown);
+                Shape(r.Hips, "Gown Skirt", FigureShapes.GownSkirt, Vector3.Zero, gown);
                 var gold = Glowing(Hex(0xFFD45C), new Color(0.5f, 0.35f, 0.05f), "Gold");
-                Part(r.Neck, "Necklace", PrimitiveMesh.Cylinder, new Vector3(0, -0.005f, 0.01f), new Vector3(0.12f, 0.012f, 0.11f), gold);
-                Part(r.Head, "Earring.L", PrimitiveMesh.Sphere, new Vector3(-0.095f, 0.07f, 0.0f), new Vector3(0.022f), gold);
-                Part(r.Head, "Earring.R", PrimitiveMesh.Sphere, new Vector3(0.095f, 0.07f, 0.0f), new Vector3(0.022f), gold);
-                Part(r.Hair, "Waves", PrimitiveMesh.Capsule, new Vector3(0, 0.0f, -0.08f), new Vector3(0.22f, 0.15f, 0.09f), hair);
+                Part(r.Neck, "Necklace", PrimitiveMesh.Cylinder, new Vector3(0, -0.005f, 0.008f), new Vector3(0.098f, 0.01f, 0.1f), gold);
+                Part(r.Head, "Earring.L", PrimitiveMesh.Sphere, new Vector3(-0.09f, 0.07f, 0.0f), new Vector3(0.02f), gold);
+                Part(r.Head, "Earring.R", PrimitiveMesh.Sphere, new Vector3(0.09f, 0.07f, 0.0f), new Vector3(0.02f), gold);
+                Shape(r.Hair, "Waves", FigureShapes.LongHair, new Vector3(0, 0, -0.03f), hair, scale: new Vector3(1.05f, 1.1f, 1.1f));
                 break;
             }
         }

@@ -7,17 +7,6 @@ using RunwayAgent.Engine.UI;
 
 namespace RunwayAgent.Game.Content.Models;
 
-/// <summary>The outfits a closet can hand out; a template names one of these.</summary>
-public enum ClosetOutfit
-{
-    Agent,
-    Disco,
-    Gym,
-    Office,
-    Pool,
-    RedCarpet,
-}
-
 /// <summary>
 /// A closet booth's look and settings as a template gives them: the outfit it hands out (its colours,
 /// emblem and name) and whether it is the right choice (the tag "Correct Closet"). Applied once the
@@ -25,7 +14,8 @@ public enum ClosetOutfit
 /// </summary>
 public sealed class ClosetBooth : Behaviour
 {
-    public ClosetOutfit type;
+    /// <summary>One of <see cref="OutfitKinds.All"/>.</summary>
+    public CollectableItemsEnum type = CollectableItemsEnum.Agent;
     public bool correct;
 
     internal Closet? closet;
@@ -33,8 +23,6 @@ public sealed class ClosetBooth : Behaviour
     internal SceneObject[] emblems = Array.Empty<SceneObject>();
     internal Text? caption;
     internal Animator? animator;
-
-    public static CollectableItemsEnum KindOf(ClosetOutfit outfit) => Enum.Parse<CollectableItemsEnum>(outfit.ToString());
 
     protected override void Awake() => Apply();
 
@@ -56,7 +44,7 @@ public sealed class ClosetBooth : Behaviour
 
     internal void Apply()
     {
-        if (closet != null) closet.type = KindOf(type);
+        if (closet != null) closet.type = type;
         if (correct) SceneObject.Tag = Closet.CorrectClosetTag;
 
         var look = ClosetModel.LookOf(type);
@@ -67,7 +55,7 @@ public sealed class ClosetBooth : Behaviour
             glow.Color = look.Glow;
             glow.EmissionColor = look.Glow * 0.8f;
         }
-        for (int i = 0; i < emblems.Length; i++) emblems[i].SetActive(i == (int)type);
+        for (int i = 0; i < emblems.Length; i++) emblems[i].SetActive(i == OutfitKinds.IndexOf(type));
         if (caption != null) caption.Value = look.Name;
     }
 }

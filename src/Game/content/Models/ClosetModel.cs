@@ -1,3 +1,4 @@
+using Assets.Scripts.Collectables;
 using Assets.Scripts.Collectables.Closets;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Physics;
@@ -49,19 +50,19 @@ internal static class ClosetModel
 
     public sealed record Look(string Name, Color Body, Color Trim, Color Glow);
 
-    public static Look LookOf(ClosetOutfit outfit) => outfit switch
+    public static Look LookOf(CollectableItemsEnum outfit) => outfit switch
     {
-        ClosetOutfit.Agent => new("AGENT", Hex(0x24262D), Hex(0xD4AF37), Hex(0xF5D36B)),
-        ClosetOutfit.Disco => new("DISCO", Hex(0x6A2BB5), Hex(0xFF4FB0), Hex(0xFF7BD0)),
-        ClosetOutfit.Gym => new("GYM", Hex(0x0096B4), Hex(0xB6F200), Hex(0xC8FF3A)),
-        ClosetOutfit.Office => new("OFFICE", Hex(0x5B6F86), Hex(0xE2E7EC), Hex(0xB8D4F0)),
-        ClosetOutfit.Pool => new("POOL", Hex(0x2FA8E8), Hex(0xFFFFFF), Hex(0x8FE3FF)),
-        ClosetOutfit.RedCarpet => new("RED CARPET", Hex(0xB0102C), Hex(0xF2C14E), Hex(0xFFD76A)),
+        CollectableItemsEnum.Agent => new("AGENT", Hex(0x24262D), Hex(0xD4AF37), Hex(0xF5D36B)),
+        CollectableItemsEnum.Disco => new("DISCO", Hex(0x6A2BB5), Hex(0xFF4FB0), Hex(0xFF7BD0)),
+        CollectableItemsEnum.Gym => new("GYM", Hex(0x0096B4), Hex(0xB6F200), Hex(0xC8FF3A)),
+        CollectableItemsEnum.Office => new("OFFICE", Hex(0x5B6F86), Hex(0xE2E7EC), Hex(0xB8D4F0)),
+        CollectableItemsEnum.Pool => new("POOL", Hex(0x2FA8E8), Hex(0xFFFFFF), Hex(0x8FE3FF)),
+        CollectableItemsEnum.RedCarpet => new("RED CARPET", Hex(0xB0102C), Hex(0xF2C14E), Hex(0xFFD76A)),
         _ => throw new ArgumentOutOfRangeException(nameof(outfit), outfit, "Not an outfit."),
     };
 
     /// <summary>Builds the booth and its closet into <paramref name="root"/>; the outfit is applied by its <see cref="ClosetBooth"/>.</summary>
-    public static ClosetBooth Build(SceneObject root, ClosetOutfit outfit = ClosetOutfit.Agent, bool correct = false)
+    public static ClosetBooth Build(SceneObject root, CollectableItemsEnum outfit = CollectableItemsEnum.Agent, bool correct = false)
     {
         root.Layer = GameLayers.Closet;
         // Each booth has its own materials: its outfit recolours them.
@@ -173,16 +174,16 @@ internal static class ClosetModel
         return UiKit.Label(UiKit.FullScreen(label, "Name"), "", 70, Color.White, outline: new Color(0f, 0f, 0f, 0.75f), wrap: false);
     }
 
-    /// <summary>One emblem per outfit, in the order of <see cref="ClosetOutfit"/>; the booth shows its own.</summary>
+    /// <summary>One emblem per outfit, in the order of <see cref="OutfitKinds.All"/>; the booth shows its own.</summary>
     private static SceneObject[] Emblems(SceneObject at)
     {
-        var list = new SceneObject[6];
-        list[(int)ClosetOutfit.Agent] = Pistol(at);
-        list[(int)ClosetOutfit.Disco] = MirrorBall(at);
-        list[(int)ClosetOutfit.Gym] = Dumbbell(at);
-        list[(int)ClosetOutfit.Office] = Briefcase(at);
-        list[(int)ClosetOutfit.Pool] = LifeRing(at);
-        list[(int)ClosetOutfit.RedCarpet] = Star(at);
+        var list = new SceneObject[OutfitKinds.All.Length];
+        list[OutfitKinds.IndexOf(CollectableItemsEnum.Agent)] = Pistol(at);
+        list[OutfitKinds.IndexOf(CollectableItemsEnum.Disco)] = MirrorBall(at);
+        list[OutfitKinds.IndexOf(CollectableItemsEnum.Gym)] = Dumbbell(at);
+        list[OutfitKinds.IndexOf(CollectableItemsEnum.Office)] = Briefcase(at);
+        list[OutfitKinds.IndexOf(CollectableItemsEnum.Pool)] = LifeRing(at);
+        list[OutfitKinds.IndexOf(CollectableItemsEnum.RedCarpet)] = Star(at);
         foreach (var e in list) e.SetActive(false);
         return list;
     }

@@ -11,6 +11,7 @@ namespace RunwayAgent.Game.Content.Models;
 /// or right in front of the lens, is not drawn (the fight and the win view look back over the items
 /// she passed). Only drawing is switched; the item stays in the game.
 /// </summary>
+[PictureOnly]
 internal sealed class ForegroundClear : Behaviour
 {
     /// <summary>Items nearer the lens than she is and within this of the line from the lens to her are hidden.</summary>

@@ -39,43 +39,47 @@ internal static class GuardModel
         {
             string s = side < 0 ? "Left" : "Right";
             var leg = Node(model, s + "UpLeg", new Vector3(side * 0.11f, 0.9f, 0f));
-            Part(leg, "Thigh", PrimitiveMesh.Capsule, new Vector3(0f, -0.22f, 0f), new Vector3(0.17f, 0.25f, 0.18f), Trousers);
+            Shape(leg, "Thigh", ManShapes.Thigh, Vector3.Zero, Trousers);
             var knee = Node(leg, s + "Leg", new Vector3(0f, -0.44f, 0f));
-            Part(knee, "Shin", PrimitiveMesh.Capsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.14f, 0.24f, 0.15f), Trousers);
-            Part(knee, "Boot", PrimitiveMesh.Cube, new Vector3(0f, -0.42f, 0.05f), new Vector3(0.15f, 0.1f, 0.28f), Leather);
+            Shape(knee, "Shin", ManShapes.Shin, Vector3.Zero, Trousers);
+            Shape(knee, "Boot", ManShapes.Boot, new Vector3(0f, -0.415f, 0.01f), Leather, scale: new Vector3(1.5f, 1.45f, 1.35f));
         }
 
         var hips = Node(model, "Hips", new Vector3(0f, 0.94f, 0f));
-        Part(hips, "Pelvis", PrimitiveMesh.Cube, new Vector3(0f, -0.02f, 0f), new Vector3(0.4f, 0.16f, 0.24f), Trousers);
-        Part(hips, "Belt", PrimitiveMesh.Cube, new Vector3(0f, 0.06f, 0f), new Vector3(0.43f, 0.07f, 0.27f), Leather);
-        Part(hips, "Buckle", PrimitiveMesh.Cube, new Vector3(0f, 0.06f, 0.138f), new Vector3(0.07f, 0.05f, 0.015f), Badge);
-        // The holster the pistol is drawn from, on the right hip.
-        Part(hips, "Holster", PrimitiveMesh.Cube, new Vector3(0.23f, -0.04f, 0.02f), new Vector3(0.07f, 0.2f, 0.12f), Leather);
+        Shape(hips, "Pelvis", ManShapes.Pelvis, Vector3.Zero, Trousers);
+        Shape(hips, "Belt", ManShapes.Belt, new Vector3(0f, 0.07f, 0f), Leather);
+        Part(hips, "Buckle", PrimitiveMesh.Cube, new Vector3(0f, 0.07f, 0.122f), new Vector3(0.06f, 0.045f, 0.012f), Badge);
+        // The holster the pistol is drawn from, on the right hip, its grip showing.
+        Shape(hips, "Holster", ManShapes.Holster, new Vector3(0.2f, -0.02f, 0.03f), Leather, new Vector3(0f, 0f, 6f));
+        Part(hips, "Holstered Grip", PrimitiveMesh.Cube, new Vector3(0.2f, 0.07f, 0.0f), new Vector3(0.035f, 0.07f, 0.045f), Steel, new Vector3(-15f, 0f, 6f));
 
         var spine = Node(hips, "Spine", new Vector3(0f, 0.08f, 0f));
-        Part(spine, "Torso", PrimitiveMesh.Cube, new Vector3(0f, 0.26f, 0f), new Vector3(0.46f, 0.52f, 0.26f), Shirt);
-        Part(spine, "Shoulders", PrimitiveMesh.Capsule, new Vector3(0f, 0.5f, 0f), new Vector3(0.13f, 0.3f, 0.13f), Shirt, new Vector3(0f, 0f, 90f));
-        Part(spine, "Placket", PrimitiveMesh.Cube, new Vector3(0f, 0.27f, 0.133f), new Vector3(0.03f, 0.46f, 0.01f), ShirtDark);
-        Part(spine, "Badge", PrimitiveMesh.Cube, new Vector3(-0.12f, 0.38f, 0.135f), new Vector3(0.07f, 0.08f, 0.015f), Badge, new Vector3(0f, 0f, 45f));
-        Part(spine, "Pocket", PrimitiveMesh.Cube, new Vector3(0.12f, 0.34f, 0.133f), new Vector3(0.1f, 0.1f, 0.01f), ShirtDark);
-        Part(spine, "Radio", PrimitiveMesh.Cube, new Vector3(0.12f, 0.43f, 0.145f), new Vector3(0.05f, 0.09f, 0.03f), Radio);
+        Shape(spine, "Torso", ManShapes.Torso, Vector3.Zero, Shirt);
+        Part(spine, "Placket", PrimitiveMesh.Cube, new Vector3(0f, 0.25f, 0.118f), new Vector3(0.025f, 0.42f, 0.01f), ShirtDark, new Vector3(-4f, 0f, 0f));
+        Part(spine, "Badge", PrimitiveMesh.Cube, new Vector3(-0.11f, 0.38f, 0.122f), new Vector3(0.055f, 0.065f, 0.012f), Badge, new Vector3(0f, 0f, 45f));
+        Part(spine, "Pocket", PrimitiveMesh.Cube, new Vector3(0.1f, 0.33f, 0.126f), new Vector3(0.08f, 0.08f, 0.01f), ShirtDark);
+        Part(spine, "Radio", PrimitiveMesh.Cube, new Vector3(0.11f, 0.43f, 0.12f), new Vector3(0.04f, 0.08f, 0.03f), Radio, new Vector3(-10f, 0f, 0f));
+        Part(spine, "Collar", PrimitiveMesh.Cylinder, new Vector3(0f, 0.545f, 0f), new Vector3(0.15f, 0.045f, 0.14f), ShirtDark);
 
         var neck = Node(spine, "Neck", new Vector3(0f, 0.55f, 0f));
-        Part(neck, "Neck Skin", PrimitiveMesh.Cylinder, new Vector3(0f, 0.04f, 0f), new Vector3(0.12f, 0.1f, 0.12f), Skin);
+        Shape(neck, "Neck Skin", ManShapes.Neck, Vector3.Zero, Skin);
         var head = Node(neck, "Head", new Vector3(0f, 0.08f, 0f));
-        Part(head, "Face", PrimitiveMesh.Sphere, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.22f, 0.27f, 0.23f), Skin);
-        Part(head, "Jaw", PrimitiveMesh.Cube, new Vector3(0f, 0.05f, 0.02f), new Vector3(0.18f, 0.08f, 0.19f), Skin);
-        Part(head, "Eye.L", PrimitiveMesh.Sphere, new Vector3(-0.045f, 0.14f, 0.115f), new Vector3(0.035f, 0.025f, 0.02f), Eyes);
-        Part(head, "Eye.R", PrimitiveMesh.Sphere, new Vector3(0.045f, 0.14f, 0.115f), new Vector3(0.035f, 0.025f, 0.02f), Eyes);
-        Part(head, "Brow", PrimitiveMesh.Cube, new Vector3(0f, 0.175f, 0.112f), new Vector3(0.13f, 0.02f, 0.02f), Eyes);
-        Part(head, "Moustache", PrimitiveMesh.Cube, new Vector3(0f, 0.075f, 0.12f), new Vector3(0.08f, 0.02f, 0.02f), Eyes);
+        Shape(head, "Face", ManShapes.Head, Vector3.Zero, Skin);
+        Shape(head, "Nose", ManShapes.Nose, new Vector3(0f, 0.1f, 0.1f), Skin, new Vector3(-20f, 0f, 0f));
+        Shape(head, "Ear.L", ManShapes.Ear, new Vector3(-0.103f, 0.12f, 0f), Skin);
+        Shape(head, "Ear.R", ManShapes.Ear, new Vector3(0.103f, 0.12f, 0f), Skin);
+        Shape(head, "Hair", ManShapes.ShortHair, Vector3.Zero, Eyes);
+        Part(head, "Eye.L", PrimitiveMesh.Sphere, new Vector3(-0.042f, 0.14f, 0.098f), new Vector3(0.026f, 0.018f, 0.014f), Eyes);
+        Part(head, "Eye.R", PrimitiveMesh.Sphere, new Vector3(0.042f, 0.14f, 0.098f), new Vector3(0.026f, 0.018f, 0.014f), Eyes);
+        Part(head, "Brow", PrimitiveMesh.Capsule, new Vector3(0f, 0.165f, 0.1f), new Vector3(0.016f, 0.06f, 0.012f), Eyes, new Vector3(0f, 0f, 90f));
+        Part(head, "Moustache", PrimitiveMesh.Capsule, new Vector3(0f, 0.072f, 0.1f), new Vector3(0.018f, 0.035f, 0.014f), Eyes, new Vector3(0f, 0f, 90f));
 
-        // The peaked cap: crown, band, visor and a badge at the front.
+        // The peaked cap: band, a crown rising wider to a flat top, the visor and a badge at the front.
         var cap = Node(head, "Cap", new Vector3(0f, 0.23f, 0f));
-        Part(cap, "Crown", PrimitiveMesh.Cylinder, new Vector3(0f, 0.04f, -0.005f), new Vector3(0.27f, 0.05f, 0.28f), Cap);
-        Part(cap, "Band", PrimitiveMesh.Cylinder, new Vector3(0f, -0.01f, 0f), new Vector3(0.235f, 0.035f, 0.245f), Visor);
-        Part(cap, "Visor", PrimitiveMesh.Cube, new Vector3(0f, -0.03f, 0.14f), new Vector3(0.2f, 0.015f, 0.09f), Visor, new Vector3(12f, 0f, 0f));
-        Part(cap, "Cap Badge", PrimitiveMesh.Cube, new Vector3(0f, 0.02f, 0.137f), new Vector3(0.05f, 0.05f, 0.012f), Badge, new Vector3(0f, 0f, 45f));
+        Shape(cap, "Crown", ManShapes.CapCrown, Vector3.Zero, Cap);
+        Part(cap, "Band", PrimitiveMesh.Cylinder, new Vector3(0f, -0.018f, 0f), new Vector3(0.243f, 0.035f, 0.243f), Visor);
+        Shape(cap, "Visor", ManShapes.CapVisor, new Vector3(0f, -0.03f, 0f), Visor, new Vector3(12f, 0f, 0f));
+        Part(cap, "Cap Badge", PrimitiveMesh.Cube, new Vector3(0f, 0.02f, 0.14f), new Vector3(0.045f, 0.045f, 0.012f), Badge, new Vector3(-12f, 0f, 45f));
 
         SceneObject? gun = null;
         ParticleSystem? flash = null;
@@ -84,12 +88,13 @@ internal static class GuardModel
             string s = side < 0 ? "Left" : "Right";
             var arm = Node(spine, s + "Arm", new Vector3(side * 0.28f, 0.49f, 0f));
             arm.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 6f);
-            Part(arm, "Sleeve", PrimitiveMesh.Capsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.13f, 0.17f, 0.13f), Shirt);
-            Part(arm, "Patch", PrimitiveMesh.Cube, new Vector3(side * 0.066f, -0.08f, 0f), new Vector3(0.01f, 0.07f, 0.06f), Patch);
+            Shape(arm, "Sleeve", ManShapes.Sleeve, Vector3.Zero, Shirt);
+            Shape(arm, "Arm", ManShapes.UpperArm, Vector3.Zero, Skin);
+            Part(arm, "Patch", PrimitiveMesh.Cube, new Vector3(side * 0.068f, -0.07f, 0f), new Vector3(0.01f, 0.06f, 0.05f), Patch);
             var fore = Node(arm, s + "ForeArm", new Vector3(0f, -0.3f, 0f));
-            Part(fore, "Forearm", PrimitiveMesh.Capsule, new Vector3(0f, -0.12f, 0f), new Vector3(0.1f, 0.15f, 0.1f), Skin);
+            Shape(fore, "Forearm", ManShapes.ForeArm, Vector3.Zero, Skin);
             var hand = Node(fore, s + "Hand", new Vector3(0f, -0.27f, 0f));
-            Part(hand, "Fist", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.09f, 0.1f, 0.08f), Skin);
+            Shape(hand, "Fist", ManShapes.Hand, new Vector3(0f, 0.01f, 0f), Skin);
             if (side > 0) (gun, flash) = Gun(hand);
         }
         return new GuardParts(model, gun!, flash!);

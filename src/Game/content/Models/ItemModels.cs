@@ -41,6 +41,7 @@ internal static class ItemModels
 
         var animator = model.AddComponent<Animator>();
         animator.StateMachine = ItemAnimations.Floating;
+        animator.PoseServesPictureOnly = true;
 
         var burst = Burst(root, "Collect Effect", new Vector3(0, 0.6f, 0), new Color(1f, 0.85f, 0.35f), new Color(1f, 0.5f, 0.1f, 0f),
             count: 26, speed: 2.8f, size: 0.07f, lifetime: 0.55f, spread: 180f, gravity: 3f);
@@ -73,6 +74,7 @@ internal static class ItemModels
 
         var animator = model.AddComponent<Animator>();
         animator.StateMachine = ItemAnimations.Coin;
+        animator.PoseServesPictureOnly = true;
         // Switched on after a random delay, so the coins do not spin in step.
         animator.Enabled = false;
 

@@ -26,6 +26,18 @@ internal static class ModelKit
         return o;
     }
 
+    /// <summary>A visible made mesh, at its own size times <paramref name="scale"/>.</summary>
+    public static SceneObject Shape(SceneObject parent, string name, MeshShape shape, Vector3 localPosition, Material material,
+        Vector3? localEuler = null, Vector3? scale = null)
+    {
+        var o = Node(parent, name, localPosition, localEuler);
+        if (scale is { } s) o.Transform.LocalScale = s;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.SharedMaterial = material;
+        return o;
+    }
+
     public static Material Mat(Color color, string name) => new(color, name);
 
     public static Material Glowing(Color color, Color emission, string name) => new(color, name) { EmissionColor = emission };

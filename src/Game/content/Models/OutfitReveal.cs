@@ -9,6 +9,7 @@ namespace RunwayAgent.Game.Content.Models;
 /// and a ring of sparkles rises round her. Only drawing: it watches which outfit is worn, turns the worn
 /// outfit's model about its own axis and back to where it was, and moves its own sparkles.
 /// </summary>
+[PictureOnly]
 internal sealed class OutfitReveal : Behaviour
 {
     public const float SpinSeconds = 0.6f;

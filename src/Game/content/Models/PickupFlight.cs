@@ -11,6 +11,7 @@ namespace RunwayAgent.Game.Content.Models;
 /// bar (top left), shrinking, in a few tenths of a second. Only drawing: it watches the bullet's model
 /// go and the bag's count rise, and moves its own part; a bullet that finds the bag full only bursts.
 /// </summary>
+[PictureOnly]
 internal sealed class PickupFlight : Behaviour
 {
     public const float Seconds = 0.45f;

@@ -11,6 +11,7 @@ namespace RunwayAgent.Game.Content.Models;
 /// guard she shoots at, for her). Only drawing: it reads the burst's count of plays and moves its own
 /// two parts, and draws no random numbers.
 /// </summary>
+[PictureOnly]
 internal sealed class ShotFlash : Behaviour
 {
     public const float Seconds = 0.08f;

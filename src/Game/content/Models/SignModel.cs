@@ -39,6 +39,7 @@ public static class SignModel
 
         var animator = root.AddComponent<Animator>();
         animator.StateMachine = StateMachine;
+        animator.PoseServesPictureOnly = true;
         var play = root.AddComponent<PlayAnimationClipInStart>();
         play.animator = animator;
         play.animationToPlay = FadeIn;

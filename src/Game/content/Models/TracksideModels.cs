@@ -36,6 +36,7 @@ internal static class TracksideModels
 
         var animator = alarm.AddComponent<Animator>();
         animator.StateMachine = TracksideAnimations.Flashing;
+        animator.PoseServesPictureOnly = true;
         alarm.SetActive(false);
         return alarm;
     }
@@ -62,6 +63,7 @@ internal static class TracksideModels
         Part(wave, "Hand", PrimitiveMesh.Sphere, new Vector3(0.13f, 0.55f, 0), new Vector3(0.1f), skin);
         var waving = wave.AddComponent<Animator>();
         waving.StateMachine = TracksideAnimations.Waving;
+        waving.PoseServesPictureOnly = true;
 
         var bubble = Node(root, "Speech", new Vector3(0, 2.3f, 0));
         var canvas = bubble.AddComponent<Canvas>();
@@ -75,6 +77,7 @@ internal static class TracksideModels
         var text = UiKit.Label(UiKit.FullScreen(bubble, "Words"), "", 78, Hex(0xD0175A), wrap: false);
         var animator = bubble.AddComponent<Animator>();
         animator.StateMachine = TracksideAnimations.Speech;
+        animator.PoseServesPictureOnly = true;
 
         var fan = root.AddComponent<GuardEncouragingMessages>();
         fan.detectionLayers = GameLayers.Mask(GameLayers.Player);
@@ -158,6 +161,7 @@ internal static class TracksideModels
         }
         var animator = lights.AddComponent<Animator>();
         animator.StateMachine = TracksideAnimations.Arch;
+        animator.PoseServesPictureOnly = true;
 
         var on = root.AddComponent<PlayAnimationClip>();
         on.detectionLayers = GameLayers.Mask(GameLayers.Player);

@@ -55,6 +55,7 @@ public static class WaterModel
 }
 
 /// <summary>Drifts the ripple bands slowly along the stretch and back to its start, and lets them sway sideways.</summary>
+[PictureOnly]
 internal sealed class WaterRipples : Behaviour
 {
     public SceneObject[] ripples = Array.Empty<SceneObject>();

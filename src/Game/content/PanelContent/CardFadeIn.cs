@@ -13,7 +13,7 @@ internal sealed class CardFadeIn : Behaviour
     public float fade = 0.35f;
 
     private CanvasGroup? group;
-    private float shownFor;
+    private HoldFadeTimer timer;
 
     /// <summary>The card is fully in view and its buttons take presses.</summary>
     public bool Shown => group == null || group.Alpha >= 1f;
@@ -22,21 +22,21 @@ internal sealed class CardFadeIn : Behaviour
 
     protected override void OnEnable()
     {
-        shownFor = 0f;
+        timer.Restart();
         Apply();
     }
 
     protected override void Update()
     {
         if (group == null || group.Alpha >= 1f) return;
-        shownFor += Time.DeltaTime;
+        timer.Tick(Time.DeltaTime);
         Apply();
     }
 
     private void Apply()
     {
         if (group == null) return;
-        group.Alpha = Mathf.Clamp01((shownFor - delay) / MathF.Max(0.01f, fade));
+        group.Alpha = timer.Faded(delay, fade);
         // The backdrop still takes presses while the card waits, so nothing under it reacts.
         group.Interactable = group.Alpha >= 1f;
     }

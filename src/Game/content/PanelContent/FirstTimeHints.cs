@@ -43,7 +43,7 @@ internal sealed class FirstTimeHints : Behaviour
     // Where each kind first stands along the track; NaN when the level has none.
     private readonly float[] firstAt = new float[Texts.Length];
     private bool looked;
-    private float shownFor = float.MaxValue;
+    private HoldFadeTimer timer;
     private GroundMovement? her;
     private SceneObject? fightBanner;
 
@@ -67,8 +67,8 @@ internal sealed class FirstTimeHints : Behaviour
         }
         if (Showing != null)
         {
-            shownFor += Time.DeltaTime;
-            group.Alpha = shownFor <= hold ? 1f : Mathf.Clamp01(1f - (shownFor - hold) / MathF.Max(0.01f, fade));
+            timer.Tick(Time.DeltaTime);
+            group.Alpha = 1f - timer.Faded(hold, fade);
             if (group.Alpha <= 0f) Showing = null;
             return;
         }
@@ -92,7 +92,7 @@ internal sealed class FirstTimeHints : Behaviour
     private void Show(Kind kind)
     {
         Showing = kind;
-        shownFor = 0f;
+        timer.Restart();
         title!.Value = Texts[(int)kind].Title;
         body!.Value = Texts[(int)kind].Body;
         group!.Alpha = 1f;

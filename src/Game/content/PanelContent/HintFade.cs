@@ -12,20 +12,20 @@ internal sealed class HintFade : Behaviour
     public float fade = 0.6f;
 
     private CanvasGroup? group;
-    private float shownFor;
+    private HoldFadeTimer timer;
 
     protected override void Awake() => group = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
 
     protected override void OnEnable()
     {
-        shownFor = 0f;
+        timer.Restart();
         if (group != null) group.Alpha = 1f;
     }
 
     protected override void Update()
     {
         if (group == null || group.Alpha <= 0f) return;
-        shownFor += Time.DeltaTime;
-        group.Alpha = shownFor <= hold ? 1f : 1f - (shownFor - hold) / MathF.Max(0.01f, fade);
+        timer.Tick(Time.DeltaTime);
+        group.Alpha = 1f - timer.Faded(hold, fade);
     }
 }

@@ -10,6 +10,7 @@ namespace RunwayAgent.Game.Content.PanelContent;
 /// boss (the finale's own marker shrinks away after each new target), and for every shot that lands
 /// a flash at her gun and a tracer from the gun to the boss.
 /// </summary>
+[PictureOnly]
 internal sealed class ShotFeedback : Behaviour
 {
     public const float TracerSeconds = 0.09f;

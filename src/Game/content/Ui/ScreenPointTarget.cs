@@ -8,6 +8,7 @@ namespace RunwayAgent.Game.Content.Ui;
 /// units in front of the lens: coins fly to this point and so land on the coin counter at any window
 /// size and aspect.
 /// </summary>
+[PictureOnly]
 internal sealed class ScreenPointTarget : Behaviour
 {
     public RectTransform? element;

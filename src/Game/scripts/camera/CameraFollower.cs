@@ -33,7 +33,7 @@ namespace Assets.Scripts.Cameras
         public SceneObject? objectToShake;
         public bool movementEnable = true;
         public Vector3 _velocity;
-        public Tweener? doMove;
+        private Tweener follow;
 
         // The side trail's smoothing time; the follow tween's duration is not used for it.
         private const float SideSmoothTime = 1f;
@@ -53,8 +53,6 @@ namespace Assets.Scripts.Cameras
 
         protected override void OnDestroy()
         {
-            doMove?.SetRecyclable();
-            doMove = null;
             var hub = ActionsManager.Instance;
             if (hub == null) return;
             hub.OnBosDead -= OnBosDead;
@@ -84,17 +82,16 @@ namespace Assets.Scripts.Cameras
             if (sideStep != 0f) Transform.Position += new Vector3(sideStep, 0f, 0f);
 
             // A fresh follow tween every frame, the newest winning: restarting the running one from where the
-            // camera stands moves it the same way, without making a tween object per frame.
+            // camera stands moves it the same way, with one tween running in place of a dozen.
             Vector3 here = Transform.Position;
             var to = new Vector3(here.X, goal.Y + offset.Y, goal.Z + offset.Z);
-            if (doMove == null || !doMove.Restart(to))
-                doMove = Transform.DOMove(to, speed, reuse: doMove).SetEase(easeMode);
+            if (!follow.Restart(to)) follow = Transform.DOMove(to, speed).SetEase(easeMode);
         }
 
         /// <summary>A rotation shake of <see cref="objectToShake"/>; overlapping calls overlap.</summary>
         public void Shake()
         {
-            objectToShake!.Transform.DOShakeRotation(shakeDuration, new Vector3(shakeStrength), 10, 90f, true).SetRecyclable();
+            objectToShake!.Transform.DOShakeRotation(shakeDuration, new Vector3(shakeStrength), 10, 90f, true);
         }
 
         /// <summary>The boss fight takes the camera: following stops for good.</summary>
@@ -102,7 +99,7 @@ namespace Assets.Scripts.Cameras
         {
             var aim = GetComponent<Assets.Scripts.Encounters.FPSAim>();
             if (aim != null) aim.Enabled = true;
-            doMove?.Kill();
+            follow.Kill();
             movementEnable = false;
         }
 
@@ -126,8 +123,8 @@ namespace Assets.Scripts.Cameras
             var main = Camera.Main ?? throw new NullReferenceException("There is no main camera.");
             PanelManager.Instance?["Aim"].Hide();
             var win = SceneObject.FindWithTag("Win Camera") ?? throw new NullReferenceException("No object is tagged \"Win Camera\".");
-            main.Transform.DOMove(win.Transform.Position, gameWinSpeed).SetRecyclable().SetEase(easeMode);
-            main.Transform.DORotate(win.Transform.EulerAngles, gameWinSpeed).SetRecyclable().SetEase(easeMode);
+            main.Transform.DOMove(win.Transform.Position, gameWinSpeed).SetEase(easeMode);
+            main.Transform.DORotate(win.Transform.EulerAngles, gameWinSpeed).SetEase(easeMode);
         }
     }
 }

@@ -11,8 +11,7 @@ namespace Assets.Scripts.Cameras
         protected override void Update()
         {
             var parent = target!.Transform.Parent!;
-            // Nothing keeps it: the world makes later ones from it once it has finished.
-            Transform.DOLookAt(parent.Position + playerPositionOffset, 0.2f, AxisConstraint.None, VectorMath.Up).SetRecyclable();
+            Transform.DOLookAt(parent.Position + playerPositionOffset, 0.2f, AxisConstraint.None, VectorMath.Up);
         }
     }
 }

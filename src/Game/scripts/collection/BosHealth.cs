@@ -13,6 +13,20 @@ namespace Assets.Scripts.Encounters
     {
         public static readonly int HitAnimatorId = Animator.StringToHash("Hit");
 
+        private static readonly List<BosHealth> Scratch = new();
+
+        /// <summary>Whether some boss of the running world still has health. Not cached: bosses come and go with the level, and this runs once per point spent.</summary>
+        public static bool AnyLeft()
+        {
+            Scratch.Clear();
+            World.Current?.FindObjectsOfType(Scratch);
+            bool left = false;
+            foreach (var boss in Scratch)
+                if (boss.Count > 0) { left = true; break; }
+            Scratch.Clear();
+            return left;
+        }
+
         public ParticleSystem? bloodParticleSystem;
         public Slider? healthSlider;
         public float hitDelay = 0.4f;

@@ -42,8 +42,6 @@ namespace Assets.Scripts.Encounters
         /// <summary>She came ready and the fight began (an execution never sets it).</summary>
         public bool fightBegun;
 
-        private static readonly List<BosHealth> HealthScratch = new();
-
         // Made while the level loads, so neither the fight's start nor an execution allocates a routine.
         private IEnumerator? fighting;
         private IEnumerator? executing;
@@ -136,7 +134,7 @@ namespace Assets.Scripts.Encounters
             SceneObject.Layer = 0;
             animator!.Enabled = false;
             foreach (var body in rigidbodies) body.IsKinematic = false;
-            if (AnyBossHealthLeft()) return;
+            if (BosHealth.AnyLeft()) return;
 
             Invoke(nameof(PlayDeadAnimation), delayForDead);
             GameManager.Instance!.GameComplete();
@@ -152,16 +150,5 @@ namespace Assets.Scripts.Encounters
         private static bool Started => GameManager.Instance is { GameStarted: true };
 
         private static AnimatorController? ActiveDriver() => FindObjectOfType<DressesManager>()?.ActiveAnimatorControllers;
-
-        private static bool AnyBossHealthLeft()
-        {
-            HealthScratch.Clear();
-            World.Current?.FindObjectsOfType(HealthScratch);
-            bool left = false;
-            foreach (var health in HealthScratch)
-                if (health.Count > 0) { left = true; break; }
-            HealthScratch.Clear();
-            return left;
-        }
     }
 }

@@ -25,16 +25,6 @@ namespace Assets.Scripts.Encounters
         /// <summary>The detector starts the boss's decision itself instead of the boss's own range.</summary>
         public bool miniBoss;
 
-        // Made while the level loads, so the detection makes no closure.
-        private Action? arrived;
-        private HealthBag? arrivedFor;
-
-        protected override void Awake()
-        {
-            base.Awake();
-            arrived = OnCameraArrived;
-        }
-
         protected override void Start()
         {
             if (Camera.Main != null) mainCamera = Camera.Main.SceneObject;
@@ -51,20 +41,18 @@ namespace Assets.Scripts.Encounters
             driver.PlayIdle();
 
             var cameraTransform = mainCamera!.Transform;
-            cameraTransform.DOMove(bosCamera!.Transform.Position, speed).SetEase(easeMode).SetRecyclable();
+            cameraTransform.DOMove(bosCamera!.Transform.Position, speed).SetEase(easeMode);
             // The viewpoint's own world angles: its local ones are relative to the boss, who may stand turned.
-            var rotation = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed).SetEase(easeMode).SetRecyclable();
+            var rotation = cameraTransform.DORotate(bosCamera.Transform.EulerAngles, speed).SetEase(easeMode);
             MovementLimitation.CanMove = false;
             var character = FindObjectOfType<MovementController>()!.SceneObject;
             character.Transform.LocalRotation = Quaternion.Identity;
-            arrivedFor = target;
-            rotation.OnComplete(arrived ??= OnCameraArrived);
+            rotation.OnComplete(() => OnCameraArrived(target));
             driver.PlayDrawGun();
         }
 
-        private void OnCameraArrived()
+        private void OnCameraArrived(HealthBag target)
         {
-            var target = arrivedFor!;
             // She may have died during the flight (executed in another outfit): then no fight begins.
             if (GameManager.Instance is not { GameStarted: true }) return;
             FindObjectOfType<DressesManager>()!.Transform.LocalRotation = Quaternion.Identity;

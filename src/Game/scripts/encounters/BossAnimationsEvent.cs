@@ -2,7 +2,6 @@ using Assets.Scripts.Collectables;
 using Assets.Scripts.Managers;
 using RunwayAgent.Engine.Audio;
 using RunwayAgent.Engine.Rendering;
-using RunwayAgent.Engine.Tweening;
 
 namespace Assets.Scripts.Encounters
 {
@@ -17,16 +16,7 @@ namespace Assets.Scripts.Encounters
 
         private static readonly TimeSpan Gate = TimeSpan.FromSeconds(0.1);
 
-        // His shot's shake, held and made afresh shot after shot, so its path is made once.
-        private Tweener? shake;
-
         protected override void Start() => lastTimeHit = Clock.Now;
-
-        protected override void OnDestroy()
-        {
-            shake?.SetRecyclable();
-            shake = null;
-        }
 
         public void Hit()
         {
@@ -40,7 +30,7 @@ namespace Assets.Scripts.Encounters
             GetComponentInChildren<ParticleSystem>()?.Play();
             for (int i = 0; i < damage; i++) bag.Use();
             var eye = Camera.Main?.Transform;
-            if (eye != null) shake = Shakes.Again(shake, eye);
+            if (eye != null) Shakes.ShotLanded(eye);
             if (bag.Count != 0) ActionsManager.Instance?.RaiseOnHit();
         }
     }

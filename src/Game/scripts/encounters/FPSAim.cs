@@ -27,7 +27,6 @@ namespace Assets.Scripts.Encounters
         public int detectionLayers;
         public float delayToAimToTarget = 0.2f;
         public Camera? came;
-        public Tweener? circleAimDoScale;
         public SceneObject? lastObjectHit;
         public AnimatorController? animatorController;
         public ParticleSystem? muzzleFlash;
@@ -42,23 +41,9 @@ namespace Assets.Scripts.Encounters
         public const float RestingRadius = 0.18f;
         public const float AimedRadius = 0.5f;
 
-        // Made while the scene loads, so the fight allocates nothing: the aim's routine, the shrink's
-        // callback and the hub's subscription (see OnBosDead).
-        private IEnumerator? aiming;
-        private Action? onShrunk;
-        private Action? onBosDead;
         private ActionsManager? subscribedTo;
 
-        // Her shot's shake, held and made afresh shot after shot, so its path is made once.
-        private Tweener? shotShake;
-
-        protected override void Awake()
-        {
-            aiming = IeAim();
-            onShrunk = OnShrunk;
-            onBosDead = OnBosDead;
-            Subscribe();
-        }
+        protected override void Awake() => Subscribe();
 
         protected override void OnEnable()
         {
@@ -70,10 +55,8 @@ namespace Assets.Scripts.Encounters
 
         protected override void OnDestroy()
         {
-            if (subscribedTo.IsAlive()) subscribedTo!.OnBosDead -= onBosDead;
+            if (subscribedTo.IsAlive()) subscribedTo!.OnBosDead -= OnBosDead;
             subscribedTo = null;
-            shotShake?.SetRecyclable();
-            shotShake = null;
         }
 
         // Subscribed once, not at every enable: a subscription makes a new handler list, and the aim is
@@ -82,8 +65,8 @@ namespace Assets.Scripts.Encounters
         {
             var hub = ActionsManager.Instance;
             if (hub == null || ReferenceEquals(hub, subscribedTo)) return;
-            if (subscribedTo.IsAlive()) subscribedTo!.OnBosDead -= onBosDead;
-            hub.OnBosDead += onBosDead ??= OnBosDead;
+            if (subscribedTo.IsAlive()) subscribedTo!.OnBosDead -= OnBosDead;
+            hub.OnBosDead += OnBosDead;
             subscribedTo = hub;
         }
 
@@ -111,8 +94,7 @@ namespace Assets.Scripts.Encounters
         protected override void Update()
         {
             if (GameManager.Instance is not { GameStarted: true } || !active || came == null) return;
-            StartCoroutine(aiming ?? IeAim());
-            aiming = null;
+            StartCoroutine(IeAim());
         }
 
         private IEnumerator IeAim()
@@ -135,7 +117,6 @@ namespace Assets.Scripts.Encounters
                     selectedBossHealth = null;
                     Bos.bossHelthFound = false;
                     if (lastObjectHit != null) lastObjectHit.GetComponent<CapsuleCollider>()!.Radius = RestingRadius;
-                    circleAimDoScale = null;
                     lastObjectHit = null;
                     circleAim.Transform.LocalScale = Vector3.One;
                     continue;
@@ -172,17 +153,7 @@ namespace Assets.Scripts.Encounters
             }
         }
 
-        private void Shrink()
-        {
-            // Recyclable: the handle is only ever cleared, when the shrink ends or the aim loses its target.
-            circleAimDoScale = circleAim!.Transform.DOScale(0f, delayToAimToTarget).OnComplete(onShrunk ??= OnShrunk).SetRecyclable();
-        }
-
-        private void OnShrunk()
-        {
-            circleAimDoScale = null;
-            circleAim!.SetActive(false);
-        }
+        private void Shrink() => circleAim!.Transform.DOScale(0f, delayToAimToTarget).OnComplete(() => circleAim.SetActive(false));
 
         private void Shot(SceneObject hit)
         {
@@ -196,7 +167,7 @@ namespace Assets.Scripts.Encounters
         {
             if (selectedBossHealth == null) return;
             var eye = Camera.Main?.Transform;
-            if (eye != null) shotShake = Shakes.Again(shotShake, eye);
+            if (eye != null) Shakes.ShotLanded(eye);
             selectedBossHealth.Use();
             muzzleFlash?.Play();
         }

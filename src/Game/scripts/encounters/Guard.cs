@@ -71,36 +71,10 @@ namespace Assets.Scripts.Encounters
         private float fieldOfViewBefore;
 
         private static readonly WaitForSeconds NextFrame = new(0f);
-        private WaitForSeconds? drawWait;
-        private WaitForSecondsRealtime? shotWait;
 
         // One look-at tween each, restarted every frame: the same motion as a fresh tween per frame.
-        private Tweener? guardTurn;
-        private Tweener? herTurn;
-
-        // Made while the level loads, so the encounter makes no routine.
-        private IEnumerator? shooting;
-        private HealthBag? shootingAt;
-
-        protected override void Awake()
-        {
-            base.Awake();
-            shooting = IeShoot();
-        }
-
-        protected override void OnDestroy()
-        {
-            guardTurn?.SetRecyclable();
-            herTurn?.SetRecyclable();
-            guardTurn = herTurn = null;
-        }
-
-        // His waits are made before his first frame, once the level has set his timings, not at his first shot.
-        protected override void Start()
-        {
-            drawWait = WaitForSeconds.Of(animationDelayToDrawGun);
-            shotWait = new WaitForSecondsRealtime(delayBetweenEachShot);
-        }
+        private Tweener guardTurn;
+        private Tweener herTurn;
 
         /// <summary>He has seen her and is still standing: the guard she is dealing with.</summary>
         public bool Engaging => TargetFound && !isDead;
@@ -111,9 +85,7 @@ namespace Assets.Scripts.Encounters
         {
             Prepare(target);
             // One routine shoots round after round; a second detection (none in the game) starts another.
-            shootingAt = target;
-            StartCoroutine(shooting ?? IeShoot());
-            shooting = null;
+            StartCoroutine(IeShoot(target));
         }
 
         // What each round does before it begins; the first round also takes the camera's place.
@@ -133,9 +105,8 @@ namespace Assets.Scripts.Encounters
             }
         }
 
-        private IEnumerator IeShoot()
+        private IEnumerator IeShoot(HealthBag target)
         {
-            var target = shootingAt!;
             while (true)
             {
                 // Each round begins only in a later frame.
@@ -145,7 +116,7 @@ namespace Assets.Scripts.Encounters
                 {
                     gunDraw = true;
                     animator!.SetTrigger(DrawingGun);
-                    yield return drawWait ??= WaitForSeconds.Of(animationDelayToDrawGun);
+                    yield return WaitForSeconds.Of(animationDelayToDrawGun);
                     if (!Shoots) yield break;
                     gun!.SetActive(true);
                 }
@@ -160,7 +131,7 @@ namespace Assets.Scripts.Encounters
                 }
                 selectedGuardHealth = target.SceneObject.GetComponent<HealthBag>();
 
-                yield return shotWait ??= new WaitForSecondsRealtime(delayBetweenEachShot);
+                yield return new WaitForSecondsRealtime(delayBetweenEachShot);
                 if (!Shoots) yield break;
                 Prepare(target);
             }
@@ -170,7 +141,7 @@ namespace Assets.Scripts.Encounters
         {
             var camera = Camera.Main!;
             fieldOfViewBefore = camera.FieldOfView;
-            camera.DOFieldOfView(camera.FieldOfView + cameraFOV, cameraDurationSpeed).SetRecyclable();
+            camera.DOFieldOfView(camera.FieldOfView + cameraFOV, cameraDurationSpeed);
         }
 
         public void EnableHit()
@@ -207,9 +178,9 @@ namespace Assets.Scripts.Encounters
             }
         }
 
-        private static void Turn(Transform who, Vector3 towards, float duration, ref Tweener? tween)
+        private static void Turn(Transform who, Vector3 towards, float duration, ref Tweener tween)
         {
-            if (tween == null || !tween.Restart(towards)) tween = who.DOLookAt(towards, duration, reuse: tween);
+            if (!tween.Restart(towards)) tween = who.DOLookAt(towards, duration);
         }
 
         /// <summary>
@@ -220,7 +191,7 @@ namespace Assets.Scripts.Encounters
         internal void ShotDown()
         {
             hittable = false;
-            if (guardCameraSet) Camera.Main?.DOFieldOfView(fieldOfViewBefore, cameraDurationSpeed).SetRecyclable();
+            if (guardCameraSet) Camera.Main?.DOFieldOfView(fieldOfViewBefore, cameraDurationSpeed);
             StopAllCoroutines();
             CancelInvoke(nameof(EnableHit));
             Die();
@@ -248,12 +219,12 @@ namespace Assets.Scripts.Encounters
         public void EnablePlayerMovement()
         {
             var camera = CameraFollower.Instance!.Transform;
-            camera.DORotate(originalRotation, cameraDurationSpeed).SetEase(cameraOutEase).SetRecyclable();
+            camera.DORotate(originalRotation, cameraDurationSpeed).SetEase(cameraOutEase);
             // The follow camera trails her along y and z and never moves its x: measured from her, the
             // place it had at detection is where it follows her now, so it does not swing back to
             // where she was when he first saw her.
             Vector3 moved = targetTransform != null ? targetTransform.Transform.Position - targetPositionAtDetection : Vector3.Zero;
-            camera.DOMove(originalPosition + Extensions.ChangeX(moved, 0f), cameraDurationSpeed).SetEase(cameraOutEase).SetRecyclable();
+            camera.DOMove(originalPosition + Extensions.ChangeX(moved, 0f), cameraDurationSpeed).SetEase(cameraOutEase);
             Invoke(nameof(EnableMovement), cameraDurationSpeed);
         }
 

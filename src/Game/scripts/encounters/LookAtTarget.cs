@@ -12,7 +12,7 @@ namespace Assets.Scripts.Encounters
         public HealthBag? target1;
         public bool targetFound;
 
-        private Tweener? _look;
+        private Tweener _look;
 
 
         protected override void OnTargetDetected(HealthBag target)
@@ -23,8 +23,7 @@ namespace Assets.Scripts.Encounters
         }
 
         // A fresh short tween every frame, the newest winning, so the turn eases after her instead of
-        // snapping. Restarting the running one from where the lamp stands turns it the same way
-        // without making a tween object per frame.
+        // snapping. Restarting the running one from where the lamp stands turns it the same way.
         protected override void Update()
         {
             if (targetFound && target1.IsAlive()) Look();
@@ -36,13 +35,7 @@ namespace Assets.Scripts.Encounters
             // The bag sits on her root; while the boss fight holds her, that root has a parent.
             var anchor = her.Parent ?? her;
             Vector3 at = anchor.Position + playerPositionOffset;
-            if (_look == null || !_look.Restart(at)) _look = Transform.DOLookAt(at, 0.2f, reuse: _look);
-        }
-
-        protected override void OnDestroy()
-        {
-            _look?.SetRecyclable();
-            _look = null;
+            if (!_look.Restart(at)) _look = Transform.DOLookAt(at, 0.2f);
         }
     }
 }

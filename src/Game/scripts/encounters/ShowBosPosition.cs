@@ -23,11 +23,6 @@ namespace Assets.Scripts.Encounters
         private static readonly WaitForSeconds OneSecond = new(1f);
         private static readonly WaitUntil GameReady = new(static () => GameManager.Instance is { GameReady: true });
 
-        // Made while the scene loads, so the flight back makes no callback.
-        private Action? offerStart;
-
-        protected override void Awake() => offerStart = OfferStart;
-
         protected override void Start() => StartCoroutine(IeShowBosPosition());
 
         private IEnumerator IeShowBosPosition()
@@ -70,7 +65,7 @@ namespace Assets.Scripts.Encounters
         public void MoveToPlayerPosition()
         {
             PanelManager.Instance?["Panel Bos"].Hide();
-            Transform.DOMove(originalPosition, duration).SetEase(movementEase).OnComplete(offerStart ??= OfferStart).SetRecyclable();
+            Transform.DOMove(originalPosition, duration).SetEase(movementEase).OnComplete(OfferStart);
         }
 
         private void OfferStart()

@@ -22,41 +22,29 @@ namespace Assets.Scripts.Movement.Core
         protected internal float movementFactor = 0.5f;
         public float acceleration = 1f;
         public SceneObject? objectToRotate;
-        protected internal Tweener? forwardDo;
-        protected internal Tweener? leftSideDo;
-        protected internal Tweener? rightSideDo;
+        // The factor's rise going straight, and after a side move's dip (the dip itself is held by none).
+        protected internal Tweener forwardDo;
+        protected internal Tweener leftSideDo;
+        protected internal Tweener rightSideDo;
         protected internal bool movingLeft;
         protected internal bool movingRight;
-        protected internal Tweener? doRotate;
+        protected internal Tweener doRotate;
         private Vector3 leanTarget;
 
-        // Made once, so the per-frame tweens add no closures of their own.
+        // Made once, so the factor's tweens (started at every change of direction) add no closures of their own.
         private Func<float>? getFactor;
         private Action<float>? setFactor;
         private Action? passFactor;
-        private Action? forwardDone;
         private Action? leftDipDone;
         private Action? rightDipDone;
-        private Action? leftRecovered;
-        private Action? rightRecovered;
-
 
         protected override void Awake()
         {
             getFactor = () => movementFactor;
             setFactor = v => movementFactor = v;
             passFactor = () => dressesManager?.ActiveAnimatorControllers?.SetMovementSpeedFactor(movementFactor);
-            forwardDone = () => forwardDo = null;
-            leftRecovered = () => leftSideDo = null;
-            rightRecovered = () => rightSideDo = null;
-            leftDipDone = () => leftSideDo = RiseFactor(leftRecovered!);
-            rightDipDone = () => rightSideDo = RiseFactor(rightRecovered!);
-        }
-
-        protected override void OnDestroy()
-        {
-            doRotate?.SetRecyclable();
-            doRotate = null;
+            leftDipDone = () => leftSideDo = RiseFactor();
+            rightDipDone = () => rightSideDo = RiseFactor();
         }
 
         protected override void OnEnable()
@@ -85,7 +73,14 @@ namespace Assets.Scripts.Movement.Core
             else MoveForward();
         }
 
-        public virtual void MoveForward() => MovingForward(true);
+        public virtual void MoveForward()
+        {
+            MovingForward(true);
+            PlayGait();
+        }
+
+        /// <summary>The ground's gait, played with every step forward or aside; each ground names its own.</summary>
+        protected virtual void PlayGait() { }
 
         /// <summary>One forward step; <paramref name="useDo"/> applies the straight-ahead bookkeeping.</summary>
         public void MovingForward(bool useDo)
@@ -96,7 +91,7 @@ namespace Assets.Scripts.Movement.Core
             {
                 movingLeft = false;
                 movingRight = false;
-                forwardDo ??= RiseFactor(forwardDone!);
+                if (!forwardDo.IsActive) forwardDo = RiseFactor();
             }
 
             // World +z whatever her rotation; movementFactor only caps a single frame's step.
@@ -109,6 +104,12 @@ namespace Assets.Scripts.Movement.Core
 
         public virtual void MoveLeft(float factor)
         {
+            SteerLeft(factor);
+            PlayGait();
+        }
+
+        private void SteerLeft(float factor)
+        {
             if (movementLimitation == null || !movementLimitation.CanMoveLeft)
             {
                 MoveForward();
@@ -116,9 +117,9 @@ namespace Assets.Scripts.Movement.Core
             }
             if (GameManager.Instance is not { Controller: true }) return;
 
-            KillToNull(ref forwardDo);
-            KillToNull(ref rightSideDo);
-            if (leftSideDo == null && !movingLeft) Dip(leftDipDone!);
+            forwardDo.Kill();
+            rightSideDo.Kill();
+            if (!leftSideDo.IsActive && !movingLeft) Dip(leftDipDone!);
 
             MovingForward(false);
             movingLeft = true;
@@ -128,6 +129,12 @@ namespace Assets.Scripts.Movement.Core
 
         public virtual void MoveRight(float factor)
         {
+            SteerRight(factor);
+            PlayGait();
+        }
+
+        private void SteerRight(float factor)
+        {
             if (movementLimitation == null || !movementLimitation.CanMoveRight)
             {
                 MoveForward();
@@ -135,9 +142,9 @@ namespace Assets.Scripts.Movement.Core
             }
             if (GameManager.Instance is not { Controller: true }) return;
 
-            KillToNull(ref forwardDo);
-            KillToNull(ref leftSideDo);
-            if (rightSideDo == null && !movingRight) Dip(rightDipDone!);
+            forwardDo.Kill();
+            leftSideDo.Kill();
+            if (!rightSideDo.IsActive && !movingRight) Dip(rightDipDone!);
 
             MovingForward(false);
             movingRight = true;
@@ -147,21 +154,18 @@ namespace Assets.Scripts.Movement.Core
 
         public void KillSideMovementDoToNull()
         {
-            KillToNull(ref leftSideDo);
-            KillToNull(ref rightSideDo);
+            leftSideDo.Kill();
+            rightSideDo.Kill();
         }
 
         // The dip is kept in no handle; when it ends, the recovery starts and is kept.
         private void Dip(Action onDipped)
         {
             float target = MathF.Max(movementFactor - 0.25f, 0.5f);
-            Tween.To(this, getFactor!, setFactor!, target, 0.3f).SetRecyclable().OnUpdate(passFactor!).OnComplete(onDipped);
+            Tween.To(this, getFactor!, setFactor!, target, 0.3f).OnUpdate(passFactor!).OnComplete(onDipped);
         }
 
-        private Tweener RiseFactor(Action onRisen)
-        {
-            return Tween.To(this, getFactor!, setFactor!, 1f, acceleration).SetRecyclable().OnUpdate(passFactor!).OnComplete(onRisen);
-        }
+        private Tweener RiseFactor() => Tween.To(this, getFactor!, setFactor!, 1f, acceleration).OnUpdate(passFactor!);
 
         // Killed and restarted every frame, so the lean eases towards the latest angle. Once she stands
         // at that angle a fresh tween would only write it again, so the running one is left to finish:
@@ -171,20 +175,10 @@ namespace Assets.Scripts.Movement.Core
         {
             if (objectToRotate == null) return;
             var t = objectToRotate.Transform;
-            if (doRotate != null && euler == leanTarget && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
-            // Restarting the running tween behaves as a new one would, without making one a frame.
-            if (doRotate == null || !doRotate.Restart(euler, duration))
-            {
-                doRotate?.Kill();
-                doRotate = t.DORotate(euler, duration, RotateMode.Fast, doRotate);
-            }
+            if (doRotate != default && euler == leanTarget && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
+            // Restarting the running tween behaves as a new one would, with one tween in place of one a frame.
+            if (!doRotate.Restart(euler, duration)) doRotate = t.DORotate(euler, duration);
             leanTarget = euler;
-        }
-
-        private static void KillToNull(ref Tweener? tween)
-        {
-            tween?.Kill();
-            tween = null;
         }
     }
 }

@@ -40,32 +40,16 @@ namespace Assets.Scripts.Movement.Core
         public SceneObject? waterSpawnTransform;
 
         // Only to tell whether a new turn would change anything; never killed.
-        private Tweener? lastTurn;
+        private Tweener lastTurn;
         private Vector3 lastTurnTarget;
-
-        // Made once, so the way out adds no closures of its own.
-        private Action? edgeReached;
-        private Action? climbedOut;
 
 
         private AnimatorController? Driver => dressesManager?.ActiveAnimatorControllers;
-
-        protected override void Awake()
-        {
-            edgeReached = Climb;
-            climbedOut = SetToGround;
-        }
 
         protected override void Start()
         {
             movementController!.SwimmingToEdge += SwimmingToEdge;
             movementController.RunToDive += RunToDive;
-        }
-
-        protected override void OnDestroy()
-        {
-            lastTurn?.SetRecyclable();
-            lastTurn = null;
         }
 
         protected override void Update()
@@ -102,7 +86,7 @@ namespace Assets.Scripts.Movement.Core
             // Taken now, not when the water was found: she has swum on meanwhile.
             var sensing = FindObjectOfType<MovementController>();
             waterEntryZ = sensing!.DetectionWaterPosition.Z;
-            Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration).SetRecyclable();
+            Transform.DOMove(sensing!.DetectionWaterPosition - new Vector3(0f, waterDepth, 0f), JumpDuration);
         }
 
         private void InstantiateWaterParticle()
@@ -183,7 +167,7 @@ namespace Assets.Scripts.Movement.Core
         {
             movementController!.OnGround = false;
             waterEntryZ = null;
-            objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration).SetRecyclable();
+            objectToRotate!.Transform.DORotate(Vector3.Zero, TurnDuration);
             edgePosition = hitPosition;
             MoveToEdge();
         }
@@ -193,13 +177,12 @@ namespace Assets.Scripts.Movement.Core
             if (GameManager.Instance is { } game) game.Controller = false;
             Driver?.PlaySwimmingToEdge();
             Vector3 p = Transform.Position;
-            Transform.DOMove(new Vector3(p.X, p.Y, edgePosition.Z), swimmingToEdgeDuration).SetRecyclable().OnComplete(edgeReached!);
+            Transform.DOMove(new Vector3(p.X, p.Y, edgePosition.Z), swimmingToEdgeDuration).OnComplete(Climb);
         }
 
         private void Climb()
         {
-            Transform.DOMove(Transform.Position + new Vector3(0f, waterDepth, 0f), climbDelayAnimation).SetRecyclable()
-                .OnComplete(climbedOut!);
+            Transform.DOMove(Transform.Position + new Vector3(0f, waterDepth, 0f), climbDelayAnimation).OnComplete(SetToGround);
             Driver?.PlayClimbing();
             edgePosition = Vector3.Zero;
         }
@@ -216,11 +199,10 @@ namespace Assets.Scripts.Movement.Core
         private void Turn(Vector3 euler)
         {
             var t = objectToRotate!.Transform;
-            bool newestAgrees = lastTurn == null || !lastTurn.IsActive || lastTurnTarget == euler;
+            bool newestAgrees = !lastTurn.IsActive || lastTurnTarget == euler;
             if (newestAgrees && VectorMath.Angle(t.Rotation, VectorMath.FromEuler(euler)) < 1e-3f) return;
             // The newest turn steers, so restarting the last one moves her as a fresh one would.
-            if (lastTurn == null || !lastTurn.Restart(euler, TurnDuration))
-                lastTurn = t.DORotate(euler, TurnDuration, RotateMode.Fast, lastTurn);
+            if (!lastTurn.Restart(euler, TurnDuration)) lastTurn = t.DORotate(euler, TurnDuration);
             lastTurnTarget = euler;
         }
     }

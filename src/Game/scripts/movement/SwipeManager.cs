@@ -15,7 +15,6 @@ namespace Assets.Scripts.Movement.Core
         public float timeFactor = 1f;
         public Vector3 mouseDownPosition;
         public DateTime mouseDownTime = DateTime.MinValue;
-        public RunwayAgent.Engine.Tweening.Tweener? forwardDo;
         public Vector3 mouseUpPosition;
         public float screenFactor;
         public float diff;

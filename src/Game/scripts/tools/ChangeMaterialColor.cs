@@ -7,6 +7,7 @@ namespace Assets.Scripts.Tools
     /// times the base (the material's own emission times <see cref="baseMult"/> and <see cref="amplitude"/>),
     /// at <see cref="frequency"/> radians per second of time since start-up.
     /// </summary>
+    [PictureOnly]
     public class ChangeMaterialColor : Behaviour
     {
         public float frequency = 1f;

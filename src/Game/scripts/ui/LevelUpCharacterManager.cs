@@ -133,7 +133,7 @@ namespace Assets.Scripts.UI
             blackImage!.Sprite = levelData.Sprite;
 
             blackImage.FillAmount = 1f - levelData.from;
-            blackImage.DOFillAmount(1f - levelData.to, duration).SetEase(ease).SetRecyclable();
+            blackImage.DOFillAmount(1f - levelData.to, duration).SetEase(ease);
 
             if (titleText != null) titleText.Value = levelData.from >= levelData.to ? FinishedLookTitle : NewLookTitle;
 
@@ -142,7 +142,7 @@ namespace Assets.Scripts.UI
             balance = int.TryParse(text!.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : 0;
             Tween.To(this, getBalance ??= () => balance, setBalance ??= v => balance = v, 0f, duration)
                 .SetEase(ease)
-                .SetRecyclable()
+                
                 .OnUpdate(writeBalance ??= WriteBalance)
                 .OnComplete(onPaid ??= OnPaid);
         }

@@ -45,7 +45,7 @@ namespace Assets.Scripts.UI
                 {
                     // A value above the first one, or below 0, would index past the colours; keep to the ends.
                     int index = Math.Clamp(Math.Min(value, count - 1), 0, colors.Length - 1);
-                    barSlow.DOColor(colors[index], duration).SetRecyclable();
+                    barSlow.DOColor(colors[index], duration);
                 }
                 Invoke(nameof(SLowMotionBar), delayForSlowValue);
                 if (value < count) borderAnimator!.SetTrigger(Glow);
@@ -55,6 +55,6 @@ namespace Assets.Scripts.UI
         }
 
         // Runs as a delayed call; takes the latest value, so several pending calls agree.
-        private void SLowMotionBar() => bar!.DOFillAmount((float)v / colors.Length, duration).SetRecyclable();
+        private void SLowMotionBar() => bar!.DOFillAmount((float)v / colors.Length, duration);
     }
 }

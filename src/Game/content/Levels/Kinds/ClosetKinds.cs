@@ -1,3 +1,4 @@
+using Assets.Scripts.Collectables;
 using Assets.Scripts.Encounters;
 using RunwayAgent.Game.Content.Models;
 
@@ -26,7 +27,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
                 "A changing booth: she walks in and comes out in its outfit. Its \"at\" is the foot of its front; the booth stands 1.2 deep behind it " +
                 "and she is taken about 0.6 before it. Pairs go across the track at x -0.75 and 0.75; give the one that suits the next stretch " +
                 "\"correct\": true, and the agent's before the boss.",
-                LevelKindField.Choice("type", "the outfit it dresses her in"),
+                LevelKindField.Choice("type", "the outfit it dresses her in", OutfitKinds.Names),
                 LevelKindField.Plain("correct", "the right choice here: a health point back, and the watcher's alarm stays off"));
             LevelKinds.Register<WrongLineChecker>(Watcher, static o => BuildWatcher(o),
                 "Watches a pair of closets: placed at the pair's \"at\" (x 0), it casts along her lane from " +

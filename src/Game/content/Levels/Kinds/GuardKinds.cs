@@ -66,6 +66,7 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
             var parts = GuardModel.Build(o);
             var animator = parts.Model.AddComponent<Animator>();
             animator.StateMachine = GuardAnimations.StateMachine;
+            animator.PoseServesPictureOnly = true;
             parts.Model.AddComponent<GuardAnimationsEvent>().damage = Damage;
 
             var guard = o.AddComponent<Guard>();

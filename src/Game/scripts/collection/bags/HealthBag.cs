@@ -13,8 +13,6 @@ namespace Assets.Scripts.Collectables
     /// </summary>
     public class HealthBag : Collector
     {
-        private static readonly List<BosHealth> BossScratch = new();
-
         public CountBar? healthSlider;
 
         /// <summary>Carried for the scene's effects; the bag itself never plays it.</summary>
@@ -36,25 +34,13 @@ namespace Assets.Scripts.Collectables
         {
             var game = GameManager.Instance;
             if (game == null || !game.GameStarted) return;
-            if (!AnyBossHealthLeft()) return;
+            if (!BosHealth.AnyLeft()) return;
 
             if (healthSlider != null) healthSlider.Count = Count;
             if (Count > 0) return;
 
             game.GameOver();
             ActionsManager.Instance?.RaiseOnDead();
-        }
-
-        // Not cached: bosses come and go with the level, and this runs once per point spent.
-        private static bool AnyBossHealthLeft()
-        {
-            BossScratch.Clear();
-            World.Current?.FindObjectsOfType(BossScratch);
-            bool left = false;
-            foreach (var boss in BossScratch)
-                if (boss.Count > 0) { left = true; break; }
-            BossScratch.Clear();
-            return left;
         }
     }
 }

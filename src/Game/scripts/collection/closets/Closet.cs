@@ -31,7 +31,7 @@ namespace Assets.Scripts.Collectables.Closets
 
         public override void MoveToCloset(Vector3 destinationPosition)
         {
-            Player!.Transform.DOMove(destinationPosition, movementSpeed).SetRecyclable();
+            Player!.Transform.DOMove(destinationPosition, movementSpeed);
         }
 
         public override void GettingDressed() { }

@@ -16,7 +16,7 @@ namespace Assets.Scripts.Collectables.Closets
 
         public void DoShake()
         {
-            Transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut: true).SetRecyclable();
+            Transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut: true);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Assets.Scripts.Collectables
     /// A coin's or a bill stack's flight to the coin counter, shrinking as it goes. The counter's point
     /// rides with the camera, so the flight chases where it is now rather than where it was at take-off:
     /// a point fixed at take-off falls behind a running camera and the piece ends up flying at the lens.
-    /// Flights that landed are kept, with their tween, for the next piece: a pick-up makes nothing.
+    /// Flights that landed are kept for the next piece: a pick-up makes nothing.
     /// </summary>
     public sealed class CoinFlight
     {
@@ -22,7 +22,6 @@ namespace Assets.Scripts.Collectables
         private Vector3 _scaleTo;
         private float _t;
         private Action<SceneObject>? _arrived;
-        private Tweener? _tween;
 
         private CoinFlight()
         {
@@ -44,7 +43,7 @@ namespace Assets.Scripts.Collectables
             flight._scaleTo = endScale;
             flight._t = 0f;
             flight._arrived = arrived;
-            flight._tween = Tween.To(piece, flight._get, flight._set, 1f, duration, flight._tween).SetEase(ease).OnComplete(flight._land);
+            Tween.To(piece, flight._get, flight._set, 1f, duration).SetEase(ease).OnComplete(flight._land);
         }
 
         // Read once, at the tween's first step: the scale shrinks from what it is then.

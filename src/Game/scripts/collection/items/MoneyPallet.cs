@@ -96,7 +96,7 @@ namespace Assets.Scripts.Collectables
         private void FadeOut(object? state)
         {
             var material = (Material)state!;
-            material.DOColor(material.Color.WithAlpha(0f), 0.25f).SetRecyclable();
+            material.DOColor(material.Color.WithAlpha(0f), 0.25f);
         }
     }
 }
