@@ -98,14 +98,15 @@ public static class Application
     /// <summary>Asks the program to end after this frame (the window closes; a headless run stops).</summary>
     public static void Quit() => QuitRequested = true;
 
-    /// <summary>Resets every setting to its default (tests).</summary>
-    public static void ResetForTests()
+    /// <summary>Every setting back to its default; part of <see cref="ProcessState.Reset"/>.</summary>
+    internal static void Reset()
     {
         QuitRequested = false;
         _targetFrameRate = -1;
         IsMobilePlatform = false;
         IsDebugBuild = false;
         IsPlaying = true;
+        DataDirectory = DefaultDataDirectory();
         FullScreen.Reset();
     }
 }

@@ -70,6 +70,12 @@ public sealed class World : IDisposable
     public IInputSource InputSource { get; set; }
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>The scene's class-wide state (<see cref="Owned{T}.Scene"/>); a scene load starts it afresh.</summary>
+    internal OwnedSet SceneOwned { get; } = new();
+
+    /// <summary>The world's class-wide state that outlives scene loads (<see cref="Owned{T}.Lasting"/>).</summary>
+    internal OwnedSet LastingOwned { get; } = new();
+
     /// <summary>
     /// Whether something draws this world's frames. Work that only serves the picture (behaviours marked
     /// <see cref="PictureOnlyAttribute"/>, poses of animators that say so) runs only while it does.
@@ -136,6 +142,8 @@ public sealed class World : IDisposable
             if (o.Transform.Parent == null) MarkDestroyed(o);
         FlushDestroyed();
 
+        // The old scene's objects are gone, so is its class-wide state: the new one starts from defaults.
+        SceneOwned.Renew();
         ActiveSceneName = name;
         BuildScene(_scenes[name]);
     }

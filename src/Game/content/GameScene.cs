@@ -8,11 +8,6 @@ public static class GameScene
 {
     public static GameSceneContext Build(World world)
     {
-        // The last scene's encounter targets must not reach into this one (a retry, the next level).
-        Assets.Scripts.Encounters.Guard.selectedGuardHealth = null;
-        Assets.Scripts.Encounters.Bos.bossHelthFound = false;
-        Assets.Scripts.Encounters.FPSAim.selectedBossHealth = null;
-
         var ctx = new GameSceneContext(world);
         ManagersBuilder.Build(ctx);
         CameraRigBuilder.Build(ctx);

@@ -11,8 +11,8 @@ public class TweenTests : IDisposable
 
     public TweenTests()
     {
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
-        Log.ResetCounters();
     }
 
     public void Dispose() => Log.ConsoleOutput = true;

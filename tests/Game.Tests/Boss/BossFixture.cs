@@ -43,15 +43,8 @@ internal sealed class BossFixture : IDisposable
     public BossFixture(CollectableItemsEnum outfit = CollectableItemsEnum.Agent, int bullets = 3, int health = 12,
         string tag = "Player", string? script = null)
     {
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        Log.ResetCounters();
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        Bos.bossHelthFound = false;
-        FPSAim.selectedBossHealth = null;
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
         IInputSource? input = script == null ? null : new ScriptInputSource(ScriptInputSource.Parse(script, "test"));
         World = new World(Services, input);
         World.InputState.SetScreenSize(540, 960);
@@ -144,10 +137,6 @@ internal sealed class BossFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        World.Current = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        Bos.bossHelthFound = false;
-        FPSAim.selectedBossHealth = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
     }
 }

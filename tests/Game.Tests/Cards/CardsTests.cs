@@ -23,17 +23,12 @@ public sealed class CardsTests : WholeGameTest
         // A campaign of three: level_00 (the base's), then two more.
         File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_01.json"), Level("Seaside"));
         File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_02.json"), Level("Night"));
-        LevelsManager.levelReseted = false;
-        LevelsManager.ReplayLevel = -1;
-        Sound.Reset();
     }
 
     public override void Dispose()
     {
         AudioSettings.Flush();
         FullScreen.Flush();
-        Sound.Reset();
-        LevelsManager.ReplayLevel = -1;
         if (PlayerPrefs.Store.FilePath != null) PlayerPrefs.Store.Dispose();
         base.Dispose();
     }

@@ -75,12 +75,6 @@ namespace RunwayAgent.Game.Content.Levels
                 Log.ConsoleOutput = false;
                 PlayerPrefs.Store = new PreferenceStore();
                 PlayerPrefs.SetInt("CurrentLevel", index);
-                ActionsManager.Instance = null;
-                PanelManager.Instance = null;
-                GameManager.Instance = null;
-                MovementLimitation.CanMove = true;
-                MovementLimitation.CanSideMove = true;
-                LevelsManager.levelReseted = false;
 
                 using var world = new World(new FixedWorldServices(seed), input ?? new AutoplayInputSource());
                 // The wall clock follows the frames, as in a headless run: a fixed one would let the
@@ -121,7 +115,6 @@ namespace RunwayAgent.Game.Content.Levels
                 Log.MessageReceivedThreaded -= onLog;
                 PlayerPrefs.Store = store;
                 Log.ConsoleOutput = console;
-                World.Current = null;
             }
         }
 

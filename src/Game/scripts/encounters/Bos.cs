@@ -25,8 +25,14 @@ namespace Assets.Scripts.Encounters
         public static readonly int AngerId = Animator.StringToHash("Anger");
         public static readonly int DeadId = Animator.StringToHash("Dead");
 
+        private sealed class Shared { public bool BossHealthFound; }
+
         /// <summary>The finale's aim has fired at a target that no empty aim has taken back since.</summary>
-        public static bool bossHelthFound;
+        public static bool bossHelthFound
+        {
+            get => Owned<Shared>.Scene.BossHealthFound;
+            set => Owned<Shared>.Scene.BossHealthFound = value;
+        }
 
         public Animator? animator;
         public float delayBetweenEachShot = 1f;

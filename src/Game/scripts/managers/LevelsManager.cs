@@ -16,14 +16,29 @@ namespace Assets.Scripts.Managers
         public List<Template> levels = new();
         public int maxLevel;
 
+        // The world's: it is set just before a scene load and read by the next scene.
+        private sealed class Retry
+        {
+            public bool LevelReseted;
+            public int ReplayLevel = -1;
+        }
+
         /// <summary>The next load of the scene replays the stored playing level. Never saved.</summary>
-        public static bool levelReseted;
+        public static bool levelReseted
+        {
+            get => Owned<Retry>.Lasting.LevelReseted;
+            set => Owned<Retry>.Lasting.LevelReseted = value;
+        }
 
         /// <summary>
         /// A won level chosen on the levels card, played again until the player goes on from its win: its
         /// loads (retries, restarts) place it, and it moves no saved progress. -1 for none. Never saved.
         /// </summary>
-        public static int ReplayLevel = -1;
+        public static int ReplayLevel
+        {
+            get => Owned<Retry>.Lasting.ReplayLevel;
+            set => Owned<Retry>.Lasting.ReplayLevel = value;
+        }
 
         // Saved progress. Every read goes to the store, every write stores at once. A stored value out
         // of its range (a hand-edited or damaged file) is repaired to the nearest valid one when read.

@@ -11,7 +11,7 @@ namespace Assets.Scripts.Movement.Core
     public abstract class GroundMovement : Behaviour, IMovable
     {
         /// <summary>Multiplier of every gait's forward speed.</summary>
-        public static float SpeedFactor = 0.7f;
+        public const float SpeedFactor = 0.7f;
 
         public float forwardMovementSpeed = 2f;
         public float sideMovementRotation = 1.5f;

@@ -20,8 +20,22 @@ namespace Assets.Scripts.Collectables
 
         public SceneObject? glow;
 
-        public static SceneObject? coinsPosition;
-        public static MoneyBag? moneyBag;
+        private sealed class Shared
+        {
+            public SceneObject? CoinsPosition;
+            public MoneyBag? MoneyBag;
+        }
+
+        public static SceneObject? coinsPosition
+        {
+            get => Owned<Shared>.Scene.CoinsPosition;
+            set => Owned<Shared>.Scene.CoinsPosition = value;
+        }
+        public static MoneyBag? moneyBag
+        {
+            get => Owned<Shared>.Scene.MoneyBag;
+            set => Owned<Shared>.Scene.MoneyBag = value;
+        }
 
         private static readonly WaitForSeconds FadeDelay = WaitForSeconds.Of(0.75f);
 

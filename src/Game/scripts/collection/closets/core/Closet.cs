@@ -18,12 +18,19 @@ namespace Assets.Scripts.Collectables.Closets.Core
         /// <summary>How long a dressing keeps every other closet shut, in game seconds.</summary>
         public const double GateSeconds = 5;
 
+        // The scene's, so a new level starts with the gate open.
+        private sealed class Gate { public double DisableUntil = double.MinValue; }
+
         /// <summary>
-        /// The gate all closets share: game seconds (the world clock) until which a closet does nothing.
-        /// <see cref="double.MinValue"/> is open. Game time, not the wall clock, so a clock set back
-        /// during a level cannot keep every closet shut.
+        /// The gate all closets of the scene share: game seconds (the world clock) until which a closet
+        /// does nothing. <see cref="double.MinValue"/> is open. Game time, not the wall clock, so a clock
+        /// set back during a level cannot keep every closet shut.
         /// </summary>
-        public static double disableUntile = double.MinValue;
+        public static double disableUntile
+        {
+            get => Owned<Gate>.Scene.DisableUntil;
+            set => Owned<Gate>.Scene.DisableUntil = value;
+        }
 
         protected internal Animator? animator;
         public float timeNeedToChangeDresses = 3f;
@@ -43,9 +50,6 @@ namespace Assets.Scripts.Collectables.Closets.Core
             DressesManager = FindObjectOfType<DressesManager>();
             Player = FindObjectOfType<MovementController>();
         }
-
-        // Every closet opens the gate on its first frame, so a new level starts with it open.
-        protected override void Start() => disableUntile = double.MinValue;
 
         protected override void ItemUsed() => StartCoroutine(IeDress());
 
