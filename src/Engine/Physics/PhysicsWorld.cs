@@ -318,8 +318,13 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     private static void PushPose(RigidBody body, Transform t)
     {
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        // Each write refiles a static body in the tree: a collider that only slides (her own) keeps its turn.
+        var position = t.Position.ToJ();
+        var orientation = t.Rotation.ToJ();
+        if (body.Position != position) body.Position = position;
+        var was = body.Orientation;
+        if (was.X != orientation.X || was.Y != orientation.Y || was.Z != orientation.Z || was.W != orientation.W)
+            body.Orientation = orientation;
     }
 
     // ---------------------------------------------------------------- bodies, colliders, joints
@@ -580,8 +585,20 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         Sync();
         _jitter.Gravity = Physics.Gravity.ToJ();
-        _jitter.Step(dt, false);
+        // Until a body falls under its own weight (a boss's rag doll when he loses) Jitter has nothing to
+        // simulate: kinematic bodies are placed by their objects and static ones never meet each other.
+        // Its step would still walk its whole table of pairs (thousands of slots, whatever it holds), so
+        // only the tree is brought up to date, for the queries.
+        if (HasDynamicBody()) _jitter.Step(dt, false);
+        else _jitter.DynamicTree.Update(false, dt);
         WriteBack();
+    }
+
+    private bool HasDynamicBody()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Body!.MotionType == MotionType.Dynamic) return true;
+        return false;
     }
 
     private void WriteBack()
