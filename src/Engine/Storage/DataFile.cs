@@ -132,13 +132,15 @@ public static class DataFile
         return Encoding.UTF8.GetString(bytes);
     }
 
-    // A pipe, a socket or a device has no length of its own; a file with bytes does.
+    // A pipe, a socket or a device has no length of its own; a file with bytes does. A link's own
+    // length is that of its target's name, so the final target is measured.
     private static bool HoldsBytes(string path)
     {
         try
         {
-            var info = new FileInfo(path);
-            return info.Exists && info.Length > 0;
+            FileSystemInfo? info = new FileInfo(path);
+            if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return info is FileInfo { Exists: true, Length: > 0 };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
