@@ -68,7 +68,7 @@ public static class WindowRunner
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
             }
             var detail = RenderDetailChoice.Settle(options.Detail);
-            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
+            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result, detail);
             IInputSource source = input ?? new WindowInputSource();
             using var runLog = options.BenchRender ? null : GameHost.StartRunLog(options);
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
