@@ -66,15 +66,16 @@ public static class WindowRunner
                     options = options with { Width = fit.Width, Height = fit.Height };
                 }
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
-                if (saved.FullScreen) ToggleFullScreen();
             }
             var detail = RenderDetailChoice.Settle(options.Detail);
-            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
+            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result, detail);
             IInputSource source = input ?? new WindowInputSource();
             using var runLog = options.BenchRender ? null : GameHost.StartRunLog(options);
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             GameHost.UseMaker(options);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
+            // The command line's size wins over the kept full screen; the loop applies the state.
+            if (options.SizeGiven || options.BenchRender) FullScreen.Show(false);
             world.Renderer = renderer;
             // The benchmark times drawing alone.
             using var sound = options.BenchRender ? null : new SoundStarter();
@@ -270,8 +271,10 @@ public static class WindowRunner
                 Work[frame] = (Clock.ElapsedTicks - _begun) * 1000.0 / Stopwatch.Frequency;
                 Calls![frame] = renderer.DrawCalls;
             }
-            // Read from the frame's input, so a script can press it too.
-            if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
+            // Read from the frame's input, so a script can press it too. F11 is kept with the window at
+            // the end; the settings card's choice is kept at once.
+            if (world.InputState.GetKeyDown(KeyCode.F11)) FullScreen.Show(!FullScreen.On);
+            if (FullScreen.On != (_windowed != null)) ToggleFullScreen();
             StartupProfile.FrameDone(frame + 1);
             return true;
         }

@@ -59,5 +59,6 @@ public static class Application
         IsDebugBuild = false;
         IsPlaying = true;
         DataDirectory = DefaultDataDirectory();
+        FullScreen.Reset();
     }
 }

@@ -66,7 +66,9 @@ namespace Assets.Scripts.UI
             // The won level has already advanced "CurrentLevel"; after the first pass it stays at the
             // template count, so every further win shows the last template's row.
             int level = LevelsManager.CurrentLevel - 1;
-            if (!TryFindRow(level, out var row))
+            // A replay reveals nothing new: its win goes to the level-complete card, which goes back to the campaign.
+            bool replay = FindObjectOfType<LevelsManager>() is { IsReplay: true };
+            if (replay || !TryFindRow(level, out var row))
             {
                 PanelManager.Instance?["Panel Next Level"].Show();
                 yield break;

@@ -16,6 +16,7 @@ namespace Assets.Scripts.UI
         /// <summary>The menu's card: what the rest of the screen shows of itself around it is hidden while it is up.</summary>
         public RectTransform? card;
 
+        public Button? settingsButton;
         public Text? soundCaption;
         public Image? soundIcon;
 

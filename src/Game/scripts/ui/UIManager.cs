@@ -24,8 +24,8 @@ namespace Assets.Scripts.UI
 
         protected override void Start()
         {
-            // Counts won levels, so it keeps growing after the templates repeat.
-            textLevel!.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", LevelsManager.FakeLevel + 1);
+            // Counts won levels, so it keeps growing after the templates repeat; a replay shows its own number.
+            textLevel!.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", LevelsManager.ShownLevelNumber);
         }
 
         protected override void OnEnable()
