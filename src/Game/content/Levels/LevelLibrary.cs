@@ -16,6 +16,7 @@ namespace RunwayAgent.Game.Content.Levels
             public bool KeepLastGood;
             public string? CachedKey;
             public IReadOnlyList<Template> CachedTemplates = Array.Empty<Template>();
+            public IReadOnlyList<LevelDefinition> CachedDefinitions = Array.Empty<LevelDefinition>();
             public IReadOnlyList<LevelProblem> CachedProblems = Array.Empty<LevelProblem>();
             public IReadOnlyList<Template> LastGood = Array.Empty<Template>();
             public string? LastGoodFile;
@@ -57,6 +58,7 @@ namespace RunwayAgent.Game.Content.Levels
                 foreach (var def in defs) templates.Add(LevelBuilder.ToTemplate(def));
                 shelf.PlayingLastGood = templates.Count == 0 && shelf.KeepLastGood && shelf.SingleFile != null && shelf.SingleFile == shelf.LastGoodFile && shelf.LastGood.Count > 0;
                 shelf.CachedTemplates = shelf.PlayingLastGood ? shelf.LastGood : templates.AsReadOnly();
+                if (!shelf.PlayingLastGood) shelf.CachedDefinitions = defs;
                 if (templates.Count > 0 && shelf.SingleFile != null)
                 {
                     shelf.LastGood = shelf.CachedTemplates;
@@ -69,6 +71,9 @@ namespace RunwayAgent.Game.Content.Levels
             foreach (var p in shelf.CachedProblems) Log.Error(told + p);
             return shelf.CachedTemplates;
         }
+
+        /// <summary>The definitions of the templates <see cref="LoadTemplates"/> last gave, in the same order (their names and looks).</summary>
+        public static IReadOnlyList<LevelDefinition> Definitions => Current.CachedDefinitions;
 
         // What the templates were read from (the single file or the folder, and each entry's name, time and
         // size) and with which kinds; null when that cannot be told (then nothing is cached).
