@@ -7,8 +7,8 @@
 namespace RunwayAgent.Game.Tests;
 
 /// <summary>
-/// Tests that change what the process has one of and no host can own: the environment and the game's
-/// list of level kinds (the garbage collector's counts and the allocation probe have their own
+/// Tests that change what the process has one of and no host can own: the environment, the game's
+/// list of level kinds and the display's one monitor (the garbage collector's counts and the allocation probe have their own
 /// collection, AllocationCounting). They run alone, after the others.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
