@@ -18,6 +18,7 @@ public static class BossModel
     private static readonly Material Tie = new(Color.FromHex(0xB3121F), "Boss Tie");
     private static readonly Material Skin = new(Color.FromHex(0xC98E6B), "Boss Skin");
     private static readonly Material Hair = new(Color.FromHex(0x15110E), "Boss Hair");
+    private static readonly Material Lips = new(Color.FromHex(0x8E4F3E), "Boss Lips");
     private static readonly Material Glasses = new(Color.FromHex(0x050507), "Boss Glasses") { EmissionColor = new Color(0.05f, 0.05f, 0.08f) };
     private static readonly Material Shoes = new(Color.FromHex(0x0B0B0C), "Boss Shoes");
     private static readonly Material Gold = new(Color.FromHex(0xE3B23C), "Boss Gold") { EmissionColor = new Color(0.15f, 0.1f, 0f) };
@@ -68,7 +69,9 @@ public static class BossModel
         Shape(head, "Left Ear", ManShapes.Ear, new Vector3(-0.165f, 0.17f, 0f), headSize, Skin);
         Shape(head, "Right Ear", ManShapes.Ear, new Vector3(0.165f, 0.17f, 0f), headSize, Skin);
         Part(head, "Sunglasses", PrimitiveMesh.Capsule, new Vector3(0f, 0.215f, 0.158f), new Vector3(0.06f, 0.15f, 0.03f), Glasses, new Vector3(0f, 0f, 90f));
-        Part(head, "Mouth", PrimitiveMesh.Capsule, new Vector3(0f, 0.075f, 0.152f), new Vector3(0.016f, 0.045f, 0.01f), Hair, new Vector3(0f, 0f, 90f));
+        // A hard mouth, heavy brows over the glasses.
+        Part(head, "Mouth", PrimitiveMesh.Capsule, new Vector3(0f, 0.085f, 0.148f), new Vector3(0.018f, 0.05f, 0.014f), Lips, new Vector3(0f, 0f, 90f));
+        Part(head, "Brows", PrimitiveMesh.Capsule, new Vector3(0f, 0.262f, 0.152f), new Vector3(0.025f, 0.14f, 0.02f), Hair, new Vector3(0f, 0f, 90f));
 
         // Arms hang a little away from the body, fists closed.
         for (int side = -1; side <= 1; side += 2)

@@ -15,6 +15,10 @@ internal static class FigureShapes
         Func<float, float, float>? ripple = null) =>
         new(name, coarse => ShapeBuilder.Loft(sections, coarse ? Math.Max(6, around / 2) : around, coarse ? 1 : steps, domes, ripple));
 
+    /// <summary>Shapes that always move together in one mesh (one draw for all of them), each shifted.</summary>
+    public static MeshShape Combine(string name, params (MeshShape Shape, Vector3 Offset)[] parts) => new(name, coarse =>
+        Merge(parts.Select(p => Transformed(coarse ? p.Shape.CoarseGeometry : p.Shape.Geometry, Matrix4x4.CreateTranslation(p.Offset))).ToArray()));
+
     /// <summary>A loft laid along z (from heel to toe, say): its sections' y runs along +z, Front reaches up, Back down.</summary>
     public static MeshGeometry LoftAlongZ(S[] sections, int around, int steps, float domes = 0.9f) =>
         Transformed(ShapeBuilder.Loft(sections, around, steps, domes), SwapYZ);
