@@ -13,7 +13,10 @@ internal static class FigureShapes
     /// <summary>A loft in a full and a coarse version.</summary>
     public static MeshShape Loft(string name, S[] sections, int around = 16, int steps = 3, float domes = 0.9f,
         Func<float, float, float>? ripple = null) =>
-        new(name, coarse => ShapeBuilder.Loft(sections, coarse ? Math.Max(6, around / 2) : around, coarse ? 1 : steps, domes, ripple));
+        new(name, coarse => ShapeBuilder.Loft(sections, coarse ? Math.Max(6, around / 2) : around, coarse ? 1 : steps, domes, ripple, coarse ? 2 : 4));
+
+    /// <summary>A shape for figures only ever seen from afar (the crowd): its coarse version, near and far.</summary>
+    public static MeshShape Far(MeshShape shape) => new(shape.Name + " Far", _ => shape.CoarseGeometry);
 
     /// <summary>Shapes that always move together in one mesh (one draw for all of them), each shifted.</summary>
     public static MeshShape Combine(string name, params (MeshShape Shape, Vector3 Offset)[] parts) =>
