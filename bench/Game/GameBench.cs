@@ -44,15 +44,14 @@ public sealed class GameBench : IDisposable
     /// <summary>Plays frames until <paramref name="done"/> holds (or a minute of game time), then checks the run is clean.</summary>
     public void PlayUntil(Func<bool> done, string what)
     {
-        while (!done() && World.Clock.FrameCount < 60 * 60) World.Frame(Step);
+        FrameLoop.Run(World, 60 * 60 - World.Clock.FrameCount, Step, done);
         if (!done()) throw new InvalidOperationException(what + " never happened.");
         if (Log.ExceptionCount > 0 || Log.ErrorCount > 0) throw new InvalidOperationException("The run logged errors before the measured frames.");
     }
 
     public void Frames(int count)
     {
-        var w = World;
-        for (int i = 0; i < count; i++) w.Frame(Step);
+        FrameLoop.Run(World, count, Step);
     }
 
     public void Dispose()

@@ -22,6 +22,7 @@ namespace RunwayAgent.Bench.Game;
 /// With <c>--alloc-sites</c> it also lists, per phase, what allocated in the measured levels (which hook,
 /// delayed call, sequence or tween callback of which type), the probe's checks adding a little to every time.
 /// <code>dotnet run -c Release --project bench -- --game [--warmup-levels N] [--levels N] [--seed N] [--memory-store] [--alloc-sites]</code>
+/// With <c>--scaled K,K,...</c> it plays scaled copies of the last level instead (<see cref="ScaledLevelBenchmark"/>).
 /// </summary>
 public static class WholeLevelBenchmark
 {
@@ -32,6 +33,7 @@ public static class WholeLevelBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--scaled")) return ScaledLevelBenchmark.Run(args);
         int warmup = Option(args, "--warmup-levels", 4);
         int levels = Option(args, "--levels", 3);
         int seed = Option(args, "--seed", 1);
@@ -82,12 +84,15 @@ public static class WholeLevelBenchmark
     }
 
     /// <summary>Plays from one reload to the next, the reload frame included.</summary>
-    private sealed class LevelRun(World world)
+    internal sealed class LevelRun(World world, int maxFrames = MaxFramesPerLevel)
     {
         private MovementController? _movement;
         private readonly List<Guard> _guards = new();
         private GameManager? _game;
         private bool _started;
+
+        /// <summary>The frame that built the world's first level (the start-up scene's hand-over to "Game").</summary>
+        public long FirstBuildTicks { get; private set; }
 
         /// <summary>When set, each frame's allocations by site are added up here under the frame's phase.</summary>
         public Dictionary<Phase, Dictionary<AllocationProbe.Site, long>>? Sites { get; set; }
@@ -101,7 +106,7 @@ public static class WholeLevelBenchmark
 
         public void PlayLevel(List<(Phase, long, long, int)>? samples)
         {
-            for (int frame = 0; frame < MaxFramesPerLevel; frame++)
+            for (int frame = 0; frame < maxFrames; frame++)
             {
                 int gcs = GC.CollectionCount(0);
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -111,11 +116,14 @@ public static class WholeLevelBenchmark
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 gcs = GC.CollectionCount(0) - gcs;
 
-                bool reloaded = !ReferenceEquals(GameManager.Instance, _game);
+                // A world made after another may still see the last one's manager, gone with it.
+                var manager = GameManager.Instance is { } m && m.IsAlive() ? m : null;
+                bool reloaded = !ReferenceEquals(manager, _game);
                 if (reloaded)
                 {
                     bool first = _game == null && world.ActiveSceneName == GameScenes.Game;
-                    _game = GameManager.Instance;
+                    if (first) FirstBuildTicks = ticks;
+                    _game = manager;
                     _movement = world.FindObjectOfType<MovementController>();
                     _guards.Clear();
                     world.FindObjectsOfType(_guards);
@@ -134,7 +142,9 @@ public static class WholeLevelBenchmark
                 ChargeSites(phase);
                 samples?.Add((phase, ticks, bytes, gcs));
             }
-            throw new InvalidOperationException($"A level took more than {MaxFramesPerLevel} frames; the built-in player is stuck.");
+            string where = _movement is { } her && her.IsAlive() ? $" at z {her.Transform.Position.Z:F1}" : "";
+            string stuckIn = _game != null ? PhaseNow().ToString() : "before the game";
+            throw new InvalidOperationException($"A level took more than {maxFrames} frames; the built-in player is stuck ({stuckIn}{where}).");
         }
 
         private Phase PhaseNow()
@@ -181,9 +191,9 @@ public static class WholeLevelBenchmark
         }
     }
 
-    private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+    internal static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
 
-    private static int Option(string[] args, string name, int fallback)
+    internal static int Option(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int v) ? v : fallback;

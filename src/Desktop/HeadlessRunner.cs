@@ -22,18 +22,7 @@ public static class HeadlessRunner
         try
         {
             if (options.AudioOutFile != null) sound = new AudioRecorder(GameHost.CreateMixer(), options.AudioOutFile);
-            int frames = options.Frames ?? 0;
-            int frame = 0;
-            while (frame < frames && !Application.QuitRequested)
-            {
-                float dt = GameHost.NextStep(input, Step);
-                recorder?.RecordStep(dt);
-                world.Frame(dt);
-                sound?.RecordFrame(dt);
-                afterFrame?.Invoke(world, frame);
-                frame++;
-                StartupProfile.FrameDone(frame);
-            }
+            int frame = FrameLoop.Run(world, new Hooks(options.Frames ?? 0, input, recorder, sound, afterFrame));
             StartupProfile.Stop();
             reported = options.ReportFile == null || RunReport.TryWrite(options.ReportFile, world, frame);
         }
@@ -46,5 +35,25 @@ public static class HeadlessRunner
         }
         if (sound != null) Console.WriteLine(sound.Summary());
         return reported ? 0 : 1;
+    }
+
+    private sealed class Hooks(int frames, IInputSource? input, InputRecorder? recorder, AudioRecorder? sound, Action<World, int>? afterFrame)
+        : IFrameHooks
+    {
+        private float _step;
+
+        public bool KeepGoing(World world, int frame) => frame < frames && !Application.QuitRequested;
+
+        public float NextStep(World world, int frame) => _step = GameHost.NextStep(input, Step);
+
+        public void BeforeFrame(World world, int frame, float step) => recorder?.RecordStep(step);
+
+        public bool AfterFrame(World world, int frame)
+        {
+            sound?.RecordFrame(_step);
+            afterFrame?.Invoke(world, frame);
+            StartupProfile.FrameDone(frame + 1);
+            return true;
+        }
     }
 }

@@ -66,22 +66,21 @@ public static class WindowRunner
                     options = options with { Width = fit.Width, Height = fit.Height };
                 }
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
-                if (saved.FullScreen) ToggleFullScreen();
             }
             var detail = RenderDetailChoice.Settle(options.Detail);
-            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
+            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result, detail);
             IInputSource source = input ?? new WindowInputSource();
             using var runLog = options.BenchRender ? null : GameHost.StartRunLog(options);
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             GameHost.UseMaker(options);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
+            // The command line's size wins over the kept full screen; the loop applies the state.
+            if (options.SizeGiven || options.BenchRender) FullScreen.Show(false);
             world.Renderer = renderer;
             // The benchmark times drawing alone.
             using var sound = options.BenchRender ? null : new SoundStarter();
             int result = Loop(world, renderer, options, input, recorder, sound);
             StartupProfile.Stop();
-            // The sound settings share the file: their write finishes before the window's begins.
-            Engine.Audio.AudioSettings.Flush();
             // Only the player's own window is kept: not one a command line sized, nor a scripted run of N frames.
             if (!options.BenchRender && !options.SizeGiven && options.Frames == null)
             {
@@ -172,20 +171,46 @@ public static class WindowRunner
     private static int Loop(World world, SceneRenderer renderer, RunOptions options, IInputSource? replay, InputRecorder? recorder,
         SoundStarter? sound)
     {
+        var hooks = new WindowFrames(renderer, options, replay, recorder, sound);
+        int frame = FrameLoop.Run(world, hooks);
+        if (hooks.Failed) return 1;
         int? frames = options.Frames;
-        var times = options.BenchRender ? new double[frames!.Value] : null;
-        var clock = Stopwatch.StartNew();
-        long last = clock.ElapsedTicks;
-        int frame = 0;
-        long allocatedAtWarmup = 0;
+        if (hooks.Times is { } times && frame == frames)
+        {
+            times[frame - 1] = (hooks.Clock.ElapsedTicks - hooks.Last) * 1000.0 / Stopwatch.Frequency;
+            PrintBench(times.AsSpan(BenchWarmupFrames), renderer, options, GC.GetAllocatedBytesForCurrentThread() - hooks.AllocatedAtWarmup);
+        }
+        if (hooks.Work is { } work && frame > 0) PrintFrameTimes(work.AsSpan(0, frame), hooks.Calls!.AsSpan(0, frame), options, renderer.Detail);
+        if (options.ReportFile != null && !RunReport.TryWrite(options.ReportFile, world, frame)) return 1;
+        return 0;
+    }
+
+    /// <summary>The window's frames: each drawn between the window's begin and end, timed, shot when asked.</summary>
+    private sealed class WindowFrames(SceneRenderer renderer, RunOptions options, IInputSource? replay, InputRecorder? recorder, SoundStarter? sound)
+        : IFrameHooks
+    {
+        private readonly int? _frames = options.Frames;
+        public readonly double[]? Times = options.BenchRender ? new double[options.Frames!.Value] : null;
         // --frame-times: each frame's own work (update, drawing, present) and its draw calls.
-        var work = options.FrameTimes ? new double[frames!.Value] : null;
-        var calls = options.FrameTimes ? new int[frames!.Value] : null;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (frames == null || frame < frames))
+        public readonly double[]? Work = options.FrameTimes ? new double[options.Frames!.Value] : null;
+        public readonly int[]? Calls = options.FrameTimes ? new int[options.Frames!.Value] : null;
+        public readonly Stopwatch Clock = Stopwatch.StartNew();
+        public long Last;
+        public long AllocatedAtWarmup;
+        private long _now, _begun;
+
+        /// <summary>A screenshot asked for could not be written.</summary>
+        public bool Failed { get; private set; }
+
+        public bool KeepGoing(World world, int frame) =>
+            !Raylib.WindowShouldClose() && !Application.QuitRequested && (_frames == null || frame < _frames);
+
+        public float NextStep(World world, int frame)
         {
             sound?.Poll();
-            long now = clock.ElapsedTicks;
-            float measured = frame == 0 ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+            if (frame == 0) Last = Clock.ElapsedTicks;
+            _now = Clock.ElapsedTicks;
+            float measured = frame == 0 ? 1f / 60f : (float)((_now - Last) / (double)Stopwatch.Frequency);
             // --speed K: K - 1 frames of the game's rules before the one that is drawn, each its own
             // step, so physics and timers run as they always do and a recording replays them one by one.
             if (options.Speed > 1)
@@ -206,44 +231,53 @@ public static class WindowRunner
                     world.Renderer = drawing;
                 }
             }
-            float dt = GameHost.NextStep(replay, measured);
-            recorder?.RecordStep(dt);
-            if (times != null && frame > 0) times[frame - 1] = (now - last) * 1000.0 / Stopwatch.Frequency;
-            last = now;
-            if (times != null && frame == BenchWarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            return GameHost.NextStep(replay, measured);
+        }
+
+        public void BeforeFrame(World world, int frame, float step)
+        {
+            recorder?.RecordStep(step);
+            if (Times != null && frame > 0) Times[frame - 1] = (_now - Last) * 1000.0 / Stopwatch.Frequency;
+            Last = _now;
+            if (Times != null && frame == BenchWarmupFrames) AllocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
 
             world.InputState.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            long begun = clock.ElapsedTicks;
-            Raylib.BeginDrawing();
-            world.Frame(dt);
+            _begun = Clock.ElapsedTicks;
+        }
+
+        // The game's update has run: only the drawing happens between the window's begin and end.
+        public void BeforeDraw(World world, int frame) => Raylib.BeginDrawing();
+
+        public void AfterDraw(World world, int frame)
+        {
             if (Array.IndexOf(options.ScreenshotFrames, frame + 1) >= 0 && !SceneRenderer.Capture(ShotAt(options.ScreenshotFile!, frame + 1)))
                 Console.Error.WriteLine($"runway-agent: could not write the shot of frame {frame + 1}");
-            bool lastFrame = frames != null && frame == frames - 1;
+            bool lastFrame = _frames != null && frame == _frames - 1;
             if (lastFrame && options.ScreenshotFile != null && !SceneRenderer.Capture(options.ScreenshotFile))
             {
                 Raylib.EndDrawing();
                 Console.Error.WriteLine($"runway-agent: could not write the screenshot {options.ScreenshotFile}");
-                return 1;
+                Failed = true;
+                return;
             }
             Raylib.EndDrawing();
-            if (work != null)
-            {
-                work[frame] = (clock.ElapsedTicks - begun) * 1000.0 / Stopwatch.Frequency;
-                calls![frame] = renderer.DrawCalls;
-            }
-            // Read from the frame's input, so a script can press it too.
-            if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
-            frame++;
-            StartupProfile.FrameDone(frame);
         }
-        if (times != null && frame == frames)
+
+        public bool AfterFrame(World world, int frame)
         {
-            times[frame - 1] = (clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency;
-            PrintBench(times.AsSpan(BenchWarmupFrames), renderer, options, GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup);
+            if (Failed) return false;
+            if (Work != null)
+            {
+                Work[frame] = (Clock.ElapsedTicks - _begun) * 1000.0 / Stopwatch.Frequency;
+                Calls![frame] = renderer.DrawCalls;
+            }
+            // Read from the frame's input, so a script can press it too. F11 is kept with the window at
+            // the end; the settings card's choice is kept at once.
+            if (world.InputState.GetKeyDown(KeyCode.F11)) FullScreen.Show(!FullScreen.On);
+            if (FullScreen.On != (_windowed != null)) ToggleFullScreen();
+            StartupProfile.FrameDone(frame + 1);
+            return true;
         }
-        if (work != null && frame > 0) PrintFrameTimes(work.AsSpan(0, frame), calls!.AsSpan(0, frame), options, renderer.Detail);
-        if (options.ReportFile != null && !RunReport.TryWrite(options.ReportFile, world, frame)) return 1;
-        return 0;
     }
 
     /// <summary>shot.png at frame 120 is shot-120.png.</summary>

@@ -48,8 +48,20 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
     public static bool ShowsOn(int x, int y, int monitorX, int monitorY, int monitorWidth, int monitorHeight) =>
         x >= monitorX - 32 && y >= monitorY - 32 && x < monitorX + monitorWidth - 64 && y < monitorY + monitorHeight - 64;
 
-    /// <summary>Writes the entry, keeping the file's other entries; false when the file or folder cannot be written.</summary>
+    /// <summary>
+    /// Writes the entry now, keeping the file's other entries, on the file writer (after the sound
+    /// settings queued before it); false when the file or folder cannot be written.
+    /// </summary>
     public bool Save(string dataDir)
+    {
+        bool saved = false;
+        string key = "window#" + dataDir;
+        FileWriter.Queue(key, () => saved = Write(dataDir));
+        FileWriter.Flush(key);
+        return saved;
+    }
+
+    private bool Write(string dataDir)
     {
         try
         {

@@ -9,41 +9,21 @@ using RunwayAgent.Engine.Storage;
 namespace RunwayAgent.Game.Tests;
 
 /// <summary>
-/// A whole game played from a fresh save in memory: the game's class-wide fields cleared before, and
-/// the store and those fields put back after, so no other test sees this one's progress.
+/// A whole game played from a fresh save in memory: what is process-wide is reset before and after, so
+/// no other test sees this one's progress. The game's class-wide fields are its world's, so a new world
+/// starts them afresh.
 /// </summary>
 public abstract class FreshGame : IDisposable
 {
-    private readonly PreferenceStore _store = PlayerPrefs.Store;
-
     protected FreshGame()
     {
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        PlayerPrefs.Store = new PreferenceStore();
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
-        AnalyticsManager.instance = null;
-        VibrationManager.instance = null;
-        MovementLimitation.CanMove = true;
-        // A headless run in this process sets the program's maker: no test makes levels in another process.
-        RunwayAgent.Game.Content.Levels.MadeLevels.Maker = null;
-        RunwayAgent.Game.Content.Levels.MadeLevels.Prepare = null;
-        MovementLimitation.CanSideMove = true;
-        LevelsManager.levelReseted = false;
     }
 
     public virtual void Dispose()
     {
-        PlayerPrefs.Store = _store;
-        World.Current = null;
-        AnalyticsManager.instance = null;
-        VibrationManager.instance = null;
-        MovementLimitation.CanMove = true;
-        // A headless run in this process sets the program's maker: no test makes levels in another process.
-        RunwayAgent.Game.Content.Levels.MadeLevels.Maker = null;
-        RunwayAgent.Game.Content.Levels.MadeLevels.Prepare = null;
-        MovementLimitation.CanSideMove = true;
+        RunwayAgent.Game.Content.GameProcess.Reset();
         GC.SuppressFinalize(this);
     }
 }

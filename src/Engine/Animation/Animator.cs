@@ -65,6 +65,7 @@ public sealed class Animator : Behaviour
         {
             if (ReferenceEquals(_machine, value)) return;
             _machine = value;
+            System?.Reclassify();
             _boundVersion = -1;
             _previous = null;
             _current = null;
@@ -83,7 +84,52 @@ public sealed class Animator : Behaviour
     /// it keeps its states, time, transitions and events, and writes no pose. A model whose animated
     /// parts carry colliders, or whose tracks switch what the rules see, leaves this off.
     /// </summary>
-    public bool PoseServesPictureOnly { get; set; }
+    public bool PoseServesPictureOnly
+    {
+        get => _pictureOnly;
+        set
+        {
+            if (_pictureOnly == value) return;
+            _pictureOnly = value;
+            System?.Reclassify();
+        }
+    }
+
+    private bool _pictureOnly;
+
+    /// <summary>The system that evaluates it, once it has one.</summary>
+    internal AnimationSystem? System;
+
+    /// <summary>The system's clock when it was last evaluated (for an animator that sleeps while unseen).</summary>
+    internal double EvaluatedAt;
+
+    private AnimationStateMachine? _silentMachine;
+    private int _silentVersion = -1;
+    private bool _silent;
+
+    /// <summary>
+    /// Nothing of it reaches the rules: its pose serves only the picture and no clip of its machine sends an
+    /// event. Such an animator sleeps while its world is not drawn or it is out of view, and catches up on
+    /// the time it slept when it is seen again.
+    /// </summary>
+    internal bool Unseeable
+    {
+        get
+        {
+            if (!_pictureOnly) return false;
+            var machine = _machine;
+            if (machine == null) return true;
+            if (!ReferenceEquals(machine, _silentMachine) || machine.Version != _silentVersion)
+            {
+                _silentMachine = machine;
+                _silentVersion = machine.Version;
+                _silent = true;
+                foreach (var state in machine.States)
+                    if (state.Clip.EventList.Count > 0) _silent = false;
+            }
+            return _silent;
+        }
+    }
 
     /// <summary>Name of the state playing (the one being faded to during a cross-fade); empty when none.</summary>
     public string CurrentStateName => _current?.Name ?? string.Empty;

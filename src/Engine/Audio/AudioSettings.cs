@@ -12,7 +12,8 @@ namespace RunwayAgent.Engine.Audio;
 /// <remarks>
 /// Writing merges into the file as it stands, never touching the other entries (the service keys,
 /// the window), and replaces it
-/// atomically (temporary file, flush, rename) with the old file's permissions, off the game thread.
+/// atomically (temporary file, flush, rename) with the old file's permissions, off the game thread
+/// (on the <see cref="FileWriter"/>).
 /// A file that is not valid JSON is left as it is: it may hold keys someone is editing.
 /// </remarks>
 public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolume, float EffectsVolume = AudioSettings.DefaultVolume, bool Muted = false)
@@ -26,9 +27,8 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     /// <summary>A settings file larger than this is not one the game wrote; it is neither read nor replaced.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    private static readonly object WriteGate = new();
-    private static Task _pending = Task.CompletedTask;
-    private static (string Dir, AudioSettings Settings)? _latest;
+    // Each data folder's sound settings wait in the file writer's queue under a key of their own.
+    private const string WriterKey = "sound#";
 
     public static float ClampVolume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : DefaultVolume;
 
@@ -70,46 +70,26 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
         });
 
     /// <summary>
-    /// Queues a write on a worker thread; writes asked for while one runs collapse into one, of the
-    /// latest settings.
+    /// Queues a write on the <see cref="FileWriter"/>; writes asked for before it runs collapse into one,
+    /// of the latest settings.
     /// </summary>
-    public static void SaveInBackground(string dataDir, AudioSettings settings)
-    {
-        lock (WriteGate)
-        {
-            bool queued = _latest != null;
-            _latest = (dataDir, settings);
-            if (queued) return;
-            _pending = _pending.ContinueWith(static _ => WriteLatest(), TaskScheduler.Default);
-        }
-    }
+    public static void SaveInBackground(string dataDir, AudioSettings settings) =>
+        FileWriter.Queue(WriterKey + dataDir, () => Write(dataDir, settings));
 
     /// <summary>Waits for queued writes (at exit).</summary>
-    public static void Flush()
-    {
-        Task pending;
-        lock (WriteGate) pending = _pending;
-        pending.Wait();
-    }
+    public static void Flush() => FileWriter.Flush(WriterKey);
 
-    private static void WriteLatest()
+    private static void Write(string dataDir, AudioSettings settings)
     {
-        (string Dir, AudioSettings Settings)? job;
-        lock (WriteGate)
-        {
-            job = _latest;
-            _latest = null;
-        }
-        if (job is not { } j) return;
         string? problem;
         try
         {
-            problem = Save(j.Dir, j.Settings);
+            problem = Save(dataDir, settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
-            SettingsFile.WarnOnce($"Settings file {Path.Combine(j.Dir, FileName)} cannot be written ({e.Message}); the sound settings were not saved.");
+            SettingsFile.WarnOnce($"Settings file {Path.Combine(dataDir, FileName)} cannot be written ({e.Message}); the sound settings were not saved.");
         }
         Volatile.Write(ref _saveProblem, problem);
         Interlocked.Increment(ref _savesEnded);

@@ -18,7 +18,10 @@ public static class Resources
     /// <summary>No resource file is read beyond this size.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string Root { get; set; } = DefaultRoot;
+
+    /// <summary>The "Resources" folder beside the program.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Every readable file of the folder with the given extension, ordered by file name (ordinal); the rest are logged.</summary>
     public static IReadOnlyList<TextAsset> LoadAll(string folder, string extension = ".json")

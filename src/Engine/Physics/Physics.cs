@@ -11,7 +11,7 @@ public static class Physics
     public const int AllLayers = ~0;
 
     /// <summary>Acceleration of non-kinematic bodies, read at every physics step.</summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public static Vector3 Gravity { get; } = new(0f, -9.81f, 0f);
 
     /// <summary>
     /// Colliders on <paramref name="layerMask"/> that touch the sphere, written into

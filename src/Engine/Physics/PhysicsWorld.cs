@@ -44,6 +44,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     private bool _orderDirty;
     private bool _disposed;
 
+    // Room is made ahead in Jitter's private lists until that fails once (see JitterRoom).
+    private bool _room;
+
     public PhysicsWorld()
     {
         _jitter.DynamicTree.Filter = PairFilter;
@@ -52,7 +55,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         // them in a hash table whose hash is seeded anew in every process: a rag doll fell differently
         // from run to run. This mode sorts them by their shapes' ids, which follow our own build order.
         _jitter.SolveMode = SolveMode.Deterministic;
-        JitterRoom.Make(_jitter);
+        _room = JitterRoom.Make(_jitter);
         _rayPre = RayPre;
         _rayPost = RayPost;
         for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<ColliderShape>();
@@ -318,8 +321,13 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     private static void PushPose(RigidBody body, Transform t)
     {
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        // Each write refiles a static body in the tree: a collider that only slides (her own) keeps its turn.
+        var position = t.Position.ToJ();
+        var orientation = t.Rotation.ToJ();
+        if (body.Position != position) body.Position = position;
+        var was = body.Orientation;
+        if (was.X != orientation.X || was.Y != orientation.Y || was.Z != orientation.Z || was.W != orientation.W)
+            body.Orientation = orientation;
     }
 
     // ---------------------------------------------------------------- bodies, colliders, joints
@@ -340,7 +348,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             PushPose(body, rb.Transform);
             rb.Stamp = ChainStamp(rb.Transform);
             body.SetMassInertia(rb.Mass);
-            JitterRoom.Make(body, moves: true);
+            if (_room) _room = JitterRoom.Make(body, moves: true);
             _bodies.Add(rb);
             // The object's colliders move into this body.
             MarkCollidersOf(rb.SceneObject);
@@ -431,7 +439,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             var body = _jitter.CreateRigidBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
-            JitterRoom.Make(body, moves: false);
+            if (_room) _room = JitterRoom.Make(body, moves: false);
             PushPose(body, c.Transform);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _jitter.DynamicTree.DeactivateProxy(shape);
@@ -580,8 +588,20 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         Sync();
         _jitter.Gravity = Physics.Gravity.ToJ();
-        _jitter.Step(dt, false);
+        // Until a body falls under its own weight (a boss's rag doll when he loses) Jitter has nothing to
+        // simulate: kinematic bodies are placed by their objects and static ones never meet each other.
+        // Its step would still walk its whole table of pairs (thousands of slots, whatever it holds), so
+        // only the tree is brought up to date, for the queries.
+        if (HasDynamicBody()) _jitter.Step(dt, false);
+        else _jitter.DynamicTree.Update(false, dt);
         WriteBack();
+    }
+
+    private bool HasDynamicBody()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Body!.MotionType == MotionType.Dynamic) return true;
+        return false;
     }
 
     private void WriteBack()

@@ -12,7 +12,7 @@ internal partial class PreferenceJsonContext : JsonSerializerContext;
 
 /// <summary>
 /// Integers by key, kept in memory and saved to one JSON file. Changes are written off the game
-/// thread, coalesced to at most one write per <see cref="WriteInterval"/>, and at once on
+/// thread (by the <see cref="FileWriter"/>), coalesced to at most one write per <see cref="WriteInterval"/>, and at once on
 /// <see cref="Flush"/> (quit, pause) or <see cref="RequestSave"/> (scene load). Every write replaces the
 /// file atomically (temporary file, flush to disk, rename), so a crash leaves the old or the new
 /// content, never a torn file, and loses at most the changes of the last interval.
@@ -30,7 +30,10 @@ public sealed class PreferenceStore : IDisposable
     private readonly object _gate = new();
     private readonly object _writeGate = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private Thread? _writer;
+    private static int _stores;
+    // The store's place in the file writer's queue; its work is the same every time.
+    private readonly string _writerKey = "prefs#" + Interlocked.Increment(ref _stores);
+    private readonly Func<TimeSpan?> _writeWhenDue;
     private long _changes;
     private long _savedChanges;
     private long _failedChanges = -1;
@@ -43,15 +46,15 @@ public sealed class PreferenceStore : IDisposable
     private string? _textAtLoad;
     private bool _toldKeptByOther;
     private bool _rewriteAfterLoad;
-    private bool _writerIdle;
     private KeyValuePair<string, int>[] _copy = [];
     private readonly SortedDictionary<string, int> _written = new(StringComparer.Ordinal);
 
     /// <summary>A store kept in memory only (tests, tools).</summary>
-    public PreferenceStore() { }
+    public PreferenceStore() => _writeWhenDue = WriteWhenDue;
 
     public PreferenceStore(string directory)
     {
+        _writeWhenDue = WriteWhenDue;
         Directory = directory;
         FilePath = Path.Combine(directory, FileName);
         try
@@ -199,50 +202,26 @@ public sealed class PreferenceStore : IDisposable
         WakeWriter();
     }
 
-    // Called with _gate held. A writer already counting down to its next write needs no wake-up for
-    // an ordinary change: waking it costs the game thread a system call per coin.
-    private void WakeWriter()
-    {
-        if (_writer == null)
-        {
-            _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
-            _writer.Start();
-        }
-        else if (_writerIdle || _urgent)
-        {
-            Monitor.Pulse(_gate);
-        }
-    }
+    // Called with _gate held. Work already waiting in the writer's queue needs no word for an ordinary
+    // change (it finds the change when it runs): queueing costs the game thread a wake-up per coin.
+    private void WakeWriter() => FileWriter.Queue(_writerKey, _writeWhenDue, replace: _urgent);
 
-    private void WriterLoop()
+    // On the file writer's thread: writes when the interval since the last write has passed, else asks
+    // to come back then; nothing pending, nothing more.
+    private TimeSpan? WriteWhenDue()
     {
-        while (true)
+        lock (_gate)
         {
-            lock (_gate)
-            {
-                while (true)
-                {
-                    if (_disposed) return;
-                    // After a failure only a new change (or an urgent request) tries again.
-                    bool pending = _changes != _savedChanges && (_changes != _failedChanges || _urgent);
-                    if (!pending)
-                    {
-                        _writerIdle = true;
-                        Monitor.Wait(_gate);
-                        _writerIdle = false;
-                        continue;
-                    }
-                    long waitTicks = _urgent ? 0 : _lastWriteTicks + WriteInterval.Ticks - _clock.Elapsed.Ticks;
-                    if (waitTicks > 0)
-                    {
-                        Monitor.Wait(_gate, TimeSpan.FromTicks(waitTicks));
-                        continue;
-                    }
-                    break;
-                }
-            }
-            WritePending(background: true);
+            if (_disposed) return null;
+            // After a failure only a new change (or an urgent request) tries again.
+            bool pending = _changes != _savedChanges && (_changes != _failedChanges || _urgent);
+            if (!pending) return null;
+            long waitTicks = _urgent ? 0 : _lastWriteTicks + WriteInterval.Ticks - _clock.Elapsed.Ticks;
+            if (waitTicks > 0) return TimeSpan.FromTicks(waitTicks);
         }
+        WritePending(background: true);
+        // Changes made during the write are looked at again at once; the interval then holds them back.
+        return TimeSpan.Zero;
     }
 
     private void WritePending(bool background = false)

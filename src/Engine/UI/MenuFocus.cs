@@ -10,7 +10,8 @@ namespace RunwayAgent.Engine.UI;
 /// button that way; Return, the pad's south button and Space press it; Escape and the pad's east button
 /// run the topmost <see cref="BackAction"/>. A card over a backdrop gets the focus on its first button at
 /// once; elsewhere (the start screen, where Space and the south button are a tap) the focus shows only
-/// once the player moves it, and Space (the game's tap) presses only a focus the player moved. A press
+/// once the player moves it, and Space (the game's tap) presses only a focus the player moved. A button
+/// with step actions (a slider) takes Left and Right itself while it has the focus. A press
 /// of the pointer hides the focus again. Keys the menus take are
 /// hidden from game code for that frame.
 /// </summary>
@@ -28,7 +29,9 @@ public sealed class MenuFocus
     private readonly List<Rect> _rects = new();
     private readonly List<BackAction> _backs = new();
     private SceneObject? _ring;
-    private bool _hadCard;
+    // The topmost full-window backdrop of the last frame: a card that replaces another is a new one too.
+    private Graphic? _hadCard;
+    private Graphic? _backdrop;
     private bool _chosen;
 
     internal MenuFocus(UiSystem ui) => _ui = ui;
@@ -38,6 +41,16 @@ public sealed class MenuFocus
 
     /// <summary>The buttons that can be reached now, in reading order (tests and tools).</summary>
     public IReadOnlyList<Button> Reachable => _buttons;
+
+    /// <summary>
+    /// Puts the focus on <paramref name="button"/>, as if the player had moved it there: a card opened or
+    /// closed with keys hands the focus on. It holds while the button can be reached.
+    /// </summary>
+    public void Put(Button button)
+    {
+        SetFocus(button);
+        _chosen = true;
+    }
 
     internal void Register(BackAction back)
     {
@@ -68,18 +81,27 @@ public sealed class MenuFocus
         if (_buttons.Count == 0)
         {
             SetFocus(null);
-            _hadCard = false;
+            _hadCard = null;
             return;
         }
         int at = Focused != null ? _buttons.IndexOf(Focused) : -1;
         if (at < 0 && Focused != null) SetFocus(null);
         // A card that just came up takes the focus on its first button, for a player on keys or a pad.
-        if (card && !_hadCard && Focused == null)
+        if (card && _backdrop != _hadCard && Focused == null)
         {
             at = Focus(0);
             _chosen = false;
         }
-        _hadCard = card;
+        _hadCard = card ? _backdrop : null;
+
+        // A slider under the focus takes Left and Right itself.
+        if (dx != 0 && at >= 0 && _buttons[at].OnStep.Count > 0)
+        {
+            _chosen = true;
+            Consume(input);
+            _buttons[at].Step(dx);
+            dx = 0;
+        }
 
         bool moved = next || previous || dx != 0 || dy != 0;
         if (moved)
@@ -141,15 +163,20 @@ public sealed class MenuFocus
         _rects.Clear();
         _items = _ui.ScreenItems(w, h);
         bool backdrop = false;
+        _backdrop = null;
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.WorldSpace || !item.BlocksRaycasts || !item.Graphic.RaycastTarget) continue;
             var r = item.ScreenRect;
-            if (r.X <= 1 && r.Y <= 1 && r.XMax >= w - 1 && r.YMax >= h - 1) backdrop = true;
+            if (r.X <= 1 && r.Y <= 1 && r.XMax >= w - 1 && r.YMax >= h - 1)
+            {
+                backdrop = true;
+                _backdrop = item.Graphic;
+            }
             if (!item.Interactable || UiSystem.FindButton(item.Graphic.SceneObject) is not { } button || _buttons.Contains(button)) continue;
             // A button that does nothing only swallows presses (a card over a closing backdrop).
-            if (button.OnClick.Count == 0) continue;
+            if (button.OnClick.Count == 0 && button.OnStep.Count == 0) continue;
             if (button.SceneObject != item.Graphic.SceneObject || Covered(i, r, button)) continue;
             int k = 0;
             while (k < _rects.Count && Before(_rects[k], r)) k++;

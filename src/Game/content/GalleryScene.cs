@@ -140,7 +140,14 @@ public static class GalleryScene
     private static readonly Vector3 Focus = new(0, 2.9f, 0.4f);
     private const float OrbitDistance = 9.5f;
 
-    private static SceneObject? _stage;
+    // The stage being built, for the helpers below; the scene's.
+    private sealed class Building { public SceneObject? Stage; }
+
+    private static SceneObject? _stage
+    {
+        get => Owned<Building>.Scene.Stage;
+        set => Owned<Building>.Scene.Stage = value;
+    }
 
     /// <summary>A full-screen, see-through element that turns the camera by dragging, with inertia.</summary>
     private static void DragToTurn()

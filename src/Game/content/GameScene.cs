@@ -8,11 +8,6 @@ public static class GameScene
 {
     public static GameSceneContext Build(World world)
     {
-        // The last scene's encounter targets must not reach into this one (a retry, the next level).
-        Assets.Scripts.Encounters.Guard.selectedGuardHealth = null;
-        Assets.Scripts.Encounters.Bos.bossHelthFound = false;
-        Assets.Scripts.Encounters.FPSAim.selectedBossHealth = null;
-
         var ctx = new GameSceneContext(world);
         ManagersBuilder.Build(ctx);
         CameraRigBuilder.Build(ctx);
@@ -23,6 +18,7 @@ public static class GameScene
         PanelContent.LevelUpContent.Build(ctx);
         Wardrobe.WardrobeContent.Build(ctx);
         PauseMenuBuilder.Build(ctx);
+        Cards.CardsBuilder.Build(ctx);
         Audio.SoundBuilder.Build(ctx);
         ConsoleBuilder.Build(ctx);
         return ctx;

@@ -10,8 +10,8 @@ public class AnimatorTests : IDisposable
 
     public AnimatorTests()
     {
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
-        Log.ResetCounters();
     }
 
     public void Dispose() => Log.ConsoleOutput = true;

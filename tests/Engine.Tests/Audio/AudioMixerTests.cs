@@ -12,8 +12,8 @@ public sealed class AudioMixerTests
 
     public AudioMixerTests()
     {
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
-        Log.ResetCounters();
     }
 
     private static float[] Sine(double hz, int length, float amplitude)

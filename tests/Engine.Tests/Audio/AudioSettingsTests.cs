@@ -7,21 +7,18 @@ namespace RunwayAgent.Engine.Tests.Audio;
 public sealed class AudioSettingsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-audio-" + Guid.NewGuid().ToString("N"));
-    private readonly string _dataDirectory = Application.DataDirectory;
 
     public AudioSettingsTests()
     {
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
-        Log.ResetCounters();
         Directory.CreateDirectory(_dir);
         Application.DataDirectory = _dir;
-        RunwayAgent.Engine.Audio.Audio.Reset();
     }
 
     public void Dispose()
     {
-        RunwayAgent.Engine.Audio.Audio.Reset();
-        Application.DataDirectory = _dataDirectory;
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -20,7 +20,7 @@ public class DeterminismTests
             w.Frame(1f / 60f);
             if (slow && i % 10 == 0) Thread.Sleep(40);
         }
-        World.Current = null;
+        ProcessState.Reset();
         return rec.Seen;
     }
 

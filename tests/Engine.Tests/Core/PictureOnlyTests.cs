@@ -1,5 +1,6 @@
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Input;
+using RunwayAgent.Engine.Rendering;
 
 namespace RunwayAgent.Engine.Tests.Core;
 
@@ -68,5 +69,41 @@ public class PictureOnlyTests
         Assert.Equal(1, counter.Hits);
         Assert.Equal(drawn ? 0.8f : 0f, arm.Transform.LocalPosition.Y, 3);
         Assert.Equal(0.8f, own.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void AnAnimatorNothingOfWhichReachesTheRulesSleepsUnseenAndCatchesUpWhenSeen()
+    {
+        RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = false;
+        using var w = new World(new FixedWorldServices(), NoInputSource.Instance);
+        var machine = new AnimationStateMachine();
+        machine.AddState("Sway", new AnimationClip(1f, loop: true).LocalPosition("Arm", Curve.From(static t => new Vector3(0, t, 0))));
+        var (near, far) = w.Build(() =>
+        {
+            var lens = new SceneObject("lens") { Tag = Camera.MainCameraTag };
+            lens.AddComponent<Camera>().FarClip = 50f;
+            Animator Crowd(string name, float z)
+            {
+                var root = new SceneObject(name);
+                root.Transform.Position = new Vector3(0, 0, z);
+                new SceneObject("Arm", root);
+                var a = root.AddComponent<Animator>();
+                a.StateMachine = machine;
+                a.PoseServesPictureOnly = true;
+                return a;
+            }
+            return (Crowd("near", 10f), Crowd("far", 80f));
+        });
+
+        for (int i = 0; i < 20; i++) w.Frame(0.02f);
+        Assert.Equal(0f, near.CurrentStateTime);
+        Assert.Equal(0f, near.Transform.Find("Arm")!.LocalPosition.Y);
+
+        // Seen: the near one catches up on the 0.42 s it slept; the one beyond the far plane sleeps on.
+        w.Renderer = new NullRenderer();
+        w.Frame(0.02f);
+        Assert.Equal(0.42f, near.CurrentStateTime, 3);
+        Assert.Equal(0.42f, near.Transform.Find("Arm")!.LocalPosition.Y, 3);
+        Assert.Equal(0f, far.CurrentStateTime);
     }
 }

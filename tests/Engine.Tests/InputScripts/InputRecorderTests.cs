@@ -28,7 +28,7 @@ public sealed class InputRecorderTests
             w.Frame(Dt);
             seen.Add(Seen(w.InputState));
         }
-        World.Current = null;
+        ProcessState.Reset();
         return seen;
     }
 

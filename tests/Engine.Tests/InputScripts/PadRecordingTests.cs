@@ -26,7 +26,7 @@ public sealed class PadRecordingTests
             seen.Add((s.GetPadButtonDown(PadButton.South) ? "v" : "") + (s.GetPadButton(PadButton.South) ? "H" : "-") +
                      (s.GetPadButtonUp(PadButton.South) ? "^" : ""));
         }
-        World.Current = null;
+        ProcessState.Reset();
         return seen;
     }
 

@@ -12,7 +12,6 @@ namespace RunwayAgent.Engine.Tests.Storage;
 public sealed class WorldSaveTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ra-worldsave-" + Guid.NewGuid().ToString("N"));
-    private readonly PreferenceStore _before = PlayerPrefs.Store;
     private readonly PreferenceStore _store;
 
     public WorldSaveTests()
@@ -26,8 +25,7 @@ public sealed class WorldSaveTests : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Store = _before;
-        World.Current = null;
+        ProcessState.Reset();
         _store.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }

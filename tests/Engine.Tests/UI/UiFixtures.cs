@@ -58,6 +58,8 @@ internal static class Ui
 
     public static void Run(World w, float seconds)
     {
-        for (float t = 0; t < seconds; t += 1 / 60f) w.Frame(1 / 60f);
+        int frames = 0;
+        for (float t = 0; t < seconds; t += 1 / 60f) frames++;
+        FrameLoop.Run(w, frames, 1 / 60f);
     }
 }

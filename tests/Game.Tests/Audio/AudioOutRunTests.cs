@@ -33,9 +33,6 @@ public sealed class AudioOutRunTests : WholeGameTest
 
     public override void Dispose()
     {
-        // A run cut off in the middle of a fight leaves the finale's target behind.
-        Assets.Scripts.Encounters.Bos.bossHelthFound = false;
-        Assets.Scripts.Encounters.FPSAim.selectedBossHealth = null;
         base.Dispose();
     }
 

@@ -15,12 +15,11 @@ public sealed class SoundControlsTests : WholeGameTest
         }
         """;
 
-    public SoundControlsTests() : base(Level) => RunwayAgent.Engine.Audio.Audio.Reset();
+    public SoundControlsTests() : base(Level) { }
 
     public override void Dispose()
     {
         RunwayAgent.Engine.Audio.AudioSettings.Flush();
-        RunwayAgent.Engine.Audio.Audio.Reset();
         base.Dispose();
     }
 

@@ -43,15 +43,8 @@ internal sealed class BossFixture : IDisposable
     public BossFixture(CollectableItemsEnum outfit = CollectableItemsEnum.Agent, int bullets = 3, int health = 12,
         string tag = "Player", string? script = null)
     {
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        Log.ResetCounters();
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        Bos.bossHelthFound = false;
-        FPSAim.selectedBossHealth = null;
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
         IInputSource? input = script == null ? null : new ScriptInputSource(ScriptInputSource.Parse(script, "test"));
         World = new World(Services, input);
         World.InputState.SetScreenSize(540, 960);
@@ -136,11 +129,7 @@ internal sealed class BossFixture : IDisposable
     /// <summary>Steps frames; the wall clock moves with them (the boss's hit gate reads it).</summary>
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++)
-        {
-            Services.Advance(TimeSpan.FromSeconds(Dt));
-            World.Frame(Dt);
-        }
+        FrameLoop.Run(World, n, Dt, beforeFrame: _ => Services.Advance(TimeSpan.FromSeconds(Dt)));
     }
 
     public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
@@ -148,10 +137,6 @@ internal sealed class BossFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        World.Current = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        Bos.bossHelthFound = false;
-        FPSAim.selectedBossHealth = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
     }
 }

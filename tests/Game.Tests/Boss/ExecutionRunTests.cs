@@ -24,8 +24,6 @@ public sealed class ExecutionRunTests : WholeGameTest
     public override void Dispose()
     {
         base.Dispose();
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class LevelOneFightTests : IDisposable
 
     public void Dispose()
     {
-        World.Current = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
@@ -22,9 +22,6 @@ public sealed class LevelOneFightTests : IDisposable
     public void She_reaches_the_boss_with_her_bullets_aims_at_him_and_wins_the_level()
     {
         Log.ConsoleOutput = false;
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
         string report = Path.Combine(_dir, "report.json");
         var input = new RunwayAgent.Game.Content.AutoplayInputSource();
         var options = new RunOptions { Headless = true, Frames = 34 * 60, DataDir = _dir, ReportFile = report, Seed = 1 };

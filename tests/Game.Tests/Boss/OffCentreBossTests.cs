@@ -24,7 +24,6 @@ public sealed class OffCentreBossTests : WholeGameTest
     public override void Dispose()
     {
         base.Dispose();
-        MovementLimitation.CanMove = MovementLimitation.CanSideMove = true;
     }
 
     [Theory]

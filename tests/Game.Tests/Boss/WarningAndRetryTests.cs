@@ -79,6 +79,5 @@ public sealed class WarningAndRetryTests
         Assert.True(card.Interactable);
         Assert.Equal(reason, retry.Transform.FindDeep("Subtitle")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
-        MovementLimitation.CanMove = MovementLimitation.CanSideMove = true;
     }
 }

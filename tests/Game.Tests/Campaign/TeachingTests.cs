@@ -118,6 +118,5 @@ public sealed class TeachingTests
         Assert.False(MovementLimitation.CanSideMove, "the line never locked her steering");
         Assert.False(before);
         Assert.True(after);
-        MovementLimitation.CanSideMove = true;
     }
 }

@@ -33,15 +33,10 @@ public sealed class WalletTests : WholeGameTest
     public override void Dispose()
     {
         base.Dispose();
-        MovementLimitation.CanMove = MovementLimitation.CanSideMove = true;
     }
 
     private static World NewWorld(IInputSource? input = null)
     {
-        // A new program on the same save: nothing of the last world's scene is current.
-        GameManager.Instance = null;
-        PanelManager.Instance = null;
-        ActionsManager.Instance = null;
         var w = new World(new FixedWorldServices(), input ?? new AutoplayInputSource());
         w.Services = new SteppedWorldServices(w.Clock, 1);
         w.InputState.SetScreenSize(540, 960);

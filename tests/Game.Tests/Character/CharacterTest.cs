@@ -13,7 +13,6 @@ namespace RunwayAgent.Game.Tests.Character;
 /// </summary>
 public abstract class CharacterTest : IDisposable
 {
-    private readonly PreferenceStore _store = PlayerPrefs.Store;
     protected readonly World W;
     protected readonly LogCapture Logged = new();
     protected ActionsManager Hub = null!;
@@ -21,9 +20,8 @@ public abstract class CharacterTest : IDisposable
 
     protected CharacterTest()
     {
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        PlayerPrefs.Store = new PreferenceStore();
-        ResetStatics();
         W = new World(new FixedWorldServices());
         W.Build(() =>
         {
@@ -37,25 +35,8 @@ public abstract class CharacterTest : IDisposable
     {
         Logged.Dispose();
         W.Dispose();
-        ResetStatics();
-        PlayerPrefs.Store = _store;
-        World.Current = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetStatics()
-    {
-        Collectable.CollectorsManager = null;
-        Money.coinsPosition = null;
-        Money.destinationPosition = default;
-        MoneyPallet.coinsPosition = null;
-        MoneyPallet.moneyBag = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
-        ActionsManager.Instance = null;
-        // A finale left mid-aim by an earlier test would turn her shot into a hit on a boss that is gone.
-        Assets.Scripts.Encounters.Bos.bossHelthFound = false;
-        Assets.Scripts.Encounters.FPSAim.selectedBossHealth = null;
     }
 
     /// <summary>A run in progress, as after the first tap.</summary>

@@ -119,7 +119,7 @@ public sealed class CollectorTests : CharacterTest
     private static readonly Vector3 Near = new(0, 0.5f, 0.4f);
 
     [Fact]
-    public void The_shared_registry_is_forgotten_by_new_items_and_follows_the_character_found()
+    public void The_shared_registry_follows_the_character_found()
     {
         var hers = Collector(-1);
         var registry = Character(hers);
@@ -134,11 +134,8 @@ public sealed class CollectorTests : CharacterTest
             return r;
         });
 
-        Collectable.CollectorsManager = other;
-        var item = Item(at: Near);
-        Assert.Null(Collectable.CollectorsManager);
-
         // A cache left on someone else is replaced by the registry of the collider found.
+        var item = Item(at: Near);
         Collectable.CollectorsManager = other;
         StartRun();
         Frames(2);

@@ -24,8 +24,6 @@ public abstract class ClosetRun : WholeGameTest
 
     protected ClosetRun(string things, IInputSource? input = null) : base(Level(things))
     {
-        Closet.disableUntile = double.MinValue;
-        Log.ResetCounters();
         W = new World(Services, input);
         W.InputState.SetScreenSize(540, 960);
         GameScenes.Register(W);
@@ -36,10 +34,6 @@ public abstract class ClosetRun : WholeGameTest
     public override void Dispose()
     {
         W.Dispose();
-        Closet.disableUntile = double.MinValue;
-        Collectable.CollectorsManager = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
         base.Dispose();
     }
 

@@ -15,16 +15,13 @@ public sealed class ShippedLevelTests : IDisposable
 
     public ShippedLevelTests()
     {
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
     }
 
     public void Dispose()
     {
-        World.Current = null;
-        RunwayAgent.Game.Content.Levels.LevelLibrary.SingleFile = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

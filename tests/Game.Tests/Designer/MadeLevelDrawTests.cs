@@ -38,13 +38,6 @@ public sealed class MadeLevelDrawTests() : WholeGameTest(Level)
         return levels;
     }
 
-    public override void Dispose()
-    {
-        MadeLevels.Maker = null;
-        MadeLevels.Prepare = null;
-        base.Dispose();
-    }
-
     [Fact]
     public void After_the_campaign_a_fair_made_level_is_drawn_kept_and_played_again_until_won()
     {

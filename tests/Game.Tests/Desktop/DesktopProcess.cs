@@ -2,10 +2,13 @@ using System.Diagnostics;
 
 namespace RunwayAgent.Game.Tests.Desktop;
 
-/// <summary>Runs the built desktop program in its own process, as a player or CI would.</summary>
+/// <summary>Runs the built desktop program in its own process, as a player or CI would: every test that starts the program starts it here.</summary>
 public static class DesktopProcess
 {
-    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string Output => Stdout + Stderr;
+    }
 
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -22,28 +25,52 @@ public static class DesktopProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    /// <summary>
+    /// Starts the program (<paramref name="assembly"/>, else the build's) with its output read, optionally in
+    /// <paramref name="workingDirectory"/>, with <paramref name="env"/> set (a null value unsets), without a
+    /// display, or under <paramref name="wrapper"/> (a command and its arguments before "dotnet").
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, string? assembly = null, string? workingDirectory = null,
+        IReadOnlyDictionary<string, string?>? env = null, bool withoutDisplay = false, string[]? wrapper = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(wrapper?[0] ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(AssemblyPath);
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        if (wrapper != null)
+        {
+            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(assembly ?? AssemblyPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var p = Process.Start(psi)!;
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Runs the program to its end (see <see cref="Start"/>); a run longer than <paramref name="timeoutSeconds"/> hangs.</summary>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120, string? assembly = null,
+        string? workingDirectory = null, IReadOnlyDictionary<string, string?>? env = null, string[]? wrapper = null)
+    {
+        using var p = Start(args, assembly, workingDirectory, env, withoutDisplay, wrapper);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the desktop program did not exit within {timeoutSeconds} s");
+            throw new TimeoutException($"the program did not exit within {timeoutSeconds} s: it hangs");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }

@@ -14,12 +14,8 @@ public partial class InstantPressTests
         using var display = new PrivateDisplay(540, 960);
         string dir = DesktopProcess.TempDir();
         string recording = Path.Combine(dir, "run.input");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { DesktopProcess.AssemblyPath, "--size", "540x960", "--data-dir", dir, "--record", recording, "--mute" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
+        using var p = DesktopProcess.Start(["--size", "540x960", "--data-dir", dir, "--record", recording, "--mute"],
+            env: new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         try

@@ -21,11 +21,9 @@ public partial class QuitSignalTests
         string script = Path.Combine(dir, "f11.input"), recording = Path.Combine(dir, "run.input"), report = Path.Combine(dir, "report.json");
         // F11 changes the window, so that a window run has something to write.
         File.WriteAllText(script, "0.3 keytap F11\n");
-        var args = new List<string> { DesktopProcess.AssemblyPath, "--input", script, "--record", recording, "--report", report, "--data-dir", dir, "--mute" };
+        var args = new List<string> { "--input", script, "--record", recording, "--report", report, "--data-dir", dir, "--mute" };
         if (!window) args.AddRange(["--headless", "--frames", "100000000"]);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = DesktopProcess.Start(args);
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         try

@@ -80,8 +80,6 @@ public sealed class SpaceTapTests : WholeGameTest
     public override void Dispose()
     {
         base.Dispose();
-        MovementLimitation.CanMove = true;
-        Assets.Scripts.Encounters.Guard.selectedGuardHealth = null;
     }
 
     [Theory]

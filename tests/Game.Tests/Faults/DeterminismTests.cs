@@ -12,7 +12,7 @@ public sealed class DeterminismTests : IDisposable
 
     public void Dispose()
     {
-        World.Current = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -25,8 +25,6 @@ public sealed class TurnedBossTests : IDisposable
 
     public void Dispose()
     {
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
     }
 
     [Theory]

@@ -26,12 +26,11 @@ public sealed class AimRunTests : WholeGameTest
         }
         """;
 
-    public AimRunTests() : base(Level) => Guard.selectedGuardHealth = null;
+    public AimRunTests() : base(Level) { }
 
     public override void Dispose()
     {
         base.Dispose();
-        MovementLimitation.CanMove = true;
     }
 
     [Fact]

@@ -17,8 +17,6 @@ public sealed class CameraReturnTests : WholeGameTest
     public override void Dispose()
     {
         base.Dispose();
-        MovementLimitation.CanMove = true;
-        Guard.selectedGuardHealth = null;
     }
 
     [Fact]

@@ -46,14 +46,8 @@ internal sealed class GuardFixture : IDisposable
 
     public GuardFixture(int bullets = 1, int health = 5)
     {
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        Log.ResetCounters();
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        Guard.selectedGuardHealth = null;
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
         World = new World(Services, Taps);
         World.InputState.SetScreenSize(540, 960);
         World.Build(() => BuildScene(bullets, health));
@@ -142,7 +136,7 @@ internal sealed class GuardFixture : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Frame();
+        FrameLoop.Run(World, n, Dt, beforeFrame: _ => Services.Advance(TimeSpan.FromSeconds(Dt)));
     }
 
     public void Frame(float realSeconds = Dt)
@@ -163,10 +157,7 @@ internal sealed class GuardFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        World.Current = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        Guard.selectedGuardHealth = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
     }
 
     internal sealed class TapSource : IInputSource

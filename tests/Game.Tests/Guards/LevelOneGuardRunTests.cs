@@ -19,10 +19,7 @@ public sealed class LevelOneGuardRunTests : IDisposable
 
     public void Dispose()
     {
-        World.Current = null;
-        RunwayAgent.Game.Content.Levels.LevelLibrary.SingleFile = null;
-        Assets.Scripts.Movement.Core.MovementLimitation.CanMove = true;
-        Assets.Scripts.Movement.Core.MovementLimitation.CanSideMove = true;
+        RunwayAgent.Game.Content.GameProcess.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
@@ -33,9 +30,6 @@ public sealed class LevelOneGuardRunTests : IDisposable
     private JsonDocument Run(int frames, IInputSource input)
     {
         Log.ConsoleOutput = false;
-        ActionsManager.Instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
         string report = Path.Combine(_dir, "report.json");
         var options = new RunOptions { Headless = true, Frames = frames, DataDir = _dir, ReportFile = report, Seed = 1, LevelFile = Fixture() };
         Assert.Equal(0, HeadlessRunner.Run(options, input));

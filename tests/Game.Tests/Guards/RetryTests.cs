@@ -12,21 +12,7 @@ namespace RunwayAgent.Game.Tests.Guards;
 /// </summary>
 public sealed class RetryTests : WholeGameTest
 {
-    public RetryTests() : base(GuardLevels.InHerPath)
-    {
-        // Left by any earlier run of the game in this process.
-        Guard.selectedGuardHealth = null;
-        Bos.bossHelthFound = false;
-        FPSAim.selectedBossHealth = null;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Guard.selectedGuardHealth = null;
-        Bos.bossHelthFound = false;
-        FPSAim.selectedBossHealth = null;
-    }
+    public RetryTests() : base(GuardLevels.InHerPath) { }
 
     private static World NewGame()
     {

@@ -16,7 +16,7 @@ public sealed class GalleryLayoutTests : IDisposable
 
     public GalleryLayoutTests() => Log.ConsoleOutput = false;
 
-    public void Dispose() => World.Current = null;
+    public void Dispose() => RunwayAgent.Game.Content.GameProcess.Reset();
 
     [Theory]
     [InlineData(540, 960)]

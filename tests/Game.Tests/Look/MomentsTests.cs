@@ -25,11 +25,6 @@ public sealed class MomentsTests : IDisposable
 
     public void Dispose()
     {
-        Money.coinsPosition = null;
-        MoneyPallet.coinsPosition = null;
-        MoneyPallet.moneyBag = null;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
     }
 
     private static World Play(int width, int height)

@@ -45,11 +45,8 @@ internal sealed class MovementFixture : IDisposable
 
     public MovementFixture(string? script = null, bool steering = false, int width = 540, int height = 960)
     {
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        MovementLimitation.CanMove = true;
-        MovementLimitation.CanSideMove = true;
-        GroundMovement.SpeedFactor = 0.7f;
-        ActionsManager.Instance = null; // the hub of an earlier test's world is not destroyed, only left
         IInputSource? input = script == null ? null : new ScriptInputSource(ScriptInputSource.Parse(script, "test"));
         World = new World(new FixedWorldServices(), input);
         World.InputState.SetScreenSize(width, height);
@@ -134,10 +131,14 @@ internal sealed class MovementFixture : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) World.Frame(Dt);
+        FrameLoop.Run(World, n, Dt);
     }
 
     public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        RunwayAgent.Game.Content.GameProcess.Reset();
+    }
 }

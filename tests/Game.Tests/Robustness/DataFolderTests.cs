@@ -21,14 +21,8 @@ public sealed class DataFolderTests
     {
         using var program = new ProgramUnderTest();
         string ReportOf(string who) => Path.Combine(program.Root, who + ".json");
-        Process Start(string who, int frames, int seed)
-        {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { program.AssemblyPath, "--headless", "--autoplay", "--frames", frames.ToString(), "--seed", seed.ToString(),
-                                      "--data-dir", program.DataDir, "--report", ReportOf(who) })
-                psi.ArgumentList.Add(a);
-            return Process.Start(psi)!;
-        }
+        Process Start(string who, int frames, int seed) =>
+            program.Start(["--headless", "--autoplay", "--frames", frames.ToString(), "--seed", seed.ToString(), "--data-dir", program.DataDir, "--report", ReportOf(who)]);
 
         // The first copy wins a few levels; the second starts while it plays and outlives it, so before
         // the lock its last write (its own start plus its own wins) took the first one's wins back.
@@ -161,10 +155,7 @@ public sealed class DataFolderTests
         string recording = Path.Combine(program.DataDir, "last-run.input");
         File.Delete(recording);
         // The first copy sits on the start screen and leaves; the second plays on and wins.
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { program.AssemblyPath, "--headless", "--frames", "6000", "--data-dir", program.DataDir })
-            psi.ArgumentList.Add(a);
-        using var first = Process.Start(psi)!;
+        using var first = program.Start(["--headless", "--frames", "6000", "--data-dir", program.DataDir]);
         _ = first.StandardOutput.ReadToEndAsync();
         _ = first.StandardError.ReadToEndAsync();
         var clock = Stopwatch.StartNew();

@@ -14,10 +14,7 @@ public sealed class KillTests
         int fakeLevel = 0;
         for (int kill = 0; kill < 6; kill++)
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { program.AssemblyPath, "--headless", "--frames", "100000000", "--autoplay", "--data-dir", program.DataDir })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var p = program.Start(["--headless", "--frames", "100000000", "--autoplay", "--data-dir", program.DataDir]);
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
             // Each kill comes once the run has written the file anew (the first once a win is on disk,
@@ -98,10 +95,7 @@ public sealed class SettingsKillTests
         var random = new System.Random(11);
         for (int kill = 0; kill < 8; kill++)
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { program.AssemblyPath, "--headless", "--frames", "100000000", "--input", script, "--data-dir", program.DataDir })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var p = program.Start(["--headless", "--frames", "100000000", "--input", script, "--data-dir", program.DataDir]);
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
             Thread.Sleep(400 + random.Next(1200));

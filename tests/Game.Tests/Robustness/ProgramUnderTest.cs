@@ -11,11 +11,6 @@ namespace RunwayAgent.Game.Tests.Robustness;
 /// </summary>
 public sealed class ProgramUnderTest : IDisposable
 {
-    public sealed record Result(int ExitCode, string Stdout, string Stderr)
-    {
-        public string Output => Stdout + Stderr;
-    }
-
     public ProgramUnderTest(bool ownCopy = false)
     {
         Root = DesktopProcess.TempDir();
@@ -49,40 +44,14 @@ public sealed class ProgramUnderTest : IDisposable
     public static bool IsRoot => Environment.UserName == "root";
 
     /// <summary>Runs the program, under <paramref name="wrapper"/> (a command and its arguments before "dotnet") if given.</summary>
-    public Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutSeconds = 90, string[]? wrapper = null)
-    {
-        var psi = new ProcessStartInfo(wrapper?[0] ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Root,
-        };
-        if (wrapper != null)
-        {
-            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
-            psi.ArgumentList.Add("dotnet");
-        }
-        psi.ArgumentList.Add(AssemblyPath);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
-        {
-            if (v == null) psi.Environment.Remove(k);
-            else psi.Environment[k] = v;
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not exit within {timeoutSeconds} s: it hangs");
-        }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
-    }
+    public DesktopProcess.Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutSeconds = 90, string[]? wrapper = null) =>
+        DesktopProcess.Run(args, timeoutSeconds: timeoutSeconds, assembly: AssemblyPath, workingDirectory: Root, env: env, wrapper: wrapper);
+
+    /// <summary>Starts the program on its own, in this folder, for a test that watches or kills it while it runs.</summary>
+    public Process Start(IEnumerable<string> args) => DesktopProcess.Start(args, AssemblyPath, Root);
 
     /// <summary>A short headless run with the built-in player and a report.</summary>
-    public (Result Run, JsonElement Report) Play(int frames = 240, string? dataDir = null, string[]? wrapper = null)
+    public (DesktopProcess.Result Run, JsonElement Report) Play(int frames = 240, string? dataDir = null, string[]? wrapper = null)
     {
         string report = Path.Combine(Root, "report-" + Guid.NewGuid().ToString("N") + ".json");
         var run = Run(["--headless", "--frames", frames.ToString(), "--autoplay", "--data-dir", dataDir ?? DataDir, "--report", report],

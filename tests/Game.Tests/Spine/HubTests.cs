@@ -142,7 +142,6 @@ public sealed class HubTests : SpineTest
             // Final for this scene: a tap does not start another run.
             game.StartGame();
             Assert.False(game.GameStarted);
-            ActionsManager.Instance = null;
         }
     }
 }

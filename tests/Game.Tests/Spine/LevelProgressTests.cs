@@ -101,9 +101,10 @@ public sealed class LevelProgressTests : SpineTest
         UseLevels(Tracks(3));
         PlayerPrefs.SetInt("CurrentLevel", current);
         PlayerPrefs.SetInt("CurrentPlayingLevel", playing);
-        LevelsManager.levelReseted = reseted;
         using var log = new LogCapture();
         using var w = ManagersWorld(new ScriptedServices(0.5));
+        // The mark is the world's: set once the world is there, before its first scene.
+        LevelsManager.levelReseted = reseted;
         w.Frame(Step);
 
         Assert.Empty(log.Errors);
@@ -208,8 +209,6 @@ public sealed class LevelProgressTests : SpineTest
             Assert.Equal(1, LevelsManager.CurrentLevel);
             Assert.Equal(1, LevelsManager.FakeLevel);
             Assert.Equal(-1, LevelsManager.CurrentPlayingLevel);
-            Quillfern.Managers.AnalyticsManager.instance = null;
-            ActionsManager.Instance = null;
         }
     }
 

@@ -17,44 +17,21 @@ namespace RunwayAgent.Game.Tests.Spine;
 public abstract class SpineTest : IDisposable
 {
     protected readonly string Dir = Path.Combine(Path.GetTempPath(), "ra-spine-" + Guid.NewGuid().ToString("N"));
-    private readonly string _resourcesRoot = Resources.Root;
-    private readonly string _dataDirectory = Application.DataDirectory;
-    private readonly PreferenceStore _store = PlayerPrefs.Store;
 
     protected SpineTest()
     {
+        // The game's console starts with the kept lines: only this test's (the reset clears them).
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        // The game's console starts with the kept lines: only this test's.
-        Log.ClearHistory();
         Directory.CreateDirectory(Dir);
-        Application.ResetForTests();
         Application.DataDirectory = Dir;
-        PlayerPrefs.Store = new PreferenceStore();
-        ResetStatics();
     }
 
     public virtual void Dispose()
     {
-        ResetStatics();
-        Resources.Root = _resourcesRoot;
-        Application.ResetForTests();
-        Application.DataDirectory = _dataDirectory;
-        PlayerPrefs.Store = _store;
-        World.Current = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
         if (Directory.Exists(Dir)) Directory.Delete(Dir, true);
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetStatics()
-    {
-        LevelsManager.levelReseted = false;
-        AnalyticsManager.instance = null;
-        VibrationManager.instance = null;
-        PanelManager.Instance = null;
-        GameManager.Instance = null;
-        ActionsManager.Instance = null;
-        RunwayAgent.Game.Content.Levels.MadeLevels.Maker = null;
-        RunwayAgent.Game.Content.Levels.MadeLevels.Prepare = null;
     }
 
     /// <summary>Points the resource folder "Levels" at a fresh folder holding these templates, in this order.</summary>

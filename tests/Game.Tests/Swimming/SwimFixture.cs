@@ -86,8 +86,6 @@ internal sealed class SwimFixture : IDisposable
 
     public void Dispose()
     {
-        Application.IsMobilePlatform = false;
-        MovementLimitation.CanMove = true;
         F.Dispose();
     }
 }

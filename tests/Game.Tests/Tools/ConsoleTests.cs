@@ -16,8 +16,8 @@ internal sealed class ConsoleFixture : IDisposable
 
     public ConsoleFixture(Action<Console22>? setUp = null, string? script = null)
     {
+        RunwayAgent.Game.Content.GameProcess.Reset();
         Log.ConsoleOutput = false;
-        Application.ResetForTests();
         IInputSource? input = script == null ? null : new ScriptInputSource(ScriptInputSource.Parse(script, "test"));
         World = new World(new FixedWorldServices(), input);
         World.InputState.SetScreenSize(540, 960);
@@ -57,8 +57,7 @@ internal sealed class ConsoleFixture : IDisposable
     {
         Console.SceneObject.SetActive(false); // unhooks the handler
         World.Dispose();
-        World.Current = null;
-        Application.ResetForTests();
+        RunwayAgent.Game.Content.GameProcess.Reset();
     }
 }
 

@@ -23,7 +23,7 @@ public sealed class SceneUtilityTests : IDisposable
     public void Dispose()
     {
         _w.Dispose();
-        World.Current = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
     }
 
     private void Seconds(float s)

@@ -17,7 +17,7 @@ public sealed class TestCameraTests : IDisposable
     public void Dispose()
     {
         _w?.Dispose();
-        World.Current = null;
+        RunwayAgent.Game.Content.GameProcess.Reset();
     }
 
     private World NewWorld(string? script = null)

@@ -75,12 +75,6 @@ namespace RunwayAgent.Game.Content.Levels
                 Log.ConsoleOutput = false;
                 PlayerPrefs.Store = new PreferenceStore();
                 PlayerPrefs.SetInt("CurrentLevel", index);
-                ActionsManager.Instance = null;
-                PanelManager.Instance = null;
-                GameManager.Instance = null;
-                MovementLimitation.CanMove = true;
-                MovementLimitation.CanSideMove = true;
-                LevelsManager.levelReseted = false;
 
                 using var world = new World(new FixedWorldServices(seed), input ?? new AutoplayInputSource());
                 // The wall clock follows the frames, as in a headless run: a fixed one would let the
@@ -90,83 +84,15 @@ namespace RunwayAgent.Game.Content.Levels
                 GameScenes.Register(world);
                 world.StartupScene = "Game";
 
-                int found = 0, spent = 0, lost = 0, closets = 0, lastBullets = 0, lastHealth = -1;
-                int toGuards = 0;
-                ActionsManager? hub = null;
-                BulletBag? bullets = null;
-                HealthBag? health = null;
-                DressesManager? dresses = null;
-                SceneObject? boss = null;
-                Guard[] guards = [];
-                bool won = false, died = false;
-                var path = new List<Vector2>();
-                var events = new List<PlayEvent>();
-                double nextPoint = 0;
-                // What she brought to the boss, taken as she comes within his reach (she halts a little before his
-                // detector); and the last guard who hit her.
-                bool atBoss = false, agentAtBoss = false;
-                int bulletsAtBoss = 0;
-                Guard? hitBy = null;
-                Vector3 her = default;
-                while (world.Clock.GameTime < MaxSeconds)
-                {
-                    world.Frame(Step);
-                    // The bags are looked up once per scene, when its hub appears.
-                    if (ActionsManager.Instance is { } h && !ReferenceEquals(h, hub))
-                    {
-                        hub = h;
-                        hub.OnDressesChanged += c =>
-                        {
-                            closets++;
-                            var at = c.Transform.Position;
-                            events.Add(new PlayEvent(PlayEventKind.Dressed, at.X, at.Z, c.GetComponent<Models.ClosetBooth>()?.type.ToString() ?? "dressed"));
-                        };
-                        bullets = world.FindObjectOfType<BulletBag>();
-                        health = world.FindObjectOfType<HealthBag>();
-                        dresses = world.FindObjectOfType<DressesManager>();
-                        guards = world.FindObjectsOfType<Guard>();
-                        boss = world.FindObjectWithTag(BossKinds.BosTag);
-                    }
-                    if (health.IsAlive())
-                    {
-                        her = health!.Transform.Position;
-                        if (world.Clock.GameTime >= nextPoint)
-                        {
-                            path.Add(new Vector2(her.X, her.Z));
-                            nextPoint = world.Clock.GameTime + 0.25;
-                        }
-                        if (!atBoss && boss.IsAlive() && her.Z >= boss!.Transform.Position.Z - BossKinds.DetectorDistance - BossKinds.DetectorRadius - 3f)
-                        {
-                            atBoss = true;
-                            bulletsAtBoss = bullets.IsAlive() ? bullets!.Count : 0;
-                            agentAtBoss = dresses?.ActiveAnimatorControllers?.GetComponent<Dresses>() is { type: CollectableItemsEnum.Agent };
-                        }
-                    }
-                    if (bullets.IsAlive())
-                    {
-                        int d = bullets!.Count - lastBullets;
-                        if (d > 0) found += d; else spent -= d;
-                        for (int k = 0; k < -d; k++) events.Add(new PlayEvent(PlayEventKind.BulletSpent, her.X, her.Z, "shot"));
-                        lastBullets = bullets.Count;
-                    }
-                    if (health.IsAlive())
-                    {
-                        if (lastHealth >= 0 && health!.Count < lastHealth)
-                        {
-                            lost += lastHealth - health.Count;
-                            var guard = Engaging(guards, her);
-                            if (guard != null)
-                            {
-                                toGuards += lastHealth - health.Count;
-                                hitBy = guard;
-                            }
-                            events.Add(new PlayEvent(PlayEventKind.HealthLost, her.X, her.Z, $"-{lastHealth - health.Count}"));
-                        }
-                        lastHealth = health!.Count;
-                        if (health.IsDead) { died = true; break; }
-                    }
-                    if (PlayerPrefs.GetInt("FakeLevel", 0) > 0) { won = true; break; }
-                }
+                var watch = new PlayWatch();
+                FrameLoop.Run(world, watch);
+                var her = watch.her;
+                bool won = watch.won, died = watch.died, atBoss = watch.atBoss, agentAtBoss = watch.agentAtBoss;
+                int bulletsAtBoss = watch.bulletsAtBoss;
+                var hitBy = watch.hitBy;
+                int found = watch.found, spent = watch.spent, lost = watch.lost, closets = watch.closets, toGuards = watch.toGuards;
+                var path = watch.path;
+                var events = watch.events;
                 int coins = world.FindObjectOfType<MoneyBag>()?.Count ?? 0;
                 string? cause = won ? null
                     : !died ? $"stuck at z {her.Z:0}"
@@ -189,7 +115,93 @@ namespace RunwayAgent.Game.Content.Levels
                 Log.MessageReceivedThreaded -= onLog;
                 PlayerPrefs.Store = store;
                 Log.ConsoleOutput = console;
-                World.Current = null;
+            }
+        }
+
+        // What the playtest watches frame by frame: her path, what she found, spent and lost, and how the level ended.
+        private sealed class PlayWatch : IFrameHooks
+        {
+            public int found = 0, spent = 0, lost = 0, closets = 0, lastBullets = 0, lastHealth = -1;
+            public int toGuards = 0;
+            public ActionsManager? hub = null;
+            public BulletBag? bullets = null;
+            public HealthBag? health = null;
+            public DressesManager? dresses = null;
+            public SceneObject? boss = null;
+            public Guard[] guards = [];
+            public bool won = false, died = false;
+            public readonly List<Vector2> path = new();
+            public readonly List<PlayEvent> events = new();
+            public double nextPoint = 0;
+            // What she brought to the boss, taken as she comes within his reach (she halts a little before his
+            // detector); and the last guard who hit her.
+            public bool atBoss = false, agentAtBoss = false;
+            public int bulletsAtBoss = 0;
+            public Guard? hitBy = null;
+            public Vector3 her = default;
+
+            public bool KeepGoing(World world, int frame) => world.Clock.GameTime < MaxSeconds;
+
+            public float NextStep(World world, int frame) => Step;
+
+            public bool AfterFrame(World world, int frame)
+            {
+                // The bags are looked up once per scene, when its hub appears.
+                if (ActionsManager.Instance is { } h && !ReferenceEquals(h, hub))
+                {
+                    hub = h;
+                    hub.OnDressesChanged += c =>
+                    {
+                        closets++;
+                        var at = c.Transform.Position;
+                        events.Add(new PlayEvent(PlayEventKind.Dressed, at.X, at.Z, c.GetComponent<Models.ClosetBooth>()?.type.ToString() ?? "dressed"));
+                    };
+                    bullets = world.FindObjectOfType<BulletBag>();
+                    health = world.FindObjectOfType<HealthBag>();
+                    dresses = world.FindObjectOfType<DressesManager>();
+                    guards = world.FindObjectsOfType<Guard>();
+                    boss = world.FindObjectWithTag(BossKinds.BosTag);
+                }
+                if (health.IsAlive())
+                {
+                    her = health!.Transform.Position;
+                    if (world.Clock.GameTime >= nextPoint)
+                    {
+                        path.Add(new Vector2(her.X, her.Z));
+                        nextPoint = world.Clock.GameTime + 0.25;
+                    }
+                    if (!atBoss && boss.IsAlive() && her.Z >= boss!.Transform.Position.Z - BossKinds.DetectorDistance - BossKinds.DetectorRadius - 3f)
+                    {
+                        atBoss = true;
+                        bulletsAtBoss = bullets.IsAlive() ? bullets!.Count : 0;
+                        agentAtBoss = dresses?.ActiveAnimatorControllers?.GetComponent<Dresses>() is { type: CollectableItemsEnum.Agent };
+                    }
+                }
+                if (bullets.IsAlive())
+                {
+                    int d = bullets!.Count - lastBullets;
+                    if (d > 0) found += d; else spent -= d;
+                    for (int k = 0; k < -d; k++) events.Add(new PlayEvent(PlayEventKind.BulletSpent, her.X, her.Z, "shot"));
+                    lastBullets = bullets.Count;
+                }
+                if (health.IsAlive())
+                {
+                    if (lastHealth >= 0 && health!.Count < lastHealth)
+                    {
+                        lost += lastHealth - health.Count;
+                        var guard = Engaging(guards, her);
+                        if (guard != null)
+                        {
+                            toGuards += lastHealth - health.Count;
+                            hitBy = guard;
+                        }
+                        events.Add(new PlayEvent(PlayEventKind.HealthLost, her.X, her.Z, $"-{lastHealth - health.Count}"));
+                    }
+                    lastHealth = health!.Count;
+                    if (health.IsDead) { died = true; return false; }
+                }
+                if (PlayerPrefs.GetInt("FakeLevel", 0) > 0) { won = true; return false; }
+                return true;
             }
         }
 

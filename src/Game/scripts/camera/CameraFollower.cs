@@ -13,7 +13,14 @@ namespace Assets.Scripts.Cameras
     /// </summary>
     public class CameraFollower : Behaviour
     {
-        public static CameraFollower? Instance { get; private set; }
+        private sealed class Current { public CameraFollower? Instance; }
+
+        /// <summary>The scene's follow camera.</summary>
+        public static CameraFollower? Instance
+        {
+            get => Owned<Current>.Scene.Instance;
+            private set => Owned<Current>.Scene.Instance = value;
+        }
 
         /// <summary>Duration in seconds of each per-frame follow tween.</summary>
         public float speed = 0.2f;

@@ -9,12 +9,21 @@ namespace Assets.Scripts.Collectables.Core
     /// </summary>
     public abstract class Collectable : Behaviour
     {
-        /// <summary>The registry all items share; cleared when an item or the game state is created.</summary>
-        public static CollectorsManager? CollectorsManager;
+        private sealed class Shared
+        {
+            public CollectorsManager? Registry;
 
-        // Only the first collider found matters, and it is read at once, so every item can share
-        // one result slot instead of allocating a buffer per step.
-        private static readonly Collider[] OverlapResult = new Collider[1];
+            // Only the first collider found matters, and it is read at once, so every item of the scene
+            // shares one result slot instead of allocating a buffer per step.
+            public readonly Collider[] OverlapResult = new Collider[1];
+        }
+
+        /// <summary>The registry all items of the scene share, found at the first pickup.</summary>
+        public static CollectorsManager? CollectorsManager
+        {
+            get => Owned<Shared>.Scene.Registry;
+            set => Owned<Shared>.Scene.Registry = value;
+        }
 
         public CollectableItemsEnum type;
         public int space = 1;
@@ -24,20 +33,16 @@ namespace Assets.Scripts.Collectables.Core
         protected internal bool waitFor;
         public Collector? collector;
 
-        protected override void Awake()
-        {
-            CollectorsManager = null;
-        }
-
         protected override void FixedUpdate()
         {
             var game = GameManager.Instance;
             if (game == null || !game.GameStarted || used || waitFor) return;
 
-            int found = Physics.OverlapSphereNonAlloc(Transform.Position, detectionRadius, OverlapResult, detectionLayers);
+            var overlapResult = Owned<Shared>.Scene.OverlapResult;
+            int found = Physics.OverlapSphereNonAlloc(Transform.Position, detectionRadius, overlapResult, detectionLayers);
             if (found == 0) return;
-            var hit = OverlapResult[0];
-            OverlapResult[0] = null!;
+            var hit = overlapResult[0];
+            overlapResult[0] = null!;
 
             // Stays set when the hand-over below fails: the item is then never watched again.
             waitFor = true;

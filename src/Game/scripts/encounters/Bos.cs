@@ -25,8 +25,14 @@ namespace Assets.Scripts.Encounters
         public static readonly int AngerId = Animator.StringToHash("Anger");
         public static readonly int DeadId = Animator.StringToHash("Dead");
 
+        private sealed class Shared { public bool BossHealthFound; }
+
         /// <summary>The finale's aim has fired at a target that no empty aim has taken back since.</summary>
-        public static bool bossHelthFound;
+        public static bool bossHelthFound
+        {
+            get => Owned<Shared>.Scene.BossHealthFound;
+            set => Owned<Shared>.Scene.BossHealthFound = value;
+        }
 
         public Animator? animator;
         public float delayBetweenEachShot = 1f;
@@ -41,18 +47,6 @@ namespace Assets.Scripts.Encounters
 
         /// <summary>She came ready and the fight began (an execution never sets it).</summary>
         public bool fightBegun;
-
-        // Made while the level loads, so neither the fight's start nor an execution allocates a routine.
-        private IEnumerator? fighting;
-        private IEnumerator? executing;
-        private HealthBag? executed;
-
-        protected override void Awake()
-        {
-            base.Awake();
-            fighting = IeFight();
-            executing = IeExecution();
-        }
 
         protected override void OnTargetDetected(HealthBag target)
         {
@@ -71,17 +65,14 @@ namespace Assets.Scripts.Encounters
             {
                 fightBegun = true;
                 PanelManager.Instance?["Panel Bos Delay Progress"].Show();
-                StartCoroutine(fighting ?? IeFight());
-                fighting = null;
+                StartCoroutine(IeFight());
                 return;
             }
 
             GameManager.Instance!.Controller = false;
             if (playerAnimatorController == null) playerAnimatorController = ActiveDriver();
             playerAnimatorController!.PlayIdle();
-            executed = target;
-            StartCoroutine(executing ?? IeExecution());
-            executing = null;
+            StartCoroutine(IeExecution(target));
         }
 
         private IEnumerator IeFight()
@@ -102,9 +93,8 @@ namespace Assets.Scripts.Encounters
             }
         }
 
-        private IEnumerator IeExecution()
+        private IEnumerator IeExecution(HealthBag target)
         {
-            var target = executed!;
             MovementLimitation.CanSideMove = false;
             if (!Started)
             {

@@ -11,8 +11,14 @@ namespace Assets.Scripts.Encounters
         /// <summary>Health taken per landed shot.</summary>
         public int damage = 1;
 
-        /// <summary>Wall-clock time of the last hit that counted, shared by every boss.</summary>
-        public static DateTime lastTimeHit;
+        private sealed class Shared { public DateTime LastTimeHit; }
+
+        /// <summary>Wall-clock time of the last hit that counted, shared by every boss of the scene.</summary>
+        public static DateTime lastTimeHit
+        {
+            get => Owned<Shared>.Scene.LastTimeHit;
+            set => Owned<Shared>.Scene.LastTimeHit = value;
+        }
 
         private static readonly TimeSpan Gate = TimeSpan.FromSeconds(0.1);
 

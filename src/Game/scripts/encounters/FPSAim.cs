@@ -31,11 +31,25 @@ namespace Assets.Scripts.Encounters
         public AnimatorController? animatorController;
         public ParticleSystem? muzzleFlash;
 
+        private sealed class Shared
+        {
+            public Vector3 PlayerEndPosition;
+            public BosHealth? SelectedBossHealth;
+        }
+
         /// <summary>Her position when the finale started; she is put back there when the boss dies.</summary>
-        public static Vector3 playerEndPosition;
+        public static Vector3 playerEndPosition
+        {
+            get => Owned<Shared>.Scene.PlayerEndPosition;
+            set => Owned<Shared>.Scene.PlayerEndPosition = value;
+        }
 
         /// <summary>The boss health the pending shot will damage, if any.</summary>
-        public static BosHealth? selectedBossHealth;
+        public static BosHealth? selectedBossHealth
+        {
+            get => Owned<Shared>.Scene.SelectedBossHealth;
+            set => Owned<Shared>.Scene.SelectedBossHealth = value;
+        }
 
         public const float RayReach = 100f;
         public const float RestingRadius = 0.18f;

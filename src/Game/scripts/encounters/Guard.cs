@@ -28,8 +28,14 @@ namespace Assets.Scripts.Encounters
         public static readonly int DrawingGun = Animator.StringToHash("Drawing Gun");
         public static readonly int Dead = Animator.StringToHash("Dead");
 
-        /// <summary>The health the current guard's shots take; set at every shot of every guard, cleared with each scene "Game".</summary>
-        internal static HealthBag? selectedGuardHealth;
+        private sealed class Shared { public HealthBag? SelectedGuardHealth; }
+
+        /// <summary>The health the current guard's shots take; set at every shot of every guard of the scene.</summary>
+        internal static HealthBag? selectedGuardHealth
+        {
+            get => Owned<Shared>.Scene.SelectedGuardHealth;
+            set => Owned<Shared>.Scene.SelectedGuardHealth = value;
+        }
 
         /// <summary>How long "Panel Shooting" waits after the first shot.</summary>
         public const float HitDelay = 1.6f;

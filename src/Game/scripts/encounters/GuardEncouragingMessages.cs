@@ -29,6 +29,8 @@ namespace Assets.Scripts.Encounters
 
         protected override void Update()
         {
+            // Turning the words serves only the picture, and before she comes near they are not shown.
+            if (!SceneObject.World.IsDrawn || active) return;
             // Nothing to turn before the camera or the label exist; a missing label fails in the reaction.
             var camera = Camera.Main;
             if (camera == null || !messageText.IsAlive()) return;

@@ -37,7 +37,8 @@ namespace Assets.Scripts.Encounters
                 var her = target!.Transform.Position;
                 if (her.Z >= p.Z - ahead && her.Z <= p.Z + behind) x = Math.Clamp(her.X, -maxX, maxX);
             }
-            Transform.Position = new Vector3(x, p.Y, p.Z);
+            // Mostly she is far and it waits where it is: a write would still count as a move to follow.
+            if (x != p.X) Transform.Position = new Vector3(x, p.Y, p.Z);
         }
     }
 }

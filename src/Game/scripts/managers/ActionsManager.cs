@@ -11,17 +11,18 @@ namespace Assets.Scripts.Managers
     /// </summary>
     public class ActionsManager : Behaviour
     {
-        private static ActionsManager? _instance;
+        private sealed class Current { public ActionsManager? Instance; }
 
         /// <summary>The scene's hub, looked up on first use and again once the cached one is destroyed.</summary>
         public static ActionsManager? Instance
         {
             get
             {
-                if (!_instance.IsAlive()) _instance = World.Current?.FindObjectOfType<ActionsManager>();
-                return _instance;
+                var current = Owned<Current>.Scene;
+                if (!current.Instance.IsAlive()) current.Instance = World.Current?.FindObjectOfType<ActionsManager>();
+                return current.Instance;
             }
-            set => _instance = value;
+            set => Owned<Current>.Scene.Instance = value;
         }
 
         public Action<Collector>? OnBulletChanged { get; set; }

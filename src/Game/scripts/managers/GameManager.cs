@@ -6,7 +6,14 @@ namespace Assets.Scripts.Managers
     /// <summary>The game state of the loaded scene: four flags that gate nearly all per-frame behaviour.</summary>
     public class GameManager : Behaviour
     {
-        public static GameManager? Instance { get; set; }
+        private sealed class Current { public GameManager? Instance; }
+
+        /// <summary>The scene's game manager.</summary>
+        public static GameManager? Instance
+        {
+            get => Owned<Current>.Scene.Instance;
+            set => Owned<Current>.Scene.Instance = value;
+        }
 
         /// <summary>A run is in progress.</summary>
         public bool GameStarted { get; private set; }
@@ -23,8 +30,6 @@ namespace Assets.Scripts.Managers
         protected override void Awake()
         {
             Instance = this;
-            // The new scene's registry is looked up again.
-            Collectable.CollectorsManager = null;
             Controller = true;
             GameReady = false;
         }
@@ -56,8 +61,5 @@ namespace Assets.Scripts.Managers
         }
 
         public void GameComplete() => GameStarted = false;
-
-        /// <summary>Cleared by the health bag and the boss before they raise the end-of-run events.</summary>
-        internal void ClearGameStarted() => GameStarted = false;
     }
 }

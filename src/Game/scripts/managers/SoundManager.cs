@@ -23,10 +23,16 @@ namespace Assets.Scripts.Managers
 
         // Steps of a major scale, in semitones: a run of coins climbs it.
         private static readonly int[] CoinSteps = [0, 2, 4, 5, 7, 9, 11, 12];
-        private static float lastCoinTime = float.NegativeInfinity;
-        private static int coinStep;
-        private static float lastTickTime = float.NegativeInfinity;
-        private static int lastTickValue = int.MinValue;
+
+        // The scene's: a new scene (or a new world, whose clock starts again at 0) starts with no run of
+        // coins and no tick.
+        private sealed class Runs
+        {
+            public float LastCoinTime = float.NegativeInfinity;
+            public int CoinStep;
+            public float LastTickTime = float.NegativeInfinity;
+            public int LastTickValue = int.MinValue;
+        }
 
         /// <summary>Shown while the sound is muted.</summary>
         public SceneObject? muteIndicator;
@@ -45,15 +51,6 @@ namespace Assets.Scripts.Managers
 
         private bool subscribed;
         private bool runOver;
-
-        protected override void Awake()
-        {
-            // A new scene (or a new world, whose clock starts again at 0) starts with no run of coins and no tick.
-            lastCoinTime = float.NegativeInfinity;
-            coinStep = 0;
-            lastTickTime = float.NegativeInfinity;
-            lastTickValue = int.MinValue;
-        }
 
         protected override void OnEnable()
         {
@@ -157,20 +154,22 @@ namespace Assets.Scripts.Managers
         /// <summary>The pitch of the coin just taken: a step up the scale within a quick run, back to the root after a pause.</summary>
         public static float CoinPitch()
         {
+            var runs = Owned<Runs>.Scene;
             float now = Time.Now;
-            coinStep = now - lastCoinTime is >= 0f and < CoinRunGap ? Math.Min(coinStep + 1, CoinSteps.Length - 1) : 0;
-            lastCoinTime = now;
-            return MathF.Pow(2f, CoinSteps[coinStep] / 12f);
+            runs.CoinStep = now - runs.LastCoinTime is >= 0f and < CoinRunGap ? Math.Min(runs.CoinStep + 1, CoinSteps.Length - 1) : 0;
+            runs.LastCoinTime = now;
+            return MathF.Pow(2f, CoinSteps[runs.CoinStep] / 12f);
         }
 
         /// <summary>A tick of the money counter when the shown value changes, no closer than <see cref="TickGap"/>.</summary>
         public static void CounterTick(int shown)
         {
-            if (shown == lastTickValue) return;
-            lastTickValue = shown;
+            var runs = Owned<Runs>.Scene;
+            if (shown == runs.LastTickValue) return;
+            runs.LastTickValue = shown;
             float now = Time.Now;
-            if (now - lastTickTime is >= 0f and < TickGap) return;
-            lastTickTime = now;
+            if (now - runs.LastTickTime is >= 0f and < TickGap) return;
+            runs.LastTickTime = now;
             Audio.Play("tick");
         }
     }

@@ -9,22 +9,6 @@ namespace Assets.Scripts.Movement.Core
             GroundType = GroundType.CatWalk;
         }
 
-        public override void MoveForward()
-        {
-            base.MoveForward();
-            dressesManager?.ActiveAnimatorControllers?.PlayCatWalk();
-        }
-
-        public override void MoveLeft(float factor)
-        {
-            base.MoveLeft(factor);
-            dressesManager?.ActiveAnimatorControllers?.PlayCatWalk();
-        }
-
-        public override void MoveRight(float factor)
-        {
-            base.MoveRight(factor);
-            dressesManager?.ActiveAnimatorControllers?.PlayCatWalk();
-        }
+        protected override void PlayGait() => dressesManager?.ActiveAnimatorControllers?.PlayCatWalk();
     }
 }

@@ -11,7 +11,7 @@ namespace Assets.Scripts.Movement.Core
     public abstract class GroundMovement : Behaviour, IMovable
     {
         /// <summary>Multiplier of every gait's forward speed.</summary>
-        public static float SpeedFactor = 0.7f;
+        public const float SpeedFactor = 0.7f;
 
         public float forwardMovementSpeed = 2f;
         public float sideMovementRotation = 1.5f;
@@ -30,22 +30,6 @@ namespace Assets.Scripts.Movement.Core
         protected internal bool movingRight;
         protected internal Tweener doRotate;
         private Vector3 leanTarget;
-
-        // Made once, so the factor's tweens (started at every change of direction) add no closures of their own.
-        private Func<float>? getFactor;
-        private Action<float>? setFactor;
-        private Action? passFactor;
-        private Action? leftDipDone;
-        private Action? rightDipDone;
-
-        protected override void Awake()
-        {
-            getFactor = () => movementFactor;
-            setFactor = v => movementFactor = v;
-            passFactor = () => dressesManager?.ActiveAnimatorControllers?.SetMovementSpeedFactor(movementFactor);
-            leftDipDone = () => leftSideDo = RiseFactor();
-            rightDipDone = () => rightSideDo = RiseFactor();
-        }
 
         protected override void OnEnable()
         {
@@ -73,7 +57,14 @@ namespace Assets.Scripts.Movement.Core
             else MoveForward();
         }
 
-        public virtual void MoveForward() => MovingForward(true);
+        public virtual void MoveForward()
+        {
+            MovingForward(true);
+            PlayGait();
+        }
+
+        /// <summary>The ground's gait, played with every step forward or aside; each ground names its own.</summary>
+        protected virtual void PlayGait() { }
 
         /// <summary>One forward step; <paramref name="useDo"/> applies the straight-ahead bookkeeping.</summary>
         public void MovingForward(bool useDo)
@@ -97,6 +88,12 @@ namespace Assets.Scripts.Movement.Core
 
         public virtual void MoveLeft(float factor)
         {
+            SteerLeft(factor);
+            PlayGait();
+        }
+
+        private void SteerLeft(float factor)
+        {
             if (movementLimitation == null || !movementLimitation.CanMoveLeft)
             {
                 MoveForward();
@@ -106,7 +103,7 @@ namespace Assets.Scripts.Movement.Core
 
             forwardDo.Kill();
             rightSideDo.Kill();
-            if (!leftSideDo.IsActive && !movingLeft) Dip(leftDipDone!);
+            if (!leftSideDo.IsActive && !movingLeft) Dip(static g => g.leftSideDo = g.RiseFactor());
 
             MovingForward(false);
             movingLeft = true;
@@ -115,6 +112,12 @@ namespace Assets.Scripts.Movement.Core
         }
 
         public virtual void MoveRight(float factor)
+        {
+            SteerRight(factor);
+            PlayGait();
+        }
+
+        private void SteerRight(float factor)
         {
             if (movementLimitation == null || !movementLimitation.CanMoveRight)
             {
@@ -125,7 +128,7 @@ namespace Assets.Scripts.Movement.Core
 
             forwardDo.Kill();
             leftSideDo.Kill();
-            if (!rightSideDo.IsActive && !movingRight) Dip(rightDipDone!);
+            if (!rightSideDo.IsActive && !movingRight) Dip(static g => g.rightSideDo = g.RiseFactor());
 
             MovingForward(false);
             movingRight = true;
@@ -140,13 +143,20 @@ namespace Assets.Scripts.Movement.Core
         }
 
         // The dip is kept in no handle; when it ends, the recovery starts and is kept.
-        private void Dip(Action onDipped)
+        private void Dip(Action<GroundMovement> onDipped)
         {
             float target = MathF.Max(movementFactor - 0.25f, 0.5f);
-            Tween.To(this, getFactor!, setFactor!, target, 0.3f).OnUpdate(passFactor!).OnComplete(onDipped);
+            Tween.To(this, static g => g.movementFactor, static (g, v) => g.SetFactor(v), target, 0.3f).OnComplete(this, onDipped);
         }
 
-        private Tweener RiseFactor() => Tween.To(this, getFactor!, setFactor!, 1f, acceleration).OnUpdate(passFactor!);
+        private Tweener RiseFactor() => Tween.To(this, static g => g.movementFactor, static (g, v) => g.SetFactor(v), 1f, acceleration);
+
+        // Her outfit's animation follows the factor at once.
+        private void SetFactor(float factor)
+        {
+            movementFactor = factor;
+            dressesManager?.ActiveAnimatorControllers?.SetMovementSpeedFactor(factor);
+        }
 
         // Killed and restarted every frame, so the lean eases towards the latest angle. Once she stands
         // at that angle a fresh tween would only write it again, so the running one is left to finish:

@@ -9,22 +9,6 @@ namespace Assets.Scripts.Movement.Core
             GroundType = GroundType.Jogging;
         }
 
-        public override void MoveForward()
-        {
-            base.MoveForward();
-            dressesManager?.ActiveAnimatorControllers?.PlayJogging();
-        }
-
-        public override void MoveLeft(float factor)
-        {
-            base.MoveLeft(factor);
-            dressesManager?.ActiveAnimatorControllers?.PlayJogging();
-        }
-
-        public override void MoveRight(float factor)
-        {
-            base.MoveRight(factor);
-            dressesManager?.ActiveAnimatorControllers?.PlayJogging();
-        }
+        protected override void PlayGait() => dressesManager?.ActiveAnimatorControllers?.PlayJogging();
     }
 }

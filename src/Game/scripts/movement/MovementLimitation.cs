@@ -8,11 +8,26 @@ namespace Assets.Scripts.Movement.Core
     /// </summary>
     public class MovementLimitation : Behaviour
     {
-        /// <summary>All movement of the character is allowed.</summary>
-        public static bool CanMove = true;
+        // The switches are the scene's: every new scene starts with movement allowed.
+        private sealed class Switches
+        {
+            public bool CanMove = true;
+            public bool CanSideMove = true;
+        }
 
-        /// <summary>Side movement is allowed; once cleared it stays so until a new scene makes a new component.</summary>
-        public static bool CanSideMove = true;
+        /// <summary>All movement of the character is allowed.</summary>
+        public static bool CanMove
+        {
+            get => Owned<Switches>.Scene.CanMove;
+            set => Owned<Switches>.Scene.CanMove = value;
+        }
+
+        /// <summary>Side movement is allowed; once cleared it stays so until the next scene.</summary>
+        public static bool CanSideMove
+        {
+            get => Owned<Switches>.Scene.CanSideMove;
+            set => Owned<Switches>.Scene.CanSideMove = value;
+        }
 
         public float sideMovementRange = 3f;
         public int movableLayer;
@@ -25,13 +40,6 @@ namespace Assets.Scripts.Movement.Core
         public bool CanMoveLeft => canMoveLeft && CanSideMove && CanMove;
         public bool CanMoveRight => canMoveRight && CanSideMove && CanMove;
         public bool CanMoveForward => CanMove;
-
-        protected override void Awake()
-        {
-            // The switches are class-wide: every new scene starts with movement allowed.
-            CanMove = true;
-            CanSideMove = true;
-        }
 
         protected override void FixedUpdate()
         {

@@ -9,22 +9,6 @@ namespace Assets.Scripts.Movement.Core
             GroundType = GroundType.Running;
         }
 
-        public override void MoveForward()
-        {
-            base.MoveForward();
-            dressesManager?.ActiveAnimatorControllers?.PlayRunning();
-        }
-
-        public override void MoveLeft(float factor)
-        {
-            base.MoveLeft(factor);
-            dressesManager?.ActiveAnimatorControllers?.PlayRunning();
-        }
-
-        public override void MoveRight(float factor)
-        {
-            base.MoveRight(factor);
-            dressesManager?.ActiveAnimatorControllers?.PlayRunning();
-        }
+        protected override void PlayGait() => dressesManager?.ActiveAnimatorControllers?.PlayRunning();
     }
 }

@@ -95,10 +95,12 @@ namespace Assets.Scripts.Movement.Core
             // One splash serves the whole game: moved to each dive and burst again there, and kept across
             // level loads (each level's swimmer is new). A long play leaves no splash objects behind, and
             // a level's first dive makes none.
-            if (splash.IsAlive() && splash!.World == SceneObject.World)
+            var kept = Owned<Splash>.Lasting;
+            var splash = kept.Object;
+            if (splash.IsAlive())
             {
                 splash!.Transform.Position = waterSpawnPosition;
-                var systems = splashParticles ??= new List<ParticleSystem>();
+                var systems = kept.Particles;
                 systems.Clear();
                 splash.GetComponentsInChildren(systems);
                 foreach (var system in systems) system.Play();
@@ -106,18 +108,20 @@ namespace Assets.Scripts.Movement.Core
                 return;
             }
 
-            splash = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
+            splash = kept.Object = Instantiate(waterParticleTemplate!, waterSpawnPosition, Quaternion.Identity);
             SceneObject.World.DontDestroyOnLoad(splash);
             // A splash that plays on awake is already bursting; another burst would double it.
             var particles = splash.GetComponent<ParticleSystem>();
             if (particles != null && !particles.IsPlaying) particles.Play();
         }
 
-        // Per thread, as worlds on two threads must not share them.
-        [ThreadStatic] private static SceneObject? splash;
-
-        // The splash's systems, for a moment; one list serves every swimmer.
-        [ThreadStatic] private static List<ParticleSystem>? splashParticles;
+        // The world's one splash, kept across scene loads, and its systems for a moment (one list serves
+        // every swimmer).
+        private sealed class Splash
+        {
+            public SceneObject? Object;
+            public readonly List<ParticleSystem> Particles = new();
+        }
 
         /// <summary>One frame of swimming along her heading.</summary>
         public void MoveForward()

@@ -8,7 +8,14 @@ namespace Assets.Scripts.Movement.Core
     /// <summary>Starts the run on the first press once the start is offered, and holds the steering side.</summary>
     public class Swipe : Behaviour
     {
-        public static Swipe? Instance { get; private set; }
+        private sealed class Current { public Swipe? Instance; }
+
+        /// <summary>The scene's steering.</summary>
+        public static Swipe? Instance
+        {
+            get => Owned<Current>.Scene.Instance;
+            private set => Owned<Current>.Scene.Instance = value;
+        }
 
         public float sensitivities = 0.2f;
         public SceneObject? joy;

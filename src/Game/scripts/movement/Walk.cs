@@ -9,22 +9,6 @@ namespace Assets.Scripts.Movement.Core
             GroundType = GroundType.Walk;
         }
 
-        public override void MoveForward()
-        {
-            base.MoveForward();
-            dressesManager?.ActiveAnimatorControllers?.PlayWalk();
-        }
-
-        public override void MoveLeft(float factor)
-        {
-            base.MoveLeft(factor);
-            dressesManager?.ActiveAnimatorControllers?.PlayWalk();
-        }
-
-        public override void MoveRight(float factor)
-        {
-            base.MoveRight(factor);
-            dressesManager?.ActiveAnimatorControllers?.PlayWalk();
-        }
+        protected override void PlayGait() => dressesManager?.ActiveAnimatorControllers?.PlayWalk();
     }
 }

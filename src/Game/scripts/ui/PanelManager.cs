@@ -40,7 +40,14 @@ namespace Assets.Scripts.UI
             if (o.IsAlive()) o!.SetActive(active);
         }
 
-        public static PanelManager? Instance { get; set; }
+        private sealed class Current { public PanelManager? Instance; }
+
+        /// <summary>The scene's panels.</summary>
+        public static PanelManager? Instance
+        {
+            get => Owned<Current>.Scene.Instance;
+            set => Owned<Current>.Scene.Instance = value;
+        }
 
         public Panel[] panels = [];
 

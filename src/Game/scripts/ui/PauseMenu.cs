@@ -16,6 +16,7 @@ namespace Assets.Scripts.UI
         /// <summary>The menu's card: what the rest of the screen shows of itself around it is hidden while it is up.</summary>
         public RectTransform? card;
 
+        public Button? settingsButton;
         public Text? soundCaption;
         public Image? soundIcon;
 
@@ -46,9 +47,14 @@ namespace Assets.Scripts.UI
             if (paused) Open();
         }
 
+        /// <summary>Run as the menu opens and as it resumes: the cards over the start screen or over the menu close with them.</summary>
+        public event Action? Opening;
+        public event Action? Resuming;
+
         public void Open()
         {
             if (!panel.IsAlive()) return;
+            Opening?.Invoke();
             RefreshSound();
             panel!.SetActive(true);
             World.SetFrozen(true);
@@ -57,6 +63,7 @@ namespace Assets.Scripts.UI
 
         public void Resume()
         {
+            Resuming?.Invoke();
             if (panel.IsAlive()) panel!.SetActive(false);
             World.SetFrozen(false);
             Uncover();
@@ -162,28 +169,5 @@ namespace Assets.Scripts.UI
         }
 
         private World World => SceneObject.World;
-    }
-
-    /// <summary>
-    /// Escape and the pad's Start open and close the pause menu, on frozen frames too (the pad's east
-    /// button closes it as well), and while it is open the card's cover is kept fitted to the window.
-    /// </summary>
-    public sealed class PauseKeys : WorldSystem
-    {
-        public PauseMenu? Menu { get; set; }
-
-        protected override void InputReady()
-        {
-            if (!Menu.IsAlive() || !Menu!.SceneObject.ActiveInHierarchy) return;
-            var input = World.InputState;
-            if (input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(PadButton.Start)) Menu.Toggle();
-            else if (Menu.IsOpen && input.GetPadButtonDown(PadButton.East)) Menu.Resume();
-            else if (Menu.IsOpen)
-            {
-                // M works in the menu too (the game's own M waits for frames that run).
-                if (input.GetKeyDown(KeyCode.M)) Menu.ToggleSound();
-                Menu.CoverWhatTheCardOverlaps();
-            }
-        }
     }
 }

@@ -16,9 +16,13 @@ namespace Assets.Scripts.UI
         public Text? text;
         public CanvasGroup? group;
 
-        // Lives across scene loads, so a reload does not tell the same failure again.
-        private static int _toldProblems;
-        private static PreferenceStore? _toldStore;
+        // The world's, kept across scene loads, so a reload does not tell the same failure again.
+        private sealed class Told
+        {
+            public int Problems;
+            public PreferenceStore? Store;
+        }
+
         private float _left;
 
         protected override void Start() => Hide();
@@ -26,14 +30,15 @@ namespace Assets.Scripts.UI
         protected override void Update()
         {
             var store = PlayerPrefs.Store;
-            if (!ReferenceEquals(store, _toldStore))
+            var told = Owned<Told>.Lasting;
+            if (!ReferenceEquals(store, told.Store))
             {
-                _toldStore = store;
-                _toldProblems = 0;
+                told.Store = store;
+                told.Problems = 0;
             }
-            if (store.SaveProblemCount > _toldProblems && store.SaveProblem is string problem)
+            if (store.SaveProblemCount > told.Problems && store.SaveProblem is string problem)
             {
-                _toldProblems = store.SaveProblemCount;
+                told.Problems = store.SaveProblemCount;
                 text!.Value = "Progress cannot be saved: " + problem + ".";
                 _left = ShowSeconds;
                 box!.SetActive(true);

@@ -6,7 +6,14 @@ namespace Assets.Scripts.UI
     /// <summary>The floating message label: takes one message at most every half second and drops the rest.</summary>
     public class UIMessage : Behaviour
     {
-        public static UIMessage? Instance { get; private set; }
+        private sealed class Current { public UIMessage? Instance; }
+
+        /// <summary>The scene's message label.</summary>
+        public static UIMessage? Instance
+        {
+            get => Owned<Current>.Scene.Instance;
+            private set => Owned<Current>.Scene.Instance = value;
+        }
 
         public static readonly int ShowNormal = Animator.StringToHash("Show Normal");
         public static readonly int ShowAlert = Animator.StringToHash("Show Alert");

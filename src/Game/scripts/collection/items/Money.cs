@@ -19,8 +19,22 @@ namespace Assets.Scripts.Collectables
         public Vector3 p;
         public ParticleSystem? collectParticleSystem;
 
-        public static Vector3 destinationPosition;
-        public static SceneObject? coinsPosition;
+        private sealed class Shared
+        {
+            public Vector3 DestinationPosition;
+            public SceneObject? CoinsPosition;
+        }
+
+        public static Vector3 destinationPosition
+        {
+            get => Owned<Shared>.Scene.DestinationPosition;
+            set => Owned<Shared>.Scene.DestinationPosition = value;
+        }
+        public static SceneObject? coinsPosition
+        {
+            get => Owned<Shared>.Scene.CoinsPosition;
+            set => Owned<Shared>.Scene.CoinsPosition = value;
+        }
         public static readonly int Collect = Animator.StringToHash("Collect");
 
         protected override void Start()

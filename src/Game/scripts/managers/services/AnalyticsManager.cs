@@ -16,7 +16,14 @@ namespace Quillfern.Managers
             MiniGame2 = 1,
         }
 
-        public static AnalyticsManager? instance;
+        private sealed class Current { public AnalyticsManager? Instance; }
+
+        /// <summary>The world's analytics, kept across scene loads.</summary>
+        public static AnalyticsManager? instance
+        {
+            get => Owned<Current>.Lasting.Instance;
+            set => Owned<Current>.Lasting.Instance = value;
+        }
 
         private string? _analyticsApiKey;
         private string? _attributionDevKey;

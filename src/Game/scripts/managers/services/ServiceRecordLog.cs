@@ -8,7 +8,8 @@ namespace Quillfern.Managers.Services
     {
         public const string FileName = "analytics.jsonl";
         private static readonly object Gate = new();
-        private static bool _warned;
+        // Told once per world: the world's, so one world's failure does not silence another's.
+        private sealed class Told { public bool Warned; }
 
         public static string FilePath => Path.Combine(Application.DataDirectory, FileName);
 
@@ -34,8 +35,9 @@ namespace Quillfern.Managers.Services
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A report that cannot be kept must not stop the game, nor fill the log.
-                if (_warned) return;
-                _warned = true;
+                var told = Owned<Told>.Lasting;
+                if (told.Warned) return;
+                told.Warned = true;
                 Log.Warning($"Could not append to {FilePath}: {e.Message}; further failures are not logged.");
             }
         }

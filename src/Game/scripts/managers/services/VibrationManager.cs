@@ -14,7 +14,14 @@ namespace Quillfern.Managers
             Heavy = 4,
         }
 
-        public static VibrationManager? instance;
+        private sealed class Current { public VibrationManager? Instance; }
+
+        /// <summary>The world's haptics, kept across scene loads.</summary>
+        public static VibrationManager? instance
+        {
+            get => Owned<Current>.Lasting.Instance;
+            set => Owned<Current>.Lasting.Instance = value;
+        }
 
         public override void Init()
         {

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using RunwayAgent.Engine.Content;
+using RunwayAgent.Engine.Core;
+using RunwayAgent.Engine.Diagnostics;
+using RunwayAgent.Engine.Storage;
+using RunwayAgent.Game.Content;
+using Phase = RunwayAgent.Bench.Game.WholeLevelBenchmark.Phase;
+
+namespace RunwayAgent.Bench.Game;
+
+/// <summary>
+/// Whether a level's cost follows what is near her or the level's size: a designer's template with k times
+/// the things of the last shipped level on a track k times as long (see <see cref="Scaled"/>), played by the built-in player in a world of its own for each k. Prints per k the logic
+/// time per frame of the run and the level's load (the frame that builds it: cold, the first in its world;
+/// warm, the reload after the first win), and each as a ratio to k = 1.
+/// <code>dotnet run -c Release --project bench -- --game --scaled 1,4,12 [--seed N]</code>
+/// </summary>
+public static class ScaledLevelBenchmark
+{
+    private const float Step = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        int i = Array.IndexOf(args, "--scaled");
+        var ks = (i + 1 < args.Length ? args[i + 1] : "1,4,12").Split(',').Select(k => int.Parse(k, CultureInfo.InvariantCulture)).ToArray();
+        int seed = WholeLevelBenchmark.Option(args, "--seed", 1);
+        Log.ConsoleOutput = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
+        string shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Levels");
+        string last = Directory.GetFiles(shipped, "*.json").Order(StringComparer.Ordinal).Last();
+        string template = File.ReadAllText(last);
+
+        // The first world pays for compiling the game; a k = 1 world first, not counted, leaves every k the same start.
+        Play(Scaled(template, 1, out _, out _), 1, seed);
+        Console.WriteLine($"Scaled copies of {Path.GetFileName(last)}, headless at 60 Hz; a world of its own for each k.");
+        Console.WriteLine($"{"k",3} {"things",7} {"track",6} {"run frames",10} {"median ms",10} {"p99 ms",8} {"x k=1",6} {"cold load ms",13} {"x k=1",6} {"warm load ms",13} {"GCs",4}");
+        double? baseRun = null, baseLoad = null;
+        foreach (int k in ks)
+        {
+            var level = Scaled(template, k, out int things, out float length);
+            var r = Play(level, k, seed);
+            baseRun ??= r.RunMedian;
+            baseLoad ??= r.ColdLoad;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{k,3} {things,7} {length,6:F0} {r.RunFrames,10} {r.RunMedian,10:F4} {r.RunP99,8:F4} {r.RunMedian / baseRun.Value,6:F2} {r.ColdLoad,13:F2} {r.ColdLoad / baseLoad.Value,6:F2} {r.WarmLoad,13:F2} {r.Gcs,4}"));
+        }
+        return 0;
+    }
+
+    // A level's own limits (see the level parser): a track of at most 3000 units, water stretches of at most 100.
+    private const float MaxTrack = 3000f;
+    private const float MaxWater = 100f;
+
+    /// <summary>
+    /// The template with every stretch of its track <paramref name="k"/> times as long (as far as a level's
+    /// limits let it: at k = 12, 9 times, and water stretches at most 100 units), and every thing on a stretch
+    /// repeated k times along it, as if the stretch were laid k times and squeezed into its new length (so each
+    /// stands on ground of its kind); the boss and the pallet once, at the far end. Whole copies of the track
+    /// end to end would pass the limit of stretches. <paramref name="length"/> is the track's new length.
+    /// </summary>
+    internal static string Scaled(string json, int k, out int things, out float length)
+    {
+        var root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        var track = root["track"]!.AsArray();
+        float trackStart = root["trackStart"]?.GetValue<float>() ?? -10f;
+        var lengths = track.Select(t => t!["length"]!.GetValue<float>()).ToArray();
+        var water = track.Select(t => t!["kind"]!.GetValue<string>() == "Water").ToArray();
+        float stretch = MathF.Min(k, MathF.Floor(MaxTrack / lengths.Sum()));
+        var newLengths = lengths.Select((l, i) => water[i] ? MathF.Min(l * stretch, MaxWater) : l * stretch).ToArray();
+        var starts = new float[lengths.Length];
+        var newStarts = new float[lengths.Length];
+        for (int i = 1; i < starts.Length; i++)
+        {
+            starts[i] = starts[i - 1] + lengths[i - 1];
+            newStarts[i] = newStarts[i - 1] + newLengths[i - 1];
+        }
+        var newThings = new JsonArray();
+        foreach (var thing in root["things"]!.AsArray())
+        {
+            string kind = thing!["kind"]!.GetValue<string>();
+            float z = thing["at"]![2]!.GetValue<float>() - trackStart;
+            int s = Math.Max(0, Array.FindLastIndex(starts, start => start <= z));
+            float within = z - starts[s];
+            float squeeze = newLengths[s] / (k * lengths[s]);
+            bool once = kind is "Boss" or "MoneyPallet";
+            for (int j = once ? k - 1 : 0; j < k; j++)
+            {
+                var copy = thing.DeepClone().AsObject();
+                copy["at"]![2] = trackStart + newStarts[s] + (within + j * lengths[s]) * squeeze;
+                // A row keeps its spacing only on a stretch as long as k copies of it.
+                if (copy["step"] is JsonArray step && squeeze < 1f) step[2] = step[2]!.GetValue<float>() * squeeze;
+                newThings.Add(copy);
+            }
+        }
+        for (int i = 0; i < track.Count; i++) track[i]!["length"] = newLengths[i];
+        root["things"] = newThings;
+        things = newThings.Count;
+        length = newLengths.Sum();
+        return root.ToJsonString();
+    }
+
+    private readonly record struct Result(int RunFrames, double RunMedian, double RunP99, double ColdLoad, double WarmLoad, int Gcs);
+
+    private static Result Play(string levelJson, int k, int seed)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "runway-agent-scaled-bench-" + Guid.NewGuid().ToString("N"));
+        string levels = Path.Combine(dataDir, "Resources", "Levels");
+        Directory.CreateDirectory(levels);
+        // Three copies, so the level after each win is the same one again.
+        for (int n = 1; n <= 3; n++) File.WriteAllText(Path.Combine(levels, $"level_{n:00}.json"), levelJson);
+        string resources = Resources.Root;
+        Resources.Root = Path.Combine(dataDir, "Resources");
+        Application.DataDirectory = dataDir;
+        Application.IsPlaying = true;
+        using var store = new PreferenceStore(dataDir);
+        PlayerPrefs.Store = store;
+        try
+        {
+            using var world = new World(new DefaultWorldServices(seed), new AutoplayInputSource());
+            world.InputState.SetScreenSize(540, 960);
+            GameScenes.Register(world);
+            var run = new WholeLevelBenchmark.LevelRun(world, maxFrames: 60 * 60 * 3 * k);
+            var samples = new List<(Phase Phase, long Ticks, long Bytes, int Gcs)>();
+            // The built-in player can lose a crowded level and wait on the card: the frames of the run still count.
+            try { run.PlayLevel(samples); }
+            catch (InvalidOperationException e) { Console.WriteLine($"k = {k}: {e.Message}"); }
+            double cold = run.FirstBuildTicks * 1000.0 / Stopwatch.Frequency;
+            double warm = samples.Where(s => s.Phase == Phase.Reload).Select(s => s.Ticks * 1000.0 / Stopwatch.Frequency).DefaultIfEmpty(double.NaN).First();
+            var ms = samples.Where(s => s.Phase == Phase.Run).Select(s => s.Ticks * 1000.0 / Stopwatch.Frequency).Order().ToArray();
+            if (Log.ExceptionCount > 0 || Log.ErrorCount > 0)
+                Console.WriteLine($"warning: the run logged {Log.ExceptionCount} exceptions and {Log.ErrorCount} errors");
+            return new Result(ms.Length, WholeLevelBenchmark.Percentile(ms, 0.5), WholeLevelBenchmark.Percentile(ms, 0.99), cold, warm,
+                samples.Sum(s => s.Gcs));
+        }
+        finally
+        {
+            Resources.Root = resources;
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+}
