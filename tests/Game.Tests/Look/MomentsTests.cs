@@ -238,6 +238,46 @@ public sealed class MomentsTests : IDisposable
         Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
     }
 
+    [Fact]
+    public void Each_heart_a_guard_shoots_off_makes_her_flinch_red_for_a_moment_then_settle()
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+              "things": [
+                { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+                { "kind": "Boss", "at": [0, 0, 60] } ] }
+            """);
+        using var w = Play(540, 960);
+        var hits = new List<int>();
+        var back = new List<float>();
+        var red = new List<float>();
+        HealthBag? health = null;
+        int before = -1;
+        while (w.Clock.FrameCount < 30 * 60)
+        {
+            w.Frame(1 / 60f);
+            health ??= w.FindObjectOfType<HitFlinch>()?.health;
+            var dresses = w.FindObjectOfType<Assets.Scripts.Movement.DressesManager>();
+            if (health == null || dresses == null) continue;
+            if (before >= 0 && health.Count < before) hits.Add(back.Count);
+            before = health.Count;
+            var worn = dresses.animatorControllers.First(c => c.SceneObject.ActiveSelf).SceneObject;
+            back.Add(-worn.Transform.LocalPosition.Z);
+            red.Add(worn.GetComponentInChildren<MeshRenderer>()!.DrawMaterial.EmissionColor.R);
+        }
+        Assert.True(hits.Count >= 1, "no heart was shot off");
+        foreach (int at in hits)
+        {
+            int end = Math.Min(back.Count, at + 30);
+            Assert.True(back.Skip(at).Take(end - at).Max() > 0.1f, $"no recoil after the hit of frame {at}");
+            Assert.True(red.Skip(at).Take(end - at).Max() > 0.5f, $"no red flash after the hit of frame {at}");
+            // Over within half a second: a moment, not a state.
+            if (at + 30 < back.Count && !hits.Any(h => h > at && h <= at + 30)) Assert.Equal(0f, back[at + 30]);
+        }
+        Assert.True(hits[^1] + 30 < back.Count && back[^1] == 0f && red[^1] < 0.2f, "she is left flinching");
+        Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
