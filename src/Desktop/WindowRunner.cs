@@ -243,10 +243,12 @@ public static class WindowRunner
 
             world.InputState.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _begun = Clock.ElapsedTicks;
-            Raylib.BeginDrawing();
         }
 
-        public bool AfterFrame(World world, int frame)
+        // The game's update has run: only the drawing happens between the window's begin and end.
+        public void BeforeDraw(World world, int frame) => Raylib.BeginDrawing();
+
+        public void AfterDraw(World world, int frame)
         {
             if (Array.IndexOf(options.ScreenshotFrames, frame + 1) >= 0 && !SceneRenderer.Capture(ShotAt(options.ScreenshotFile!, frame + 1)))
                 Console.Error.WriteLine($"runway-agent: could not write the shot of frame {frame + 1}");
@@ -256,9 +258,14 @@ public static class WindowRunner
                 Raylib.EndDrawing();
                 Console.Error.WriteLine($"runway-agent: could not write the screenshot {options.ScreenshotFile}");
                 Failed = true;
-                return false;
+                return;
             }
             Raylib.EndDrawing();
+        }
+
+        public bool AfterFrame(World world, int frame)
+        {
+            if (Failed) return false;
             if (Work != null)
             {
                 Work[frame] = (Clock.ElapsedTicks - _begun) * 1000.0 / Stopwatch.Frequency;

@@ -7,16 +7,48 @@ public sealed partial class World
 {
     // ---------------------------------------------------------------- the frame
 
-    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time: <see cref="Update"/>, <see cref="Draw"/>, <see cref="EndFrame"/>.</summary>
     public void Frame(float realDeltaSeconds)
     {
         if (!AllocationProbe.Enabled)
         {
             RunFrame(realDeltaSeconds);
+            DrawFrame();
+            FinishFrame();
             return;
         }
         AllocationProbe.Enter("frame", (Type?)null);
-        try { RunFrame(realDeltaSeconds); }
+        try
+        {
+            RunFrame(realDeltaSeconds);
+            DrawFrame();
+            FinishFrame();
+        }
+        finally { AllocationProbe.Exit(); }
+    }
+
+    /// <summary>
+    /// Frame steps 1 to 8, the game's update (only input and the UI's look at it while frozen). A frame
+    /// is this, then <see cref="Draw"/>, then <see cref="EndFrame"/>: a window draws in between, so no
+    /// game logic runs inside its drawing.
+    /// </summary>
+    public void Update(float realDeltaSeconds) => Probed(realDeltaSeconds, static (w, dt) => w.RunFrame(dt));
+
+    /// <summary>Frame step 9: the renderer draws the scene, the immediate-mode GUI pass runs, the renderer draws it.</summary>
+    public void Draw() => Probed(0f, static (w, _) => w.DrawFrame());
+
+    /// <summary>Frame step 10: destroyed objects leave; systems close the frame.</summary>
+    public void EndFrame() => Probed(0f, static (w, _) => w.FinishFrame());
+
+    private void Probed(float dt, Action<World, float> part)
+    {
+        if (!AllocationProbe.Enabled)
+        {
+            part(this, dt);
+            return;
+        }
+        AllocationProbe.Enter("frame", (Type?)null);
+        try { part(this, dt); }
         finally { AllocationProbe.Exit(); }
     }
 
@@ -110,13 +142,12 @@ public sealed partial class World
         // 8. After all frame updates.
         RunHook<LateUpdateHook>(_lateUpdates, IsDrawn);
 
-        // 9 and 10.
-        DrawAndFinish();
     }
 
-    /// <summary>Frame steps 9 (drawing, then the immediate-mode GUI pass) and 10 (destroyed objects leave).</summary>
-    private void DrawAndFinish()
+    // Frame step 9: drawing, then the immediate-mode GUI pass.
+    private void DrawFrame()
     {
+        Current = this;
         if (Renderer != null)
         {
             try { Renderer.DrawScene(this); }
@@ -128,7 +159,12 @@ public sealed partial class World
             try { Renderer.DrawGui(this); }
             catch (Exception e) { Log.Exception(e); }
         }
+    }
 
+    // Frame step 10: destroyed objects leave.
+    private void FinishFrame()
+    {
+        Current = this;
         FlushDestroyed();
         if (_listsDirty) CompactLists();
         for (int si = 0; si < _systems.Count; si++) _systems[si].FrameEnd();
@@ -144,7 +180,6 @@ public sealed partial class World
         InputState.EndFrame(0);
         FollowWindowState();
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
-        DrawAndFinish();
     }
 
     /// <summary>Hook for a GUI system to wrap the pass (begin/end of recording).</summary>
