@@ -6,7 +6,7 @@ namespace RunwayAgent.Desktop;
 
 /// <summary>
 /// Something to look at until the game has its own scenes: a strip of track on a lawn, rows of every
-/// primitive in several colours, a spinning capsule, a particle fountain, a sun and a camera behind
+/// primitive in several colours, a post on the lawn, a spinning capsule, a particle fountain, a sun and a camera behind
 /// and above, looking down +z. The magenta "Marker" cube on the left lets tests find it on screen.
 /// </summary>
 public static class DemoScene
@@ -14,6 +14,7 @@ public static class DemoScene
     public const string Name = "Demo";
     public const string MarkerName = "Marker";
     public const string BadgeName = "Badge";
+    public const string PostName = "Post";
 
     private static readonly EngineColor[] Palette =
     {
@@ -52,6 +53,11 @@ public static class DemoScene
 
         var marker = Box(MarkerName, PrimitiveMesh.Cube, new Vector3(-2.2f, 0.8f, 5f), new Vector3(1f, 1.6f, 1f), new EngineColor(1, 0, 1));
         marker.GetComponent<MeshRenderer>()!.SharedMaterial.EmissionColor = new EngineColor(1, 0, 1);
+
+        // A post on the lawn with a round ground shadow: the sun's map or the blob shows, never both.
+        var post = Box(PostName, PrimitiveMesh.Cube, new Vector3(-2.6f, 1.5f, 12.75f), new Vector3(0.4f, 3f, 0.4f), EngineColor.FromHex(0xECF0F1));
+        // The shadow's radius is in the post's own units (0.7 m across its 0.4 m width).
+        BlobShadow.Attach(post, 1.75f, 0.6f).FadeHeight = 6f;
 
         var spinner = Box("Spinner", PrimitiveMesh.Capsule, new Vector3(1.4f, 1.2f, 7f), new Vector3(0.6f, 0.6f, 0.6f), EngineColor.FromHex(0x1ABC9C));
         spinner.Transform.EulerAngles = new Vector3(0, 0, 60);

@@ -142,6 +142,9 @@ public static class GameHost
         // The mute and volumes are the player's; --mute holds for this run only.
         Engine.Audio.Audio.Load(replayed?.Sound ?? AudioSettings.Load(options.DataDir));
         Engine.Audio.Audio.SavesSettings = replayed == null;
+        // Full screen is a kept setting headless too; a replay keeps none of its choices.
+        FullScreen.Show(FullScreen.Load(options.DataDir));
+        FullScreen.SavesSetting = replayed == null;
         if (options.Mute) Engine.Audio.Audio.MuteForThisRun(true);
         if (input is InputRecorder recorder) recorder.Comment(RecordedStart.Line(PlayerPrefs.Store, AudioSettingsNow()));
 
@@ -183,5 +186,6 @@ public static class GameHost
     {
         Engine.Audio.Audio.Mixer = null;
         AudioSettings.Flush();
+        FullScreen.Flush();
     }
 }

@@ -66,15 +66,16 @@ public static class WindowRunner
                     options = options with { Width = fit.Width, Height = fit.Height };
                 }
                 if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
-                if (saved.FullScreen) ToggleFullScreen();
             }
             var detail = RenderDetailChoice.Settle(options.Detail);
-            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result) { Detail = detail };
+            using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result, detail);
             IInputSource source = input ?? new WindowInputSource();
             using var runLog = options.BenchRender ? null : GameHost.StartRunLog(options);
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);
             GameHost.UseMaker(options);
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
+            // The command line's size wins over the kept full screen; the loop applies the state.
+            if (options.SizeGiven || options.BenchRender) FullScreen.Show(false);
             world.Renderer = renderer;
             // The benchmark times drawing alone.
             using var sound = options.BenchRender ? null : new SoundStarter();
@@ -242,10 +243,12 @@ public static class WindowRunner
 
             world.InputState.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _begun = Clock.ElapsedTicks;
-            Raylib.BeginDrawing();
         }
 
-        public bool AfterFrame(World world, int frame)
+        // The game's update has run: only the drawing happens between the window's begin and end.
+        public void BeforeDraw(World world, int frame) => Raylib.BeginDrawing();
+
+        public void AfterDraw(World world, int frame)
         {
             if (Array.IndexOf(options.ScreenshotFrames, frame + 1) >= 0 && !SceneRenderer.Capture(ShotAt(options.ScreenshotFile!, frame + 1)))
                 Console.Error.WriteLine($"runway-agent: could not write the shot of frame {frame + 1}");
@@ -255,16 +258,23 @@ public static class WindowRunner
                 Raylib.EndDrawing();
                 Console.Error.WriteLine($"runway-agent: could not write the screenshot {options.ScreenshotFile}");
                 Failed = true;
-                return false;
+                return;
             }
             Raylib.EndDrawing();
+        }
+
+        public bool AfterFrame(World world, int frame)
+        {
+            if (Failed) return false;
             if (Work != null)
             {
                 Work[frame] = (Clock.ElapsedTicks - _begun) * 1000.0 / Stopwatch.Frequency;
                 Calls![frame] = renderer.DrawCalls;
             }
-            // Read from the frame's input, so a script can press it too.
-            if (world.InputState.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
+            // Read from the frame's input, so a script can press it too. F11 is kept with the window at
+            // the end; the settings card's choice is kept at once.
+            if (world.InputState.GetKeyDown(KeyCode.F11)) FullScreen.Show(!FullScreen.On);
+            if (FullScreen.On != (_windowed != null)) ToggleFullScreen();
             StartupProfile.FrameDone(frame + 1);
             return true;
         }

@@ -23,6 +23,11 @@ public sealed unsafe class LitShader : IDisposable
         OUT vec3 fragPosition;
         OUT vec3 fragNormal;
         OUT vec2 fragUv;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
+        OUT vec3 fragShadow;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -34,6 +39,11 @@ public sealed unsafe class LitShader : IDisposable
             fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
             vec2 uv = mapping > 1.5 ? vec2(vertexPosition.x + 0.5, -world.z) : vertexTexCoord;
             fragUv = uv * texMap.xy + texMap.zw;
+            #ifdef SHADOWS
+            // Looked up a little off the surface along its normal, so a surface does not shadow itself.
+            vec4 s = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowOffset, 1.0);
+            fragShadow = s.xyz / s.w * 0.5 + 0.5;
+            #endif
             gl_Position = mvp * world;
         }
         """;
@@ -55,6 +65,29 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
+        #ifdef SHADOWS
+        IN vec3 fragShadow;
+        uniform sampler2DShadow shadowMap;
+        // x: 1 while the map is drawn for this camera; y: a texel in the map's coordinates; z: depth bias.
+        uniform vec3 shadowParams;
+        float SunShadow()
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec2 edge = abs(fragShadow.xy - 0.5) * 2.0;
+            float e = max(edge.x, edge.y);
+            if (e >= 1.0 || fragShadow.z >= 1.0) return 1.0;
+            float z = fragShadow.z - shadowParams.z;
+            float t = shadowParams.y * 0.75;
+            float lit = texture(shadowMap, vec3(fragShadow.xy + vec2(-t, -t), z))
+                      + texture(shadowMap, vec3(fragShadow.xy + vec2(t, -t), z))
+                      + texture(shadowMap, vec3(fragShadow.xy + vec2(-t, t), z))
+                      + texture(shadowMap, vec3(fragShadow.xy + vec2(t, t), z));
+            // Towards the map's edge its shadows fade out; the blob shadows take over out there.
+            return mix(lit * 0.25, 1.0, smoothstep(SHADOW_FADE, 1.0, e));
+        }
+        #else
+        float SunShadow() { return 1.0; }
+        #endif
         void main()
         {
             vec3 base = albedo.rgb;
@@ -68,6 +101,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 toEye = normalize(viewPosition - fragPosition);
             float sun = max(dot(n, -sunDirection), 0.0);
+            if (sun > 0.0) sun *= SunShadow();
             // Sky light: more from above than from the ground below.
             float up = n.y * 0.5 + 0.5;
             vec3 amb = ambient * (0.72 + 0.38 * up) + skyLight * up * up;
@@ -84,16 +118,21 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string Vertex330 = "#version 330\n#define IN in\n#define OUT out\n" + VertexBody;
-    private const string Fragment330 = "#version 330\n#define IN in\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n#define TEXTURE texture\n" + FragmentBody;
+    private const string Vertex330 = "#define IN in\n#define OUT out\n" + VertexBody;
+    private const string Fragment330 = "#define IN in\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n#define TEXTURE texture\n" + FragmentBody;
     private const string Vertex100 = "#version 100\n#define IN attribute\n#define OUT varying\n" + VertexBody;
     private const string Fragment100 = "#version 100\nprecision mediump float;\n#define IN varying\n#define FRAG_COLOR gl_FragColor\n#define TEXTURE texture2D\n" + FragmentBody;
 
     private readonly Material _material;
 
-    public LitShader()
+    /// <param name="shadows">Compare against the sun's shadow map (GLSL 330 only); the map is bound to <see cref="ShadowMapUnit"/>.</param>
+    public LitShader(bool shadows = false)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
+        string head = shadows
+            ? FormattableString.Invariant($"#version 330\n#define SHADOWS 1\n#define SHADOW_FADE {ShadowFrame.FadeFrom:0.00}\n")
+            : "#version 330\n";
+        Shader shader = Raylib.LoadShaderFromMemory(head + Vertex330, head + Fragment330);
+        HasShadows = shadows && Raylib.IsShaderValid(shader);
         if (!Raylib.IsShaderValid(shader))
         {
             Log.Warning("The GLSL 330 lit shader did not compile; trying GLSL 100.");
@@ -120,7 +159,32 @@ public sealed unsafe class LitShader : IDisposable
         RimLight = Raylib.GetShaderLocation(shader, "rimLight");
         TexMap = Raylib.GetShaderLocation(shader, "texMap");
         Mapping = Raylib.GetShaderLocation(shader, "mapping");
+        if (!HasShadows) return;
+        LightViewProjection = Raylib.GetShaderLocation(shader, "lightVP");
+        ShadowOffset = Raylib.GetShaderLocation(shader, "shadowOffset");
+        ShadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
+        // raylib binds a material's maps to the texture units of their index and tells the shader
+        // through these locations; the sampler is pointed at its unit now, so it never shares unit 0
+        // with the colour texture's sampler.
+        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(shader, "shadowMap");
+        int unit = ShadowMapUnit;
+        Raylib.SetShaderValue(shader, shader.Locs[(int)ShaderLocationIndex.MapNormal], &unit, ShaderUniformDataType.Int);
     }
+
+    /// <summary>The material map (and texture unit) the shadow map is bound to.</summary>
+    public const int ShadowMapUnit = (int)MaterialMapIndex.Normal;
+
+    /// <summary>Compiled with the shadow map comparison.</summary>
+    public bool HasShadows { get; }
+
+    /// <summary>The first of the four attribute locations of the instance matrix (-1 without the shader).</summary>
+    public int InstanceLocation => IsValid ? Shader.Locs[(int)ShaderLocationIndex.MatrixModel] : -1;
+
+    public int LightViewProjection { get; } = -1;
+    public int ShadowOffset { get; } = -1;
+    public int ShadowParams { get; } = -1;
+
+    public void Set(int location, in Matrix4x4 m) => Raylib.SetShaderValueMatrix(Shader, location, m);
 
     public bool IsValid { get; }
 

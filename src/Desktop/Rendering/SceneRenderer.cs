@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly PrimitiveMeshes _coarseMeshes;
     private readonly ShapeMeshes _shapes = new();
     private readonly LitShader _shader;
+    private readonly ShadowMap? _shadowMap;
     private readonly ParticleSprite _sprite;
     private readonly ShadowSprite _shadowSprite;
     private readonly TextureCache _textures = new();
@@ -35,24 +36,52 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private int _batchCount;
     private Camera3D _camera;
 
-    public SceneRenderer(IOverlayPainter overlay) : this(overlay, UiFont.Rasterise()) { }
+    // The sun's casters, one batch per mesh kind; the frame the map was drawn for.
+    private readonly Batch[] _casters = new Batch[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly Dictionary<MeshShape, Batch> _shapeCasters = new(ReferenceEqualityComparer.Instance);
+    private ShadowFrame _shadowFrame;
+    private bool _shadowDrawn;
+
+    public SceneRenderer(IOverlayPainter overlay, RenderDetail detail = RenderDetail.Medium) : this(overlay, UiFont.Rasterise(), detail) { }
 
     /// <param name="overlay">Draws the canvas and the GUI.</param>
     /// <param name="glyphs">The overlay font, rasterised before (the renderer takes them over).</param>
-    public SceneRenderer(IOverlayPainter overlay, UiFont.Glyphs? glyphs)
+    /// <param name="detail">Low draws textured materials in their textures' flat colours and keeps the round ground shadows.</param>
+    public SceneRenderer(IOverlayPainter overlay, UiFont.Glyphs? glyphs, RenderDetail detail = RenderDetail.Medium)
     {
         _overlay = overlay;
+        Detail = detail;
         _meshes = new PrimitiveMeshes();
         _coarseMeshes = new PrimitiveMeshes(slices: 10, rings: 6);
-        _shader = new LitShader();
+        _shader = new LitShader(shadows: detail != RenderDetail.Low);
+        // Without a map the shader's comparison is never reached: the frame tells it the map is off.
+        _shadowMap = _shader.HasShadows
+            ? ShadowMap.TryCreate(detail == RenderDetail.High ? 2048 : 1024, ShadowSpan, _shader.InstanceLocation)
+            : null;
+        if (_shadowMap != null)
+        {
+            _shader.Material.Maps[LitShader.ShadowMapUnit].Texture = new Texture2D
+            {
+                Id = _shadowMap.DepthTexture, Width = _shadowMap.Size, Height = _shadowMap.Size, Mipmaps = 1,
+            };
+            for (int i = 0; i < _casters.Length; i++) _casters[i] = new Batch();
+        }
         _sprite = new ParticleSprite();
         _shadowSprite = new ShadowSprite();
         _font = new UiFont(glyphs);
         if (overlay is Ui.UiPainter painter) painter.Targets = _targets;
     }
 
-    /// <summary>Low draws textured materials in their textures' flat colours.</summary>
-    public RenderDetail Detail { get; init; }
+    /// <summary>Metres along the side of the square the sun's shadow map covers.</summary>
+    public const float ShadowSpan = 40f;
+
+    // Beyond this the view is not about her (the boss preview's flight): the map covers what the camera looks at.
+    private const float SubjectReach = 30f;
+
+    public RenderDetail Detail { get; }
+
+    /// <summary>Whether the sun throws shadows through a shadow map (false: round ground shadows only).</summary>
+    public bool HasShadowMap => _shadowMap != null;
 
     /// <summary>Objects drawn in the last frame, after culling.</summary>
     public int DrawnObjects { get; private set; }
@@ -71,6 +100,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawnObjects = 0;
         DrawCalls = 0;
 
+        _shadowDrawn = false;
+        if (cam != null) DrawShadowMap(registry, cam);
         DrawTextureCameras(registry);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(cam?.BackgroundColor ?? RenderSettings.SkyColor));
         if (cam != null)
@@ -79,7 +110,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             Raylib.BeginMode3D(_camera);
             _clearance.Begin(cam);
-            DrawMeshes(registry, cam, width, height);
+            DrawMeshes(registry, cam, width, height, _shadowDrawn);
             _clearance.End(world.Clock.UnscaledDeltaTime);
             DrawParticles(registry);
             Raylib.EndMode3D();
@@ -101,7 +132,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Rlgl.SetClipPlanes(c.NearClip, c.FarClip);
             Raylib.BeginMode3D(ToRaylib(c));
             _clearance.Begin(null);
-            DrawMeshes(registry, c, texture.Width, texture.Height);
+            DrawMeshes(registry, c, texture.Width, texture.Height, sunShadows: false);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
         }
@@ -142,15 +173,69 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         };
     }
 
-    private void DrawMeshes(RenderRegistry registry, EngineCamera cam, int width, int height)
+    /// <summary>
+    /// Draws the sun's depth picture of every opaque caster in the square around her (or around what the
+    /// camera looks at), before anything else of the frame.
+    /// </summary>
+    private void DrawShadowMap(RenderRegistry registry, EngineCamera cam)
+    {
+        if (_shadowMap is not { } map || registry.Sun is not { } sun || sun.Intensity <= 0f) return;
+        var view = cam.Transform;
+        Vector3 anchor = cam.Subject is { } subject && subject.SceneObject.IsAlive &&
+                         Vector3.Distance(subject.Position, view.Position) < SubjectReach
+            ? subject.Position
+            : view.Position + view.Forward * 12f;
+        _shadowFrame = ShadowFrame.Fit(sun.Direction, anchor, view.Forward, map.Span, map.Size);
+
+        var renderers = registry.MeshRenderers;
+        for (int i = 0; i < _casters.Length; i++) _casters[i].Count = 0;
+        foreach (var batch in _shapeCasters.Values) batch.Count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || !r.IsVisible || r.DrawMaterial.Color.A < 0.999f) continue;
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            var shape = r.Shape;
+            float radius = (shape?.BoundingRadius ?? PrimitiveMeshes.BoundingRadius(r.Mesh)) * MaxScale(world);
+            if (!_shadowFrame.Holds(world.Translation, radius)) continue;
+            Batch casters;
+            if (shape == null) casters = _casters[(int)r.Mesh];
+            else if (!_shapeCasters.TryGetValue(shape, out casters!)) _shapeCasters.Add(shape, casters = new Batch());
+            casters.Add(RaylibSpace.ModelMatrix(world));
+        }
+
+        map.Begin(_shadowFrame);
+        var material = map.Material;
+        for (int m = 0; m < _casters.Length; m++)
+        {
+            var batch = _casters[m];
+            if (batch.Count == 0) continue;
+            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_meshes[(PrimitiveMesh)m], material, matrices, batch.Count);
+            DrawCalls++;
+        }
+        foreach (var (shape, batch) in _shapeCasters)
+        {
+            if (batch.Count == 0) continue;
+            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_shapes.Get(shape, coarse: false), material, matrices, batch.Count);
+            DrawCalls++;
+        }
+        map.End();
+        _shadowDrawn = true;
+    }
+
+    private static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(
+        MathF.Max(Row(world.M11, world.M12, world.M13), Row(world.M21, world.M22, world.M23)),
+        Row(world.M31, world.M32, world.M33)));
+
+    private void DrawMeshes(RenderRegistry registry, EngineCamera cam, int width, int height, bool sunShadows)
     {
         var frustum = new Frustum(cam, (float)width / Math.Max(1, height));
         CollectBatches(registry, frustum);
-        if (_batchCount > 0) SetFrameUniforms(registry, cam);
+        if (_batchCount > 0) SetFrameUniforms(registry, cam, sunShadows);
         // Opaque first, then the shadows on the ground, then see-through ones (water) over them.
         for (int pass = 0; pass < 2; pass++)
         {
-            if (pass == 1) DrawShadows(registry, frustum);
+            if (pass == 1) DrawShadows(registry, frustum, sunShadows);
             for (int i = 0; i < _batchCount; i++)
             {
                 var batch = _batches[i];
@@ -161,7 +246,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Every visible ground shadow as one batch of flat textured quads, blended over the ground without writing depth.</summary>
-    private void DrawShadows(RenderRegistry registry, in Frustum frustum)
+    /// <remarks>Where the sun's map already darkens the ground (<paramref name="sunShadows"/>), a blob would darken it twice: only those beyond the map are drawn.</remarks>
+    private void DrawShadows(RenderRegistry registry, in Frustum frustum, bool sunShadows)
     {
         var shadows = registry.Shadows;
         bool any = false;
@@ -171,6 +257,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (!shadow.IsActiveAndEnabled || !shadow.IsAlive()) continue;
             if (!shadow.TryGetFootprint(out var centre, out float r, out float opacity)) continue;
             if (!frustum.Sees(centre, r, out _)) continue;
+            if (sunShadows && _shadowFrame.Covers(centre, r)) continue;
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -213,11 +300,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (material.Color.A <= 0.002f) continue;
 
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            float scale = MathF.Sqrt(MathF.Max(
-                MathF.Max(Row(world.M11, world.M12, world.M13), Row(world.M21, world.M22, world.M23)),
-                Row(world.M31, world.M32, world.M33)));
             var shape = r.Shape;
-            float radius = (shape?.BoundingRadius ?? PrimitiveMeshes.BoundingRadius(r.Mesh)) * scale;
+            float radius = (shape?.BoundingRadius ?? PrimitiveMeshes.BoundingRadius(r.Mesh)) * MaxScale(world);
             if (!frustum.Sees(world.Translation, radius, out float depth)) continue;
             bool coarse = (shape != null || r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad)) &&
                           radius < CoarseBelowScreenFraction * depth * frustum.TanHalfFov;
@@ -249,9 +333,19 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private static float Row(float a, float b, float c) => a * a + b * b + c * c;
 
-    private void SetFrameUniforms(RenderRegistry registry, EngineCamera cam)
+    private void SetFrameUniforms(RenderRegistry registry, EngineCamera cam, bool sunShadows)
     {
         if (!_shader.IsValid) return;
+        if (_shader.HasShadows)
+        {
+            sunShadows &= _shadowMap != null;
+            _shader.Set(_shader.ShadowParams, new Vector3(sunShadows ? 1f : 0f, 1f / (_shadowMap?.Size ?? 1), 0.0004f));
+            if (sunShadows)
+            {
+                _shader.Set(_shader.LightViewProjection, _shadowMap!.LightViewProjection);
+                _shader.Set(_shader.ShadowOffset, 1.5f * _shadowFrame.Texel);
+            }
+        }
         var sun = registry.Sun;
         Vector3 sunDirection = sun != null ? RaylibSpace.Point(Vector3.Normalize(sun.Direction)) : new Vector3(0, -1, 0);
         Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
@@ -335,6 +429,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _shadowSprite.Dispose();
         _sprite.Dispose();
         _shader.Dispose();
+        _shadowMap?.Dispose();
         _shapes.Dispose();
         _coarseMeshes.Dispose();
         _meshes.Dispose();

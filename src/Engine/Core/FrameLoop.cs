@@ -15,6 +15,12 @@ public interface IFrameHooks
     /// <summary>Runs after the step is known, just before the frame.</summary>
     void BeforeFrame(World world, int frame, float step) { }
 
+    /// <summary>Runs after the frame's update, before its drawing (a window opens its drawing here).</summary>
+    void BeforeDraw(World world, int frame) { }
+
+    /// <summary>Runs after the frame's drawing, before destroyed objects leave (a window shoots and presents here).</summary>
+    void AfterDraw(World world, int frame) { }
+
     /// <summary>Runs after the frame; false ends the loop.</summary>
     bool AfterFrame(World world, int frame) => true;
 }
@@ -33,7 +39,11 @@ public static class FrameLoop
         {
             float step = hooks.NextStep(world, frame);
             hooks.BeforeFrame(world, frame, step);
-            world.Frame(step);
+            world.Update(step);
+            hooks.BeforeDraw(world, frame);
+            world.Draw();
+            hooks.AfterDraw(world, frame);
+            world.EndFrame();
             frame++;
             if (!hooks.AfterFrame(world, frame - 1)) break;
         }

@@ -12,6 +12,13 @@ public static class TransformTweens
     public static Tweener DOMove(this Transform t, Vector3 end, float d, bool snapping = false) =>
         Add(t, TweenEntry.ForMove(t, end, d, false, snapping, Rent(t)));
 
+    /// <summary>
+    /// World position, towards <paramref name="target"/> where it stands at each step, so a mover sent to a
+    /// moving point (a counter riding with the camera) arrives on it; once the target is gone it stays put.
+    /// </summary>
+    public static Tweener DOMove(this Transform t, Transform target, float d) =>
+        Add(t, TweenEntry.ForChase(t, target, d, Rent(t)));
+
     public static Tweener DOLocalMove(this Transform t, Vector3 end, float d, bool snapping = false) =>
         Add(t, TweenEntry.ForMove(t, end, d, true, snapping, Rent(t)));
 

@@ -17,6 +17,19 @@ public static class Tween
         return system.Add(TweenEntry.ForFloat(target, get, set, end, d, system.Rent()));
     }
 
+    /// <summary>
+    /// As <see cref="To(object?, Func{float}, Action{float}, float, float)"/>, with a getter and setter that take
+    /// <paramref name="target"/> in place of closing over it: given static lambdas, making it allocates nothing.
+    /// </summary>
+    public static Tweener To<T>(T target, Func<T, float> get, Action<T, float> set, float end, float d) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        var system = SystemFor(target);
+        return system.Add(TweenEntry.ForFloatOf(target, target, get, set, end, d, system.Rent()));
+    }
+
     public static Tweener To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d)
     {
         ArgumentNullException.ThrowIfNull(get);

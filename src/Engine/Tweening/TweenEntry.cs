@@ -29,13 +29,19 @@ internal sealed class TweenEntry
     private Action? _onComplete;
     private float _duration;
 
-    // A value tween's getter and setter: a Func<T> and an Action<T>, or, for the engine's own value tweens
-    // (image colour, fade, field of view ...), shared delegates that take their object (_of) instead of
-    // closing over it, so making one allocates nothing beyond the tween. Two fields for all the kinds
-    // keep the tween small, and a step of the common transform tweens touches fewer cache lines.
+    // A value tween's getter and setter: a Func<T> and an Action<T>, or delegates that take a state (_of,
+    // called through _access) instead of closing over it, so that one given static lambdas allocates
+    // nothing beyond the tween. Two fields for all the kinds keep the tween small, and a step of the
+    // common transform tweens touches fewer cache lines. A move that chases a transform keeps it in _of.
     private Delegate? _get;
     private Delegate? _set;
     private object? _of;
+    private StateAccess? _access;
+
+    // A completion that takes a state, in place of _onComplete.
+    private Delegate? _onCompleteOf;
+    private object? _completeState;
+    private StateAccess? _completeAccess;
 
     private float _f0, _f1;
     private Vector3 _v0, _v1;
@@ -79,6 +85,10 @@ internal sealed class TweenEntry
         _get = null;
         _set = null;
         _of = null;
+        _access = null;
+        _onCompleteOf = null;
+        _completeState = null;
+        _completeAccess = null;
         _f0 = _f1 = 0f;
         _v0 = _v1 = default;
         _q0 = _q1 = default;
@@ -108,8 +118,12 @@ internal sealed class TweenEntry
         _get = null;
         _set = null;
         _of = null;
+        _access = null;
         _onUpdate = null;
         _onComplete = null;
+        _onCompleteOf = null;
+        _completeState = null;
+        _completeAccess = null;
     }
 
     // In its system's running list (finished ones leave it at the end of the tween step).
@@ -127,7 +141,21 @@ internal sealed class TweenEntry
     internal void SetEase(Ease ease) => _ease = ease;
     internal void SetDelay(float seconds) => _delay = MathF.Max(0f, seconds);
     internal void OnUpdate(Action callback) => _onUpdate = callback;
-    internal void OnComplete(Action callback) => _onComplete = callback;
+    internal void OnComplete(Action callback)
+    {
+        _onComplete = callback;
+        _onCompleteOf = null;
+        _completeState = null;
+        _completeAccess = null;
+    }
+
+    internal void OnComplete<T>(T state, Action<T> callback) where T : class
+    {
+        _onComplete = null;
+        _onCompleteOf = callback;
+        _completeState = state;
+        _completeAccess = StateAccess<T>.Instance;
+    }
 
     // A restarted tween reads its start again at its next step and moves behind every tween made before,
     // exactly as a new tween made now would.
@@ -155,7 +183,7 @@ internal sealed class TweenEntry
         if (!_started && !Begin()) return;
         if (!Write(1f, true)) return;
         End(State.Complete);
-        Run(_onComplete);
+        RunComplete();
     }
 
     // ---------------------------------------------------------------- stepping
@@ -179,7 +207,7 @@ internal sealed class TweenEntry
         if (_onUpdate != null) Run(_onUpdate);
         if (!done || _state != State.Playing) return;
         End(State.Complete);
-        Run(_onComplete);
+        RunComplete();
     }
 
     // Every way out of playing goes through here, so the running list knows it has finished tweens to drop.
@@ -208,10 +236,11 @@ internal sealed class TweenEntry
             var tr = _transform;
             switch (_kind)
             {
-                case TweenKind.Float: _f0 = _get is Func<object, float> of ? of(_of!) : ((Func<float>)_get!)(); break;
+                case TweenKind.Float: _f0 = _access != null ? _access.GetFloat(_get!, _of!) : ((Func<float>)_get!)(); break;
                 case TweenKind.Vector: _v0 = ((Func<Vector3>)_get!)(); break;
-                case TweenKind.Color: _c0 = _get is Func<object, Color> ofColor ? ofColor(_of!) : ((Func<Color>)_get!)(); break;
-                case TweenKind.Position: _v0 = tr!.Position; break;
+                case TweenKind.Color: _c0 = _access != null ? _access.GetColor(_get!, _of!) : ((Func<Color>)_get!)(); break;
+                case TweenKind.Position:
+                case TweenKind.Chase: _v0 = tr!.Position; break;
                 case TweenKind.LocalPosition: _v0 = tr!.LocalPosition; break;
                 case TweenKind.Scale: _v0 = tr!.LocalScale; break;
                 case TweenKind.Rotation:
@@ -276,6 +305,13 @@ internal sealed class TweenEntry
             case TweenKind.LocalPosition:
                 tr!.LocalPosition = Snap(done ? _v1 : Vector3.Lerp(_v0, _v1, k));
                 return true;
+            case TweenKind.Chase:
+            {
+                // Towards where the chased transform is now; once it is gone, the mover stays put.
+                var chased = (Transform)_of!;
+                if (chased.SceneObject.IsAlive) tr!.Position = Vector3.Lerp(_v0, chased.Position, done ? 1f : k);
+                return true;
+            }
             case TweenKind.Scale:
                 tr!.LocalScale = done ? _v1 : Vector3.Lerp(_v0, _v1, k);
                 return true;
@@ -317,7 +353,7 @@ internal sealed class TweenEntry
                 case TweenKind.Float:
                 {
                     float v = done ? _f1 : _f0 + (_f1 - _f0) * k;
-                    if (_set is Action<object, float> of) of(_of!, v);
+                    if (_access != null) _access.SetFloat(_set!, _of!, v);
                     else ((Action<float>)_set!)(v);
                     break;
                 }
@@ -327,7 +363,7 @@ internal sealed class TweenEntry
                 case TweenKind.Color:
                 {
                     var c = done ? _c1 : Color.LerpUnclamped(_c0, _c1, k);
-                    if (_set is Action<object, Color> of) of(_of!, c);
+                    if (_access != null) _access.SetColor(_set!, _of!, c);
                     else ((Action<Color>)_set!)(c);
                     break;
                 }
@@ -372,6 +408,28 @@ internal sealed class TweenEntry
         return Vector3.Lerp(a, path[i], f);
     }
 
+    private void RunComplete()
+    {
+        if (_completeAccess == null)
+        {
+            Run(_onComplete);
+            return;
+        }
+        if (AllocationProbe.Enabled) AllocationProbe.Enter("tween callback", _onCompleteOf!);
+        try
+        {
+            _completeAccess.Call(_onCompleteOf!, _completeState!);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        finally
+        {
+            if (AllocationProbe.Enabled) AllocationProbe.Exit();
+        }
+    }
+
     private void Run(Action? callback)
     {
         if (callback == null) return;
@@ -401,22 +459,24 @@ internal sealed class TweenEntry
         return t;
     }
 
-    internal static TweenEntry ForFloatOf(object? target, object of, Func<object, float> get, Action<object, float> set, float end,
-        float duration, TweenEntry entry)
+    internal static TweenEntry ForFloatOf<T>(object? target, T of, Func<T, float> get, Action<T, float> set, float end,
+        float duration, TweenEntry entry) where T : class
     {
         var t = entry.Arm(TweenKind.Float, target, null, duration);
         t._of = of;
+        t._access = StateAccess<T>.Instance;
         t._get = get;
         t._set = set;
         t._f1 = end;
         return t;
     }
 
-    internal static TweenEntry ForColorOf(object? target, object of, Func<object, Color> get, Action<object, Color> set, Color end,
-        float duration, TweenEntry entry)
+    internal static TweenEntry ForColorOf<T>(object? target, T of, Func<T, Color> get, Action<T, Color> set, Color end,
+        float duration, TweenEntry entry) where T : class
     {
         var t = entry.Arm(TweenKind.Color, target, null, duration);
         t._of = of;
+        t._access = StateAccess<T>.Instance;
         t._get = get;
         t._set = set;
         t._c1 = end;
@@ -446,6 +506,13 @@ internal sealed class TweenEntry
         var tween = entry.Arm(local ? TweenKind.LocalPosition : TweenKind.Position, t.SceneObject, t, duration);
         tween._v1 = end;
         tween._snapping = snapping;
+        return tween;
+    }
+
+    internal static TweenEntry ForChase(Transform t, Transform chased, float duration, TweenEntry entry)
+    {
+        var tween = entry.Arm(TweenKind.Chase, t.SceneObject, t, duration);
+        tween._of = chased;
         return tween;
     }
 
@@ -526,6 +593,7 @@ internal enum TweenKind : byte
     Color,
     Position,
     LocalPosition,
+    Chase,
     Rotation,
     LocalRotation,
     LookAt,

@@ -74,6 +74,16 @@ public readonly struct Tweener : IEquatable<Tweener>
     }
 
     /// <summary>
+    /// As <see cref="OnComplete(Action)"/>, with a callback that takes <paramref name="state"/> in place of closing
+    /// over it: given a static lambda, it allocates nothing. Replaces an earlier completion.
+    /// </summary>
+    public Tweener OnComplete<T>(T state, Action<T> callback) where T : class
+    {
+        Live?.OnComplete(state, callback);
+        return this;
+    }
+
+    /// <summary>
     /// Starts this position, scale, vector, look-at or rotation tween again towards a new end (for a look-at,
     /// the point looked at; for a rotation, the Euler angles): it reads its start value at its next step, runs
     /// its whole duration and moves behind every tween made before this call, exactly like a new tween made

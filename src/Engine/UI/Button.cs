@@ -15,11 +15,28 @@ public sealed class Button : Behaviour
     /// <summary>Called in order on each click; an exception ends only its own action.</summary>
     public List<Action> OnClick { get; } = new();
 
+    /// <summary>
+    /// Called with -1 or +1 when the keys' or the pad's Left or Right are pressed while the menu focus is on
+    /// this button (a slider): then they adjust it instead of moving the focus.
+    /// </summary>
+    public List<Action<int>> OnStep { get; } = new();
+
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     internal override void OnAttached()
     {
         if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Runs the step actions as Left (-1) or Right (+1) on the focused button would.</summary>
+    public void Step(int direction)
+    {
+        int n = OnStep.Count;
+        for (int i = 0; i < n && i < OnStep.Count; i++)
+        {
+            try { OnStep[i](direction); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     internal bool CanClick => Interactable && IsActiveAndEnabled && !SceneObject.Destroyed;

@@ -10,7 +10,8 @@ namespace RunwayAgent.Engine.UI;
 /// button that way; Return, the pad's south button and Space press it; Escape and the pad's east button
 /// run the topmost <see cref="BackAction"/>. A card over a backdrop gets the focus on its first button at
 /// once; elsewhere (the start screen, where Space and the south button are a tap) the focus shows only
-/// once the player moves it, and Space (the game's tap) presses only a focus the player moved. A press
+/// once the player moves it, and Space (the game's tap) presses only a focus the player moved. A button
+/// with step actions (a slider) takes Left and Right itself while it has the focus. A press
 /// of the pointer hides the focus again. Keys the menus take are
 /// hidden from game code for that frame.
 /// </summary>
@@ -38,6 +39,16 @@ public sealed class MenuFocus
 
     /// <summary>The buttons that can be reached now, in reading order (tests and tools).</summary>
     public IReadOnlyList<Button> Reachable => _buttons;
+
+    /// <summary>
+    /// Puts the focus on <paramref name="button"/>, as if the player had moved it there: a card opened or
+    /// closed with keys hands the focus on. It holds while the button can be reached.
+    /// </summary>
+    public void Put(Button button)
+    {
+        SetFocus(button);
+        _chosen = true;
+    }
 
     internal void Register(BackAction back)
     {
@@ -80,6 +91,15 @@ public sealed class MenuFocus
             _chosen = false;
         }
         _hadCard = card;
+
+        // A slider under the focus takes Left and Right itself.
+        if (dx != 0 && at >= 0 && _buttons[at].OnStep.Count > 0)
+        {
+            _chosen = true;
+            Consume(input);
+            _buttons[at].Step(dx);
+            dx = 0;
+        }
 
         bool moved = next || previous || dx != 0 || dy != 0;
         if (moved)
@@ -149,7 +169,7 @@ public sealed class MenuFocus
             if (r.X <= 1 && r.Y <= 1 && r.XMax >= w - 1 && r.YMax >= h - 1) backdrop = true;
             if (!item.Interactable || UiSystem.FindButton(item.Graphic.SceneObject) is not { } button || _buttons.Contains(button)) continue;
             // A button that does nothing only swallows presses (a card over a closing backdrop).
-            if (button.OnClick.Count == 0) continue;
+            if (button.OnClick.Count == 0 && button.OnStep.Count == 0) continue;
             if (button.SceneObject != item.Graphic.SceneObject || Covered(i, r, button)) continue;
             int k = 0;
             while (k < _rects.Count && Before(_rects[k], r)) k++;

@@ -53,7 +53,7 @@ public sealed class Sprite
     public static Sprite Frame(float radius, float thickness) =>
         new(SpriteKind.Frame, "Frame", radius: MathF.Max(0, radius), thickness: MathF.Max(0, thickness));
 
-    /// <summary>The icon of that name: "bullet", "coin", "heart", "play", "retry", "star", "skull", "lock", "check", "cross", "sound-off".</summary>
+    /// <summary>The icon of that name: "bullet", "coin", "heart", "play", "retry", "star", "skull", "lock", "check", "cross", "sound-off", "gear", "flag".</summary>
     public static Sprite Icon(string name)
     {
         if (Icons.TryGetValue(name, out var s)) return s;
@@ -141,10 +141,34 @@ public sealed class Sprite
                 SpriteShape.Tri(new(0.9f, 0.26f), new(0.98f, 0.36f), new(0.66f, 0.74f)),
                 SpriteShape.Tri(new(0.9f, 0.26f), new(0.66f, 0.74f), new(0.58f, 0.64f)),
             ],
+            ["gear"] = Gear(),
+            // A pennant on a pole: the levels.
+            ["flag"] =
+            [
+                SpriteShape.RoundedBox(0.16f, 0.04f, 0.26f, 0.96f, 0.04f),
+                SpriteShape.Tri(new(0.26f, 0.94f), new(0.26f, 0.46f), new(0.92f, 0.7f)),
+            ],
         };
         var result = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (var (name, shapes) in icons) result[name] = new Sprite(SpriteKind.Icon, name, shapes: shapes);
         return result;
+    }
+
+    // A wheel with a hole and eight square teeth, each tooth two triangles.
+    private static SpriteShape[] Gear()
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        var shapes = new List<SpriteShape> { SpriteShape.ArcOf(0.5f, 0.5f, 0.34f, 0.18f, 0, 360) };
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45 * Mathf.Deg2Rad;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new Vector2(-along.Y, along.X) * 0.08f;
+            Vector2 inner = c + along * 0.28f, outer = c + along * 0.48f;
+            shapes.Add(SpriteShape.Tri(inner - side, outer - side, outer + side));
+            shapes.Add(SpriteShape.Tri(inner - side, outer + side, inner + side));
+        }
+        return shapes.ToArray();
     }
 
     private static SpriteShape[] Star()

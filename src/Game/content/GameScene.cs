@@ -18,6 +18,7 @@ public static class GameScene
         PanelContent.LevelUpContent.Build(ctx);
         Wardrobe.WardrobeContent.Build(ctx);
         PauseMenuBuilder.Build(ctx);
+        Cards.CardsBuilder.Build(ctx);
         Audio.SoundBuilder.Build(ctx);
         ConsoleBuilder.Build(ctx);
         return ctx;

@@ -168,7 +168,7 @@ public static class HudBuilder
     /// <summary>"LEVEL n" in the middle of the top bar; the display writes the number.</summary>
     private static Text LevelLabel(SceneObject panel)
     {
-        int next = Assets.Scripts.Managers.LevelsManager.FakeLevel + 1;
+        int next = Assets.Scripts.Managers.LevelsManager.ShownLevelNumber;
         var label = Label(panel, "Text Level", string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", next), 56, TextAnchor.MiddleCenter,
             new Vector2(0.5f, 1), new Vector2(0, Top - 2), new Vector2(260, 84));
         Grows(label.SceneObject.GetComponent<RectTransform>()!);

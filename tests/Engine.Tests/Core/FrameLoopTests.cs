@@ -42,3 +42,53 @@ public class FrameLoopTests
         Assert.Equal(Math.Min(stopAfter, 5), ran);
     }
 }
+
+public class FrameLoopDrawingTests
+{
+    private static readonly List<string> Seen = new();
+
+    private sealed class Ticker : Behaviour
+    {
+        public SceneObject? victim;
+
+        protected override void Update()
+        {
+            Seen.Add("update");
+            Destroy(victim);
+        }
+
+        protected override void LateUpdate() => Seen.Add("late update");
+    }
+
+    private sealed class Goner : Behaviour
+    {
+        protected override void OnDestroy() => Seen.Add("destroyed");
+    }
+
+    private sealed class Painter : IFrameRenderer
+    {
+        public void DrawScene(World world) => Seen.Add("draw");
+        public void DrawGui(World world) { }
+    }
+
+    private sealed class Window : IFrameHooks
+    {
+        public bool KeepGoing(World world, int frame) => frame < 1;
+        public float NextStep(World world, int frame) => 1 / 60f;
+        public void BeforeDraw(World world, int frame) => Seen.Add("begin drawing");
+        public void AfterDraw(World world, int frame) => Seen.Add("end drawing");
+    }
+
+    [Fact]
+    public void NoGameLogicRunsBetweenTheWindowsBeginAndEndOfDrawingAndDestroyedObjectsLeaveAfter()
+    {
+        Seen.Clear();
+        using var w = new World(new FixedWorldServices()) { Renderer = new Painter() };
+        w.Build(() =>
+        {
+            new SceneObject("ticker").AddComponent<Ticker>().victim = new SceneObject("goes").AddComponent<Goner>().SceneObject;
+        });
+        FrameLoop.Run(w, new Window());
+        Assert.Equal(["update", "late update", "begin drawing", "draw", "end drawing", "destroyed"], Seen);
+    }
+}

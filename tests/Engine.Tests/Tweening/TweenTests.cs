@@ -393,7 +393,7 @@ public class TweenTests : IDisposable
 
     // Each factory, made thrice in a row on one object, each after the last one finished.
     public static TheoryData<string> Factories() => new()
-        { "move", "local move", "scale", "look at", "local rotate", "shake position", "shake rotation", "vector", "colour", "fade", "image colour", "fill", "field of view", "material colour" };
+        { "move", "local move", "chase", "scale", "look at", "local rotate", "shake position", "shake rotation", "vector", "colour", "fade", "image colour", "fill", "field of view", "material colour", "float of a state" };
 
     [Theory]
     [MemberData(nameof(Factories))]
@@ -412,6 +412,7 @@ public class TweenTests : IDisposable
         Func<Color> getC = () => c;
         Action<Color> setC = x => c = x;
         var tr = o.Transform;
+        var chased = w.Build(() => new SceneObject("chased")).Transform;
         var seen = new List<Vector4>();
         var system = w.GetSystem<TweenSystem>();
         long bytes = 0;
@@ -422,6 +423,7 @@ public class TweenTests : IDisposable
             Tweener made = kind switch
             {
                 "move" => tr.DOMove(new Vector3(end, 1, 0), 0.25f),
+                "chase" => tr.DOMove(chased, 0.25f),
                 "local move" => tr.DOLocalMove(new Vector3(0, end, 1), 0.25f),
                 "scale" => tr.DOScale(end, 0.25f),
                 "look at" => tr.DOLookAt(new Vector3(end, 0, 3 - end), 0.25f),
@@ -435,17 +437,21 @@ public class TweenTests : IDisposable
                 "image colour" => image.DOColor(new Color(0, end / 4, 0, 1), 0.25f),
                 "fill" => image.DOFillAmount(end / 5, 0.25f),
                 "field of view" => camera.DOFieldOfView(40 + end, 0.25f),
-                _ => material.DOColor(new Color(0, 0, end / 4, 1), 0.25f, o),
+                "material colour" => material.DOColor(new Color(0, 0, end / 4, 1), 0.25f, o),
+                _ => Tween.To(group, static g => g.Alpha, static (g, a) => g.Alpha = a, end / 4, 0.25f)
+                    .OnComplete(image, static i => i.FillAmount = 0.5f),
             };
             if (round == 2) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             for (int f = 0; f < 20; f++)
             {
+                chased.Position += new Vector3(0, 0, 0.1f);
                 w.Frame(Dt);
                 seen.Add(kind switch
                 {
                     "vector" => new Vector4(v, 0),
                     "colour" => new Vector4(c.R, c.G, c.B, c.A),
                     "fade" => new Vector4(group.Alpha),
+                    "float of a state" => new Vector4(group.Alpha, image.FillAmount, 0, 0),
                     "image colour" => new Vector4(image.Color.R, image.Color.G, image.Color.B, image.Color.A),
                     "fill" => new Vector4(image.FillAmount),
                     "field of view" => new Vector4(camera.FieldOfView),
@@ -543,5 +549,37 @@ public class TweenTests : IDisposable
         Assert.Equal(free, system.FreeCount);
         killed.Kill();
         Assert.False(killed.IsActive);
+    }
+
+    [Fact]
+    public void A_move_to_a_transform_arrives_on_it_as_it_moves_and_stays_put_once_it_is_gone()
+    {
+        using var w = NewWorld();
+        var mover = w.Build(() => new SceneObject("mover")).Transform;
+        var goal = w.Build(() => new SceneObject("goal")).Transform;
+        goal.Position = new Vector3(0, 0, 10);
+        int arrived = 0;
+        mover.DOMove(goal, 0.5f).SetEase(Ease.Linear).OnComplete(mover.SceneObject, _ => arrived++);
+        for (int i = 1; i <= 32; i++)
+        {
+            goal.Position += new Vector3(0, 0, 1); // runs ahead, as the counter rides with the camera
+            w.Frame(Dt);
+            Assert.Equal(goal.Position.Z * i / 32f, mover.Position.Z, 3); // the share of the way to where it is now
+        }
+        Assert.Equal(goal.Position, mover.Position);
+        Assert.Equal(1, arrived);
+
+        // The goal destroyed half way: the mover stops where it stood and still arrives.
+        goal.Position += new Vector3(0, 0, 5);
+        mover.DOMove(goal, 0.5f).OnComplete(mover.SceneObject, _ => arrived++);
+        Frames(w, 16);
+        Assert.InRange(mover.Position.Z, 43f, 46f);
+        Component.Destroy(goal.SceneObject);
+        Frames(w, 1);
+        var stood = mover.Position;
+        Frames(w, 20);
+        Assert.Equal(stood, mover.Position);
+        Assert.Equal(2, arrived);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 }

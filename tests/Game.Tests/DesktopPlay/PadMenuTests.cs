@@ -90,12 +90,12 @@ public sealed class PadMenuTests : WholeGameTest
 
         // Down walks the list and wraps; Up and Tab go the other ways.
         var seen = new List<string?>();
-        foreach (var step in new object[] { PadButton.Down, PadButton.Down, PadButton.Down, PadButton.Down, PadButton.Up, KeyCode.Tab, KeyCode.DownArrow })
+        foreach (var step in new object[] { PadButton.Down, PadButton.Down, PadButton.Down, PadButton.Down, PadButton.Down, PadButton.Up, KeyCode.Tab, KeyCode.DownArrow })
         {
             Press(w, pad, step);
             seen.Add(Focused(w));
         }
-        Assert.Equal(["Restart Button", "Sound Button", "Quit Button", "Resume Button", "Quit Button", "Resume Button", "Restart Button"], seen);
+        Assert.Equal(["Restart Button", "Sound Button", "Settings Button", "Quit Button", "Resume Button", "Quit Button", "Resume Button", "Restart Button"], seen);
         Assert.True(menu.IsOpen, "moving the focus pressed nothing");
 
         // East is back: the menu closes and the game goes on.

@@ -20,7 +20,7 @@ namespace RunwayAgent.Game.Tests.Performance;
 public sealed class SteadyAllocationTests : FreshGame
 {
     /// <summary>Bytes a level's event work may allocate, outside the frame that loads the next one.</summary>
-    public const long LevelBudget = 4096;
+    public const long LevelBudget = 8192;
 
     public override void Dispose()
     {

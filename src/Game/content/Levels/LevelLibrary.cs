@@ -17,6 +17,7 @@ namespace RunwayAgent.Game.Content.Levels
         // --level file, a file added, edited or removed).
         private static string? _cachedKey;
         private static IReadOnlyList<Template> _cachedTemplates = Array.Empty<Template>();
+        private static IReadOnlyList<LevelDefinition> _cachedDefinitions = Array.Empty<LevelDefinition>();
         private static IReadOnlyList<LevelProblem> _cachedProblems = Array.Empty<LevelProblem>();
 
         /// <summary>
@@ -40,6 +41,7 @@ namespace RunwayAgent.Game.Content.Levels
                 foreach (var def in defs) templates.Add(LevelBuilder.ToTemplate(def));
                 _playingLastGood = templates.Count == 0 && KeepLastGood && SingleFile != null && SingleFile == _lastGoodFile && _lastGood.Count > 0;
                 _cachedTemplates = _playingLastGood ? _lastGood : templates.AsReadOnly();
+                if (!_playingLastGood) _cachedDefinitions = defs;
                 if (templates.Count > 0 && SingleFile != null)
                 {
                     _lastGood = _cachedTemplates;
@@ -52,6 +54,9 @@ namespace RunwayAgent.Game.Content.Levels
             foreach (var p in _cachedProblems) Log.Error(told + p);
             return _cachedTemplates;
         }
+
+        /// <summary>The definitions of the templates <see cref="LoadTemplates"/> last gave, in the same order (their names and looks).</summary>
+        public static IReadOnlyList<LevelDefinition> Definitions => _cachedDefinitions;
 
         // What the templates were read from (the single file or the folder, and each entry's name, time and
         // size) and with which kinds; null when that cannot be told (then nothing is cached).

@@ -48,18 +48,6 @@ namespace Assets.Scripts.Encounters
         /// <summary>She came ready and the fight began (an execution never sets it).</summary>
         public bool fightBegun;
 
-        // Made while the level loads, so neither the fight's start nor an execution allocates a routine.
-        private IEnumerator? fighting;
-        private IEnumerator? executing;
-        private HealthBag? executed;
-
-        protected override void Awake()
-        {
-            base.Awake();
-            fighting = IeFight();
-            executing = IeExecution();
-        }
-
         protected override void OnTargetDetected(HealthBag target)
         {
             if (playerAnimatorController == null) playerAnimatorController = ActiveDriver();
@@ -79,17 +67,14 @@ namespace Assets.Scripts.Encounters
             {
                 fightBegun = true;
                 PanelManager.Instance?["Panel Bos Delay Progress"].Show();
-                StartCoroutine(fighting ?? IeFight());
-                fighting = null;
+                StartCoroutine(IeFight());
                 return;
             }
 
             GameManager.Instance!.Controller = false;
             if (playerAnimatorController == null) playerAnimatorController = ActiveDriver();
             playerAnimatorController!.PlayIdle();
-            executed = target;
-            StartCoroutine(executing ?? IeExecution());
-            executing = null;
+            StartCoroutine(IeExecution(target));
         }
 
         private IEnumerator IeFight()
@@ -110,9 +95,8 @@ namespace Assets.Scripts.Encounters
             }
         }
 
-        private IEnumerator IeExecution()
+        private IEnumerator IeExecution(HealthBag target)
         {
-            var target = executed!;
             MovementLimitation.CanSideMove = false;
             if (!Started)
             {

@@ -17,13 +17,27 @@ namespace Assets.Scripts.Managers
         public int maxLevel;
 
         // The world's: it is set just before a scene load and read by the next scene.
-        private sealed class Retry { public bool LevelReseted; }
+        private sealed class Retry
+        {
+            public bool LevelReseted;
+            public int ReplayLevel = -1;
+        }
 
         /// <summary>The next load of the scene replays the stored playing level. Never saved.</summary>
         public static bool levelReseted
         {
             get => Owned<Retry>.Lasting.LevelReseted;
             set => Owned<Retry>.Lasting.LevelReseted = value;
+        }
+
+        /// <summary>
+        /// A won level chosen on the levels card, played again until the player goes on from its win: its
+        /// loads (retries, restarts) place it, and it moves no saved progress. -1 for none. Never saved.
+        /// </summary>
+        public static int ReplayLevel
+        {
+            get => Owned<Retry>.Lasting.ReplayLevel;
+            set => Owned<Retry>.Lasting.ReplayLevel = value;
         }
 
         // Saved progress. Every read goes to the store, every write stores at once. A stored value out
@@ -105,6 +119,15 @@ namespace Assets.Scripts.Managers
         /// <summary>Whether this load's win moved the first pass on; none before a win.</summary>
         public bool? LastWinAdvanced { get; private set; }
 
+        /// <summary>Whether this load plays a won level again from the levels card.</summary>
+        public bool IsReplay { get; private set; }
+
+        /// <summary>The level number the heads-up display shows: a replayed level's own, else one more than the won levels.</summary>
+        public static int ShownLevelNumber => ReplayLevel >= 0 ? ReplayLevel + 1 : FakeLevel + 1;
+
+        /// <summary>Whether template <paramref name="level"/> has been won in the first pass (so the levels card offers it).</summary>
+        public static bool IsWon(int level) => level >= 0 && level < CurrentLevel;
+
         protected override void OnEnable()
         {
             if (!Application.IsMobilePlatform) return;
@@ -150,6 +173,23 @@ namespace Assets.Scripts.Managers
                                       : "Every level template is missing or faulty, so there is nothing to play. ") + hint);
                 levelReseted = false;
                 return;
+            }
+
+            // A won level played again: placed on every load until the player goes on from its win, with
+            // nothing stored changed.
+            if (ReplayLevel >= 0)
+            {
+                if (IsTemplate(ReplayLevel) && IsWon(ReplayLevel))
+                {
+                    PlacedLevel = Instantiate(levels[ReplayLevel], Vector3.Zero, Quaternion.Identity, Transform);
+                    PlayingLevel = ReplayLevel;
+                    IsReplay = true;
+                    if (GameManager.Instance is { } replaying) replaying.GameReady = true;
+                    levelReseted = false;
+                    if (Application.IsMobilePlatform && Analytics is { } replayAnalytics) replayAnalytics.SendLevelStartEvent(ReplayLevel);
+                    return;
+                }
+                ReplayLevel = -1;
             }
 
             // A made level being played comes back on a retry and after a restart, from its kept file.
@@ -272,10 +312,32 @@ namespace Assets.Scripts.Managers
             SceneManager.LoadScene(SceneManager.ActiveSceneName);
         }
 
-        public void NextLevel() => SceneManager.LoadScene(SceneManager.ActiveSceneName);
+        public void NextLevel()
+        {
+            // Going on from a replay goes back to the campaign where it stands.
+            ReplayLevel = -1;
+            SceneManager.LoadScene(SceneManager.ActiveSceneName);
+        }
+
+        /// <summary>Plays won level <paramref name="level"/> again (the levels card); nothing saved moves. False for a level not won.</summary>
+        public bool Replay(int level)
+        {
+            if (!IsTemplate(level) || !IsWon(level)) return false;
+            ReplayLevel = level;
+            levelReseted = false;
+            SceneManager.LoadScene(SceneManager.ActiveSceneName);
+            return true;
+        }
 
         public void LevelCompleted()
         {
+            // A replay's win pays its coins into the wallet (the wallet's own handler) and moves nothing else:
+            // neither the campaign, nor the won count the rewards and the level number follow.
+            if (IsReplay)
+            {
+                LastWinAdvanced = false;
+                return;
+            }
             // The random choice avoids the level just won, so the same one never comes twice running.
             if (IsTemplate(CurrentPlayingLevel)) LastLevelPlayed = CurrentPlayingLevel;
             MadeSeed = 0;
@@ -286,9 +348,9 @@ namespace Assets.Scripts.Managers
             if (LastWinAdvanced.Value) CurrentLevel += 1;
         }
 
-        public void OnBosDead() => Analytics?.SendLevelCompleteEvent(CurrentPlayingLevel);
+        public void OnBosDead() => Analytics?.SendLevelCompleteEvent(IsReplay ? ReplayLevel : CurrentPlayingLevel);
 
-        public void OnDead() => Analytics?.SendLevelFailedEvent(CurrentPlayingLevel);
+        public void OnDead() => Analytics?.SendLevelFailedEvent(IsReplay ? ReplayLevel : CurrentPlayingLevel);
 
         // None when the scene started without the start-up scene.
         private static AnalyticsManager? Analytics => AnalyticsManager.instance.IsAlive() ? AnalyticsManager.instance : null;

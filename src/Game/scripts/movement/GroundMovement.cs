@@ -31,22 +31,6 @@ namespace Assets.Scripts.Movement.Core
         protected internal Tweener doRotate;
         private Vector3 leanTarget;
 
-        // Made once, so the factor's tweens (started at every change of direction) add no closures of their own.
-        private Func<float>? getFactor;
-        private Action<float>? setFactor;
-        private Action? passFactor;
-        private Action? leftDipDone;
-        private Action? rightDipDone;
-
-        protected override void Awake()
-        {
-            getFactor = () => movementFactor;
-            setFactor = v => movementFactor = v;
-            passFactor = () => dressesManager?.ActiveAnimatorControllers?.SetMovementSpeedFactor(movementFactor);
-            leftDipDone = () => leftSideDo = RiseFactor();
-            rightDipDone = () => rightSideDo = RiseFactor();
-        }
-
         protected override void OnEnable()
         {
             if (objectToRotate != null) objectToRotate.Transform.Rotation = Quaternion.Identity;
@@ -119,7 +103,7 @@ namespace Assets.Scripts.Movement.Core
 
             forwardDo.Kill();
             rightSideDo.Kill();
-            if (!leftSideDo.IsActive && !movingLeft) Dip(leftDipDone!);
+            if (!leftSideDo.IsActive && !movingLeft) Dip(static g => g.leftSideDo = g.RiseFactor());
 
             MovingForward(false);
             movingLeft = true;
@@ -144,7 +128,7 @@ namespace Assets.Scripts.Movement.Core
 
             forwardDo.Kill();
             leftSideDo.Kill();
-            if (!rightSideDo.IsActive && !movingRight) Dip(rightDipDone!);
+            if (!rightSideDo.IsActive && !movingRight) Dip(static g => g.rightSideDo = g.RiseFactor());
 
             MovingForward(false);
             movingRight = true;
@@ -159,13 +143,20 @@ namespace Assets.Scripts.Movement.Core
         }
 
         // The dip is kept in no handle; when it ends, the recovery starts and is kept.
-        private void Dip(Action onDipped)
+        private void Dip(Action<GroundMovement> onDipped)
         {
             float target = MathF.Max(movementFactor - 0.25f, 0.5f);
-            Tween.To(this, getFactor!, setFactor!, target, 0.3f).OnUpdate(passFactor!).OnComplete(onDipped);
+            Tween.To(this, static g => g.movementFactor, static (g, v) => g.SetFactor(v), target, 0.3f).OnComplete(this, onDipped);
         }
 
-        private Tweener RiseFactor() => Tween.To(this, getFactor!, setFactor!, 1f, acceleration).OnUpdate(passFactor!);
+        private Tweener RiseFactor() => Tween.To(this, static g => g.movementFactor, static (g, v) => g.SetFactor(v), 1f, acceleration);
+
+        // Her outfit's animation follows the factor at once.
+        private void SetFactor(float factor)
+        {
+            movementFactor = factor;
+            dressesManager?.ActiveAnimatorControllers?.SetMovementSpeedFactor(factor);
+        }
 
         // Killed and restarted every frame, so the lean eases towards the latest angle. Once she stands
         // at that angle a fresh tween would only write it again, so the running one is left to finish:

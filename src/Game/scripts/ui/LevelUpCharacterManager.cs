@@ -37,23 +37,6 @@ namespace Assets.Scripts.UI
 
         private bool subscribed;
 
-        // Made while the level loads, so the win and the reward allocate nothing: the routine and the
-        // payout's callbacks.
-        private IEnumerator? showing;
-        private Func<float>? getBalance;
-        private Action<float>? setBalance;
-        private Action? writeBalance;
-        private Action? onPaid;
-
-        protected override void Awake()
-        {
-            showing = IeShowUpgrade();
-            getBalance = () => balance;
-            setBalance = v => balance = v;
-            writeBalance = WriteBalance;
-            onPaid = OnPaid;
-        }
-
         protected override void OnEnable()
         {
             if (LevelsManager.AllLevelCompleted) return;
@@ -73,8 +56,7 @@ namespace Assets.Scripts.UI
 
         private void OnBosDead()
         {
-            StartCoroutine(showing ?? IeShowUpgrade());
-            showing = null;
+            StartCoroutine(IeShowUpgrade());
         }
 
         private IEnumerator IeShowUpgrade()
@@ -84,7 +66,9 @@ namespace Assets.Scripts.UI
             // The won level has already advanced "CurrentLevel"; after the first pass it stays at the
             // template count, so every further win shows the last template's row.
             int level = LevelsManager.CurrentLevel - 1;
-            if (!TryFindRow(level, out var row))
+            // A replay reveals nothing new: its win goes to the level-complete card, which goes back to the campaign.
+            bool replay = FindObjectOfType<LevelsManager>() is { IsReplay: true };
+            if (replay || !TryFindRow(level, out var row))
             {
                 PanelManager.Instance?["Panel Next Level"].Show();
                 yield break;
@@ -138,11 +122,10 @@ namespace Assets.Scripts.UI
             moneyAnimator?.Play("Pay");
 
             balance = int.TryParse(text!.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : 0;
-            Tween.To(this, getBalance ??= () => balance, setBalance ??= v => balance = v, 0f, duration)
+            Tween.To(this, () => balance, v => balance = v, 0f, duration)
                 .SetEase(ease)
-                
-                .OnUpdate(writeBalance ??= WriteBalance)
-                .OnComplete(onPaid ??= OnPaid);
+                .OnUpdate(WriteBalance)
+                .OnComplete(OnPaid);
         }
 
         private void WriteBalance()

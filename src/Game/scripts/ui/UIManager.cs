@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Assets.Scripts.Collectables.Core;
 using Assets.Scripts.Managers;
@@ -23,8 +24,8 @@ namespace Assets.Scripts.UI
 
         protected override void Start()
         {
-            // Counts won levels, so it keeps growing after the templates repeat.
-            textLevel!.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", LevelsManager.FakeLevel + 1);
+            // Counts won levels, so it keeps growing after the templates repeat; a replay shows its own number.
+            textLevel!.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", LevelsManager.ShownLevelNumber);
         }
 
         protected override void OnEnable()
@@ -61,33 +62,13 @@ namespace Assets.Scripts.UI
 
         // The store is read now, not when shown, so quick coins each show their own count. Every
         // announcement comes before the increment it announces, so the store's extra one is this coin.
-        // A pooled routine and a pooled note of the value, not an iterator: a pallet pays out many at once.
-        private void OnCoinChanged(Collector? collector)
+        private void OnCoinChanged(Collector? collector) => StartCoroutine(ShowCoinsSoon(PlayerPrefs.GetInt("Money", 0)));
+
+        private IEnumerator ShowCoinsSoon(int coins)
         {
-            var shown = FreeCoinShows.Count > 0 ? FreeCoinShows.Pop() : new CoinShow();
-            shown.Ui = this;
-            shown.Value = PlayerPrefs.GetInt("Money", 0);
-            StartCoroutine(WaitThen.Make(CoinDelay, ShowCoinsNow, shown));
+            yield return CoinDelay;
+            ShowCoins(coins);
         }
-
-        // Kept per thread across levels, as the routines are: a level played again makes none.
-        [ThreadStatic] private static Stack<CoinShow>? _freeCoinShows;
-        private static Stack<CoinShow> FreeCoinShows => _freeCoinShows ??= new Stack<CoinShow>();
-
-        private sealed class CoinShow
-        {
-            public UIManager? Ui;
-            public int Value;
-        }
-
-        private static readonly Action<object?> ShowCoinsNow = static state =>
-        {
-            var shown = (CoinShow)state!;
-            var ui = shown.Ui!;
-            ui.ShowCoins(shown.Value);
-            shown.Ui = null;
-            FreeCoinShows.Push(shown);
-        };
 
         private void ShowCoins(int coins)
         {

@@ -39,17 +39,7 @@ namespace Assets.Scripts.Collectables
 
         private static readonly WaitForSeconds FadeDelay = WaitForSeconds.Of(0.75f);
 
-        // Made while the level loads, so the payout itself allocates nothing: the routine, the fade's call
-        // and each piece's own copy of its material.
-        private IEnumerator? collecting;
-        private Action<object?>? fadeOut;
-
-        protected override void Awake()
-        {
-            collecting = IeCollectMoneys();
-            fadeOut = FadeOut;
-        }
-
+        // Each piece's own copy of its material, made while the level loads rather than at the payout.
         protected override void Start()
         {
             foreach (var money in moneys) _ = money.GetComponent<MeshRenderer>()?.Material;
@@ -69,8 +59,7 @@ namespace Assets.Scripts.Collectables
 
         private void OnBosDead()
         {
-            StartCoroutine(collecting ?? IeCollectMoneys());
-            collecting = null;
+            StartCoroutine(IeCollectMoneys());
         }
 
         public IEnumerator IeCollectMoneys()
@@ -92,8 +81,7 @@ namespace Assets.Scripts.Collectables
             // It stays big enough to be seen landing on the counter.
             CoinFlight.Fly(objectToMove.Transform, coinsPosition!.Transform, 1f, Ease.InOutCubic, objectToMove.Transform.LocalScale * 0.35f,
                 static piece => Arrived(piece));
-            var material = objectToMove.GetComponent<MeshRenderer>()!.Material;
-            StartCoroutine(WaitThen.Make(FadeDelay, fadeOut ??= FadeOut, material));
+            StartCoroutine(FadeOut(objectToMove.GetComponent<MeshRenderer>()!.Material));
         }
 
         private static void Arrived(SceneObject piece)
@@ -107,9 +95,9 @@ namespace Assets.Scripts.Collectables
         }
 
         // Fades a piece out over the last part of its flight, as it reaches the counter.
-        private void FadeOut(object? state)
+        private IEnumerator FadeOut(Material material)
         {
-            var material = (Material)state!;
+            yield return FadeDelay;
             material.DOColor(material.Color.WithAlpha(0f), 0.25f);
         }
     }

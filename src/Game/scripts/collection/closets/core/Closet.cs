@@ -55,106 +55,30 @@ namespace Assets.Scripts.Collectables.Closets.Core
 
         private double Now => SceneObject.World.Clock.GameTime;
 
-        /// <summary>The dressing sequence.</summary>
-        public IEnumerator IeDress() => Dressing.For(this);
-
-        /// <summary>
-        /// The dressing sequence, written out as steps so that one routine object serves dressing after
-        /// dressing (every level's closets are new, and a compiler-made routine is a new object each
-        /// time). It goes back to the pool when it ends or is stopped; only the scheduler may hold it.
-        /// </summary>
-        private sealed class Dressing : IEnumerator, IDisposable
+        /// <summary>The dressing sequence: stopped at the door, the door opens, she walks in, changes and leaves.</summary>
+        public IEnumerator IeDress()
         {
-            // One pool per thread, as worlds on two threads must not share one.
-            [ThreadStatic] private static Stack<Dressing>? _pool;
-
-            private Closet? _closet;
-            private int _step;
-            private object? _current;
-
-            // Counts the routine's uses: a step that stopped its own sequence (and so put the routine back)
-            // must not then write over the next use's state.
-            private int _use;
-
-            public static Dressing For(Closet closet)
+            if (disableUntile != double.MinValue && disableUntile > Now)
             {
-                var routine = _pool is { Count: > 0 } pool ? pool.Pop() : new Dressing();
-                routine._closet = closet;
-                routine._use++;
-                routine._step = 0;
-                routine._current = null;
-                return routine;
+                // Spent at a shut gate: its entry goes back, so the bag holds only outfits put on and
+                // never fills up with closets that did nothing.
+                collector?.CollectableItems.Remove(this);
+                yield break;
             }
+            disableUntile = Now + GateSeconds;
+            MovementLimitation.CanMove = false;
+            GameManager.Instance!.Controller = false;
+            Player!.Transform.Position = doorPosition!.Transform.Position;
+            OpenTheDoor();
+            yield return WaitForSeconds.Of(waitForOpenClosetDoorTime);
 
-            public object? Current => _current;
+            MoveToCloset(dressingPosition!.Transform.Position);
+            while (Vector3.Distance(Player.Transform.Position, dressingPosition.Transform.Position) > 0.1f) yield return null;
+            GettingDressed();
+            yield return WaitForSeconds.Of(timeNeedToChangeDresses);
 
-            public bool MoveNext()
-            {
-                var closet = _closet;
-                if (closet == null) return false;
-                int use = _use;
-                switch (_step)
-                {
-                    case 0:
-                        if (disableUntile != double.MinValue && disableUntile > closet.Now)
-                        {
-                            // Spent at a shut gate: its entry goes back, so the bag holds only outfits put on
-                            // and never fills up with closets that did nothing.
-                            closet.collector?.CollectableItems.Remove(closet);
-                            return End();
-                        }
-                        disableUntile = closet.Now + GateSeconds;
-                        MovementLimitation.CanMove = false;
-                        GameManager.Instance!.Controller = false;
-                        closet.Player!.Transform.Position = closet.doorPosition!.Transform.Position;
-                        closet.OpenTheDoor();
-                        if (_use != use) return false;
-                        return Wait(1, WaitForSeconds.Of(closet.waitForOpenClosetDoorTime));
-                    case 1:
-                        closet.MoveToCloset(closet.dressingPosition!.Transform.Position);
-                        if (_use != use) return false;
-                        goto case 2;
-                    case 2:
-                        if (Vector3.Distance(closet.Player!.Transform.Position, closet.dressingPosition!.Transform.Position) > 0.1f)
-                            return Wait(2, null);
-                        closet.GettingDressed();
-                        if (_use != use) return false;
-                        return Wait(3, WaitForSeconds.Of(closet.timeNeedToChangeDresses));
-                    case 3:
-                        MovementLimitation.CanMove = true;
-                        closet.DressChanged();
-                        if (_use != use) return false;
-                        return End();
-                    default:
-                        return false;
-                }
-            }
-
-            private bool Wait(int next, object? wait)
-            {
-                _step = next;
-                _current = wait;
-                return true;
-            }
-
-            private bool End()
-            {
-                _step = -1;
-                _current = null;
-                return false;
-            }
-
-            public void Reset() => throw new NotSupportedException();
-
-            public void Dispose()
-            {
-                // Once only: a routine in the pool twice would serve two dressings at once.
-                if (_closet == null) return;
-                _closet = null;
-                _use++;
-                _current = null;
-                (_pool ??= new Stack<Dressing>()).Push(this);
-            }
+            MovementLimitation.CanMove = true;
+            DressChanged();
         }
 
         public abstract void OpenTheDoor();

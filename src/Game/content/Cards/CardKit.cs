@@ -1,0 +1,33 @@
+using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.PanelContent;
+using RunwayAgent.Game.Content.Ui;
+
+namespace RunwayAgent.Game.Content.Cards;
+
+/// <summary>The frame the start screen's and the pause menu's cards share: a dimmed window, a rounded card, a title.</summary>
+internal static class CardKit
+{
+    public static readonly Color Card = Color.FromHex(0x2A1745);
+    public static readonly Color Dim = new(0.06f, 0.02f, 0.1f, 0.8f);
+    public static readonly Color Soft = Color.FromHex(0xE9DDF7);
+    public static readonly Color Mint = Color.FromHex(0x3DDC97);
+    public static readonly Color Violet = Color.FromHex(0x8E6CF0);
+    public static readonly Color Grey = Color.FromHex(0x6B5F80);
+    public static readonly Color Red = Color.FromHex(0xE8283C);
+
+    /// <summary>
+    /// A hidden full-window root over everything made before it, with a backdrop that takes every press
+    /// (so nothing under the card reacts), and the card; Escape or the pad's B runs <paramref name="back"/>.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Card) Make(SceneObject canvas, string name, Vector2 size, string title, Action back)
+    {
+        var root = UiKit.FullScreen(canvas, name).SceneObject;
+        UiKit.Picture(UiKit.FullScreen(root, "Backdrop"), null, Dim, raycastTarget: true);
+        root.AddComponent<BackAction>().OnBack.Add(back);
+        var card = UiKit.Picture(UiKit.Element(root, "Card", UiKit.Middle, size), Sprite.RoundedRect(56f), Card, raycastTarget: true).SceneObject;
+        UiKit.Label(UiKit.Element(card, "Title", UiKit.Middle, new Vector2(size.X - 100f, 120f), new Vector2(0f, size.Y / 2 - 100f)), title, 88,
+            PanelPalette.Gold, PanelPalette.Ink, wrap: false);
+        root.SetActive(false);
+        return (root, card);
+    }
+}
