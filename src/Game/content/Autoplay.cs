@@ -36,6 +36,7 @@ public sealed class AutoplayInputSource(bool steers = true, float shotDelay = Au
     private readonly List<float> _itemZ = new();
     private readonly List<int> _itemOrder = new();
     private readonly List<Closet> _closets = new();
+    private readonly List<(float Z, int Order)> _sorting = new();
     private GameManager? _game;
     private GroundMovement? _her;
     private bool _release;
@@ -155,7 +156,8 @@ public sealed class AutoplayInputSource(bool steers = true, float shotDelay = Au
         _itemZ.Clear();
         _itemOrder.Clear();
         _closets.Clear();
-        var order = new List<(float Z, int Order)>(_found.Count);
+        var order = _sorting;
+        order.Clear();
         for (int i = 0; i < _found.Count; i++)
         {
             if (_found[i] is Closet closet) _closets.Add(closet);
