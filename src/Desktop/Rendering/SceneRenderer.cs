@@ -53,7 +53,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Detail = detail;
         _meshes = new PrimitiveMeshes();
         _coarseMeshes = new PrimitiveMeshes(slices: 10, rings: 6);
-        _shader = new LitShader(shadows: detail != RenderDetail.Low);
+        // Each comparison is a 2x2 filtered one; high takes four of them for a softer edge.
+        _shader = new LitShader(shadows: detail != RenderDetail.Low, shadowTaps: detail == RenderDetail.High ? 4 : 1);
         // Without a map the shader's comparison is never reached: the frame tells it the map is off.
         _shadowMap = _shader.HasShadows
             ? ShadowMap.TryCreate(detail == RenderDetail.High ? 2048 : 1024, ShadowSpan, _shader.InstanceLocation)
@@ -204,19 +205,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             casters.Add(RaylibSpace.ModelMatrix(world));
         }
 
+        // The coarse meshes: a shadow is softer than the edge of what throws it, and every vertex costs a software driver.
         map.Begin(_shadowFrame);
         var material = map.Material;
         for (int m = 0; m < _casters.Length; m++)
         {
             var batch = _casters[m];
             if (batch.Count == 0) continue;
-            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_meshes[(PrimitiveMesh)m], material, matrices, batch.Count);
+            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_coarseMeshes[(PrimitiveMesh)m], material, matrices, batch.Count);
             DrawCalls++;
         }
         foreach (var (shape, batch) in _shapeCasters)
         {
             if (batch.Count == 0) continue;
-            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_shapes.Get(shape, coarse: false), material, matrices, batch.Count);
+            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_shapes.Get(shape, coarse: true), material, matrices, batch.Count);
             DrawCalls++;
         }
         map.End();
@@ -305,6 +307,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (!frustum.Sees(world.Translation, radius, out float depth)) continue;
             bool coarse = (shape != null || r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad)) &&
                           radius < CoarseBelowScreenFraction * depth * frustum.TanHalfFov;
+            // A made shape is one batch near or far (a crowd spans both): it draws coarse when every instance is far.
+            bool allFar = coarse;
+            if (shape != null) coarse = false;
 
             // A mirrored matrix turns the mesh inside out; those draw without backface culling.
             bool flipped = world.GetDeterminant() < 0f;
@@ -324,9 +329,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 index = _batchCount++;
                 if (index == _batches.Count) _batches.Add(new Batch());
                 _batches[index].Key = key;
+                _batches[index].AllFar = true;
                 _batchIndex.Add(key, index);
             }
             _batches[index].Add(RaylibSpace.ModelMatrix(world));
+            _batches[index].AllFar &= allFar;
             DrawnObjects++;
         }
     }
@@ -363,7 +370,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawBatch(Batch batch)
     {
-        Mesh mesh = batch.Key.Shape is { } shape ? _shapes.Get(shape, batch.Key.Coarse)
+        Mesh mesh = batch.Key.Shape is { } shape ? _shapes.Get(shape, batch.AllFar)
             : (batch.Key.Coarse ? _coarseMeshes : _meshes)[batch.Key.Mesh];
         Raylib_cs.Material material = _shader.Material;
         if (batch.Key.Flipped) Rlgl.DisableBackfaceCulling();
@@ -441,6 +448,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private sealed class Batch
     {
         public BatchKey Key;
+        public bool AllFar;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
 
