@@ -22,7 +22,6 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _down = new();
     private readonly HashSet<KeyCode> _up = new();
     private Vector2 _pointerAtFrameStart;
-    private Vector2 _pressStart;
 
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
@@ -136,7 +135,6 @@ public sealed class InputState
         if (PointerHeld) return;
         PointerHeld = true;
         PointerDown = true;
-        _pressStart = position;
     }
 
     public void ReleasePointer(Vector2 position)

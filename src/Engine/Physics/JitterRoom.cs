@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using RunwayAgent.Engine.Diagnostics;
 using JWorld = Jitter2.World;
 
 namespace RunwayAgent.Engine.Physics;
@@ -12,8 +13,9 @@ namespace RunwayAgent.Engine.Physics;
 /// island), in the world's table of contacts and in the lists its solver sorts its work into. Jitter
 /// starts these empty and grows them on first use, so a rag doll coming alive and landing allocated
 /// in the very frames it fell. Made when the body or the world is made, this changes capacities
-/// only, never what Jitter does or in which order. Jitter has no public way to size them, so the fields are reached by name: a field renamed
-/// by an upgrade throws when the first world or body is made, which every physics test makes.
+/// only, never what Jitter does or in which order. Jitter has no public way to size them, so the fields
+/// are reached by name. A field renamed by an upgrade must cost allocation only: the failure is logged
+/// once, as a warning, and its physics world goes on without room made ahead (Jitter grows what it needs).
 /// </summary>
 internal static class JitterRoom
 {
@@ -32,8 +34,53 @@ internal static class JitterRoom
     private const int SolverIslands = 8;
     private const int ActiveBodies = 64;
 
-    /// <summary>Room in the world's table of contacts; once per world, so reflection will do.</summary>
-    internal static void Make(JWorld world)
+    /// <summary>
+    /// For tests: the name of a private field to treat as missing, as after an upgrade renamed it. Flows with
+    /// the test that sets it, so tests side by side do not see it.
+    /// </summary>
+    internal static readonly AsyncLocal<string?> MissingField = new();
+
+    /// <summary>Room in the world's table of contacts; false, with a warning, when Jitter's fields are not as known.</summary>
+    internal static bool Make(JWorld world)
+    {
+        try
+        {
+            SizeWorld(world);
+            return true;
+        }
+        catch (Exception e)
+        {
+            return GiveUp(e);
+        }
+    }
+
+    /// <summary>Room for a body that may move (a rigid body's) or for a static collider's; false as above.</summary>
+    internal static bool Make(RigidBody body, bool moves)
+    {
+        try
+        {
+            SizeBody(body, moves);
+            return true;
+        }
+        catch (Exception e)
+        {
+            return GiveUp(e);
+        }
+    }
+
+    private static bool GiveUp(Exception e)
+    {
+        Log.Warning($"Physics makes no room ahead in Jitter's private lists (its fields changed: {e.Message}); it may allocate in play.");
+        return false;
+    }
+
+    private static void Check(string field)
+    {
+        if (MissingField.Value == field) throw new MissingFieldException("Jitter2", field);
+    }
+
+    // Once per world, so reflection will do.
+    private static void SizeWorld(JWorld world)
     {
         const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
         object table = Field(typeof(JWorld), "arbiters").GetValue(world)!;
@@ -47,19 +94,26 @@ internal static class JitterRoom
         }
         ((Dictionary<int, int>)Field(typeof(JWorld), "handleToIsland").GetValue(world)!).EnsureCapacity(ActiveBodies);
 
-        static FieldInfo Field(Type type, string name) =>
-            type.GetField(name, Private) ?? throw new MissingFieldException(type.FullName, name);
+        static FieldInfo Field(Type type, string name)
+        {
+            Check(name);
+            return type.GetField(name, Private) ?? throw new MissingFieldException(type.FullName, name);
+        }
     }
 
-    /// <summary>Room for a body that may move (a rigid body's) or for a static collider's.</summary>
-    internal static void Make(RigidBody body, bool moves)
+    // A renamed field makes the accessor throw MissingFieldException at its first call.
+    private static void SizeBody(RigidBody body, bool moves)
     {
+        Check("InternalContacts");
         ContactsOf(body).EnsureCapacity(Contacts);
         // Static bodies never join constraints or islands.
         if (!moves) return;
+        Check("InternalConstraints");
         ConstraintsOf(body).EnsureCapacity(Constraints);
+        Check("InternalConnections");
         var connections = ConnectionsOf(body);
         if (connections.Capacity < Connections) connections.Capacity = Connections;
+        Check("InternalBodies");
         BodiesOf(body.Island).EnsureCapacity(IslandBodies);
     }
 

@@ -44,6 +44,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     private bool _orderDirty;
     private bool _disposed;
 
+    // Room is made ahead in Jitter's private lists until that fails once (see JitterRoom).
+    private bool _room;
+
     public PhysicsWorld()
     {
         _jitter.DynamicTree.Filter = PairFilter;
@@ -52,7 +55,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         // them in a hash table whose hash is seeded anew in every process: a rag doll fell differently
         // from run to run. This mode sorts them by their shapes' ids, which follow our own build order.
         _jitter.SolveMode = SolveMode.Deterministic;
-        JitterRoom.Make(_jitter);
+        _room = JitterRoom.Make(_jitter);
         _rayPre = RayPre;
         _rayPost = RayPost;
         for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<ColliderShape>();
@@ -345,7 +348,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             PushPose(body, rb.Transform);
             rb.Stamp = ChainStamp(rb.Transform);
             body.SetMassInertia(rb.Mass);
-            JitterRoom.Make(body, moves: true);
+            if (_room) _room = JitterRoom.Make(body, moves: true);
             _bodies.Add(rb);
             // The object's colliders move into this body.
             MarkCollidersOf(rb.SceneObject);
@@ -436,7 +439,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             var body = _jitter.CreateRigidBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
-            JitterRoom.Make(body, moves: false);
+            if (_room) _room = JitterRoom.Make(body, moves: false);
             PushPose(body, c.Transform);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _jitter.DynamicTree.DeactivateProxy(shape);

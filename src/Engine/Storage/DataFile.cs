@@ -28,7 +28,15 @@ public static class DataFile
     /// <summary>What <paramref name="path"/> is, following symbolic links.</summary>
     public static FileKind KindOf(string path)
     {
-        if (!OperatingSystem.IsWindows() && UnixKind(path) is FileKind unix) return unix;
+        if (!OperatingSystem.IsWindows() && UnixKind(path) is FileKind unix)
+        {
+            // A kind that keeps a file unread (and may get the player's file set aside) is believed only
+            // while the managed view agrees: what it sees as a file with bytes in it is read, which cannot
+            // hang, and only a failed read then says it is unreadable.
+            if (unix is FileKind.NamedPipe or FileKind.Device or FileKind.Socket or FileKind.Unknown && HoldsBytes(path))
+                return FileKind.Regular;
+            return unix;
+        }
         if (Directory.Exists(path)) return FileKind.Folder;
         if (File.Exists(path)) return FileKind.Regular;
         return new FileInfo(path).LinkTarget != null ? FileKind.DanglingLink : FileKind.Missing;
@@ -124,10 +132,55 @@ public static class DataFile
         return Encoding.UTF8.GetString(bytes);
     }
 
+    // A pipe, a socket or a device has no length of its own; a file with bytes does. A link's own
+    // length is that of its target's name, so the final target is measured.
+    private static bool HoldsBytes(string path)
+    {
+        try
+        {
+            FileSystemInfo? info = new FileInfo(path);
+            if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return info is FileInfo { Exists: true, Length: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     // The runtime's own native helper answers stat() with a layout that is the same on every Unix it
-    // ships for; the managed file APIs do not tell a pipe or a device from a file.
+    // ships for; the managed file APIs do not tell a pipe or a device from a file. The layout is the
+    // runtime's internal one, so it is checked once against what must hold (see LayoutHolds) and not
+    // used when it does not.
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
     private static extern int SystemNativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+
+    /// <summary>
+    /// For tests: a stat in place of the runtime's, filling the same buffer (its layout changed, say). Flows
+    /// with the test that sets it, so tests side by side do not see it.
+    /// </summary>
+    internal static readonly AsyncLocal<Func<string, byte[], int>?> StatForTests = new();
+
+    private static readonly Func<string, byte[], int> NativeStat = SystemNativeStat;
+
+    // Null until checked; then whether the runtime's layout reads as it must.
+    private static bool? _nativeLayoutHolds;
+
+    // The program's own folder reads as a folder, the program as a file and the null device as a device;
+    // a moved mode field (or another meaning of it) fails at least one.
+    private static bool LayoutHolds(Func<string, byte[], int> stat)
+    {
+        string? program = Environment.ProcessPath;
+        return KindFrom(stat, AppContext.BaseDirectory) == FileKind.Folder
+               && (program == null || KindFrom(stat, program) == FileKind.Regular)
+               && (!File.Exists("/dev/null") || KindFrom(stat, "/dev/null") == FileKind.Device);
+    }
+
+    private static FileKind? KindFrom(Func<string, byte[], int> stat, string path)
+    {
+        var status = new byte[256];
+        return stat(path, status) == 0 ? ModeKind(BitConverter.ToInt32(status, 4)) : null;
+    }
 
     private const int ENOENT = 2;
     private const int EACCES = 13;
@@ -136,18 +189,28 @@ public static class DataFile
 
     private static FileKind? UnixKind(string path)
     {
-        if (_nativeMissing) return null;
+        var stat = StatForTests.Value;
+        if (stat != null)
+        {
+            if (!LayoutHolds(stat)) return null;
+        }
+        else
+        {
+            if (_nativeMissing) return null;
+            stat = NativeStat;
+            try
+            {
+                _nativeLayoutHolds ??= LayoutHolds(stat);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _nativeMissing = true;
+                return null;
+            }
+            if (_nativeLayoutHolds == false) return null;
+        }
         var status = new byte[256];
-        int result;
-        try
-        {
-            result = SystemNativeStat(path, status);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _nativeMissing = true;
-            return null;
-        }
+        int result = stat(path, status);
         if (result != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
@@ -162,7 +225,11 @@ public static class DataFile
             return FileKind.Unknown;
         }
         // The second field is the mode, with the kind in its S_IFMT bits.
-        int mode = BitConverter.ToInt32(status, 4);
+        return ModeKind(BitConverter.ToInt32(status, 4));
+    }
+
+    private static FileKind ModeKind(int mode)
+    {
         return (mode & 0xF000) switch
         {
             0x8000 => FileKind.Regular,

@@ -29,7 +29,9 @@ public sealed class MenuFocus
     private readonly List<Rect> _rects = new();
     private readonly List<BackAction> _backs = new();
     private SceneObject? _ring;
-    private bool _hadCard;
+    // The topmost full-window backdrop of the last frame: a card that replaces another is a new one too.
+    private Graphic? _hadCard;
+    private Graphic? _backdrop;
     private bool _chosen;
 
     internal MenuFocus(UiSystem ui) => _ui = ui;
@@ -79,18 +81,18 @@ public sealed class MenuFocus
         if (_buttons.Count == 0)
         {
             SetFocus(null);
-            _hadCard = false;
+            _hadCard = null;
             return;
         }
         int at = Focused != null ? _buttons.IndexOf(Focused) : -1;
         if (at < 0 && Focused != null) SetFocus(null);
         // A card that just came up takes the focus on its first button, for a player on keys or a pad.
-        if (card && !_hadCard && Focused == null)
+        if (card && _backdrop != _hadCard && Focused == null)
         {
             at = Focus(0);
             _chosen = false;
         }
-        _hadCard = card;
+        _hadCard = card ? _backdrop : null;
 
         // A slider under the focus takes Left and Right itself.
         if (dx != 0 && at >= 0 && _buttons[at].OnStep.Count > 0)
@@ -161,12 +163,17 @@ public sealed class MenuFocus
         _rects.Clear();
         _items = _ui.ScreenItems(w, h);
         bool backdrop = false;
+        _backdrop = null;
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.WorldSpace || !item.BlocksRaycasts || !item.Graphic.RaycastTarget) continue;
             var r = item.ScreenRect;
-            if (r.X <= 1 && r.Y <= 1 && r.XMax >= w - 1 && r.YMax >= h - 1) backdrop = true;
+            if (r.X <= 1 && r.Y <= 1 && r.XMax >= w - 1 && r.YMax >= h - 1)
+            {
+                backdrop = true;
+                _backdrop = item.Graphic;
+            }
             if (!item.Interactable || UiSystem.FindButton(item.Graphic.SceneObject) is not { } button || _buttons.Contains(button)) continue;
             // A button that does nothing only swallows presses (a card over a closing backdrop).
             if (button.OnClick.Count == 0 && button.OnStep.Count == 0) continue;

@@ -34,15 +34,15 @@ public static class PauseMenuBuilder
         menu.card = card.GetComponent<RectTransform>();
 
         var size = new Vector2(760, 130);
-        UiKit.PressButton(card, "Resume Button", "RESUME", "play", new Vector2(0, 215), size, Mint, Color.White, Ink).OnClick.Add(menu.Resume);
-        UiKit.PressButton(card, "Restart Button", "RESTART LEVEL", "retry", new Vector2(0, 60), size, Violet, Color.White, Ink).OnClick.Add(menu.Restart);
-        var sound = UiKit.PressButton(card, "Sound Button", "SOUND: ON", "check", new Vector2(0, -95), size, Grey, Color.White, Ink);
+        UiKit.PressButton(card, "Resume Button", "RESUME", "play", new Vector2(0, 190), size, Mint, Color.White, Ink).OnClick.Add(menu.Resume);
+        UiKit.PressButton(card, "Restart Button", "RESTART LEVEL", "retry", new Vector2(0, 35), size, Violet, Color.White, Ink).OnClick.Add(menu.Restart);
+        var sound = UiKit.PressButton(card, "Sound Button", "SOUND: ON", "check", new Vector2(0, -120), size, Grey, Color.White, Ink);
         sound.OnClick.Add(menu.ToggleSound);
         menu.soundCaption = sound.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
         menu.soundIcon = sound.SceneObject.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
         // The settings card opens over the menu; its builder wires the button.
-        menu.settingsButton = UiKit.PressButton(card, "Settings Button", "SETTINGS", "gear", new Vector2(0, -250), size, Grey, Color.White, Ink);
-        UiKit.PressButton(card, "Quit Button", "QUIT", "cross", new Vector2(0, -405), size, Pink, Color.White, Ink).OnClick.Add(menu.Quit);
+        menu.settingsButton = UiKit.PressButton(card, "Settings Button", "SETTINGS", "gear", new Vector2(0, -275), size, Grey, Color.White, Ink);
+        UiKit.PressButton(card, "Quit Button", "QUIT", "cross", new Vector2(0, -430), size, Pink, Color.White, Ink).OnClick.Add(menu.Quit);
 
         panel.SetActive(false);
         return menu;

@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Physics;
 
 namespace RunwayAgent.Engine.Tests.Physics;
@@ -325,5 +326,49 @@ public class RigidbodyTests
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
+    }
+
+    // The run of a crate falling onto the ground: where it rests and how the run went.
+    private static (Vector3 Resting, int Warnings, int Exceptions) FallWith(string? missingField)
+    {
+        Log.ConsoleOutput = false;
+        Log.ResetCounters();
+        JitterRoom.MissingField.Value = missingField;
+        try
+        {
+            using var w = new World(new FixedWorldServices());
+            SceneObject crate = null!;
+            w.Build(() =>
+            {
+                BuildGround();
+                crate = new SceneObject("crate") { Transform = { Position = new Vector3(1, 5, 2) } };
+                AddBox(crate, kinematic: false);
+            });
+            for (int i = 0; i < 200; i++) w.Frame(Dt);
+            return (crate.Transform.Position, Log.WarningCount, Log.ExceptionCount);
+        }
+        finally
+        {
+            JitterRoom.MissingField.Value = null;
+            Log.ConsoleOutput = true;
+        }
+    }
+
+    [Theory]
+    [InlineData("arbiters")]
+    [InlineData("dictionaries")]
+    [InlineData("sortedSmallConstraints")]
+    [InlineData("handleToIsland")]
+    [InlineData("InternalContacts")]
+    [InlineData("InternalConnections")]
+    [InlineData("InternalBodies")]
+    public void A_renamed_private_field_of_Jitter_costs_only_room_made_ahead(string field)
+    {
+        var sized = FallWith(null);
+        var unsized = FallWith(field);
+        Assert.Equal(0, sized.Warnings);
+        Assert.Equal(1, unsized.Warnings); // told once, and the world stops trying
+        Assert.Equal(0, unsized.Exceptions);
+        Assert.Equal(sized.Resting, unsized.Resting); // capacities only: the same fall
     }
 }

@@ -1,5 +1,6 @@
 using RunwayAgent.Tests.Shared;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Storage;
@@ -293,5 +294,50 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("CurrentLevel", 1);
         Assert.True(store.Flush());
         Assert.Equal(1, OnDisk()["CurrentLevel"]);
+    }
+
+    // A stat in place of the runtime's: the mode from what the managed view sees, then told wrong as each case says.
+    private static Func<string, byte[], int> StatThat(string fault, string prefsPath) => (path, status) =>
+    {
+        Array.Clear(status);
+        int mode = Directory.Exists(path) ? 0x4000 : path.StartsWith("/dev/", StringComparison.Ordinal) ? 0x2000 : File.Exists(path) ? 0x8000 : -1;
+        if (mode < 0)
+        {
+            Marshal.SetLastPInvokeError(2); // ENOENT
+            return -1;
+        }
+        switch (fault)
+        {
+            case "the mode field moved": BitConverter.TryWriteBytes(status.AsSpan(8), mode); break;
+            case "every path reads as a folder": BitConverter.TryWriteBytes(status.AsSpan(4), 0x4000); break;
+            default: BitConverter.TryWriteBytes(status.AsSpan(4), path == prefsPath ? 0x1000 : mode); break; // the file alone reads as a pipe
+        }
+        return 0;
+    };
+
+    [Theory]
+    [InlineData("the mode field moved")]
+    [InlineData("every path reads as a folder")]
+    [InlineData("the preference file alone reads as a pipe")]
+    public void A_stat_that_tells_the_preference_file_wrong_neither_loses_nor_sets_aside_the_progress(string fault)
+    {
+        if (OperatingSystem.IsWindows()) return; // no stat there
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "{ \"CurrentLevel\": 4 }");
+        DataFile.StatForTests.Value = StatThat(fault, PrefsPath);
+        try
+        {
+            var store = Open();
+            Assert.Equal(4, store.GetInt("CurrentLevel"));
+            Assert.Null(store.MovedAsidePath);
+            store.SetInt("Money", 7);
+            Assert.True(store.Flush());
+            Assert.Equal(4, OnDisk()["CurrentLevel"]);
+            Assert.Equal(FileKind.Folder, DataFile.KindOf(_dir));
+        }
+        finally
+        {
+            DataFile.StatForTests.Value = null;
+        }
     }
 }

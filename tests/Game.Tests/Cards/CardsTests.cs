@@ -133,6 +133,18 @@ public sealed class CardsTests : WholeGameTest
         Assert.True(GameManager.Instance!.CanStartGame);
         Assert.False(GameManager.Instance.GameStarted);
 
+        // The pad's Start pauses from over the card, which closes first; from over the menu it resumes the
+        // game with the card gone, never leaving it up over a running game.
+        Walk(w, pad, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return);
+        Assert.True(settings.IsOpen);
+        Assert.Equal(["Resume Button"], Walk(w, pad, PadButton.Start));
+        Assert.False(settings.IsOpen);
+        Assert.Equal(["Restart Button", "Sound Button", "Settings Button", "Music Slider"],
+            Walk(w, pad, PadButton.Down, PadButton.Down, PadButton.Down, PadButton.South));
+        Walk(w, pad, PadButton.Start);
+        Assert.False(settings.IsOpen);
+        Assert.False(w.IsFrozen);
+
         AudioSettings.Flush();
         FullScreen.Flush();
         var file = JsonNode.Parse(File.ReadAllText(Path.Combine(Dir, SettingsFile.FileName)))!;

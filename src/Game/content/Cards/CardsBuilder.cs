@@ -19,8 +19,18 @@ internal static class CardsBuilder
         var levels = LevelsCard.Build(ctx);
         if (settings == null || levels == null) return;
 
-        if (ctx.Canvas?.GetComponentInChildren<PauseMenu>() is { settingsButton: { } fromPause })
-            fromPause.OnClick.Add(() => settings.Open(fromPause));
+        if (ctx.Canvas?.GetComponentInChildren<PauseMenu>() is { } menu)
+        {
+            if (menu.settingsButton is { } fromPause) fromPause.OnClick.Add(() => settings.Open(fromPause));
+            // A pause over a start-screen card closes the card first (it would hide the menu), and the
+            // game never goes on under a card opened over the menu (the pad's Start resumes from anywhere).
+            menu.Opening += () =>
+            {
+                settings.Close();
+                levels.Close();
+            };
+            menu.Resuming += settings.Close;
+        }
 
         if (!ctx.Panels.TryGetValue("Panel Start", out var start)) return;
         var toLevels = FootButton(start, "Levels Button", "LEVELS", "flag", -235f, CardKit.Violet);

@@ -36,7 +36,7 @@ internal sealed class LevelsCard : Behaviour
         var (root, card) = CardKit.Make(ctx.Canvas, CardName, new Vector2(1000f, 1620f), "LEVELS", () => screen!.Close());
         screen = root.AddComponent<LevelsCard>();
         screen.card = card;
-        screen.status = UiKit.Label(UiKit.Element(card, "Status", UiKit.Middle, new Vector2(900f, 70f), new Vector2(0f, 630f)), "", 40, CardKit.Soft,
+        screen.status = UiKit.Label(UiKit.Element(card, "Status", UiKit.Middle, new Vector2(900f, 70f), new Vector2(0f, 630f)), "", 36, CardKit.Soft,
             PanelPalette.Ink, bold: false, wrap: false);
         screen.done = UiKit.PressButton(card, "Levels Done Button", "DONE", "check", new Vector2(0f, -700f), new Vector2(520f, 130f), PanelPalette.Gold,
             PanelPalette.Ink, null);

@@ -60,10 +60,10 @@ internal sealed class SettingsCard : Behaviour
         UiKit.Label(UiKit.Element(askCard, "Body", UiKit.Middle, new Vector2(800f, 360f), new Vector2(0f, 60f)),
             "Every won level, the wallet's coins, the colours bought and the hints seen are cleared, and the game starts again at level 1. " +
             "Sound and window settings stay.", 44, CardKit.Soft, bold: false);
-        var cancel = UiKit.PressButton(askCard, "Cancel Reset Button", "CANCEL", "cross", new Vector2(-200f, -280f), new Vector2(360f, 140f), CardKit.Grey,
+        var cancel = UiKit.PressButton(askCard, "Cancel Reset Button", "CANCEL", "cross", new Vector2(-205f, -280f), new Vector2(380f, 124f), CardKit.Grey,
             Color.White, PanelPalette.Ink);
         cancel.OnClick.Add(screen.CancelReset);
-        var yes = UiKit.PressButton(askCard, "Confirm Reset Button", "RESET", "retry", new Vector2(200f, -280f), new Vector2(360f, 140f), CardKit.Red,
+        var yes = UiKit.PressButton(askCard, "Confirm Reset Button", "RESET", "retry", new Vector2(205f, -280f), new Vector2(380f, 124f), CardKit.Red,
             Color.White, PanelPalette.Ink);
         yes.OnClick.Add(screen.ConfirmReset);
         screen.confirm = ask;

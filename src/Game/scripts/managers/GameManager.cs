@@ -61,8 +61,5 @@ namespace Assets.Scripts.Managers
         }
 
         public void GameComplete() => GameStarted = false;
-
-        /// <summary>Cleared by the health bag and the boss before they raise the end-of-run events.</summary>
-        internal void ClearGameStarted() => GameStarted = false;
     }
 }

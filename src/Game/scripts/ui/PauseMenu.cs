@@ -47,9 +47,14 @@ namespace Assets.Scripts.UI
             if (paused) Open();
         }
 
+        /// <summary>Run as the menu opens and as it resumes: the cards over the start screen or over the menu close with them.</summary>
+        public event Action? Opening;
+        public event Action? Resuming;
+
         public void Open()
         {
             if (!panel.IsAlive()) return;
+            Opening?.Invoke();
             RefreshSound();
             panel!.SetActive(true);
             World.SetFrozen(true);
@@ -58,6 +63,7 @@ namespace Assets.Scripts.UI
 
         public void Resume()
         {
+            Resuming?.Invoke();
             if (panel.IsAlive()) panel!.SetActive(false);
             World.SetFrozen(false);
             Uncover();
