@@ -76,6 +76,8 @@ public static class WindowRunner
             using var world = GameHost.CreateWorld(options, (IInputSource?)recorder ?? source);
             // The command line's size wins over the kept full screen; the loop applies the state.
             if (options.SizeGiven || options.BenchRender) FullScreen.Show(false);
+            // The kept choice is in place before the first frame: no windowed frame flashes first.
+            if (FullScreen.On) ToggleFullScreen();
             world.Renderer = renderer;
             // The benchmark times drawing alone.
             using var sound = options.BenchRender ? null : new SoundStarter();

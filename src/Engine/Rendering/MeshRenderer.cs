@@ -25,7 +25,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Where it is judged to stand before the lens: the thing it is part of (an item), so the whole thing goes at once; its own place when unset.</summary>
     public Transform? HidesWith { get; set; }
 
-    /// <summary>Kept for the scenes that set it; the renderer draws no shadows yet.</summary>
+    /// <summary>Drawn into the sun's shadow map (false for flat ground and see-through water: they lie under everything).</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>The material shared with other renderers; setting it drops this renderer's own copy.</summary>

@@ -232,6 +232,7 @@ public sealed class CardsTests : WholeGameTest
         Assert.Equal(["Level 1 Tile", "Level 2 Tile", "Levels Done Button"], w.GetSystem<UiSystem>().Focus.Reachable.Select(b => b.SceneObject.Name));
         Assert.True(w.FindObject("Level 3 Tile")!.Transform.Find("View")!.Find("Lock")!.SceneObject.ActiveInHierarchy);
         Assert.Equal(["Level 2 Tile"], Walk(w, pad, KeyCode.RightArrow));
+        Assert.StartsWith("2. SEASIDE: ", w.FindObject("Levels Status")!.GetComponent<Text>()!.Value);
         Walk(w, pad, KeyCode.Return);
         Frames(w, 6 * 60);
 

@@ -25,10 +25,10 @@ public class FullScreenSettingTests
         Assert.True(kept["fullScreen"]!.GetValue<bool>());
 
         // The kept choice alone (no size or place beside it) opens the next window full screen; --size wins over it.
-        run = DesktopProcess.Run(["--frames", "3", "--scene", "Demo", "--screenshot", shot, "--data-dir", dir]);
+        run = DesktopProcess.Run(["--frames", "30", "--scene", "Demo", "--screenshot", shot, "--data-dir", dir]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(MonitorWidth, PngImage.Read(shot).Width);
-        run = DesktopProcess.Run(["--frames", "3", "--scene", "Demo", "--screenshot", shot, "--data-dir", dir, "--size", "500x800"]);
+        run = DesktopProcess.Run(["--frames", "30", "--scene", "Demo", "--screenshot", shot, "--data-dir", dir, "--size", "500x800"]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(500, PngImage.Read(shot).Width);
     }

@@ -23,6 +23,9 @@ internal sealed class LevelsCard : Behaviour
     public Button? done;
 
     private SceneObject? grid;
+    private readonly Dictionary<Button, string> tips = new();
+    private string overview = "";
+    private Button? shownTip;
     private Button? opener;
     private Button? firstTile;
     private bool couldStart;
@@ -36,8 +39,8 @@ internal sealed class LevelsCard : Behaviour
         var (root, card) = CardKit.Make(ctx.Canvas, CardName, new Vector2(1000f, 1620f), "LEVELS", () => screen!.Close());
         screen = root.AddComponent<LevelsCard>();
         screen.card = card;
-        screen.status = UiKit.Label(UiKit.Element(card, "Status", UiKit.Middle, new Vector2(900f, 70f), new Vector2(0f, 630f)), "", 36, CardKit.Soft,
-            PanelPalette.Ink, bold: false, wrap: false);
+        screen.status = UiKit.Label(UiKit.Element(card, "Levels Status", UiKit.Middle, new Vector2(900f, 100f), new Vector2(0f, 620f)), "", 34, CardKit.Soft,
+            PanelPalette.Ink, bold: false);
         screen.done = UiKit.PressButton(card, "Levels Done Button", "DONE", "check", new Vector2(0f, -700f), new Vector2(520f, 130f), PanelPalette.Gold,
             PanelPalette.Ink, null);
         screen.done.OnClick.Add(screen.Close);
@@ -99,11 +102,21 @@ internal sealed class LevelsCard : Behaviour
             won++;
             int level = i;
             tile.OnClick.Add(() => Play(level));
+            tips[tile] = $"{i + 1}. {PlaceName(defs[i].Theme)}: {(string.IsNullOrWhiteSpace(defs[i].Tip) ? StartTip.Default : defs[i].Tip)}";
             firstTile ??= tile;
         }
-        if (status != null)
-            status.Value = won == 0 ? "WIN A LEVEL TO PLAY IT AGAIN HERE"
-                : "PLAY A WON LEVEL AGAIN: YOUR PROGRESS STAYS";
+        overview = won == 0 ? "WIN A LEVEL TO PLAY IT AGAIN HERE" : "PLAY A WON LEVEL AGAIN: YOUR PROGRESS STAYS";
+        shownTip = null;
+        if (status != null) status.Value = overview;
+    }
+
+    // The tile under the focus says what its level teaches.
+    protected override void Update()
+    {
+        var focused = SceneObject.World.GetSystem<UiSystem>().Focus.Focused;
+        if (focused == shownTip || status == null) return;
+        shownTip = focused;
+        status.Value = focused != null && tips.TryGetValue(focused, out var tip) ? tip : overview;
     }
 
     private static Button? Tile(SceneObject grid, int index, LevelDefinition def, Vector2 at, Vector2 size, bool open)
