@@ -20,8 +20,9 @@ internal sealed class ForegroundClear : Behaviour
     private static int itemsRoom = 256;
     private readonly List<Collectable> items = new(itemsRoom);
 
-    // One item's renderers, for a moment; one list serves every camera.
-    private static readonly List<MeshRenderer> renderers = new(32);
+    // One item's renderers, for a moment; one list per thread serves every camera.
+    [ThreadStatic] private static List<MeshRenderer>? _renderers;
+    private static List<MeshRenderer> renderers => _renderers ??= new(32);
     private FPSAim? finale;
     private int frame;
 
