@@ -77,13 +77,17 @@ public sealed unsafe class LitShader : IDisposable
             float e = max(edge.x, edge.y);
             if (e >= 1.0 || fragShadow.z >= 1.0) return 1.0;
             float z = fragShadow.z - shadowParams.z;
+            #if SHADOW_TAPS == 4
             float t = shadowParams.y * 0.75;
-            float lit = texture(shadowMap, vec3(fragShadow.xy + vec2(-t, -t), z))
-                      + texture(shadowMap, vec3(fragShadow.xy + vec2(t, -t), z))
-                      + texture(shadowMap, vec3(fragShadow.xy + vec2(-t, t), z))
-                      + texture(shadowMap, vec3(fragShadow.xy + vec2(t, t), z));
+            float lit = 0.25 * (texture(shadowMap, vec3(fragShadow.xy + vec2(-t, -t), z))
+                              + texture(shadowMap, vec3(fragShadow.xy + vec2(t, -t), z))
+                              + texture(shadowMap, vec3(fragShadow.xy + vec2(-t, t), z))
+                              + texture(shadowMap, vec3(fragShadow.xy + vec2(t, t), z)));
+            #else
+            float lit = texture(shadowMap, vec3(fragShadow.xy, z));
+            #endif
             // Towards the map's edge its shadows fade out; the blob shadows take over out there.
-            return mix(lit * 0.25, 1.0, smoothstep(SHADOW_FADE, 1.0, e));
+            return mix(lit, 1.0, smoothstep(SHADOW_FADE, 1.0, e));
         }
         #else
         float SunShadow() { return 1.0; }
@@ -126,10 +130,11 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Material _material;
 
     /// <param name="shadows">Compare against the sun's shadow map (GLSL 330 only); the map is bound to <see cref="ShadowMapUnit"/>.</param>
-    public LitShader(bool shadows = false)
+    /// <param name="shadowTaps">4 filtered comparisons a pixel (softer edges), or 1 (a software driver's budget).</param>
+    public LitShader(bool shadows = false, int shadowTaps = 4)
     {
         string head = shadows
-            ? FormattableString.Invariant($"#version 330\n#define SHADOWS 1\n#define SHADOW_FADE {ShadowFrame.FadeFrom:0.00}\n")
+            ? FormattableString.Invariant($"#version 330\n#define SHADOWS 1\n#define SHADOW_TAPS {(shadowTaps == 4 ? 4 : 1)}\n#define SHADOW_FADE {ShadowFrame.FadeFrom:0.00}\n")
             : "#version 330\n";
         Shader shader = Raylib.LoadShaderFromMemory(head + Vertex330, head + Fragment330);
         HasShadows = shadows && Raylib.IsShaderValid(shader);

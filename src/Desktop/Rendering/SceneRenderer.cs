@@ -53,7 +53,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Detail = detail;
         _meshes = new PrimitiveMeshes();
         _coarseMeshes = new PrimitiveMeshes(slices: 10, rings: 6);
-        _shader = new LitShader(shadows: detail != RenderDetail.Low);
+        // Each comparison is a 2x2 filtered one; high takes four of them for a softer edge.
+        _shader = new LitShader(shadows: detail != RenderDetail.Low, shadowTaps: detail == RenderDetail.High ? 4 : 1);
         // Without a map the shader's comparison is never reached: the frame tells it the map is off.
         _shadowMap = _shader.HasShadows
             ? ShadowMap.TryCreate(detail == RenderDetail.High ? 2048 : 1024, ShadowSpan, _shader.InstanceLocation)
@@ -204,19 +205,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             casters.Add(RaylibSpace.ModelMatrix(world));
         }
 
+        // The coarse meshes: a shadow is softer than the edge of what throws it, and every vertex costs a software driver.
         map.Begin(_shadowFrame);
         var material = map.Material;
         for (int m = 0; m < _casters.Length; m++)
         {
             var batch = _casters[m];
             if (batch.Count == 0) continue;
-            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_meshes[(PrimitiveMesh)m], material, matrices, batch.Count);
+            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_coarseMeshes[(PrimitiveMesh)m], material, matrices, batch.Count);
             DrawCalls++;
         }
         foreach (var (shape, batch) in _shapeCasters)
         {
             if (batch.Count == 0) continue;
-            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_shapes.Get(shape, coarse: false), material, matrices, batch.Count);
+            fixed (Matrix4x4* matrices = batch.Matrices) Raylib.DrawMeshInstanced(_shapes.Get(shape, coarse: true), material, matrices, batch.Count);
             DrawCalls++;
         }
         map.End();

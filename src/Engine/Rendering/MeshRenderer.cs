@@ -19,7 +19,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn faded while it stands between the main camera and its subject (false for what she stands or swims on).</summary>
     public bool FadesBeforeLens { get; set; } = true;
 
-    /// <summary>Kept for the scenes that set it; the renderer draws no shadows yet.</summary>
+    /// <summary>Drawn into the sun's shadow map (false for flat ground and see-through water: they lie under everything).</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>The material shared with other renderers; setting it drops this renderer's own copy.</summary>

@@ -66,6 +66,9 @@ public static class CharacterBuilder
         }
         dresses.animatorControllers = controllers.ToArray();
         root.AddComponent<Models.OutfitReveal>().dresses = dresses;
+        var flinch = root.AddComponent<Models.HitFlinch>();
+        flinch.dresses = dresses;
+        flinch.health = health;
 
         parts.Visual = visual;
         parts.Sensors = sensors;

@@ -241,6 +241,95 @@ public sealed class MomentsTests : IDisposable
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
+    public void The_pallets_payout_flies_across_the_screen_to_the_coin_counter(int width, int height)
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+              "things": [
+                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
+                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
+                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
+                { "kind": "MoneyPallet", "at": [-3, 0, 52] },
+                { "kind": "Boss", "at": [0, 0, 54] } ] }
+            """);
+        using var w = Play(width, height);
+        var paths = new Dictionary<SceneObject, List<Vector3>>();
+        PayoutFlight? flight = null;
+        while (w.Clock.FrameCount < 45 * 60)
+        {
+            w.Frame(1 / 60f);
+            flight ??= w.FindObjectOfType<PayoutFlight>();
+            if (flight == null || Camera.Main is not { } camera) continue;
+            for (int i = 0; i < flight.twins.Length; i++)
+            {
+                var twin = flight.twins[i];
+                if (!twin.ActiveInHierarchy) continue;
+                if (!paths.TryGetValue(twin, out var path)) paths[twin] = path = new List<Vector3>();
+                path.Add(camera.WorldToScreenPoint(twin.Transform.Position));
+                // The stack itself is not drawn beside its twin.
+                var stack = flight.pallet!.moneys[i];
+                Assert.False(stack.ActiveInHierarchy && stack.GetComponent<MeshRenderer>()!.Enabled, $"stack {i} is drawn beside its twin");
+            }
+        }
+
+        Assert.NotNull(flight);
+        Assert.Equal(flight!.pallet!.moneys.Length, paths.Count);
+        var icon = w.FindObject("Coin Icon")!.GetComponent<RectTransform>()!.GetScreenRect(width, height);
+        foreach (var path in paths.Values)
+        {
+            Assert.True(path.TrueForAll(p => OnScreen(p, width, height)), $"a stack leaves the {width}x{height} screen on its way: {string.Join(" ", path)}");
+            var last = path[^1];
+            Assert.True(Vector2.Distance(new Vector2(last.X, last.Y), icon.Center) < 1.5f * icon.Width,
+                $"a stack lands at {last}, the counter's coin is at {icon}");
+            Assert.True(Vector2.Distance(new Vector2(path[0].X, path[0].Y), icon.Center) > height * 0.3f, $"a stack starts at {path[0]}, beside the counter");
+            Assert.True(path.Count is >= 45 and <= 62, $"a stack flies for {path.Count} frames");
+        }
+        Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Each_heart_a_guard_shoots_off_makes_her_flinch_red_for_a_moment_then_settle()
+    {
+        using var game = new Game("""
+            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+              "things": [
+                { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+                { "kind": "Boss", "at": [0, 0, 60] } ] }
+            """);
+        using var w = Play(540, 960);
+        var hits = new List<int>();
+        var back = new List<float>();
+        var red = new List<float>();
+        HealthBag? health = null;
+        int before = -1;
+        while (w.Clock.FrameCount < 30 * 60)
+        {
+            w.Frame(1 / 60f);
+            health ??= w.FindObjectOfType<HitFlinch>()?.health;
+            var dresses = w.FindObjectOfType<Assets.Scripts.Movement.DressesManager>();
+            if (health == null || dresses == null) continue;
+            if (before >= 0 && health.Count < before) hits.Add(back.Count);
+            before = health.Count;
+            var worn = dresses.animatorControllers.First(c => c.SceneObject.ActiveSelf).SceneObject;
+            back.Add(-worn.Transform.LocalPosition.Z);
+            red.Add(worn.GetComponentInChildren<MeshRenderer>()!.DrawMaterial.EmissionColor.R);
+        }
+        Assert.True(hits.Count >= 1, "no heart was shot off");
+        foreach (int at in hits)
+        {
+            int end = Math.Min(back.Count, at + 30);
+            Assert.True(back.Skip(at).Take(end - at).Max() > 0.1f, $"no recoil after the hit of frame {at}");
+            Assert.True(red.Skip(at).Take(end - at).Max() > 0.5f, $"no red flash after the hit of frame {at}");
+            // Over within half a second: a moment, not a state.
+            if (at + 30 < back.Count && !hits.Any(h => h > at && h <= at + 30)) Assert.Equal(0f, back[at + 30]);
+        }
+        Assert.True(hits[^1] + 30 < back.Count && back[^1] == 0f && red[^1] < 0.2f, "she is left flinching");
+        Assert.Equal(0, Log.ExceptionCount + Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
     public void A_taken_bullet_flies_into_its_slot_on_the_bullet_bar(int width, int height)
     {
         using var game = new Game("""

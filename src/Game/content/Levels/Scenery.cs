@@ -27,9 +27,10 @@ namespace RunwayAgent.Game.Content.Levels
             foreach (int side in new[] { -1, 1 })
             {
                 float plazaX = side * (half + PlazaWidth / 2);
-                ModelKit.Part(root, "Plaza", PrimitiveMesh.Cube, new Vector3(plazaX, -0.3f, mid), new Vector3(PlazaWidth, 0.2f, length), palette.Plaza);
-                Block(root, "Plaza Edge", new Vector3(side * (half + 0.15f), -0.18f, mid), new Vector3(0.3f, 0.1f, length), palette.PlazaEdge);
-                Block(root, "Lawn", new Vector3(side * (half + PlazaWidth + 60f), -0.45f, mid), new Vector3(120f, 0.2f, length), palette.Lawn);
+                // The ground the town stands on throws no shadow: the sun's map spends nothing on it.
+                Ground(ModelKit.Part(root, "Plaza", PrimitiveMesh.Cube, new Vector3(plazaX, -0.3f, mid), new Vector3(PlazaWidth, 0.2f, length), palette.Plaza));
+                Ground(ModelKit.Part(root, "Plaza Edge", PrimitiveMesh.Cube, new Vector3(side * (half + 0.15f), -0.18f, mid), new Vector3(0.3f, 0.1f, length), palette.PlazaEdge));
+                Ground(ModelKit.Part(root, "Lawn", PrimitiveMesh.Cube, new Vector3(side * (half + PlazaWidth + 60f), -0.45f, mid), new Vector3(120f, 0.2f, length), palette.Lawn));
 
                 // Spotlight posts down both edges of the runway.
                 for (float z = startZ + 5f; z < endZ; z += PostSpacing)
@@ -200,6 +201,8 @@ namespace RunwayAgent.Game.Content.Levels
             x ^= x >> 13;
             return x;
         }
+
+        private static void Ground(SceneObject o) => o.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
             PrimitiveMesh mesh = PrimitiveMesh.Cube) => ModelKit.Part(parent, name, mesh, position, size, material);

@@ -86,11 +86,14 @@ namespace RunwayAgent.Game.Content.Levels
             return water;
         }
 
-        // What she stands on never fades before the lens (a line to her in the water dips under the bank's top).
+        // What she stands on never fades before the lens (a line to her in the water dips under the bank's top),
+        // and throws no shadow worth the sun's map: it lies flat under everything.
         private static SceneObject Block(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
         {
             var o = ModelKit.Part(parent, name, PrimitiveMesh.Cube, position, size, material);
-            o.GetComponent<MeshRenderer>()!.FadesBeforeLens = false;
+            var r = o.GetComponent<MeshRenderer>()!;
+            r.FadesBeforeLens = false;
+            r.CastShadows = false;
             return o;
         }
     }

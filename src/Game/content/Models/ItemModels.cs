@@ -166,6 +166,18 @@ internal static class ItemModels
         var pallet = root.AddComponent<MoneyPallet>();
         pallet.moneys = pieces.ToArray();
         pallet.glow = glow;
+
+        // Their twins, made now so the payout makes nothing: they fly on screen while the stacks fly unseen.
+        var flying = Node(root, "Payout Flight", Vector3.Zero);
+        var twins = new SceneObject[pieces.Count];
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            twins[i] = BillStack(flying, $"Flying Money {i + 1}", Vector3.Zero, 0, bills, band);
+            twins[i].GetComponentsInChildren(parts);
+        }
+        foreach (var r in parts) r.CastShadows = false;
+        root.AddComponent<PayoutFlight>().Setup(pallet, twins);
         return pallet;
     }
 }
