@@ -307,6 +307,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (!frustum.Sees(world.Translation, radius, out float depth)) continue;
             bool coarse = (shape != null || r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad)) &&
                           radius < CoarseBelowScreenFraction * depth * frustum.TanHalfFov;
+            // A made shape is one batch near or far (a crowd spans both): it draws coarse when every instance is far.
+            bool allFar = coarse;
+            if (shape != null) coarse = false;
 
             // A mirrored matrix turns the mesh inside out; those draw without backface culling.
             bool flipped = world.GetDeterminant() < 0f;
@@ -326,9 +329,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 index = _batchCount++;
                 if (index == _batches.Count) _batches.Add(new Batch());
                 _batches[index].Key = key;
+                _batches[index].AllFar = true;
                 _batchIndex.Add(key, index);
             }
             _batches[index].Add(RaylibSpace.ModelMatrix(world));
+            _batches[index].AllFar &= allFar;
             DrawnObjects++;
         }
     }
@@ -365,7 +370,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawBatch(Batch batch)
     {
-        Mesh mesh = batch.Key.Shape is { } shape ? _shapes.Get(shape, batch.Key.Coarse)
+        Mesh mesh = batch.Key.Shape is { } shape ? _shapes.Get(shape, batch.AllFar)
             : (batch.Key.Coarse ? _coarseMeshes : _meshes)[batch.Key.Mesh];
         Raylib_cs.Material material = _shader.Material;
         if (batch.Key.Flipped) Rlgl.DisableBackfaceCulling();
@@ -443,6 +448,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private sealed class Batch
     {
         public BatchKey Key;
+        public bool AllFar;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
 

@@ -30,8 +30,9 @@ internal sealed class ForegroundClear : Behaviour
     private readonly List<MeshRenderer> hidden = new(hiddenRoom);
     private readonly List<BlobShadow> hiddenShadows = new(shadowsRoom);
 
-    // One item's renderers, for a moment; one list serves every camera.
-    private static readonly List<MeshRenderer> renderers = new(32);
+    // One item's renderers, for a moment; one list per thread serves every camera.
+    [ThreadStatic] private static List<MeshRenderer>? _renderers;
+    private static List<MeshRenderer> renderers => _renderers ??= new(32);
     private Transform? her;
     private FPSAim? finale;
     private int frame;
