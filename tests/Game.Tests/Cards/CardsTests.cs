@@ -147,6 +147,11 @@ public sealed class CardsTests : WholeGameTest
         Assert.False(settings.IsOpen);
         Assert.False(w.IsFrozen);
 
+        // On the start screen B takes a focus moved there away, so A is the tap that starts the run again.
+        Assert.Equal(["Wardrobe Button", null], Walk(w, pad, PadButton.Down, PadButton.East));
+        Walk(w, pad, PadButton.South);
+        Assert.True(GameManager.Instance!.GameStarted);
+
         AudioSettings.Flush();
         FullScreen.Flush();
         var file = JsonNode.Parse(File.ReadAllText(Path.Combine(Dir, SettingsFile.FileName)))!;
