@@ -109,6 +109,12 @@ public sealed partial class World : IDisposable
     /// </summary>
     public bool IsDrawn => Renderer != null;
 
+    /// <summary>
+    /// The point whose surroundings are awake: behaviours that sleep when far (<see cref="Behaviour.SleepWhenFar"/>)
+    /// run only within their reach of it. None (or gone): nothing sleeps.
+    /// </summary>
+    public Transform? Focus { get; set; }
+
     /// <summary>Name of the scene built last; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = string.Empty;
 
