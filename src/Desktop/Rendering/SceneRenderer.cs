@@ -102,6 +102,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawCalls = 0;
 
         _shadowDrawn = false;
+        // The lens's view first: what it leaves out casts no sun shadow either.
+        _clearance.Begin(cam);
         if (cam != null) DrawShadowMap(registry, cam);
         DrawTextureCameras(registry);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(cam?.BackgroundColor ?? RenderSettings.SkyColor));
@@ -197,7 +199,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || !r.IsVisible || r.DrawMaterial.Color.A < 0.999f) continue;
+            if (!r.CastShadows || !r.IsVisible || r.DrawMaterial.Color.A < 0.999f || _clearance.Hides(r)) continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
             var shape = r.Shape;
             float radius = (shape?.BoundingRadius ?? PrimitiveMeshes.BoundingRadius(r.Mesh)) * MaxScale(world);
@@ -260,7 +262,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             var shadow = shadows[i];
             if (!shadow.IsActiveAndEnabled || !shadow.IsAlive()) continue;
-            if (!shadow.TryGetFootprint(out var centre, out float r, out float opacity)) continue;
+            if (_clearance.HidesShadow(shadow) || !shadow.TryGetFootprint(out var centre, out float r, out float opacity)) continue;
             if (!frustum.Sees(centre, r, out _)) continue;
             if (sunShadows && _shadowFrame.Covers(centre, r)) continue;
             if (!any)
@@ -310,12 +312,16 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (!frustum.Sees(world.Translation, radius, out float depth)) continue;
             bool coarse = (shape != null || r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad)) &&
                           radius < CoarseBelowScreenFraction * depth * frustum.TanHalfFov;
+            // A made shape is one batch near or far (a crowd spans both): it draws coarse when every instance is far.
+            bool allFar = coarse;
+            if (shape != null) coarse = false;
 
             // A mirrored matrix turns the mesh inside out; those draw without backface culling.
             bool flipped = world.GetDeterminant() < 0f;
             var texture = material.MainTexture;
             var albedo = material.Color;
             float opacity = _clearance.Opacity(r, world, world.Translation, radius);
+            if (opacity <= 0f) continue;
             if (opacity < 1f) albedo = albedo with { A = albedo.A * opacity };
             if (texture != null && Detail == RenderDetail.Low)
             {
@@ -329,9 +335,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 index = _batchCount++;
                 if (index == _batches.Count) _batches.Add(new Batch());
                 _batches[index].Key = key;
+                _batches[index].AllFar = true;
                 _batchIndex.Add(key, index);
             }
             _batches[index].Add(RaylibSpace.ModelMatrix(world));
+            _batches[index].AllFar &= allFar;
             DrawnObjects++;
         }
     }
@@ -368,7 +376,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawBatch(Batch batch)
     {
-        Mesh mesh = batch.Key.Shape is { } shape ? _shapes.Get(shape, batch.Key.Coarse)
+        Mesh mesh = batch.Key.Shape is { } shape ? _shapes.Get(shape, batch.AllFar)
             : (batch.Key.Coarse ? _coarseMeshes : _meshes)[batch.Key.Mesh];
         Raylib_cs.Material material = _shader.Material;
         if (batch.Key.Flipped) Rlgl.DisableBackfaceCulling();
@@ -446,6 +454,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private sealed class Batch
     {
         public BatchKey Key;
+        public bool AllFar;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
 

@@ -92,6 +92,13 @@ public sealed class Animator : Behaviour
             if (_pictureOnly == value) return;
             _pictureOnly = value;
             System?.Reclassify();
+            // From now on the rules read the pose: it is brought to this moment at once, as if it had been
+            // written every frame (a cross-fade starting next takes it as its start).
+            if (!value && _current != null && _machine != null && IsActiveAndEnabled && !Removed)
+            {
+                EnsureBound(_machine);
+                ApplyPose();
+            }
         }
     }
 

@@ -90,6 +90,7 @@ public sealed partial class World
 
         // 3. Pending first frames, until none are left.
         DrainStarts();
+        UpdateSleepers();
         // A load is a hitch anyway: the young generation is emptied with it, so the level's few bytes of
         // event work start from a fresh budget and meet no collection while it plays.
         if (loading) GC.Collect(0, GCCollectionMode.Forced, blocking: true);

@@ -5,7 +5,8 @@ namespace RunwayAgent.Engine.Core;
 
 /// <summary>
 /// The running game: scene objects, the frame loop, timed work, input, scenes and subsystems.
-/// One world is current at a time (<see cref="Current"/>); game code reaches it through static helpers.
+/// One world is current on each thread (<see cref="Current"/>): the one that thread runs. Game code reaches
+/// it through static helpers, and its class-wide state through it (<see cref="Owned{T}"/>).
 /// <para>Each frame, in order: advance time and take the input snapshot; apply a requested scene load;
 /// drain pending first frames; physics steps; frame updates; delayed calls then sequences; tweens;
 /// late updates; drawing and the GUI pass; removal of destroyed objects.</para>
@@ -60,8 +61,15 @@ public sealed partial class World : IDisposable
         Current = this;
     }
 
-    /// <summary>The world that game code talks to.</summary>
-    public static World? Current { get; set; }
+    // Per thread: worlds on two threads (tests side by side) each run with their own.
+    [ThreadStatic] private static World? _current;
+
+    /// <summary>The world that game code on this thread talks to: the one made or run last on it.</summary>
+    public static World? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
 
     internal static World Require() => Current ?? throw new InvalidOperationException("No world is running.");
 
@@ -83,6 +91,12 @@ public sealed partial class World : IDisposable
     /// <see cref="PictureOnlyAttribute"/>, poses of animators that say so) runs only while it does.
     /// </summary>
     public bool IsDrawn => Renderer != null;
+
+    /// <summary>
+    /// The point whose surroundings are awake: behaviours that sleep when far (<see cref="Behaviour.SleepWhenFar"/>)
+    /// run only within their reach of it. None (or gone): nothing sleeps.
+    /// </summary>
+    public Transform? Focus { get; set; }
 
     /// <summary>Name of the scene built last; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = string.Empty;

@@ -28,12 +28,12 @@ public static class ShapeBuilder
     /// given, scales the radius by angle (0 is +x, a quarter turn +z) and height through the loft (0 to 1).
     /// </summary>
     public static MeshGeometry Loft(IReadOnlyList<Section> sections, int around, int steps, float domes = 0.9f,
-        Func<float, float, float>? ripple = null)
+        Func<float, float, float>? ripple = null, int domeRings = 4)
     {
         if (sections.Count < 2) throw new ArgumentException("a loft needs two sections at least");
         if (around < 3 || steps < 1) throw new ArgumentOutOfRangeException(nameof(around), "at least 3 around and 1 step");
         var rings = new List<Section>();
-        AddDome(rings, sections[0], sections[1], domes, reverse: false);
+        AddDome(rings, sections[0], sections[1], domes, domeRings, reverse: false);
         for (int k = 0; k < sections.Count - 1; k++)
         {
             var p0 = sections[Math.Max(0, k - 1)];
@@ -43,7 +43,7 @@ public static class ShapeBuilder
             for (int s = 0; s < steps; s++) rings.Add(CatmullRom(p0, p1, p2, p3, (float)s / steps));
         }
         rings.Add(sections[^1]);
-        AddDome(rings, sections[^1], sections[^2], domes, reverse: true);
+        AddDome(rings, sections[^1], sections[^2], domes, domeRings, reverse: true);
 
         var grid = new Vector3[rings.Count, around];
         float total = rings.Count - 1;
@@ -128,7 +128,7 @@ public static class ShapeBuilder
         return keys[^1].Value;
     }
 
-    private static void AddDome(List<Section> rings, in Section end, in Section next, float height, bool reverse)
+    private static void AddDome(List<Section> rings, in Section end, in Section next, float height, int n, bool reverse)
     {
         float r = MathF.Min(end.Rx, MathF.Min(end.Front, end.Back));
         if (MathF.Max(end.Rx, MathF.Max(end.Front, end.Back)) < 1e-5f) return;
@@ -140,7 +140,7 @@ public static class ShapeBuilder
         }
         float outward = MathF.Sign(end.Y - next.Y);
         if (outward == 0f) outward = reverse ? 1f : -1f;
-        const int n = 4;
+        n = Math.Max(1, n);
         // From the tip inwards at the start, from the rim outwards at the end.
         for (int k = 0; k < n; k++)
         {

@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Core;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -479,8 +480,14 @@ public sealed class PreferenceStore : IDisposable
 /// <summary>The game's preference store (integers by key).</summary>
 public static class PlayerPrefs
 {
-    /// <summary>The store in use; an in-memory one until the program opens the file.</summary>
-    public static PreferenceStore Store { get; set; } = new();
+    private sealed class InUse { public PreferenceStore Store = new(); }
+
+    /// <summary>The host's store (<see cref="ProcessState"/>); an in-memory one until the program opens the file.</summary>
+    public static PreferenceStore Store
+    {
+        get => Hosted<InUse>.Current.Store;
+        set => Hosted<InUse>.Current.Store = value;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

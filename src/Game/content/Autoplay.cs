@@ -28,7 +28,15 @@ public sealed class AutoplayInputSource(bool steers = true, float shotDelay = Au
     private const float ButtonDelay = 0.6f; // let an end screen appear before pressing it
     public const float ShotDelay = 0.4f; // a player's reaction to "Panel Shooting"
 
+    private readonly List<Collectable> _found = new();
+    // The pickups of the scene by where they stood at its start along the track (items wait where they
+    // are put until taken), with their order in the scene for ties, so a frame looks only at those
+    // within reach ahead of her; and the closets, in scene order.
     private readonly List<Collectable> _items = new();
+    private readonly List<float> _itemZ = new();
+    private readonly List<int> _itemOrder = new();
+    private readonly List<Closet> _closets = new();
+    private readonly List<(float Z, int Order)> _sorting = new();
     private GameManager? _game;
     private GroundMovement? _her;
     private bool _release;
@@ -142,8 +150,26 @@ public sealed class AutoplayInputSource(bool steers = true, float shotDelay = Au
     {
         _game = game;
         _her = game.SceneObject.World.FindObjectOfType<GroundMovement>();
+        _found.Clear();
+        game.SceneObject.World.FindObjectsOfType(_found);
         _items.Clear();
-        game.SceneObject.World.FindObjectsOfType(_items);
+        _itemZ.Clear();
+        _itemOrder.Clear();
+        _closets.Clear();
+        var order = _sorting;
+        order.Clear();
+        for (int i = 0; i < _found.Count; i++)
+        {
+            if (_found[i] is Closet closet) _closets.Add(closet);
+            else order.Add((_found[i].Transform.Position.Z, i));
+        }
+        order.Sort();
+        foreach (var (z, i) in order)
+        {
+            _items.Add(_found[i]);
+            _itemZ.Add(z);
+            _itemOrder.Add(i);
+        }
         _bullets = game.SceneObject.World.FindObjectOfType<BulletBag>();
         _aim = game.SceneObject.World.FindObjectOfType<Assets.Scripts.Encounters.FPSAim>();
         _boss = game.SceneObject.World.FindObjectOfType<Assets.Scripts.Encounters.Bos>();
@@ -161,14 +187,21 @@ public sealed class AutoplayInputSource(bool steers = true, float shotDelay = Au
 
         Collectable? best = null;
         float bestScore = float.MaxValue;
-        foreach (var item in _items)
+        int bestOrder = int.MaxValue;
+        int from = _itemZ.BinarySearch(here.Z + 0.5f);
+        if (from < 0) from = ~from;
+        // Equal keys: the search may land on any of them.
+        while (from > 0 && _itemZ[from - 1] >= here.Z + 0.5f) from--;
+        for (int i = from; i < _items.Count && _itemZ[i] <= here.Z + LookAhead; i++)
         {
-            if (item is Closet || !item.IsAlive() || item.used || !item.SceneObject.ActiveInHierarchy) continue;
+            var item = _items[i];
+            if (!item.IsAlive() || item.used || !item.SceneObject.ActiveInHierarchy) continue;
             var p = item.Transform.Position;
             float ahead = p.Z - here.Z;
             if (ahead < 0.5f || ahead > LookAhead || MathF.Abs(p.X) > 1.5f) continue;
             float score = ahead + (item.type == Assets.Scripts.Collectables.CollectableItemsEnum.Bullet ? 0f : 4f);
-            if (score < bestScore) { bestScore = score; best = item; }
+            // The first in the scene's order wins a tie, as when every item was looked at in that order.
+            if (score < bestScore || (score == bestScore && _itemOrder[i] < bestOrder)) { bestScore = score; best = item; bestOrder = _itemOrder[i]; }
         }
         return best?.Transform.Position.X ?? here.X;
     }
@@ -177,9 +210,9 @@ public sealed class AutoplayInputSource(bool steers = true, float shotDelay = Au
     {
         Closet? next = null;
         float nearest = ClosetLookAhead;
-        foreach (var item in _items)
+        foreach (var closet in _closets)
         {
-            if (item is not Closet closet || !closet.IsAlive() || closet.used || closet.SceneObject.Tag != Closet.CorrectClosetTag) continue;
+            if (!closet.IsAlive() || closet.used || closet.SceneObject.Tag != Closet.CorrectClosetTag) continue;
             float ahead = closet.Transform.Position.Z - here.Z;
             if (ahead > 0f && ahead < nearest) { nearest = ahead; next = closet; }
         }

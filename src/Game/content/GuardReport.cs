@@ -6,7 +6,9 @@ namespace RunwayAgent.Game.Content;
 /// <summary>The guards' part of the run report: each guard of the level, where he stands and how his encounter went.</summary>
 public static class GuardReport
 {
-    private static readonly List<Guard> Scratch = new();
+    // A moment's list, per thread (worlds on two threads do not share it).
+    [ThreadStatic] private static List<Guard>? _scratch;
+    private static List<Guard> Scratch => _scratch ??= new();
 
     /// <summary>
     /// One entry per guard: "z", "state" ("watching", "engaging" or "dead"), "shotsLanded", "healthTaken"

@@ -16,7 +16,7 @@ public sealed class GalleryLayoutTests : IDisposable
 
     public GalleryLayoutTests() => Log.ConsoleOutput = false;
 
-    public void Dispose() => RunwayAgent.Game.Content.GameProcess.Reset();
+    public void Dispose() => ProcessState.Reset();
 
     [Theory]
     [InlineData(540, 960)]

@@ -10,7 +10,7 @@ namespace RunwayAgent.Game.Content.Cards;
 /// A volume from 0 to 100 %: a click or a drag along the bar sets it where the pointer is; with the menu
 /// focus on it, Left and Right take it a tenth down or up. Kept in settings.json at once, as the mute is.
 /// </summary>
-internal sealed class VolumeSlider : Behaviour, IBeginDragHandler, IDragHandler
+internal sealed class VolumeSlider : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const float StepSize = 0.1f;
     public const float TrackWidth = 460f;
@@ -52,29 +52,36 @@ internal sealed class VolumeSlider : Behaviour, IBeginDragHandler, IDragHandler
         return slider;
     }
 
-    public void StepBy(int direction) => Set(MathF.Round((Value + direction * StepSize) / StepSize) * StepSize);
+    public void StepBy(int direction) => Set(MathF.Round((Value + direction * StepSize) / StepSize) * StepSize, audible: true);
 
-    public void OnBeginDrag(PointerEventData e) => SetFromPointer(e.Position.X);
+    public void OnBeginDrag(PointerEventData e) => SetFromPointer(e.Position.X, audible: false);
 
-    public void OnDrag(PointerEventData e) => SetFromPointer(e.Position.X);
+    public void OnDrag(PointerEventData e) => SetFromPointer(e.Position.X, audible: false);
+
+    // The effects' level is heard once the drag lets go, not at every step of it.
+    public void OnEndDrag(PointerEventData e)
+    {
+        SetFromPointer(e.Position.X, audible: false);
+        if (!music) Sound.Play(Content.Audio.GameSounds.Coin);
+    }
 
     // A click of the pointer sets the volume where it landed; Return on the focused bar leaves it.
     private void Clicked()
     {
         var input = SceneObject.World.InputState;
-        if (input.PointerUp) SetFromPointer(input.PointerPosition.X);
+        if (input.PointerUp) SetFromPointer(input.PointerPosition.X, audible: true);
     }
 
-    private void SetFromPointer(float x)
+    private void SetFromPointer(float x, bool audible)
     {
         if (track == null) return;
         var input = SceneObject.World.InputState;
         var r = track.GetScreenRect(input.ScreenWidth, input.ScreenHeight);
         if (r.Width <= 0) return;
-        Set((x - r.X) / r.Width);
+        Set((x - r.X) / r.Width, audible);
     }
 
-    private void Set(float v)
+    private void Set(float v, bool audible)
     {
         v = Math.Clamp(v, 0f, 1f);
         if (MathF.Abs(v - Value) < 0.0005f) return;
@@ -83,7 +90,7 @@ internal sealed class VolumeSlider : Behaviour, IBeginDragHandler, IDragHandler
         {
             Sound.SetVolumes(Sound.MusicVolume, v);
             // The effects' level is heard as it is set.
-            Sound.Play(Content.Audio.GameSounds.Coin);
+            if (audible) Sound.Play(Content.Audio.GameSounds.Coin);
         }
         Refresh();
     }

@@ -61,7 +61,10 @@ namespace RunwayAgent.Game.Content.Levels
 
         private static readonly Dictionary<string, LevelKind> Kinds = new(StringComparer.Ordinal);
         private static readonly object Gate = new();
-        private static bool _discovered;
+
+        // Held through the whole discovery, so a world on another thread never reads a half-filled list.
+        private static readonly object DiscoveryGate = new();
+        private static volatile bool _discovered;
 
         /// <summary>Counts changes to the kinds: a template parsed before a change may read differently now.</summary>
         internal static int Version
@@ -138,17 +141,18 @@ namespace RunwayAgent.Game.Content.Levels
 
         private static void EnsureDiscovered()
         {
-            lock (Gate)
+            if (_discovered) return;
+            lock (DiscoveryGate)
             {
                 if (_discovered) return;
+                foreach (var type in typeof(LevelKinds).Assembly.GetTypes())
+                {
+                    if (type.GetCustomAttribute<LevelKindSetAttribute>() == null) continue;
+                    var register = type.GetMethod("Register", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, Type.EmptyTypes)
+                                   ?? throw new InvalidOperationException($"{type.Name} is marked as a kind set but has no static Register().");
+                    register.Invoke(null, null);
+                }
                 _discovered = true;
-            }
-            foreach (var type in typeof(LevelKinds).Assembly.GetTypes())
-            {
-                if (type.GetCustomAttribute<LevelKindSetAttribute>() == null) continue;
-                var register = type.GetMethod("Register", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, Type.EmptyTypes)
-                               ?? throw new InvalidOperationException($"{type.Name} is marked as a kind set but has no static Register().");
-                register.Invoke(null, null);
             }
         }
     }

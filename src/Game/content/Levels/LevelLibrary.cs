@@ -9,54 +9,71 @@ namespace RunwayAgent.Game.Content.Levels
     {
         public const string Folder = "Levels";
 
-        /// <summary>A designer's template file played instead of the folder (the desktop program's --level); null for the folder.</summary>
-        public static string? SingleFile { get; set; }
+        // The host's (the program's, a test's; see ProcessState): the designer's file, and what was read.
+        private sealed class Shelf
+        {
+            public string? SingleFile;
+            public bool KeepLastGood;
+            public string? CachedKey;
+            public IReadOnlyList<Template> CachedTemplates = Array.Empty<Template>();
+            public IReadOnlyList<LevelDefinition> CachedDefinitions = Array.Empty<LevelDefinition>();
+            public IReadOnlyList<LevelProblem> CachedProblems = Array.Empty<LevelProblem>();
+            public IReadOnlyList<Template> LastGood = Array.Empty<Template>();
+            public string? LastGoodFile;
+            public bool PlayingLastGood;
+        }
 
-        // Parsed once per process: every level load (a retry, R, the next level) only looks at the files'
+        private static Shelf Current => Hosted<Shelf>.Current;
+
+        /// <summary>A designer's template file played instead of the folder (the desktop program's --level); null for the folder.</summary>
+        public static string? SingleFile
+        {
+            get => Current.SingleFile;
+            set => Current.SingleFile = value;
+        }
+
+        // Parsed once per host: every level load (a retry, R, the next level) only looks at the files'
         // names, times and sizes, and reads and parses them again when one changed (a designer's saved
         // --level file, a file added, edited or removed).
-        private static string? _cachedKey;
-        private static IReadOnlyList<Template> _cachedTemplates = Array.Empty<Template>();
-        private static IReadOnlyList<LevelDefinition> _cachedDefinitions = Array.Empty<LevelDefinition>();
-        private static IReadOnlyList<LevelProblem> _cachedProblems = Array.Empty<LevelProblem>();
 
         /// <summary>
         /// While a designer watches her file (--watch): a save that does not load leaves the last good
         /// version in play, through restarts and the level's end, until a good save replaces it.
         /// </summary>
-        public static bool KeepLastGood { get; set; }
-
-        private static IReadOnlyList<Template> _lastGood = Array.Empty<Template>();
-        private static string? _lastGoodFile;
-        private static bool _playingLastGood;
+        public static bool KeepLastGood
+        {
+            get => Current.KeepLastGood;
+            set => Current.KeepLastGood = value;
+        }
 
         /// <summary>Every template that loads; each one that does not is logged with its faults and left out.</summary>
         public static IReadOnlyList<Template> LoadTemplates()
         {
+            var shelf = Current;
             string? key = FilesKey();
-            if (key == null || key != _cachedKey)
+            if (key == null || key != shelf.CachedKey)
             {
                 var defs = LoadDefinitions(out var problems);
                 var templates = new List<Template>(defs.Count);
                 foreach (var def in defs) templates.Add(LevelBuilder.ToTemplate(def));
-                _playingLastGood = templates.Count == 0 && KeepLastGood && SingleFile != null && SingleFile == _lastGoodFile && _lastGood.Count > 0;
-                _cachedTemplates = _playingLastGood ? _lastGood : templates.AsReadOnly();
-                if (!_playingLastGood) _cachedDefinitions = defs;
-                if (templates.Count > 0 && SingleFile != null)
+                shelf.PlayingLastGood = templates.Count == 0 && shelf.KeepLastGood && shelf.SingleFile != null && shelf.SingleFile == shelf.LastGoodFile && shelf.LastGood.Count > 0;
+                shelf.CachedTemplates = shelf.PlayingLastGood ? shelf.LastGood : templates.AsReadOnly();
+                if (!shelf.PlayingLastGood) shelf.CachedDefinitions = defs;
+                if (templates.Count > 0 && shelf.SingleFile != null)
                 {
-                    _lastGood = _cachedTemplates;
-                    _lastGoodFile = SingleFile;
+                    shelf.LastGood = shelf.CachedTemplates;
+                    shelf.LastGoodFile = shelf.SingleFile;
                 }
-                _cachedProblems = problems;
-                _cachedKey = key;
+                shelf.CachedProblems = problems;
+                shelf.CachedKey = key;
             }
-            string told = _playingLastGood ? "The saved level does not load; the last good version plays on: " : "Level template left out: ";
-            foreach (var p in _cachedProblems) Log.Error(told + p);
-            return _cachedTemplates;
+            string told = shelf.PlayingLastGood ? "The saved level does not load; the last good version plays on: " : "Level template left out: ";
+            foreach (var p in shelf.CachedProblems) Log.Error(told + p);
+            return shelf.CachedTemplates;
         }
 
         /// <summary>The definitions of the templates <see cref="LoadTemplates"/> last gave, in the same order (their names and looks).</summary>
-        public static IReadOnlyList<LevelDefinition> Definitions => _cachedDefinitions;
+        public static IReadOnlyList<LevelDefinition> Definitions => Current.CachedDefinitions;
 
         // What the templates were read from (the single file or the folder, and each entry's name, time and
         // size) and with which kinds; null when that cannot be told (then nothing is cached).

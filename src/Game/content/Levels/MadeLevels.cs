@@ -21,10 +21,25 @@ namespace RunwayAgent.Game.Content.Levels
         /// text, or null. Set by the host: proving a level plays it in worlds of its own, which the running
         /// game cannot host, so the desktop program runs the maker in a process of its own. Unset, no level is made.
         /// </summary>
-        public static Func<int, int, (int Seed, string Text)?>? Maker { get; set; }
+        public static Func<int, int, (int Seed, string Text)?>? Maker
+        {
+            get => Hosted<Plug>.Current.Maker;
+            set => Hosted<Plug>.Current.Maker = value;
+        }
 
         /// <summary>Starts making the level of a seed and difficulty ahead, while another is played; set by the host with <see cref="Maker"/>.</summary>
-        public static Action<int, int>? Prepare { get; set; }
+        public static Action<int, int>? Prepare
+        {
+            get => Hosted<Plug>.Current.Prepare;
+            set => Hosted<Plug>.Current.Prepare = value;
+        }
+
+        // The host's (the program's, a test's): see ProcessState.
+        private sealed class Plug
+        {
+            public Func<int, int, (int Seed, string Text)?>? Maker;
+            public Action<int, int>? Prepare;
+        }
 
         /// <summary>The difficulty of the levels made after <paramref name="won"/> won levels: a step up every three.</summary>
         public static int DifficultyFor(int won) =>

@@ -18,9 +18,19 @@ public static class BossModel
     private static readonly Material Tie = new(Color.FromHex(0xB3121F), "Boss Tie");
     private static readonly Material Skin = new(Color.FromHex(0xC98E6B), "Boss Skin");
     private static readonly Material Hair = new(Color.FromHex(0x15110E), "Boss Hair");
+    private static readonly Material Lips = new(Color.FromHex(0x8E4F3E), "Boss Lips");
     private static readonly Material Glasses = new(Color.FromHex(0x050507), "Boss Glasses") { EmissionColor = new Color(0.05f, 0.05f, 0.08f) };
     private static readonly Material Shoes = new(Color.FromHex(0x0B0B0C), "Boss Shoes");
     private static readonly Material Gold = new(Color.FromHex(0xE3B23C), "Boss Gold") { EmissionColor = new Color(0.15f, 0.1f, 0f) };
+
+    // His head (nose and ears on it), and his trousers' seat under the jacket's skirt, each one mesh.
+    private static readonly MeshShape BigFace = FigureShapes.Combine("Boss Face", FigureShapes.Piece(ManShapes.Head, Vector3.Zero),
+        FigureShapes.Piece(ManShapes.Nose, new Vector3(0f, 0.097f, 0.1f), new Vector3(-20f, 0f, 0f)),
+        FigureShapes.Piece(ManShapes.Ear, new Vector3(-0.103f, 0.117f, 0f)), FigureShapes.Piece(ManShapes.Ear, new Vector3(0.103f, 0.117f, 0f)));
+
+    private static readonly MeshShape PelvisAndHem = FigureShapes.Combine("Boss Seat",
+        FigureShapes.Piece(ManShapes.Pelvis, Vector3.Zero, scale: new Vector3(1.65f, 1.1f, 1.5f)),
+        FigureShapes.Piece(ManShapes.JacketHem, new Vector3(0f, 0.02f, 0f), scale: new Vector3(1.75f, 1.2f, 1.55f)));
 
     /// <summary>Builds the model under <paramref name="root"/>, its feet at the root's origin.</summary>
     public static SceneObject Build(SceneObject root)
@@ -42,8 +52,7 @@ public static class BossModel
         }
 
         var hips = Joint(model, "Hips", new Vector3(0f, 1.02f, 0f));
-        Shape(hips, "Pelvis", ManShapes.Pelvis, Vector3.Zero, new Vector3(1.65f, 1.1f, 1.5f), Suit);
-        Shape(hips, "Jacket Hem", ManShapes.JacketHem, new Vector3(0f, 0.02f, 0f), new Vector3(1.75f, 1.2f, 1.55f), Suit);
+        Shape(hips, "Pelvis", PelvisAndHem, Vector3.Zero, Vector3.One, Suit);
         Shape(hips, "Belt", ManShapes.Belt, Vector3.Zero, new Vector3(1.68f, 1.3f, 1.5f), Shoes);
         Part(hips, "Buckle", PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.185f), new Vector3(0.1f, 0.07f, 0.02f), Gold);
 
@@ -62,13 +71,12 @@ public static class BossModel
         Shape(neck, "Neck Skin", ManShapes.Neck, Vector3.Zero, new Vector3(1.7f, 1.1f, 1.7f), Skin);
         var head = Joint(neck, "Head", new Vector3(0f, 0.1f, 0f));
         var headSize = new Vector3(1.6f, 1.45f, 1.6f);
-        Shape(head, "Skull", ManShapes.Head, Vector3.Zero, headSize, Skin);
+        Shape(head, "Skull", BigFace, Vector3.Zero, headSize, Skin);
         Shape(head, "Hair", ManShapes.ShortHair, Vector3.Zero, headSize * 1.01f, Hair);
-        Shape(head, "Nose", ManShapes.Nose, new Vector3(0f, 0.14f, 0.16f), headSize, Skin, new Vector3(-20f, 0f, 0f));
-        Shape(head, "Left Ear", ManShapes.Ear, new Vector3(-0.165f, 0.17f, 0f), headSize, Skin);
-        Shape(head, "Right Ear", ManShapes.Ear, new Vector3(0.165f, 0.17f, 0f), headSize, Skin);
         Part(head, "Sunglasses", PrimitiveMesh.Capsule, new Vector3(0f, 0.215f, 0.158f), new Vector3(0.06f, 0.15f, 0.03f), Glasses, new Vector3(0f, 0f, 90f));
-        Part(head, "Mouth", PrimitiveMesh.Capsule, new Vector3(0f, 0.075f, 0.152f), new Vector3(0.016f, 0.045f, 0.01f), Hair, new Vector3(0f, 0f, 90f));
+        // A hard mouth, heavy brows over the glasses.
+        Part(head, "Mouth", PrimitiveMesh.Capsule, new Vector3(0f, 0.085f, 0.148f), new Vector3(0.018f, 0.05f, 0.014f), Lips, new Vector3(0f, 0f, 90f));
+        Part(head, "Brows", PrimitiveMesh.Capsule, new Vector3(0f, 0.262f, 0.152f), new Vector3(0.025f, 0.14f, 0.02f), Hair, new Vector3(0f, 0f, 90f));
 
         // Arms hang a little away from the body, fists closed.
         for (int side = -1; side <= 1; side += 2)

@@ -36,7 +36,25 @@ public static class BystanderModel
         Mat(Hex(0x2E2F3A), "Skirt Charcoal"), Mat(Hex(0x3F51B5), "Skirt Indigo"), Mat(Hex(0xD84343), "Skirt Red"),
     ];
 
-    private static readonly MeshShape WomanHair = FigureShapes.HairCap("Bystander Hair", 112f, 95f, 62f);
+    // A bystander has no knees or elbows: each leg and arm is one mesh.
+    private static readonly MeshShape Leg = Far(FigureShapes.Combine("Bystander Leg", (ManShapes.Thigh, Vector3.Zero), (ManShapes.Shin, new Vector3(0f, -0.44f, 0f))));
+    private static readonly MeshShape BareArm = Far(FigureShapes.Combine("Bystander Arm",
+        (ManShapes.UpperArm, Vector3.Zero), (ManShapes.ForeArm, new Vector3(0f, -0.27f, 0f)), (ManShapes.Hand, new Vector3(0f, -0.51f, 0f))));
+    private static readonly MeshShape LongSleeve = Far(FigureShapes.Combine("Bystander Long Sleeve",
+        (ManShapes.LongSleeve, Vector3.Zero), (ManShapes.ForeArm, new Vector3(0f, -0.27f, 0f))));
+    private static readonly MeshShape HeadAndNeck = Far(FigureShapes.Combine("Bystander Head", (ManShapes.Neck, Vector3.Zero), (ManShapes.Head, new Vector3(0f, 0.1f, 0f))));
+
+    // Seen from the plazas only: their coarse versions near and far.
+    private static readonly MeshShape WomanHair = Far(FigureShapes.HairCap("Bystander Hair", 112f, 95f, 62f));
+    private static readonly MeshShape ManHair = Far(ManShapes.ShortHair);
+    private static readonly MeshShape Torso = Far(ManShapes.Torso);
+    private static readonly MeshShape Skirt = Far(FigureShapes.PencilSkirt);
+    private static readonly MeshShape LongHair = Far(FigureShapes.LongHair);
+    private static readonly MeshShape Boot = Far(ManShapes.Boot);
+    private static readonly MeshShape Sleeve = Far(ManShapes.Sleeve);
+    private static readonly MeshShape Hand = Far(ManShapes.Hand);
+
+    private static MeshShape Far(MeshShape shape) => FigureShapes.Far(shape);
 
     /// <summary>The states a bystander may play, one picked per figure.</summary>
     public static readonly string[] Moods = ["Clap", "Wave", "Cheer", "Sway"];
@@ -57,34 +75,36 @@ public static class BystanderModel
         {
             string s = side < 0 ? "Left" : "Right";
             var leg = Node(root, s + " Leg", new Vector3(side * 0.1f, 0.84f, 0f));
-            Shape(leg, "Thigh", ManShapes.Thigh, Vector3.Zero, legs, scale: new Vector3(woman ? 0.85f : broad, 1f, woman ? 0.85f : broad));
-            Shape(leg, "Shin", ManShapes.Shin, new Vector3(0f, -0.44f, 0f), legs, scale: new Vector3(woman ? 0.8f : 1f, 1f, woman ? 0.8f : 1f));
-            Shape(leg, "Shoe", woman ? FigureShapes.FlatShoe : ManShapes.Boot, new Vector3(0f, -0.8f, 0.01f), Shoes,
-                scale: woman ? new Vector3(1.25f) : new Vector3(1.3f, 1.1f, 1.25f));
+            Shape(leg, "Leg", Leg, Vector3.Zero, legs, scale: new Vector3(woman ? 0.82f : broad, 1f, woman ? 0.82f : broad));
+            Shape(leg, "Shoe", Boot, new Vector3(0f, -0.8f, 0.01f), Shoes,
+                scale: woman ? new Vector3(1.05f, 0.95f, 1.1f) : new Vector3(1.3f, 1.1f, 1.25f));
         }
 
         var body = Node(root, "Body", new Vector3(0f, 0.84f, 0f));
         var torsoScale = woman ? new Vector3(0.82f, 1f, 0.9f) : new Vector3(broad, 1f, broad);
-        Shape(body, "Torso", ManShapes.Torso, Vector3.Zero, shirt, scale: torsoScale);
-        if (skirt) Shape(body, "Skirt", FigureShapes.PencilSkirt, new Vector3(0f, -0.02f, 0f), Skirts[(seed >> 16) % (uint)Skirts.Length],
+        Shape(body, "Torso", Torso, Vector3.Zero, shirt, scale: torsoScale);
+        if (skirt) Shape(body, "Skirt", Skirt, new Vector3(0f, -0.02f, 0f), Skirts[(seed >> 16) % (uint)Skirts.Length],
             scale: new Vector3(1.2f, 0.95f, 1.25f));
-        Shape(body, "Neck", ManShapes.Neck, new Vector3(0f, 0.56f, 0f), skin, scale: new Vector3(woman ? 0.8f : 1f, 1f, woman ? 0.8f : 1f));
-        var headScale = new Vector3(woman ? 1.12f : 1.05f);
-        Shape(body, "Head", woman ? FigureShapes.Head : ManShapes.Head, new Vector3(0f, 0.66f, 0f), skin, scale: headScale);
-        Shape(body, "Nose", woman ? FigureShapes.Nose : ManShapes.Nose, new Vector3(0f, 0.66f + (woman ? 0.072f : 0.1f) * headScale.Y, 0.1f * headScale.Z),
-            skin, new Vector3(-20f, 0f, 0f), headScale);
-        Shape(body, "Hair", woman ? WomanHair : ManShapes.ShortHair, new Vector3(0f, 0.66f, 0f), hair, scale: headScale);
+        // Seen from the plazas only: one head for everyone, few shapes to draw (no nose, no ears).
+        Shape(body, "Head", HeadAndNeck, new Vector3(0f, 0.56f, 0f), skin, scale: woman ? new Vector3(0.95f, 0.98f, 0.97f) : null);
+        Shape(body, "Hair", woman ? WomanHair : ManHair, new Vector3(0f, 0.66f, 0f), hair, scale: woman ? new Vector3(1.12f) : null);
         if (woman && (seed >> 18) % 2 == 0)
-            Shape(body, "Long Hair", FigureShapes.LongHair, new Vector3(0f, 0.66f, -0.03f * headScale.Z), hair, scale: headScale);
+            Shape(body, "Long Hair", LongHair, new Vector3(0f, 0.66f, -0.035f), hair, scale: new Vector3(1.1f));
         bool longSleeves = (seed >> 19) % 2 == 0;
         for (int side = -1; side <= 1; side += 2)
         {
             var arm = Node(body, side < 0 ? "LeftArm" : "RightArm", new Vector3(side * (woman ? 0.2f : 0.25f * broad), 0.47f, 0f));
             var armScale = woman ? new Vector3(0.8f, 0.9f, 0.8f) : new Vector3(1f, 0.9f, 1f);
-            Shape(arm, "Sleeve", longSleeves ? ManShapes.LongSleeve : ManShapes.Sleeve, Vector3.Zero, shirt, scale: armScale);
-            if (!longSleeves) Shape(arm, "Arm", ManShapes.UpperArm, Vector3.Zero, skin, scale: armScale);
-            Shape(arm, "Forearm", ManShapes.ForeArm, new Vector3(0f, -0.27f, 0f), longSleeves ? shirt : skin, scale: armScale);
-            Shape(arm, "Hand", woman ? FigureShapes.Hand : ManShapes.Hand, new Vector3(0f, -0.51f, 0f), skin);
+            if (longSleeves)
+            {
+                Shape(arm, "Sleeve", LongSleeve, Vector3.Zero, shirt, scale: armScale);
+                Shape(arm, "Hand", Hand, new Vector3(0f, -0.51f * armScale.Y, 0f), skin, scale: armScale);
+            }
+            else
+            {
+                Shape(arm, "Sleeve", Sleeve, Vector3.Zero, shirt, scale: armScale);
+                Shape(arm, "Arm", BareArm, Vector3.Zero, skin, scale: armScale);
+            }
         }
 
         var animator = root.AddComponent<Animator>();

@@ -78,8 +78,7 @@ internal static class CharacterModel
         Shape(neck, "Neck Mesh", FigureShapes.Neck, Vector3.Zero, skin);
 
         var head = Node(neck, "Head", new Vector3(0, 0.06f, 0));
-        Shape(head, "Face", FigureShapes.Head, Vector3.Zero, skin);
-        Shape(head, "Nose", FigureShapes.Nose, new Vector3(0, 0.072f, 0.1f), skin, new Vector3(-20, 0, 0));
+        Shape(head, "Face", FigureShapes.HeadWithNose, Vector3.Zero, skin);
         var eye = Mat(Eyes, "Eyes");
         var white = Mat(Hex(0xFBF7F2), "Eye White");
         var brow = Mat(Hex(0x3A2418), "Brows");
@@ -96,7 +95,16 @@ internal static class CharacterModel
 
         var hair = Node(head, "Hair", Vector3.Zero);
         var hairMat = Mat(HairBrown, "Hair");
-        Shape(hair, "Crown", kind == CollectableItemsEnum.Disco ? FigureShapes.Curls : FigureShapes.HairCap("Her Hair", 118f, 98f, 62f), Vector3.Zero, hairMat);
+        var hairdo = kind switch
+        {
+            CollectableItemsEnum.Agent => FigureShapes.AgentHair,
+            CollectableItemsEnum.Disco => FigureShapes.Curls,
+            CollectableItemsEnum.Gym => FigureShapes.GymHair,
+            CollectableItemsEnum.Office => FigureShapes.OfficeHair,
+            CollectableItemsEnum.Pool => FigureShapes.PoolHair,
+            _ => FigureShapes.GownHair,
+        };
+        Shape(hair, "Crown", hairdo, Vector3.Zero, hairMat);
 
         var (upperArmL, foreArmL, handL) = Arm(chest, "L", -1, look, M, skin);
         var (upperArmR, foreArmR, handR) = Arm(chest, "R", 1, look, M, skin);
@@ -161,7 +169,6 @@ internal static class CharacterModel
                         new Vector3(-24, side * 20f, side * 22f));
                 var glasses = Glowing(Hex(0x050507), new Color(0.05f, 0.07f, 0.12f), "Agent Glasses");
                 Part(r.Head, "Glasses", PrimitiveMesh.Capsule, new Vector3(0, 0.115f, 0.093f), new Vector3(0.028f, 0.078f, 0.02f), glasses, new Vector3(0, 0, 90));
-                Shape(r.Hair, "Ponytail", FigureShapes.Ponytail, new Vector3(0, 0.15f, -0.105f), hair, new Vector3(25, 0, 0));
                 break;
             }
             case CollectableItemsEnum.Disco:
@@ -188,7 +195,6 @@ internal static class CharacterModel
             {
                 var lime = Mat(Hex(0xB6FF2E), "Gym Lime");
                 Part(r.Hair, "Headband", PrimitiveMesh.Cylinder, new Vector3(0, 0.17f, 0.0f), new Vector3(0.212f, 0.03f, 0.222f), lime, new Vector3(-12, 0, 0));
-                Shape(r.Hair, "High Ponytail", FigureShapes.Ponytail, new Vector3(0, 0.22f, -0.09f), hair, new Vector3(55, 0, 0));
                 Part(r.ForeArmL, "Wristband", PrimitiveMesh.Cylinder, new Vector3(0, -0.2f, 0), new Vector3(0.056f, 0.035f, 0.05f), lime);
                 Part(r.ForeArmR, "Wristband", PrimitiveMesh.Cylinder, new Vector3(0, -0.2f, 0), new Vector3(0.056f, 0.035f, 0.05f), lime);
                 Part(r.Hips, "Stripe.L", PrimitiveMesh.Cube, new Vector3(-0.147f, -0.02f, 0), new Vector3(0.01f, 0.1f, 0.03f), lime);
@@ -205,7 +211,6 @@ internal static class CharacterModel
                 Shape(r.Chest, "Blouse", FigureShapes.ShirtFront, new Vector3(0, 0.215f, 0.066f), blouse, new Vector3(-22, 0, 0));
                 Part(r.Neck, "Collar", PrimitiveMesh.Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.1f, 0.03f, 0.095f), blouse);
                 Part(r.Chest, "Buttons", PrimitiveMesh.Cube, new Vector3(0, 0.03f, 0.088f), new Vector3(0.012f, 0.07f, 0.01f), Mat(Hex(0x3A3E44), "Office Button"));
-                Shape(r.Hair, "Bun", FigureShapes.Bun, new Vector3(0, 0.17f, -0.1f), hair, new Vector3(-60, 0, 0));
                 var heel = Mat(Hex(0x141414), "Heel");
                 Part(r.FootL, "Heel", PrimitiveMesh.Cylinder, new Vector3(0, -0.015f, -0.04f), new Vector3(0.016f, 0.05f, 0.016f), heel);
                 Part(r.FootR, "Heel", PrimitiveMesh.Cylinder, new Vector3(0, -0.015f, -0.04f), new Vector3(0.016f, 0.05f, 0.016f), heel);
@@ -214,16 +219,13 @@ internal static class CharacterModel
             case CollectableItemsEnum.Pool:
             {
                 // One piece: the same pink from the bust to the high-cut legs, on two thin straps.
-                Shape(r.Chest, "Swimsuit Top", FigureShapes.Bodice, Vector3.Zero, top);
-                Shape(r.Chest, "Strap.L", FigureShapes.Strap, new Vector3(-0.07f, 0.21f, 0.03f), top, new Vector3(-30, 0, 0));
-                Shape(r.Chest, "Strap.R", FigureShapes.Strap, new Vector3(0.07f, 0.21f, 0.03f), top, new Vector3(-30, 0, 0));
+                Shape(r.Chest, "Swimsuit Top", FigureShapes.SwimTop, Vector3.Zero, top);
                 var straw = Mat(Hex(0xF2D59B), "Straw");
                 Part(r.Head, "Hat Brim", PrimitiveMesh.Cylinder, new Vector3(0, 0.205f, -0.005f), new Vector3(0.46f, 0.012f, 0.46f), straw, new Vector3(-6, 0, 0));
                 Shape(r.Head, "Hat Crown", FigureShapes.HatCrown, new Vector3(0, 0.2f, -0.005f), straw);
                 Part(r.Head, "Hat Band", PrimitiveMesh.Cylinder, new Vector3(0, 0.225f, -0.005f), new Vector3(0.218f, 0.025f, 0.228f), Mat(Hex(0xFF3D6E), "Hat Band"));
                 Part(r.Head, "Sunglasses", PrimitiveMesh.Capsule, new Vector3(0, 0.115f, 0.093f), new Vector3(0.03f, 0.078f, 0.02f),
                     Glowing(Hex(0x3A1A10), new Color(0.2f, 0.08f, 0f), "Sunglasses"), new Vector3(0, 0, 90));
-                Shape(r.Hair, "Long Hair", FigureShapes.LongHair, new Vector3(0, 0, -0.03f), hair);
                 break;
             }
             case CollectableItemsEnum.RedCarpet:
@@ -236,7 +238,6 @@ internal static class CharacterModel
                 Part(r.Neck, "Necklace", PrimitiveMesh.Cylinder, new Vector3(0, -0.005f, 0.008f), new Vector3(0.098f, 0.01f, 0.1f), gold);
                 Part(r.Head, "Earring.L", PrimitiveMesh.Sphere, new Vector3(-0.09f, 0.07f, 0.0f), new Vector3(0.02f), gold);
                 Part(r.Head, "Earring.R", PrimitiveMesh.Sphere, new Vector3(0.09f, 0.07f, 0.0f), new Vector3(0.02f), gold);
-                Shape(r.Hair, "Waves", FigureShapes.LongHair, new Vector3(0, 0, -0.03f), hair, scale: new Vector3(1.05f, 1.1f, 1.1f));
                 break;
             }
         }

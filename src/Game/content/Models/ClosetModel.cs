@@ -113,6 +113,7 @@ internal static class ClosetModel
 
         var animator = root.AddComponent<Animator>();
         animator.StateMachine = ClosetAnimations.StateMachine;
+        animator.PoseServesPictureOnly = true;
 
         var door = Node(root, "Door Position", DoorPoint);
         var inside = Node(root, "Dressing Position", DressingPoint);

@@ -13,7 +13,23 @@ internal static class FigureShapes
     /// <summary>A loft in a full and a coarse version.</summary>
     public static MeshShape Loft(string name, S[] sections, int around = 16, int steps = 3, float domes = 0.9f,
         Func<float, float, float>? ripple = null) =>
-        new(name, coarse => ShapeBuilder.Loft(sections, coarse ? Math.Max(6, around / 2) : around, coarse ? 1 : steps, domes, ripple));
+        new(name, coarse => ShapeBuilder.Loft(sections, coarse ? Math.Max(6, around / 2) : around, coarse ? 1 : steps, domes, ripple, coarse ? 2 : 4));
+
+    /// <summary>A shape for figures only ever seen from afar (the crowd): its coarse version, near and far.</summary>
+    public static MeshShape Far(MeshShape shape) => new(shape.Name + " Far", _ => shape.CoarseGeometry);
+
+    /// <summary>Shapes that always move together in one mesh (one draw for all of them), each shifted.</summary>
+    public static MeshShape Combine(string name, params (MeshShape Shape, Vector3 Offset)[] parts) =>
+        Combine(name, parts.Select(p => Piece(p.Shape, p.Offset)).ToArray());
+
+    /// <summary>Shapes on one joint in one mesh, each placed as a part would be (position, Euler angles, scale).</summary>
+    public static MeshShape Combine(string name, params (MeshShape Shape, Matrix4x4 Place)[] parts) => new(name, coarse =>
+        Merge(parts.Select(p => Transformed(coarse ? p.Shape.CoarseGeometry : p.Shape.Geometry, p.Place)).ToArray()));
+
+    /// <summary>Where a part with this position, rotation and scale would put a shape, as its transform does.</summary>
+    public static (MeshShape, Matrix4x4) Piece(MeshShape shape, Vector3 position, Vector3? euler = null, Vector3? scale = null) =>
+        (shape, Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(VectorMath.FromEuler(euler ?? Vector3.Zero)) *
+                Matrix4x4.CreateTranslation(position));
 
     /// <summary>A loft laid along z (from heel to toe, say): its sections' y runs along +z, Front reaches up, Back down.</summary>
     public static MeshGeometry LoftAlongZ(S[] sections, int around, int steps, float domes = 0.9f) =>
@@ -65,6 +81,8 @@ internal static class FigureShapes
 
     public static readonly MeshShape Nose = Loft("Her Nose",
         [new(0f, 0.004f, 0.004f, 0.004f), new(0.012f, 0.012f, 0.016f, 0.004f), new(0.04f, 0.007f, 0.008f, 0.004f)], around: 8, steps: 2, domes: 0.6f);
+
+    public static readonly MeshShape HeadWithNose = Combine("Her Face", Piece(Head, Vector3.Zero), Piece(Nose, new Vector3(0, 0.072f, 0.1f), new Vector3(-20, 0, 0)));
 
     /// <summary>Hair as a cap over the skull: lower at the back and the sides than over the forehead.</summary>
     public static MeshShape HairCap(string name, float back, float side, float front, float puff = 1f, float waves = 0f) =>
@@ -190,4 +208,18 @@ internal static class FigureShapes
         [S.Round(0f, 0.112f), S.Round(0.06f, 0.1f), S.Round(0.085f, 0.085f)], around: 18, domes: 0.3f);
 
     public static readonly MeshShape Curls = HairCap("Curls", 125f, 110f, 70f, puff: 1.35f, waves: 0.07f);
+
+    private static readonly MeshShape Cap = HairCap("Her Hair", 118f, 98f, 62f);
+
+    // Each outfit's hairdo, the cap and what hangs from it in one mesh.
+    public static readonly MeshShape AgentHair = Combine("Agent Hair", Piece(Cap, Vector3.Zero), Piece(Ponytail, new Vector3(0, 0.15f, -0.105f), new Vector3(25, 0, 0)));
+    public static readonly MeshShape GymHair = Combine("Gym Hair", Piece(Cap, Vector3.Zero), Piece(Ponytail, new Vector3(0, 0.22f, -0.09f), new Vector3(55, 0, 0)));
+    public static readonly MeshShape OfficeHair = Combine("Office Hair", Piece(Cap, Vector3.Zero), Piece(Bun, new Vector3(0, 0.17f, -0.1f), new Vector3(-60, 0, 0)));
+    public static readonly MeshShape PoolHair = Combine("Pool Hair", Piece(Cap, Vector3.Zero), Piece(LongHair, new Vector3(0, 0, -0.03f)));
+    public static readonly MeshShape GownHair = Combine("Gown Hair", Piece(Cap, Vector3.Zero),
+        Piece(LongHair, new Vector3(0, 0, -0.03f), scale: new Vector3(1.05f, 1.1f, 1.1f)));
+
+    // The one-piece's top on its two straps.
+    public static readonly MeshShape SwimTop = Combine("Swimsuit Top", Piece(Bodice, Vector3.Zero),
+        Piece(Strap, new Vector3(-0.07f, 0.21f, 0.03f), new Vector3(-30, 0, 0)), Piece(Strap, new Vector3(0.07f, 0.21f, 0.03f), new Vector3(-30, 0, 0)));
 }

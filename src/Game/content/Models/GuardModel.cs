@@ -47,10 +47,9 @@ internal static class GuardModel
 
         var hips = Node(model, "Hips", new Vector3(0f, 0.94f, 0f));
         Shape(hips, "Pelvis", ManShapes.Pelvis, Vector3.Zero, Trousers);
-        Shape(hips, "Belt", ManShapes.Belt, new Vector3(0f, 0.07f, 0f), Leather);
-        Part(hips, "Buckle", PrimitiveMesh.Cube, new Vector3(0f, 0.07f, 0.122f), new Vector3(0.06f, 0.045f, 0.012f), Badge);
         // The holster the pistol is drawn from, on the right hip, its grip showing.
-        Shape(hips, "Holster", ManShapes.Holster, new Vector3(0.2f, -0.02f, 0.03f), Leather, new Vector3(0f, 0f, 6f));
+        Shape(hips, "Belt", ManShapes.BeltAndHolster, Vector3.Zero, Leather);
+        Part(hips, "Buckle", PrimitiveMesh.Cube, new Vector3(0f, 0.07f, 0.122f), new Vector3(0.06f, 0.045f, 0.012f), Badge);
         Part(hips, "Holstered Grip", PrimitiveMesh.Cube, new Vector3(0.2f, 0.07f, 0.0f), new Vector3(0.035f, 0.07f, 0.045f), Steel, new Vector3(-15f, 0f, 6f));
 
         var spine = Node(hips, "Spine", new Vector3(0f, 0.08f, 0f));
@@ -64,10 +63,7 @@ internal static class GuardModel
         var neck = Node(spine, "Neck", new Vector3(0f, 0.55f, 0f));
         Shape(neck, "Neck Skin", ManShapes.Neck, Vector3.Zero, Skin);
         var head = Node(neck, "Head", new Vector3(0f, 0.08f, 0f));
-        Shape(head, "Face", ManShapes.Head, Vector3.Zero, Skin);
-        Shape(head, "Nose", ManShapes.Nose, new Vector3(0f, 0.1f, 0.1f), Skin, new Vector3(-20f, 0f, 0f));
-        Shape(head, "Ear.L", ManShapes.Ear, new Vector3(-0.103f, 0.12f, 0f), Skin);
-        Shape(head, "Ear.R", ManShapes.Ear, new Vector3(0.103f, 0.12f, 0f), Skin);
+        Shape(head, "Face", ManShapes.Face, Vector3.Zero, Skin);
         Shape(head, "Hair", ManShapes.ShortHair, Vector3.Zero, Eyes);
         Part(head, "Eye.L", PrimitiveMesh.Sphere, new Vector3(-0.042f, 0.14f, 0.098f), new Vector3(0.026f, 0.018f, 0.014f), Eyes);
         Part(head, "Eye.R", PrimitiveMesh.Sphere, new Vector3(0.042f, 0.14f, 0.098f), new Vector3(0.026f, 0.018f, 0.014f), Eyes);

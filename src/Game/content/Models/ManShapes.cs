@@ -97,4 +97,13 @@ internal static class ManShapes
     public static readonly MeshShape JacketHem = Loft("Man Jacket Hem",
         [new(0.06f, 0.178f, 0.118f, 0.12f), new(-0.06f, 0.185f, 0.12f, 0.126f), new(-0.16f, 0.19f, 0.12f, 0.128f)], around: 18, domes: 0f,
         ripple: (u, v) => 1f - 0.3f * v * MathF.Pow(MathF.Max(0f, MathF.Sin(u * MathF.Tau)), 10f));
+
+    /// <summary>Head, nose and ears in one mesh.</summary>
+    public static readonly MeshShape Face = FigureShapes.Combine("Man Face", FigureShapes.Piece(Head, Vector3.Zero),
+        FigureShapes.Piece(Nose, new Vector3(0f, 0.1f, 0.1f), new Vector3(-20f, 0f, 0f)),
+        FigureShapes.Piece(Ear, new Vector3(-0.103f, 0.12f, 0f)), FigureShapes.Piece(Ear, new Vector3(0.103f, 0.12f, 0f)));
+
+    /// <summary>The guard's belt and his holster, leather both.</summary>
+    public static readonly MeshShape BeltAndHolster = FigureShapes.Combine("Belt And Holster", FigureShapes.Piece(Belt, new Vector3(0f, 0.07f, 0f)),
+        FigureShapes.Piece(Holster, new Vector3(0.2f, -0.02f, 0.03f), new Vector3(0f, 0f, 6f)));
 }

@@ -58,6 +58,8 @@ namespace RunwayAgent.Game.Content.Levels.Kinds
 
             var animator = model.AddComponent<Animator>();
             animator.StateMachine = BossAnimations.StateMachine;
+            // Until she reaches him nothing aims at his parts: his pose serves only the picture (Bos turns this off).
+            animator.PoseServesPictureOnly = true;
             if (animationEvent) model.AddComponent<BossAnimationsEvent>();
 
             // Thin at rest; the aim widens it while it rests on him. A trigger, so his falling rag doll
