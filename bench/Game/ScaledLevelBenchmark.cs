@@ -33,11 +33,13 @@ public static class ScaledLevelBenchmark
         string template = File.ReadAllText(last);
 
         int rounds = WholeLevelBenchmark.Option(args, "--rounds", 3);
-        // The first world pays for compiling the game; a k = 1 world first, not counted, leaves every k the same start.
-        Play(Scaled(template, 1, out _, out _), 1, seed);
+        // The first worlds pay for compiling the game and for its hot code being compiled again: a round
+        // of every k first, not counted, leaves every k of the counted rounds the same start.
+        foreach (int k in ks.Prepend(1).Distinct()) Play(Scaled(template, k, out _, out _), k, seed);
         Console.WriteLine($"Scaled copies of {Path.GetFileName(last)}, headless at 60 Hz; a world of its own for each k, the ks in turn, {rounds} rounds.");
         Console.WriteLine("Ratios are to k = 1 of the same round; the last row of each k is the median of its rounds.");
         Console.WriteLine($"{"k",3} {"round",5} {"things",7} {"track",6} {"run frames",10} {"median ms",10} {"p99 ms",8} {"x k=1",6} {"cold load ms",13} {"x k=1",6} {"warm load ms",13} {"GCs",4}");
+        Console.WriteLine("GCs: collections while the levels played (not in the frame that loads the next).");
         var all = new Dictionary<int, List<(Result R, double RunRatio, double LoadRatio)>>();
         var sizes = new Dictionary<int, (int Things, float Length)>();
         for (int round = 1; round <= rounds; round++)
@@ -146,8 +148,9 @@ public static class ScaledLevelBenchmark
             var ms = samples.Where(s => s.Phase == Phase.Run).Select(s => s.Ticks * 1000.0 / Stopwatch.Frequency).Order().ToArray();
             if (Log.ExceptionCount > 0 || Log.ErrorCount > 0)
                 Console.WriteLine($"warning: the run logged {Log.ExceptionCount} exceptions and {Log.ErrorCount} errors");
+            // A load empties the young generation on purpose: only collections while the level plays count.
             return new Result(ms.Length, WholeLevelBenchmark.Percentile(ms, 0.5), WholeLevelBenchmark.Percentile(ms, 0.99), cold, warm,
-                samples.Sum(s => s.Gcs));
+                samples.Where(s => s.Phase != Phase.Reload).Sum(s => s.Gcs));
         }
         finally
         {
