@@ -113,7 +113,9 @@ public sealed class MenuFocus
                 : Focus(Nearest(at, dx, dy));
             Consume(input);
         }
-        else if (activate)
+        // A move and a press landing in one slow frame are both the player's: the press goes to where
+        // the move took the focus.
+        if (activate)
         {
             if (at < 0) Focus(0);
             else
