@@ -141,6 +141,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    /// <summary>Uploads a texture now, while little is drawn, so the first frame that draws it does not.</summary>
+    public void Preload(RunwayAgent.Engine.Rendering.Texture texture) => _ = _textures[texture];
+
     public void DrawGui(World world) =>
         _overlay.DrawGui(world, _font.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -60,6 +60,7 @@ public static class GalleryScene
         // Left to right on screen (the camera looks along -z, so +x is on the left): the first three
         // outfits on the back step, the other three on the front step.
         var outfits = CharacterModel.Outfits;
+        var tags = new Canvas[outfits.Length];
         for (int i = 0; i < outfits.Length; i++)
         {
             bool back = i < 3;
@@ -68,8 +69,10 @@ public static class GalleryScene
             var outfit = CharacterBuilder.BuildOutfit(slot, outfits[i]);
             // In the gallery every outfit shows its gun.
             outfit.GetComponent<Dresses>()!.gun!.SetActive(true);
-            NameLabel(slot, outfits[i] == CollectableItemsEnum.RedCarpet ? "Red Carpet" : outfits[i].ToString(), back);
+            tags[i] = NameLabel(slot, outfits[i] == CollectableItemsEnum.RedCarpet ? "Red Carpet" : outfits[i].ToString(), back);
         }
+        // Turned, the rows line up behind each other: their names stack instead of covering each other.
+        stage.AddComponent<Assets.Scripts.UI.TagSpacing>().tags = tags;
 
         var items = new (string Name, Func<SceneObject, object> Build, Vector2 At)[]
         {
@@ -178,10 +181,10 @@ public static class GalleryScene
     /// The outfit's name on a small world-space label above her head, facing the camera; the front
     /// row's sit a little higher, over the pool outfit's hat.
     /// </summary>
-    private static void NameLabel(SceneObject slot, string text, bool back) =>
+    private static Canvas NameLabel(SceneObject slot, string text, bool back) =>
         Label(slot, new Vector3(0, back ? 1.86f : 2.02f, 0), text, new Vector2(340, 70), 0.0026f, 52, new Color(0.1f, 0.1f, 0.2f, 0.65f));
 
-    private static void Label(SceneObject? parent, Vector3 localPosition, string text, Vector2 size, float unitsPerPixel, int fontSize,
+    private static Canvas Label(SceneObject? parent, Vector3 localPosition, string text, Vector2 size, float unitsPerPixel, int fontSize,
         Color backColor)
     {
         var label = new SceneObject("Label", parent ?? _stage);
@@ -194,5 +197,6 @@ public static class GalleryScene
 
         UiKit.Picture(UiKit.FullScreen(label, "Back"), Sprite.RoundedRect(size.Y * 0.43f), backColor, raycastTarget: true);
         UiKit.Label(UiKit.FullScreen(label, "Name"), text, fontSize, Color.White, wrap: false, raycastTarget: true);
+        return canvas;
     }
 }

@@ -28,11 +28,7 @@ internal static class CharacterModel
     private static readonly Color Eyes = Hex(0x2B1E1A);
     private static readonly Color HairBrown = Hex(0x5A3220);
 
-    public static readonly CollectableItemsEnum[] Outfits =
-    {
-        CollectableItemsEnum.Agent, CollectableItemsEnum.Disco, CollectableItemsEnum.Gym,
-        CollectableItemsEnum.Office, CollectableItemsEnum.Pool, CollectableItemsEnum.RedCarpet,
-    };
+    public static readonly CollectableItemsEnum[] Outfits = OutfitKinds.All;
 
     /// <summary>What an outfit covers each body segment with.</summary>
     private sealed record Look(Color Top, Color Midriff, Color UpperArm, Color ForeArm, Color Hips, Color Thigh, Color Shin, Color Shoe,

@@ -13,7 +13,7 @@ namespace RunwayAgent.Game.Content.Levels
         public const string Draft = "https://json-schema.org/draft/2020-12/schema";
 
         /// <summary>Where the shipped templates find it, from their folder.</summary>
-        public const string ShippedPath = "../../content/Levels/level-template.schema.json";
+        public const string ShippedPath = "../../tools/levels/level-template.schema.json";
 
         public static string Text() => Build().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
 

@@ -23,10 +23,13 @@ public static class SurfaceTextures
     public static Texture CatWalk { get; } = Painted("Runway Carpet", 128, CatWalkRepeat, CatWalkPixel, 0x7B3FA0);
     public static Texture Walk { get; } = Painted("Paving", 128, WalkRepeat, WalkPixel, 0x6B7F99);
 
+    /// <summary>The four grounds' textures.</summary>
+    public static IReadOnlyList<Texture> All { get; } = [Running, Jogging, CatWalk, Walk];
+
     /// <summary>Paints them all now (a window's start-up worker calls this, so the first drawn frame does not).</summary>
     public static void Prepare()
     {
-        _ = Running.Pixels.Length + Jogging.Pixels.Length + CatWalk.Pixels.Length + Walk.Pixels.Length;
+        foreach (var t in All) _ = t.Pixels.Length;
     }
 
     private static Texture Painted(string name, int along, float repeat, Pixel pixel, uint flat) =>

@@ -51,7 +51,7 @@ namespace RunwayAgent.Game.Content.Levels
 
     /// <summary>
     /// The kinds that level templates can place, by name. Adding a kind is one call, usually from a
-    /// <see cref="LevelKindSetAttribute"/> class under content/Levels/Kinds:
+    /// <see cref="LevelKindSetAttribute"/> class under scenes/level/kinds:
     /// <code>LevelKinds.Register&lt;Bullet&gt;("Bullet", o => { ... });</code>
     /// Kind sets are found and registered on first use.
     /// </summary>
