@@ -206,6 +206,7 @@ public sealed partial class World
         }
         if (b.Awoken) Guard(b, static x => x.CallOnDestroy());
         b.Removed = true;
+        if (b.IsSleeper) _sleepersRemoved = true;
         b.RunFlag = false;
     }
 

@@ -11,6 +11,7 @@ public sealed partial class World
         public Behaviour Behaviour;
         public Vector3 At;
         public float WakeSquared;
+        public bool Asleep;
     }
 
     private readonly List<Sleeper> _sleepers = new();
@@ -29,10 +30,15 @@ public sealed partial class World
 
     // Once a frame, before the physics steps: who falls asleep leaves the hook lists, who wakes comes back
     // in its place among the others, so the hooks run in the order they always do. A flat array of places
-    // is all a frame reads of those that sleep on.
+    // is all a frame reads of those that sleep on (a removed one is told by its removal, which flags it).
     private void UpdateSleepers()
     {
         if (_sleepers.Count == 0) return;
+        if (_sleepersRemoved)
+        {
+            _sleepersRemoved = false;
+            _sleepers.RemoveAll(static s => s.Behaviour.Removed);
+        }
         var focus = Focus;
         bool sleeping = focus != null && !focus.ObjectDestroyed;
         var at = sleeping ? focus!.Position : default;
@@ -41,15 +47,11 @@ public sealed partial class World
         for (int i = 0; i < span.Length; i++)
         {
             ref var s = ref span[i];
-            var b = s.Behaviour;
-            if (b.Removed)
-            {
-                _sleepersRemoved = true;
-                continue;
-            }
-            if (!b.Asleep) s.At = b.Transform.Position;
+            if (!s.Asleep) s.At = s.Behaviour.Transform.Position;
             bool far = sleeping && Vector3.DistanceSquared(s.At, at) > s.WakeSquared;
-            if (far == b.Asleep) continue;
+            if (far == s.Asleep) continue;
+            s.Asleep = far;
+            var b = s.Behaviour;
             b.Asleep = far;
             if (far) fellAsleep = true;
             else Wake(b);
@@ -60,11 +62,6 @@ public sealed partial class World
             _updates.RemoveAll(static b => b.Asleep);
             _lateUpdates.RemoveAll(static b => b.Asleep);
             _guis.RemoveAll(static b => b.Asleep);
-        }
-        if (_sleepersRemoved)
-        {
-            _sleepersRemoved = false;
-            _sleepers.RemoveAll(static s => s.Behaviour.Removed);
         }
     }
 
