@@ -28,12 +28,6 @@ public sealed class CheckOneFileTests : WholeGameTest
         File.WriteAllText(_broken, Broken);
     }
 
-    public override void Dispose()
-    {
-        LevelLibrary.SingleFile = null;
-        base.Dispose();
-    }
-
     [Fact]
     public void Check_levels_checks_and_plays_the_files_it_is_given_and_fails_on_a_broken_one()
     {

@@ -26,13 +26,6 @@ public sealed class LevelWatcherTests : WholeGameTest
         File.WriteAllText(_file, Long);
     }
 
-    public override void Dispose()
-    {
-        LevelLibrary.SingleFile = null;
-        LevelLibrary.KeepLastGood = false;
-        base.Dispose();
-    }
-
     private static float BossZ(World w) => w.FindObjectWithTag("Bos")!.Transform.Position.Z;
 
     [Fact]

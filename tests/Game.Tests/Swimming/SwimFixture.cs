@@ -31,7 +31,6 @@ internal sealed class SwimFixture : IDisposable
 
     public SwimFixture(string? script = null, float startZ = 8.5f, bool steering = false)
     {
-        Application.IsMobilePlatform = false;
         F = new MovementFixture(script, steering);
         F.World.Build(() =>
         {
