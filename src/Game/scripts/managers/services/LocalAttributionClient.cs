@@ -2,23 +2,6 @@ using RunwayAgent.Engine.Diagnostics;
 
 namespace Quillfern.Managers.Services
 {
-    /// <summary>Receives the install-attribution client's answers, each with one text argument.</summary>
-    public interface IAttributionReceiver
-    {
-        void onConversionDataSuccess(string conversionData);
-        void onConversionDataFail(string error);
-        void onAppOpenAttribution(string attributionData);
-        void onAppOpenAttributionFailure(string error);
-    }
-
-    /// <summary>The install-attribution client: set-up with the developer key, start, and its own log.</summary>
-    public interface IAttributionClient
-    {
-        void InitSDK(string devKey, string appId, IAttributionReceiver receiver);
-        void StartSDK();
-        void Log(string tag, string message);
-    }
-
     /// <summary>
     /// Our stand-in for install attribution: records every call. It has no install data to give,
     /// so it never answers its receiver.

@@ -1,19 +1,5 @@
 namespace Quillfern.Managers.Services
 {
-    public enum ProgressionStatus
-    {
-        Start,
-        Complete,
-        Fail,
-    }
-
-    /// <summary>The game-analytics client: initialisation and progression events.</summary>
-    public interface IGameAnalyticsClient
-    {
-        void Initialize();
-        void AddProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null);
-    }
-
     /// <summary>Our stand-in for game analytics: records every call.</summary>
     public sealed class LocalGameAnalyticsClient : IGameAnalyticsClient
     {

@@ -1,14 +1,5 @@
 namespace Quillfern.Managers.Services
 {
-    /// <summary>The social-platform client: initialisation, app activation and app events.</summary>
-    public interface ISocialPlatformClient
-    {
-        bool IsInitialized { get; }
-        void Init(Action onInitComplete);
-        void ActivateApp();
-        void LogAppEvent(string eventName, float? valueToSum, IReadOnlyDictionary<string, object> parameters);
-    }
-
     /// <summary>
     /// Our stand-in for the social platform: records every call. Initialisation completes on the next
     /// frame (through <paramref name="nextFrame"/>), as a real client answers later, never inside Init.
