@@ -224,10 +224,8 @@ public sealed class Animator : Behaviour
 
     internal override void OnAttached()
     {
-        // The tween system first, so that it steps before animation in frame step 7.
-        var world = SceneObject.World;
-        world.GetSystem<TweenSystem>();
-        world.GetSystem<AnimationSystem>();
+        // It steps after the tweens (see FrameOrder), whenever the tween system joins.
+        SceneObject.World.GetSystem<AnimationSystem>();
     }
 
     private void Enter(AnimationState state)

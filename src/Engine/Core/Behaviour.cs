@@ -24,6 +24,9 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal HookMask Hooks;
 
+    // Its type's place in the world's frame order; -1 when the table does not list it.
+    internal int OrderRank = -1;
+
     /// <summary>Its frame hooks serve only the picture (<see cref="PictureOnlyAttribute"/>).</summary>
     internal bool PictureOnly;
 

@@ -37,6 +37,23 @@ public sealed partial class World : IDisposable
     /// <summary>Watched transforms that changed since the physics last drained this list.</summary>
     internal readonly List<Transform> ChangedTransforms = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
+    private bool _systemsUnordered;
+
+    private FrameOrder _order = FrameOrder.Engine;
+
+    /// <summary>The order of the frame's parts that rely on each other (the engine's unless a game gives its own); set before the first component.</summary>
+    public FrameOrder Order
+    {
+        get => _order;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_nextComponentOrder > 0 && value != _order) throw new InvalidOperationException("A world's frame order is set before its first component.");
+            _order = value;
+            // The systems of the table given take their places before the next frame.
+            _systemsUnordered = _systems.Count > 1;
+        }
+    }
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
     private long _nextObjectId;
     private long _nextComponentOrder;
@@ -183,12 +200,17 @@ public sealed partial class World : IDisposable
         var sys = new T { World = this };
         _systemsByType[typeof(T)] = sys;
         _systems.Add(sys);
+        // Put in its declared place before the next frame (a loop over the systems may be running now).
+        if (_systems.Count > 1 && Order.SystemRank(typeof(T)) < Order.SystemRank(_systems[^2].GetType())) _systemsUnordered = true;
         sys.Initialize();
         // Catch the system up on components that exist already.
         foreach (var c in _components)
             if (!c.Removed) sys.ComponentAdded(c);
         return sys;
     }
+
+    /// <summary>The systems, in the order each frame step calls them.</summary>
+    public IReadOnlyList<WorldSystem> Systems => _systems;
 
     public bool TryGetSystem<T>(out T system) where T : WorldSystem
     {

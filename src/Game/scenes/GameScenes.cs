@@ -8,6 +8,7 @@ public static class GameScenes
 
     public static void Register(World world)
     {
+        world.Order = GameFrameOrder.Table;
         world.RegisterScene(Startup, StartupScene.Build);
         world.RegisterScene(Game, w => GameScene.Build(w));
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
