@@ -16,7 +16,7 @@ namespace RunwayAgent.Bench.Game;
 /// the things of the last shipped level on a track k times as long (see <see cref="Scaled"/>), played by the built-in player in a world of its own for each k. Prints per k the logic
 /// time per frame of the run and the level's load (the frame that builds it: cold, the first in its world;
 /// warm, the reload after the first win), and each as a ratio to k = 1.
-/// <code>dotnet run -c Release --project bench -- --game --scaled 1,4,12 [--seed N]</code>
+/// <code>dotnet run -c Release --project bench -- --game --scaled 1,4,12 [--rounds N] [--seed N]</code>
 /// </summary>
 public static class ScaledLevelBenchmark
 {
@@ -32,19 +32,36 @@ public static class ScaledLevelBenchmark
         string last = Directory.GetFiles(shipped, "*.json").Order(StringComparer.Ordinal).Last();
         string template = File.ReadAllText(last);
 
-        // The first world pays for compiling the game; a k = 1 world first, not counted, leaves every k the same start.
-        Play(Scaled(template, 1, out _, out _), 1, seed);
-        Console.WriteLine($"Scaled copies of {Path.GetFileName(last)}, headless at 60 Hz; a world of its own for each k.");
-        Console.WriteLine($"{"k",3} {"things",7} {"track",6} {"run frames",10} {"median ms",10} {"p99 ms",8} {"x k=1",6} {"cold load ms",13} {"x k=1",6} {"warm load ms",13} {"GCs",4}");
-        double? baseRun = null, baseLoad = null;
-        foreach (int k in ks)
+        int rounds = WholeLevelBenchmark.Option(args, "--rounds", 3);
+        // The first worlds pay for compiling the game and for its hot code being compiled again: a round
+        // of every k first, not counted, leaves every k of the counted rounds the same start.
+        foreach (int k in ks.Prepend(1).Distinct()) Play(Scaled(template, k, out _, out _), k, seed);
+        Console.WriteLine($"Scaled copies of {Path.GetFileName(last)}, headless at 60 Hz; a world of its own for each k, the ks in turn, {rounds} rounds.");
+        Console.WriteLine("Ratios are to k = 1 of the same round; the last row of each k is the median of its rounds.");
+        Console.WriteLine($"{"k",3} {"round",5} {"things",7} {"track",6} {"run frames",10} {"median ms",10} {"p99 ms",8} {"x k=1",6} {"cold load ms",13} {"x k=1",6} {"warm load ms",13} {"GCs",4}");
+        Console.WriteLine("GCs: collections while the levels played (not in the frame that loads the next).");
+        var all = new Dictionary<int, List<(Result R, double RunRatio, double LoadRatio)>>();
+        var sizes = new Dictionary<int, (int Things, float Length)>();
+        for (int round = 1; round <= rounds; round++)
         {
-            var level = Scaled(template, k, out int things, out float length);
-            var r = Play(level, k, seed);
-            baseRun ??= r.RunMedian;
-            baseLoad ??= r.ColdLoad;
+            Result? anchor = null;
+            foreach (int k in ks.Prepend(1).Distinct())
+            {
+                var level = Scaled(template, k, out int things, out float length);
+                sizes[k] = (things, length);
+                var r = Play(level, k, seed);
+                anchor ??= r;
+                double runRatio = r.RunMedian / anchor.Value.RunMedian, loadRatio = r.ColdLoad / anchor.Value.ColdLoad;
+                (all.TryGetValue(k, out var list) ? list : all[k] = new()).Add((r, runRatio, loadRatio));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{k,3} {round,5} {things,7} {length,6:F0} {r.RunFrames,10} {r.RunMedian,10:F4} {r.RunP99,8:F4} {runRatio,6:F2} {r.ColdLoad,13:F2} {loadRatio,6:F2} {r.WarmLoad,13:F2} {r.Gcs,4}"));
+            }
+        }
+        foreach (var (k, list) in all)
+        {
+            static double Median(IEnumerable<double> xs) { var a = xs.Order().ToArray(); return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2; }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{k,3} {things,7} {length,6:F0} {r.RunFrames,10} {r.RunMedian,10:F4} {r.RunP99,8:F4} {r.RunMedian / baseRun.Value,6:F2} {r.ColdLoad,13:F2} {r.ColdLoad / baseLoad.Value,6:F2} {r.WarmLoad,13:F2} {r.Gcs,4}"));
+                $"{k,3} {"med",5} {sizes[k].Things,7} {sizes[k].Length,6:F0} {list[0].R.RunFrames,10} {Median(list.Select(x => x.R.RunMedian)),10:F4} {Median(list.Select(x => x.R.RunP99)),8:F4} {Median(list.Select(x => x.RunRatio)),6:F2} {Median(list.Select(x => x.R.ColdLoad)),13:F2} {Median(list.Select(x => x.LoadRatio)),6:F2} {Median(list.Select(x => x.R.WarmLoad)),13:F2} {list.Sum(x => x.R.Gcs),4}"));
         }
         return 0;
     }
@@ -131,8 +148,9 @@ public static class ScaledLevelBenchmark
             var ms = samples.Where(s => s.Phase == Phase.Run).Select(s => s.Ticks * 1000.0 / Stopwatch.Frequency).Order().ToArray();
             if (Log.ExceptionCount > 0 || Log.ErrorCount > 0)
                 Console.WriteLine($"warning: the run logged {Log.ExceptionCount} exceptions and {Log.ErrorCount} errors");
+            // A load empties the young generation on purpose: only collections while the level plays count.
             return new Result(ms.Length, WholeLevelBenchmark.Percentile(ms, 0.5), WholeLevelBenchmark.Percentile(ms, 0.99), cold, warm,
-                samples.Sum(s => s.Gcs));
+                samples.Where(s => s.Phase != Phase.Reload).Sum(s => s.Gcs));
         }
         finally
         {

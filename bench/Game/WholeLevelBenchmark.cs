@@ -84,7 +84,7 @@ public static class WholeLevelBenchmark
     }
 
     /// <summary>Plays from one reload to the next, the reload frame included.</summary>
-    internal sealed class LevelRun(World world, int maxFrames = MaxFramesPerLevel)
+    internal sealed class LevelRun(World world, int maxFrames = MaxFramesPerLevel) : IFrameHooks
     {
         private MovementController? _movement;
         private readonly List<Guard> _guards = new();
@@ -104,47 +104,67 @@ public static class WholeLevelBenchmark
             AllocationProbe.Drain(into);
         }
 
+        private List<(Phase, long, long, int)>? _samples;
+        private bool _levelDone;
+        private int _gcs;
+        private long _bytes, _t0;
+
         public void PlayLevel(List<(Phase, long, long, int)>? samples)
         {
-            for (int frame = 0; frame < maxFrames; frame++)
-            {
-                int gcs = GC.CollectionCount(0);
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                world.Frame(Step);
-                long ticks = Stopwatch.GetTimestamp() - t0;
-                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                gcs = GC.CollectionCount(0) - gcs;
-
-                // A world made after another may still see the last one's manager, gone with it.
-                var manager = GameManager.Instance is { } m && m.IsAlive() ? m : null;
-                bool reloaded = !ReferenceEquals(manager, _game);
-                if (reloaded)
-                {
-                    bool first = _game == null && world.ActiveSceneName == GameScenes.Game;
-                    if (first) FirstBuildTicks = ticks;
-                    _game = manager;
-                    _movement = world.FindObjectOfType<MovementController>();
-                    _guards.Clear();
-                    world.FindObjectsOfType(_guards);
-                    _started = false;
-                    // The start-up scene's hand-over to "Game" is not a level's reload.
-                    if (_game != null && !first)
-                    {
-                        ChargeSites(Phase.Reload);
-                        samples?.Add((Phase.Reload, ticks, bytes, gcs));
-                        return;
-                    }
-                    continue;
-                }
-                if (_game == null) continue;
-                var phase = PhaseNow();
-                ChargeSites(phase);
-                samples?.Add((phase, ticks, bytes, gcs));
-            }
+            _samples = samples;
+            _levelDone = false;
+            FrameLoop.Run(world, this);
+            if (_levelDone) return;
             string where = _movement is { } her && her.IsAlive() ? $" at z {her.Transform.Position.Z:F1}" : "";
             string stuckIn = _game != null ? PhaseNow().ToString() : "before the game";
             throw new InvalidOperationException($"A level took more than {maxFrames} frames; the built-in player is stuck ({stuckIn}{where}).");
+        }
+
+        public bool KeepGoing(World w, int frame) => frame < maxFrames;
+
+        public float NextStep(World w, int frame) => Step;
+
+        // Each frame is timed from here to the end of its last step.
+        public void BeforeFrame(World w, int frame, float step)
+        {
+            _gcs = GC.CollectionCount(0);
+            _bytes = GC.GetAllocatedBytesForCurrentThread();
+            _t0 = Stopwatch.GetTimestamp();
+        }
+
+        public bool AfterFrame(World w, int frame)
+        {
+            long ticks = Stopwatch.GetTimestamp() - _t0;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
+            int gcs = GC.CollectionCount(0) - _gcs;
+
+            // A world made after another may still see the last one's manager, gone with it.
+            var manager = GameManager.Instance is { } m && m.IsAlive() ? m : null;
+            bool reloaded = !ReferenceEquals(manager, _game);
+            if (reloaded)
+            {
+                bool first = _game == null && world.ActiveSceneName == GameScenes.Game;
+                if (first) FirstBuildTicks = ticks;
+                _game = manager;
+                _movement = world.FindObjectOfType<MovementController>();
+                _guards.Clear();
+                world.FindObjectsOfType(_guards);
+                _started = false;
+                // The start-up scene's hand-over to "Game" is not a level's reload.
+                if (_game != null && !first)
+                {
+                    ChargeSites(Phase.Reload);
+                    _samples?.Add((Phase.Reload, ticks, bytes, gcs));
+                    _levelDone = true;
+                    return false;
+                }
+                return true;
+            }
+            if (_game == null) return true;
+            var phase = PhaseNow();
+            ChargeSites(phase);
+            _samples?.Add((phase, ticks, bytes, gcs));
+            return true;
         }
 
         private Phase PhaseNow()

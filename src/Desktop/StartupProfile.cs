@@ -90,7 +90,7 @@ public static class StartupProfile
     public static byte[] Seal(ReadOnlySpan<byte> profile)
     {
         var sealed_ = new byte[SealBytes + profile.Length];
-        System.Security.Cryptography.SHA256.HashData(profile, sealed_.AsSpan(0, SealBytes));
+        Sha256.HashData(profile, sealed_.AsSpan(0, SealBytes));
         profile.CopyTo(sealed_.AsSpan(SealBytes));
         return sealed_;
     }
@@ -101,7 +101,7 @@ public static class StartupProfile
         if (file.Length <= SealBytes) return null;
         var profile = file[SealBytes..];
         Span<byte> hash = stackalloc byte[SealBytes];
-        System.Security.Cryptography.SHA256.HashData(profile, hash);
+        Sha256.HashData(profile, hash);
         return hash.SequenceEqual(file[..SealBytes]) ? profile.ToArray() : null;
     }
 

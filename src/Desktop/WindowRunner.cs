@@ -69,6 +69,11 @@ public static class WindowRunner
             }
             var detail = RenderDetailChoice.Settle(options.Detail);
             using var renderer = new SceneRenderer(new UiPainter(), glyphs.Result, detail);
+            // The grounds' textures go up before the first frame: the first frame of a level would otherwise
+            // upload all four with their mipmaps (a tenth of a second under a software driver, most of it the
+            // driver's first mipmap generation). Their pixels were painted on the start-up worker.
+            if (!options.BenchRender && detail != RenderDetail.Low)
+                foreach (var texture in Game.Content.Models.SurfaceTextures.All) renderer.Preload(texture);
             IInputSource source = input ?? new WindowInputSource();
             using var runLog = options.BenchRender ? null : GameHost.StartRunLog(options);
             using var recorder = options.BenchRender ? null : GameHost.StartRecording(ref options, source);

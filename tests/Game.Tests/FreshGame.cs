@@ -17,13 +17,13 @@ public abstract class FreshGame : IDisposable
 {
     protected FreshGame()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
     }
 
     public virtual void Dispose()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         GC.SuppressFinalize(this);
     }
 }

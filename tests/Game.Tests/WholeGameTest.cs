@@ -18,7 +18,7 @@ public abstract class WholeGameTest : IDisposable
     protected WholeGameTest(string levelJson)
     {
         Dir = Path.Combine(Path.GetTempPath(), "ra-" + GetType().Name + "-" + Guid.NewGuid().ToString("N"));
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         Directory.CreateDirectory(Path.Combine(Dir, "Resources", "Levels"));
         File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_00.json"), levelJson);
@@ -28,7 +28,7 @@ public abstract class WholeGameTest : IDisposable
 
     public virtual void Dispose()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         if (Directory.Exists(Dir)) Directory.Delete(Dir, true);
         GC.SuppressFinalize(this);
     }

@@ -5,9 +5,12 @@ using EngineCamera = RunwayAgent.Engine.Rendering.Camera;
 namespace RunwayAgent.Desktop.Rendering;
 
 /// <summary>
-/// Keeps the camera's subject in view: a part whose box stands across the line from the lens to the
-/// subject, or holds the lens itself, fades out over a few frames and back in once the line is clear.
-/// Only the picture changes: the renderer asks it for each drawn part's opacity.
+/// Keeps the camera's subject in view, the one way the picture clears the lens: a part whose box
+/// stands across the line from the lens to the subject, or holds the lens itself, fades out over a few
+/// frames and back in once the line is clear; a part or shadow that hides before the lens
+/// (<see cref="LensHiding"/>: items left on the track) is not drawn while it stands in the foreground of
+/// the view or right at the lens. Only the picture changes: the renderer asks it for each drawn part's
+/// opacity and whether a shadow shows.
 /// </summary>
 public sealed class LensClearance
 {
@@ -27,6 +30,22 @@ public sealed class LensClearance
     private float _length;
     private bool _active;
 
+    /// <summary>What hides is hidden within this of the line from the lens to the subject, when nearer the lens than the subject.</summary>
+    public const float HideClearance = 2.5f;
+
+    /// <summary>What hides is hidden this near the lens, wherever it is.</summary>
+    public const float HideNearLens = 2.5f;
+
+    /// <summary>In a view that looks back over the track: what hides is hidden up to the subject and this much beyond.</summary>
+    public const float HideBeyondSubject = 3f;
+
+    // Where a thing that hides is judged from: about the middle of an item on the track.
+    private static readonly Vector3 HideLift = new(0, 0.6f, 0);
+
+    private Vector3 _forward, _toSubject;
+    private float _subjectDistance, _hideNear;
+    private bool _hiding;
+
     private struct Entry
     {
         public MeshRenderer Renderer;
@@ -38,6 +57,7 @@ public sealed class LensClearance
     public void Begin(EngineCamera? cam)
     {
         _active = false;
+        _hiding = false;
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
@@ -49,6 +69,11 @@ public sealed class LensClearance
         var target = subject.Position + cam.SubjectOffset;
         var line = target - _eye;
         float length = line.Length();
+        _forward = cam.Transform.Forward;
+        _subjectDistance = length;
+        _toSubject = length > 1e-4f ? line / length : Vector3.Zero;
+        _hideNear = cam.ClearsToSubject ? length + HideBeyondSubject : HideNearLens;
+        _hiding = length >= 0.01f;
         _length = length - cam.SubjectClearance;
         if (_length <= 0.05f) return;
         _target = _eye + line * (_length / length);
@@ -57,9 +82,10 @@ public sealed class LensClearance
         _active = true;
     }
 
-    /// <summary>The opacity to draw this part with (1 when nothing is in the way).</summary>
+    /// <summary>The opacity to draw this part with (1 when nothing is in the way; 0 when it is hidden).</summary>
     public float Opacity(MeshRenderer r, in Matrix4x4 world, Vector3 centre, float radius)
     {
+        if (Hides(r)) return 0f;
         bool blocks = _active && r.FadesBeforeLens && r.Mesh is not (PrimitiveMesh.Plane or PrimitiveMesh.Quad) &&
                       NearSegment(centre, radius) && Blocks(r.Shape?.HalfExtents ?? HalfExtents(r.Mesh), world);
         if (_index.TryGetValue(r, out int i))
@@ -99,6 +125,26 @@ public sealed class LensClearance
             }
             _entries[i] = e;
         }
+    }
+
+    /// <summary>Whether a part is left out now (of the picture and of the sun's shadow map).</summary>
+    public bool Hides(MeshRenderer r) => r.HidesBeforeLens != LensHiding.None && Hides(r.HidesBeforeLens, (r.HidesWith ?? r.Transform).Position);
+
+    /// <summary>Whether a blob shadow is left out with the thing it lies under.</summary>
+    public bool HidesShadow(BlobShadow shadow) =>
+        shadow.HidesBeforeLens != LensHiding.None && Hides(shadow.HidesBeforeLens, shadow.Transform.Position);
+
+    /// <summary>Whether a thing standing at <paramref name="at"/> that hides by <paramref name="rule"/> is left out now.</summary>
+    public bool Hides(LensHiding rule, Vector3 at)
+    {
+        if (!_hiding) return false;
+        var d = at + HideLift - _eye;
+        // Well behind the lens it cannot show.
+        if (Vector3.Dot(d, _forward) < -0.5f) return false;
+        float along = Vector3.Dot(d, _toSubject);
+        bool inFront = rule == LensHiding.InView && along > 0f && along < _subjectDistance - 0.3f &&
+                       (d - _toSubject * along).Length() < HideClearance;
+        return inFront || d.Length() <= _hideNear;
     }
 
     /// <summary>Parts being faded or coming back.</summary>

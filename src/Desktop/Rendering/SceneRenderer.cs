@@ -102,6 +102,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawCalls = 0;
 
         _shadowDrawn = false;
+        // The lens's view first: what it leaves out casts no sun shadow either.
+        _clearance.Begin(cam);
         if (cam != null) DrawShadowMap(registry, cam);
         DrawTextureCameras(registry);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(cam?.BackgroundColor ?? RenderSettings.SkyColor));
@@ -138,6 +140,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Raylib.EndTextureMode();
         }
     }
+
+    /// <summary>Uploads a texture now, while little is drawn, so the first frame that draws it does not.</summary>
+    public void Preload(RunwayAgent.Engine.Rendering.Texture texture) => _ = _textures[texture];
 
     public void DrawGui(World world) =>
         _overlay.DrawGui(world, _font.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -194,7 +199,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || !r.IsVisible || r.DrawMaterial.Color.A < 0.999f) continue;
+            if (!r.CastShadows || !r.IsVisible || r.DrawMaterial.Color.A < 0.999f || _clearance.Hides(r)) continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
             var shape = r.Shape;
             float radius = (shape?.BoundingRadius ?? PrimitiveMeshes.BoundingRadius(r.Mesh)) * MaxScale(world);
@@ -257,7 +262,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             var shadow = shadows[i];
             if (!shadow.IsActiveAndEnabled || !shadow.IsAlive()) continue;
-            if (!shadow.TryGetFootprint(out var centre, out float r, out float opacity)) continue;
+            if (_clearance.HidesShadow(shadow) || !shadow.TryGetFootprint(out var centre, out float r, out float opacity)) continue;
             if (!frustum.Sees(centre, r, out _)) continue;
             if (sunShadows && _shadowFrame.Covers(centre, r)) continue;
             if (!any)
@@ -316,6 +321,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var texture = material.MainTexture;
             var albedo = material.Color;
             float opacity = _clearance.Opacity(r, world, world.Translation, radius);
+            if (opacity <= 0f) continue;
             if (opacity < 1f) albedo = albedo with { A = albedo.A * opacity };
             if (texture != null && Detail == RenderDetail.Low)
             {

@@ -95,7 +95,8 @@ public sealed class AnimationSystem : WorldSystem
                     continue;
                 }
                 a.EvaluatedAt = _clock;
-                a.Evaluate(dt, drawn || !a.PoseServesPictureOnly);
+                bool pictureOnly = a.PoseServesPictureOnly;
+                a.Evaluate(dt, !pictureOnly || (drawn && (eye is not { } seen || Vector3.DistanceSquared(a.Transform.Position, seen) <= far)));
             }
             catch (Exception e)
             {

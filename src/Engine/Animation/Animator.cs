@@ -92,6 +92,13 @@ public sealed class Animator : Behaviour
             if (_pictureOnly == value) return;
             _pictureOnly = value;
             System?.Reclassify();
+            // From now on the rules read the pose: it is brought to this moment at once, as if it had been
+            // written every frame (a cross-fade starting next takes it as its start).
+            if (!value && _current != null && _machine != null && IsActiveAndEnabled && !Removed)
+            {
+                EnsureBound(_machine);
+                ApplyPose();
+            }
         }
     }
 
@@ -217,10 +224,8 @@ public sealed class Animator : Behaviour
 
     internal override void OnAttached()
     {
-        // The tween system first, so that it steps before animation in frame step 7.
-        var world = SceneObject.World;
-        world.GetSystem<TweenSystem>();
-        world.GetSystem<AnimationSystem>();
+        // It steps after the tweens (see FrameOrder), whenever the tween system joins.
+        SceneObject.World.GetSystem<AnimationSystem>();
     }
 
     private void Enter(AnimationState state)

@@ -1,28 +1,42 @@
+using RunwayAgent.Engine.Core;
+
 namespace RunwayAgent.Engine.Audio;
 
 /// <summary>
 /// What game code calls for sound: <c>Audio.Play("coin")</c>, <c>Audio.PlayMusic("run")</c>, the mute
 /// and the two volumes. Without a mixer (headless runs, no sound device) every call is a quiet no-op
-/// and the settings still hold, so the game behaves the same with or without sound.
+/// and the settings still hold, so the game behaves the same with or without sound. All of it is the
+/// host's (<see cref="ProcessState"/>).
 /// </summary>
 public static class Audio
 {
-    private static AudioMixer? _mixer;
+    private sealed class Facade
+    {
+        public AudioMixer? Mixer;
+        public bool Muted;
+        public float MusicVolume = AudioSettings.DefaultVolume;
+        public float EffectsVolume = AudioSettings.DefaultVolume;
+        public bool SavesSettings = true;
+    }
+
+    private static Facade State => Hosted<Facade>.Current;
+
+    private static AudioMixer? _mixer => State.Mixer;
 
     /// <summary>The mixer the host plays or records; null for none.</summary>
     public static AudioMixer? Mixer
     {
-        get => _mixer;
+        get => State.Mixer;
         set
         {
-            _mixer = value;
+            State.Mixer = value;
             Apply();
         }
     }
 
-    public static bool Muted { get; private set; }
-    public static float MusicVolume { get; private set; } = AudioSettings.DefaultVolume;
-    public static float EffectsVolume { get; private set; } = AudioSettings.DefaultVolume;
+    public static bool Muted { get => State.Muted; private set => State.Muted = value; }
+    public static float MusicVolume { get => State.MusicVolume; private set => State.MusicVolume = value; }
+    public static float EffectsVolume { get => State.EffectsVolume; private set => State.EffectsVolume = value; }
 
     /// <summary>Starts a one-shot cue; an unknown name is logged once and plays nothing.</summary>
     public static void Play(string cue, float volume = 1f, float pitch = 1f) => _mixer?.Play(cue, volume, pitch);
@@ -76,16 +90,6 @@ public static class Audio
         Apply();
     }
 
-    /// <summary>Back to no mixer and the default settings (tests).</summary>
-    public static void Reset()
-    {
-        _mixer = null;
-        SavesSettings = true;
-        Muted = false;
-        MusicVolume = AudioSettings.DefaultVolume;
-        EffectsVolume = AudioSettings.DefaultVolume;
-    }
-
     private static void Apply()
     {
         if (_mixer is { } m)
@@ -97,7 +101,7 @@ public static class Audio
     }
 
     /// <summary>Whether a change is kept in the settings file (not in a replay, which plays from its own start).</summary>
-    public static bool SavesSettings { get; set; } = true;
+    public static bool SavesSettings { get => State.SavesSettings; set => State.SavesSettings = value; }
 
     private static void Save()
     {

@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Core;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using RunwayAgent.Engine.Diagnostics;
@@ -52,13 +53,18 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     /// be written), or null when it did. Set on the writing thread; the game shows that the choice is
     /// not kept.
     /// </summary>
-    public static string? SaveProblem => Volatile.Read(ref _saveProblem);
+    public static string? SaveProblem => Volatile.Read(ref Hosted<Outcome>.Current.Problem);
 
     /// <summary>How many writes have ended, kept or not; a reader tells a new outcome from an old one by it.</summary>
-    public static int SavesEnded => Volatile.Read(ref _savesEnded);
+    public static int SavesEnded => Volatile.Read(ref Hosted<Outcome>.Current.Ended);
 
-    private static string? _saveProblem;
-    private static int _savesEnded;
+    // The host's (see ProcessState): the writes run on the file writer's thread, so each is told the
+    // outcome it reports to when it is queued.
+    private sealed class Outcome
+    {
+        public string? Problem;
+        public int Ended;
+    }
 
     /// <summary>Writes these settings into the file now; null when written, else why not (the settings file has told it).</summary>
     public static string? Save(string dataDir, AudioSettings settings) =>
@@ -73,13 +79,16 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
     /// Queues a write on the <see cref="FileWriter"/>; writes asked for before it runs collapse into one,
     /// of the latest settings.
     /// </summary>
-    public static void SaveInBackground(string dataDir, AudioSettings settings) =>
-        FileWriter.Queue(WriterKey + dataDir, () => Write(dataDir, settings));
+    public static void SaveInBackground(string dataDir, AudioSettings settings)
+    {
+        var outcome = Hosted<Outcome>.Current;
+        FileWriter.Queue(WriterKey + dataDir, () => Write(dataDir, settings, outcome));
+    }
 
     /// <summary>Waits for queued writes (at exit).</summary>
     public static void Flush() => FileWriter.Flush(WriterKey);
 
-    private static void Write(string dataDir, AudioSettings settings)
+    private static void Write(string dataDir, AudioSettings settings, Outcome outcome)
     {
         string? problem;
         try
@@ -91,7 +100,7 @@ public sealed record AudioSettings(float MusicVolume = AudioSettings.DefaultVolu
             problem = e.Message;
             SettingsFile.WarnOnce($"Settings file {Path.Combine(dataDir, FileName)} cannot be written ({e.Message}); the sound settings were not saved.");
         }
-        Volatile.Write(ref _saveProblem, problem);
-        Interlocked.Increment(ref _savesEnded);
+        Volatile.Write(ref outcome.Problem, problem);
+        Interlocked.Increment(ref outcome.Ended);
     }
 }

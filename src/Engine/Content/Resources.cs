@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Core;
 using RunwayAgent.Engine.Diagnostics;
 using RunwayAgent.Engine.Storage;
 
@@ -18,7 +19,14 @@ public static class Resources
     /// <summary>No resource file is read beyond this size.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    public static string Root { get; set; } = DefaultRoot;
+    private sealed class Folders { public string Root = DefaultRoot; }
+
+    /// <summary>The root of the resource folders: the host's (<see cref="ProcessState"/>).</summary>
+    public static string Root
+    {
+        get => Hosted<Folders>.Current.Root;
+        set => Hosted<Folders>.Current.Root = value;
+    }
 
     /// <summary>The "Resources" folder beside the program.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");

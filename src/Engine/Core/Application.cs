@@ -1,28 +1,54 @@
 namespace RunwayAgent.Engine.Core;
 
-/// <summary>Settings of the running application.</summary>
+/// <summary>Settings of the running application: the host's (<see cref="ProcessState"/>).</summary>
 public static class Application
 {
-    private static int _targetFrameRate = -1;
+    private sealed class Settings
+    {
+        public int TargetFrameRate = -1;
+        public bool IsMobilePlatform;
+        public bool IsDebugBuild;
+        public bool IsPlaying = true;
+        public string DataDirectory = DefaultDataDirectory();
+        public volatile bool QuitRequested;
+    }
+
+    private static Settings Current => Hosted<Settings>.Current;
 
     /// <summary>The frame rate the window aims for; -1 for the platform default.</summary>
     public static int TargetFrameRate
     {
-        get => _targetFrameRate;
-        set => _targetFrameRate = value;
+        get => Current.TargetFrameRate;
+        set => Current.TargetFrameRate = value;
     }
 
     /// <summary>Whether the platform reports itself as a phone or tablet.</summary>
-    public static bool IsMobilePlatform { get; set; }
+    public static bool IsMobilePlatform
+    {
+        get => Current.IsMobilePlatform;
+        set => Current.IsMobilePlatform = value;
+    }
 
     /// <summary>A build for developers: debugging aids (the log console's open button) show.</summary>
-    public static bool IsDebugBuild { get; set; }
+    public static bool IsDebugBuild
+    {
+        get => Current.IsDebugBuild;
+        set => Current.IsDebugBuild = value;
+    }
 
     /// <summary>True while the game runs (as opposed to building content in tools).</summary>
-    public static bool IsPlaying { get; set; } = true;
+    public static bool IsPlaying
+    {
+        get => Current.IsPlaying;
+        set => Current.IsPlaying = value;
+    }
 
     /// <summary>Folder of the preference file and the analytics log.</summary>
-    public static string DataDirectory { get; set; } = DefaultDataDirectory();
+    public static string DataDirectory
+    {
+        get => Current.DataDirectory;
+        set => Current.DataDirectory = value;
+    }
 
     public static string DefaultDataDirectory()
     {
@@ -45,20 +71,8 @@ public static class Application
     }
 
     /// <summary>Set by <see cref="Quit"/>; the program ends after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => Current.QuitRequested;
 
     /// <summary>Asks the program to end after this frame (the window closes; a headless run stops).</summary>
-    public static void Quit() => QuitRequested = true;
-
-    /// <summary>Every setting back to its default; part of <see cref="ProcessState.Reset"/>.</summary>
-    internal static void Reset()
-    {
-        QuitRequested = false;
-        _targetFrameRate = -1;
-        IsMobilePlatform = false;
-        IsDebugBuild = false;
-        IsPlaying = true;
-        DataDirectory = DefaultDataDirectory();
-        FullScreen.Reset();
-    }
+    public static void Quit() => Current.QuitRequested = true;
 }

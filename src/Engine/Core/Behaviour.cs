@@ -24,8 +24,27 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal HookMask Hooks;
 
+    // Its type's place in the world's frame order; -1 when the table does not list it.
+    internal int OrderRank = -1;
+
     /// <summary>Its frame hooks serve only the picture (<see cref="PictureOnlyAttribute"/>).</summary>
     internal bool PictureOnly;
+
+    /// <summary>Left out of the hook lists while far from the world's focus (see <see cref="SleepWhenFar"/>).</summary>
+    internal bool Asleep;
+
+    internal bool IsSleeper;
+
+    /// <summary>
+    /// Lets the frame loop leave out this behaviour's physics-step, frame and after-frame hooks (and its GUI
+    /// pass) while its object stands farther than <paramref name="reach"/> from the world's focus
+    /// (<see cref="World.Focus"/>, her in the game), so that what waits far ahead or behind costs nothing.
+    /// The behaviour promises that its hooks change nothing while that far (an item that only watches for
+    /// her within a radius); a margin covers what she travels in a frame. The place is the object's when
+    /// it fell asleep: a sleeper that something else moves while asleep is woken where it was. Timed work,
+    /// enabling and destruction go on as always.
+    /// </summary>
+    protected void SleepWhenFar(float reach) => SceneObject.World.AddSleeper(this, reach);
 
     /// <summary>The behaviour's own switch; hooks run only when it is on and the object is active.</summary>
     public bool Enabled

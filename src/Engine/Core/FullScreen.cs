@@ -16,10 +16,17 @@ public static class FullScreen
 
     private const string WriterKey = "full screen:";
 
-    public static bool On { get; private set; }
+    // The host's (see ProcessState): the program's window, or a test's.
+    private sealed class State
+    {
+        public bool On;
+        public bool SavesSetting = true;
+    }
+
+    public static bool On { get => Hosted<State>.Current.On; private set => Hosted<State>.Current.On = value; }
 
     /// <summary>Whether a choice is written to the settings file (not in a replay, which keeps nothing).</summary>
-    public static bool SavesSetting { get; set; } = true;
+    public static bool SavesSetting { get => Hosted<State>.Current.SavesSetting; set => Hosted<State>.Current.SavesSetting = value; }
 
     /// <summary>The player's choice: shown at once and kept.</summary>
     public static void Choose(bool on)
@@ -51,13 +58,6 @@ public static class FullScreen
 
     /// <summary>Waits for queued writes (at exit).</summary>
     public static void Flush() => FileWriter.Flush(WriterKey);
-
-    /// <summary>Back to windowed and saving (tests).</summary>
-    public static void Reset()
-    {
-        On = false;
-        SavesSetting = true;
-    }
 
     private static void Write(string dir, bool on)
     {

@@ -51,24 +51,50 @@ internal static class OwnedSlots
     internal static object Make(int slot) => Volatile.Read(ref _makers)[slot]();
 }
 
-/// <summary>One owner's instances, by slot.</summary>
+/// <summary>One owner's instances, by slot. A world's set is used on its thread only; a host's may be
+/// read from several (its threads and tasks), so an instance is made under a lock and published whole.</summary>
 internal sealed class OwnedSet
 {
     private object?[] _items = new object?[16];
 
     internal T Get<T>(int slot) where T : class, new()
     {
-        var items = _items;
+        var items = Volatile.Read(ref _items);
         if ((uint)slot < (uint)items.Length && items[slot] is T known) return known;
         return Make<T>(slot);
     }
 
     private T Make<T>(int slot) where T : class, new()
     {
-        if (slot >= _items.Length) Array.Resize(ref _items, Math.Max(slot + 1, _items.Length * 2));
-        var made = new T();
-        _items[slot] = made;
-        return made;
+        lock (this)
+        {
+            var items = _items;
+            if ((uint)slot < (uint)items.Length && items[slot] is T known) return known;
+            var made = new T();
+            if (slot >= items.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, items.Length * 2)];
+                Array.Copy(items, grown, items.Length);
+                grown[slot] = made;
+                Volatile.Write(ref _items, grown);
+            }
+            else Volatile.Write(ref items[slot], made);
+            return made;
+        }
+    }
+
+    /// <summary>A new set with a fresh instance for each one in use here, made now rather than at first use.</summary>
+    internal OwnedSet Fresh()
+    {
+        var fresh = new OwnedSet();
+        lock (this)
+        {
+            var items = _items;
+            if (items.Length > fresh._items.Length) fresh._items = new object?[items.Length];
+            for (int i = 0; i < items.Length; i++)
+                if (items[i] != null) fresh._items[i] = OwnedSlots.Make(i);
+        }
+        return fresh;
     }
 
     /// <summary>

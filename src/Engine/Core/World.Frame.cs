@@ -55,6 +55,8 @@ public sealed partial class World
     private void RunFrame(float realDeltaSeconds)
     {
         Current = this;
+        // Systems that joined since the last frame take their declared places (see FrameOrder).
+        if (_systemsUnordered) OrderSystems();
         var clock = Clock;
         if (IsFrozen)
         {
@@ -90,6 +92,7 @@ public sealed partial class World
 
         // 3. Pending first frames, until none are left.
         DrainStarts();
+        UpdateSleepers();
         // A load is a hitch anyway: the young generation is emptied with it, so the level's few bytes of
         // event work start from a fresh budget and meet no collection while it plays.
         if (loading) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
@@ -111,7 +114,7 @@ public sealed partial class World
                 _systems[si].BeforePhysicsStep();
                 if (AllocationProbe.Enabled) AllocationProbe.Exit();
             }
-            RunHook<FixedUpdateHook>(_fixedUpdates, IsDrawn);
+            RunHookPass<FixedUpdateHook>(_fixedUpdates);
             Scheduler.ResumeFixedSequences();
             for (int si = 0; si < _systems.Count; si++)
             {
@@ -125,7 +128,7 @@ public sealed partial class World
         if (steps == clock.MaxFixedStepsPerFrame && clock.FixedAccumulator > fixedDt) clock.FixedAccumulator = 0;
 
         // 5. Frame updates.
-        RunHook<UpdateHook>(_updates, IsDrawn);
+        RunHookPass<UpdateHook>(_updates);
 
         // 6. Delayed calls, then sequences.
         Scheduler.RunDelayedCalls();
@@ -140,7 +143,7 @@ public sealed partial class World
         }
 
         // 8. After all frame updates.
-        RunHook<LateUpdateHook>(_lateUpdates, IsDrawn);
+        RunHookPass<LateUpdateHook>(_lateUpdates);
 
     }
 
@@ -188,7 +191,7 @@ public sealed partial class World
     private void RunGuiPass()
     {
         GuiPass?.Invoke(this, true);
-        RunHook<GuiHook>(_guis, IsDrawn);
+        RunHookPass<GuiHook>(_guis);
         GuiPass?.Invoke(this, false);
     }
 

@@ -23,14 +23,68 @@ public sealed partial class World
         {
             b.Hooks = HooksOf(b.GetType());
             b.PictureOnly = (b.Hooks & HookMask.PictureOnly) != 0;
-            if ((b.Hooks & HookMask.FixedUpdate) != 0) _fixedUpdates.Add(b);
-            if ((b.Hooks & HookMask.Update) != 0) _updates.Add(b);
-            if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdates.Add(b);
+            b.OrderRank = Order.BehaviourRank(b.GetType());
+            if ((b.Hooks & HookMask.FixedUpdate) != 0) AddInOrder(_fixedUpdates, b);
+            if ((b.Hooks & HookMask.Update) != 0) AddInOrder(_updates, b);
+            if ((b.Hooks & HookMask.LateUpdate) != 0) AddInOrder(_lateUpdates, b);
             if ((b.Hooks & HookMask.OnGUI) != 0) _guis.Add(b);
             if ((b.Hooks & HookMask.Pause) != 0) _pauseListeners.Add(b);
             RefreshBehaviour(b);
         }
         return c;
+    }
+
+    // A hook pass is running (the list must not shift under it), and what waits for its end.
+    private int _hookPasses;
+    private readonly List<(List<Behaviour> List, Behaviour Behaviour)> _waitingForOrder = new();
+
+    /// <summary>Appends, unless the frame order puts the behaviour before one already there.</summary>
+    private void AddInOrder(List<Behaviour> list, Behaviour b)
+    {
+        int at = list.Count;
+        if (b.OrderRank >= 0)
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].OrderRank > b.OrderRank) { at = i; break; }
+        if (at == list.Count) list.Add(b);
+        else if (_hookPasses > 0) _waitingForOrder.Add((list, b));
+        else list.Insert(at, b);
+    }
+
+    /// <summary>Runs a hook pass over <paramref name="list"/>; behaviours placed before others meanwhile join it after.</summary>
+    private void RunHookPass<THook>(List<Behaviour> list) where THook : struct, IHook
+    {
+        _hookPasses++;
+        try
+        {
+            RunHook<THook>(list, IsDrawn);
+        }
+        finally
+        {
+            if (--_hookPasses == 0 && _waitingForOrder.Count > 0)
+            {
+                var waiting = _waitingForOrder.ToArray();
+                _waitingForOrder.Clear();
+                foreach (var (l, b) in waiting) AddInOrder(l, b);
+            }
+        }
+    }
+
+    /// <summary>Puts systems that joined out of their declared place in it; stable for those of one rank.</summary>
+    private void OrderSystems()
+    {
+        _systemsUnordered = false;
+        for (int i = 1; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            int rank = Order.SystemRank(s.GetType());
+            int j = i - 1;
+            while (j >= 0 && Order.SystemRank(_systems[j].GetType()) > rank)
+            {
+                _systems[j + 1] = _systems[j];
+                j--;
+            }
+            _systems[j + 1] = s;
+        }
     }
 
     /// <summary>Brings a behaviour's hooks in line with its enabled flag and its object's activation.</summary>
@@ -206,6 +260,7 @@ public sealed partial class World
         }
         if (b.Awoken) Guard(b, static x => x.CallOnDestroy());
         b.Removed = true;
+        if (b.IsSleeper) _sleepersRemoved = true;
         b.RunFlag = false;
     }
 

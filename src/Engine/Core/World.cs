@@ -5,7 +5,8 @@ namespace RunwayAgent.Engine.Core;
 
 /// <summary>
 /// The running game: scene objects, the frame loop, timed work, input, scenes and subsystems.
-/// One world is current at a time (<see cref="Current"/>); game code reaches it through static helpers.
+/// One world is current on each thread (<see cref="Current"/>): the one that thread runs. Game code reaches
+/// it through static helpers, and its class-wide state through it (<see cref="Owned{T}"/>).
 /// <para>Each frame, in order: advance time and take the input snapshot; apply a requested scene load;
 /// drain pending first frames; physics steps; frame updates; delayed calls then sequences; tweens;
 /// late updates; drawing and the GUI pass; removal of destroyed objects.</para>
@@ -36,6 +37,23 @@ public sealed partial class World : IDisposable
     /// <summary>Watched transforms that changed since the physics last drained this list.</summary>
     internal readonly List<Transform> ChangedTransforms = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
+    private bool _systemsUnordered;
+
+    private FrameOrder _order = FrameOrder.Engine;
+
+    /// <summary>The order of the frame's parts that rely on each other (the engine's unless a game gives its own); set before the first component.</summary>
+    public FrameOrder Order
+    {
+        get => _order;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_nextComponentOrder > 0 && value != _order) throw new InvalidOperationException("A world's frame order is set before its first component.");
+            _order = value;
+            // The systems of the table given take their places before the next frame.
+            _systemsUnordered = _systems.Count > 1;
+        }
+    }
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
     private long _nextObjectId;
     private long _nextComponentOrder;
@@ -60,8 +78,15 @@ public sealed partial class World : IDisposable
         Current = this;
     }
 
-    /// <summary>The world that game code talks to.</summary>
-    public static World? Current { get; set; }
+    // Per thread: worlds on two threads (tests side by side) each run with their own.
+    [ThreadStatic] private static World? _current;
+
+    /// <summary>The world that game code on this thread talks to: the one made or run last on it.</summary>
+    public static World? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
 
     internal static World Require() => Current ?? throw new InvalidOperationException("No world is running.");
 
@@ -83,6 +108,12 @@ public sealed partial class World : IDisposable
     /// <see cref="PictureOnlyAttribute"/>, poses of animators that say so) runs only while it does.
     /// </summary>
     public bool IsDrawn => Renderer != null;
+
+    /// <summary>
+    /// The point whose surroundings are awake: behaviours that sleep when far (<see cref="Behaviour.SleepWhenFar"/>)
+    /// run only within their reach of it. None (or gone): nothing sleeps.
+    /// </summary>
+    public Transform? Focus { get; set; }
 
     /// <summary>Name of the scene built last; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = string.Empty;
@@ -169,12 +200,17 @@ public sealed partial class World : IDisposable
         var sys = new T { World = this };
         _systemsByType[typeof(T)] = sys;
         _systems.Add(sys);
+        // Put in its declared place before the next frame (a loop over the systems may be running now).
+        if (_systems.Count > 1 && Order.SystemRank(typeof(T)) < Order.SystemRank(_systems[^2].GetType())) _systemsUnordered = true;
         sys.Initialize();
         // Catch the system up on components that exist already.
         foreach (var c in _components)
             if (!c.Removed) sys.ComponentAdded(c);
         return sys;
     }
+
+    /// <summary>The systems, in the order each frame step calls them.</summary>
+    public IReadOnlyList<WorldSystem> Systems => _systems;
 
     public bool TryGetSystem<T>(out T system) where T : WorldSystem
     {

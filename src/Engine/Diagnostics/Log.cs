@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using RunwayAgent.Engine.Core;
 
 namespace RunwayAgent.Engine.Diagnostics;
 
@@ -20,42 +21,52 @@ public delegate void LogHandler(string message, string stackTrace, LogKind kind)
 /// stack trace only with an exception or an assert: an error or a warning says what is wrong with
 /// the data or the surroundings, and the hooks still get its trace. The last lines are kept, so a
 /// hook added late (the game's log console, made with each level) can be handed them.
+/// <para>All of it (switches, counts, kept lines, hooks) is the host's (<see cref="ProcessState"/>): a line
+/// reaches the hooks of the host it was logged in. The program is one host, so its hooks see every line.</para>
 /// </summary>
 public static class Log
 {
     /// <summary>How many of the latest lines are kept for <see cref="AddHandlerWithHistory"/>.</summary>
     public const int HistoryLength = 500;
 
-    private static readonly object Gate = new();
-    private static LogHandler? _handlers;
-    // A ring of the latest lines, filled in place: logging allocates no more for it.
-    private static readonly (string Message, string StackTrace, LogKind Kind)[] History = new (string, string, LogKind)[HistoryLength];
-    private static int _historyStart;
-    private static int _historyCount;
-    private static int _errors;
-    private static int _exceptions;
-    private static int _warnings;
+    // One host's log: its hooks, a ring of its latest lines (filled in place: logging allocates no more
+    // for it), its counts and switches.
+    private sealed class Book
+    {
+        public readonly object Gate = new();
+        public LogHandler? Handlers;
+        public readonly (string Message, string StackTrace, LogKind Kind)[] History = new (string, string, LogKind)[HistoryLength];
+        public int HistoryStart;
+        public int HistoryCount;
+        public int Errors;
+        public int Exceptions;
+        public int Warnings;
+        public volatile bool MessageTraces = true;
+        public volatile bool ConsoleOutput = true;
+    }
+
+    private static Book B => Hosted<Book>.Current;
 
     /// <summary>
     /// Whether plain messages carry a stack trace to the hooks. A trace costs about 10 KB to capture,
     /// so a listener that never shows those of messages (the game's console unless it shows stacks)
     /// turns this off; warnings, errors and exceptions always carry theirs.
     /// </summary>
-    public static bool MessageTraces { get; set; } = true;
+    public static bool MessageTraces { get => B.MessageTraces; set => B.MessageTraces = value; }
 
     /// <summary>Write lines to standard error. Tests and benchmarks turn it off.</summary>
-    public static bool ConsoleOutput { get; set; } = true;
+    public static bool ConsoleOutput { get => B.ConsoleOutput; set => B.ConsoleOutput = value; }
 
     /// <summary>Error and assert lines since start (or the last reset).</summary>
-    public static int ErrorCount => Volatile.Read(ref _errors);
-    public static int ExceptionCount => Volatile.Read(ref _exceptions);
-    public static int WarningCount => Volatile.Read(ref _warnings);
+    public static int ErrorCount => Volatile.Read(ref B.Errors);
+    public static int ExceptionCount => Volatile.Read(ref B.Exceptions);
+    public static int WarningCount => Volatile.Read(ref B.Warnings);
 
     /// <summary>Called on the logging thread with message, stack trace and kind.</summary>
     public static event LogHandler MessageReceivedThreaded
     {
-        add { lock (Gate) _handlers += value; }
-        remove { lock (Gate) _handlers -= value; }
+        add { var b = B; lock (b.Gate) b.Handlers += value; }
+        remove { var b = B; lock (b.Gate) b.Handlers -= value; }
     }
 
     /// <summary>
@@ -65,33 +76,36 @@ public static class Log
     /// </summary>
     public static void AddHandlerWithHistory(LogHandler handler)
     {
-        lock (Gate)
+        var b = B;
+        lock (b.Gate)
         {
-            for (int i = 0; i < _historyCount; i++)
+            for (int i = 0; i < b.HistoryCount; i++)
             {
-                var line = History[(_historyStart + i) % HistoryLength];
+                var line = b.History[(b.HistoryStart + i) % HistoryLength];
                 handler(line.Message, line.StackTrace, line.Kind);
             }
-            _handlers += handler;
+            b.Handlers += handler;
         }
     }
 
     /// <summary>Forgets the kept lines (a console's Clear; tests).</summary>
     public static void ClearHistory()
     {
-        lock (Gate)
+        var b = B;
+        lock (b.Gate)
         {
-            Array.Clear(History);
-            _historyStart = 0;
-            _historyCount = 0;
+            Array.Clear(b.History);
+            b.HistoryStart = 0;
+            b.HistoryCount = 0;
         }
     }
 
     public static void ResetCounters()
     {
-        Interlocked.Exchange(ref _errors, 0);
-        Interlocked.Exchange(ref _exceptions, 0);
-        Interlocked.Exchange(ref _warnings, 0);
+        var b = B;
+        Interlocked.Exchange(ref b.Errors, 0);
+        Interlocked.Exchange(ref b.Exceptions, 0);
+        Interlocked.Exchange(ref b.Warnings, 0);
     }
 
     public static void Message(string message) => Write(message, LogKind.Message, null);
@@ -106,28 +120,29 @@ public static class Log
 
     private static void Write(string message, LogKind kind, string? stackTrace)
     {
+        var b = B;
         switch (kind)
         {
             case LogKind.Error:
             case LogKind.Assert:
-                Interlocked.Increment(ref _errors);
+                Interlocked.Increment(ref b.Errors);
                 break;
             case LogKind.Exception:
-                Interlocked.Increment(ref _exceptions);
+                Interlocked.Increment(ref b.Exceptions);
                 break;
             case LogKind.Warning:
-                Interlocked.Increment(ref _warnings);
+                Interlocked.Increment(ref b.Warnings);
                 break;
         }
 
-        LogHandler? handlers = Volatile.Read(ref _handlers);
-        if ((handlers != null && (kind != LogKind.Message || MessageTraces)) || (ConsoleOutput && kind == LogKind.Assert))
+        LogHandler? handlers = Volatile.Read(ref b.Handlers);
+        if ((handlers != null && (kind != LogKind.Message || b.MessageTraces)) || (b.ConsoleOutput && kind == LogKind.Assert))
         {
             // Capturing a trace costs; only do it when someone will see it.
             stackTrace ??= new StackTrace(2, false).ToString();
         }
 
-        if (ConsoleOutput)
+        if (b.ConsoleOutput)
         {
             string prefix = kind switch
             {
@@ -145,13 +160,13 @@ public static class Log
 
         // Kept and handed out under one lock with the hooks' list: a hook added with the history sees
         // this line once, either way.
-        lock (Gate)
+        lock (b.Gate)
         {
-            int at = (_historyStart + _historyCount) % HistoryLength;
-            History[at] = (message, stackTrace ?? string.Empty, kind);
-            if (_historyCount < HistoryLength) _historyCount++;
-            else _historyStart = (_historyStart + 1) % HistoryLength;
-            handlers = _handlers;
+            int at = (b.HistoryStart + b.HistoryCount) % HistoryLength;
+            b.History[at] = (message, stackTrace ?? string.Empty, kind);
+            if (b.HistoryCount < HistoryLength) b.HistoryCount++;
+            else b.HistoryStart = (b.HistoryStart + 1) % HistoryLength;
+            handlers = b.Handlers;
         }
         handlers?.Invoke(message, stackTrace ?? string.Empty, kind);
     }

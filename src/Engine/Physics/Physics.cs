@@ -37,9 +37,10 @@ public static class Physics
         return false;
     }
 
-    // Every item asks every physics step; the world's system is looked up once per world.
-    private static World? _lastWorld;
-    private static PhysicsWorld? _lastPhysics;
+    // Every item asks every physics step; the world's system is looked up once per world, on each thread
+    // (the world current there).
+    [ThreadStatic] private static World? _lastWorld;
+    [ThreadStatic] private static PhysicsWorld? _lastPhysics;
 
     /// <summary>Drops the cached system when its world goes, so a disposed world is not kept alive.</summary>
     internal static void Forget(PhysicsWorld physics)

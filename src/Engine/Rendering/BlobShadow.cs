@@ -22,6 +22,9 @@ public sealed class BlobShadow : Behaviour
     /// <summary>Height above the ground at which the shadow has faded out.</summary>
     public float FadeHeight { get; set; } = 3f;
 
+    /// <summary>Left out with its object's parts while they stand before the lens; see <see cref="LensHiding"/>.</summary>
+    public LensHiding HidesBeforeLens { get; set; }
+
     /// <summary>Where the shadow's centre lies and how dark it is now; false when it does not show.</summary>
     public bool TryGetFootprint(out Vector3 centre, out float radius, out float opacity)
     {

@@ -31,6 +31,12 @@ public sealed class Camera : Behaviour
     /// <summary>The last stretch of the line to the subject that fades nothing: what she holds, wears or stands in.</summary>
     public float SubjectClearance { get; set; } = 1.7f;
 
+    /// <summary>
+    /// The view looks back over the track (a fight's aim, a finished run): whatever hides before the lens
+    /// (<see cref="LensHiding"/>) is hidden up to the subject and a little beyond, not only right at the lens.
+    /// </summary>
+    public bool ClearsToSubject { get; set; }
+
     /// <summary>Draws into this picture, before the main camera draws the screen; never the main camera while set.</summary>
     public RenderTexture? TargetTexture { get; set; }
 

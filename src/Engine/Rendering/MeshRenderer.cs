@@ -19,6 +19,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn faded while it stands between the main camera and its subject (false for what she stands or swims on).</summary>
     public bool FadesBeforeLens { get; set; } = true;
 
+    /// <summary>Whether it is left out of the picture while it stands before the lens; see <see cref="LensHiding"/>.</summary>
+    public LensHiding HidesBeforeLens { get; set; }
+
+    /// <summary>Where it is judged to stand before the lens: the thing it is part of (an item), so the whole thing goes at once; its own place when unset.</summary>
+    public Transform? HidesWith { get; set; }
+
     /// <summary>Drawn into the sun's shadow map (false for flat ground and see-through water: they lie under everything).</summary>
     public bool CastShadows { get; set; } = true;
 

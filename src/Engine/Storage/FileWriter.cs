@@ -12,11 +12,15 @@ namespace RunwayAgent.Engine.Storage;
 /// </summary>
 public static class FileWriter
 {
-    private sealed class Job(string key, Func<TimeSpan?> work, long due)
+    private sealed class Job(string key, Func<TimeSpan?> work, long due, ExecutionContext? context)
     {
         public readonly string Key = key;
         public Func<TimeSpan?> Work = work;
         public long Due = due;
+
+        // The queuer's: the work runs in its host (see ProcessState), whose log and seams it reports to.
+        public ExecutionContext? Context = context;
+        public TimeSpan? Again;
     }
 
     private static readonly object Gate = new();
@@ -43,12 +47,14 @@ public static class FileWriter
                 if (!replace) return;
                 Waiting[at].Work = work;
                 Waiting[at].Due = due;
+                Waiting[at].Context = ExecutionContext.Capture();
             }
-            else Waiting.Add(new Job(key, work, due));
+            else Waiting.Add(new Job(key, work, due, ExecutionContext.Capture()));
             if (_thread == null)
             {
+                // Started without the first queuer's context: each job brings its own.
                 _thread = new Thread(Run) { IsBackground = true, Name = "File writer" };
-                _thread.Start();
+                _thread.UnsafeStart();
             }
             else Monitor.PulseAll(Gate);
         }
@@ -138,23 +144,30 @@ public static class FileWriter
                     break;
                 }
             }
-            TimeSpan? again = null;
-            try
-            {
-                again = job.Work();
-            }
-            catch (Exception e)
-            {
-                // A writer reports its own failures; what escapes it must not end the thread every file needs.
-                Log.Exception(e);
-            }
+            job.Again = null;
+            if (job.Context != null) ExecutionContext.Run(job.Context, static j => RunJob((Job)j!), job);
+            else RunJob(job);
+            TimeSpan? again = job.Again;
             lock (Gate)
             {
                 _running = null;
                 if (again is { } after && IndexOf(job.Key) < 0)
-                    Waiting.Add(new Job(job.Key, job.Work, Clock.Elapsed.Ticks + Math.Max(0, after.Ticks)));
+                    Waiting.Add(new Job(job.Key, job.Work, Clock.Elapsed.Ticks + Math.Max(0, after.Ticks), job.Context));
                 Monitor.PulseAll(Gate);
             }
+        }
+    }
+
+    private static void RunJob(Job job)
+    {
+        try
+        {
+            job.Again = job.Work();
+        }
+        catch (Exception e)
+        {
+            // A writer reports its own failures; what escapes it must not end the thread every file needs.
+            Log.Exception(e);
         }
     }
 }

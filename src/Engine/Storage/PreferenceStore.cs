@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Core;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -219,7 +220,9 @@ public sealed class PreferenceStore : IDisposable
             long waitTicks = _urgent ? 0 : _lastWriteTicks + WriteInterval.Ticks - _clock.Elapsed.Ticks;
             if (waitTicks > 0) return TimeSpan.FromTicks(waitTicks);
         }
+        WriterDecided?.Invoke();
         WritePending(background: true);
+        WriterWent?.Invoke();
         // Changes made during the write are looked at again at once; the interval then holds them back.
         return TimeSpan.Zero;
     }
@@ -239,6 +242,9 @@ public sealed class PreferenceStore : IDisposable
                 // The writer decided to write before it got here; a write that failed in between (a
                 // flush on another thread) is tried again only at the next change or urgent request.
                 if (background && _changes == _failedChanges && !urgent) return;
+                // A write on another thread in between (a flush) starts the interval afresh: what
+                // changed since waits for it, or this write would carry it out early.
+                if (background && !urgent && _lastWriteTicks + WriteInterval.Ticks > _clock.Elapsed.Ticks) return;
                 count = _values.Count;
                 if (_copy.Length < count) _copy = new KeyValuePair<string, int>[Math.Max(16, count * 2)];
                 _values.CopyTo(_copy, 0);
@@ -468,6 +474,12 @@ public sealed class PreferenceStore : IDisposable
 
     private static string Shorten(string raw) => raw.Length <= 30 ? raw : raw[..27] + "...";
 
+    /// <summary>Test seam: runs on the writer's thread once it has found a write due, before it writes.</summary>
+    internal Action? WriterDecided { get; set; }
+
+    /// <summary>Test seam: runs on the writer's thread after such a write (done or found not due after all).</summary>
+    internal Action? WriterWent { get; set; }
+
     /// <summary>Test seam: runs after a temporary file is on disk, before the rename (every safe write's).</summary>
     internal static Action<string>? AfterTempWritten
     {
@@ -479,8 +491,14 @@ public sealed class PreferenceStore : IDisposable
 /// <summary>The game's preference store (integers by key).</summary>
 public static class PlayerPrefs
 {
-    /// <summary>The store in use; an in-memory one until the program opens the file.</summary>
-    public static PreferenceStore Store { get; set; } = new();
+    private sealed class InUse { public PreferenceStore Store = new(); }
+
+    /// <summary>The host's store (<see cref="ProcessState"/>); an in-memory one until the program opens the file.</summary>
+    public static PreferenceStore Store
+    {
+        get => Hosted<InUse>.Current.Store;
+        set => Hosted<InUse>.Current.Store = value;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Core;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -30,8 +31,19 @@ public static class SafeFile
     // Writes of one process take turns: they share the temporary file's name.
     private static readonly object Gate = new();
 
+    // Test seams, the host's (see ProcessState), so a test's seam acts on its own writes only.
+    private sealed class Seams
+    {
+        public Action<string>? AfterTempWritten;
+        public Func<string, long>? FreeSpace;
+    }
+
     /// <summary>Test seam: runs after the temporary file is on disk, before the rename.</summary>
-    internal static Action<string>? AfterTempWritten;
+    internal static Action<string>? AfterTempWritten
+    {
+        get => Hosted<Seams>.Current.AfterTempWritten;
+        set => Hosted<Seams>.Current.AfterTempWritten = value;
+    }
 
     /// <summary>
     /// Free space that what is not progress (a recording, a start-up profile) leaves on its disk, so that
@@ -40,7 +52,11 @@ public static class SafeFile
     public const long ReserveBytes = 1 << 20;
 
     /// <summary>Test seam: the free bytes of the disk that holds a path (a full disk without filling one).</summary>
-    internal static Func<string, long>? FreeSpaceSeam;
+    internal static Func<string, long>? FreeSpaceSeam
+    {
+        get => Hosted<Seams>.Current.FreeSpace;
+        set => Hosted<Seams>.Current.FreeSpace = value;
+    }
 
     /// <summary>The free bytes of the disk that holds the existing <paramref name="path"/>; none when unknown.</summary>
     public static long? FreeSpace(string path) => FreeSpace(path, null);

@@ -5,6 +5,7 @@ namespace RunwayAgent.Engine.UI;
 /// <summary>What Escape or the pad's east button does while this object is up: the topmost one runs (a card's "back").</summary>
 public sealed class BackAction : Behaviour
 {
+    // Only the order of one world's actions matters; worlds on other threads take numbers too.
     private static long _shown;
 
     public List<Action> OnBack { get; } = new();
@@ -14,7 +15,7 @@ public sealed class BackAction : Behaviour
 
     protected override void OnEnable()
     {
-        ShownAt = ++_shown;
+        ShownAt = Interlocked.Increment(ref _shown);
         SceneObject.World.GetSystem<UiSystem>().Focus.Register(this);
     }
 

@@ -8,7 +8,7 @@ namespace RunwayAgent.Engine.UI;
 /// could press: active, interactable and on top where they sit, so a card over a dimmed backdrop offers
 /// only its own. The arrows, Tab (Shift+Tab back) and the pad's d-pad move a visible focus to the nearest
 /// button that way; Return, the pad's south button and Space press it; Escape and the pad's east button
-/// run the topmost <see cref="BackAction"/>. A card over a backdrop gets the focus on its first button at
+/// run the topmost <see cref="BackAction"/>; with no card up, the pad's east button hides the focus. A card over a backdrop gets the focus on its first button at
 /// once; elsewhere (the start screen, where Space and the south button are a tap) the focus shows only
 /// once the player moves it, and Space (the game's tap) presses only a focus the player moved. A button
 /// with step actions (a slider) takes Left and Right itself while it has the focus. A press
@@ -113,7 +113,9 @@ public sealed class MenuFocus
                 : Focus(Nearest(at, dx, dy));
             Consume(input);
         }
-        else if (activate)
+        // A move and a press landing in one slow frame are both the player's: the press goes to where
+        // the move took the focus.
+        if (activate)
         {
             if (at < 0) Focus(0);
             else
@@ -134,7 +136,14 @@ public sealed class MenuFocus
         BackAction? top = null;
         foreach (var b in _backs)
             if (b.IsActiveAndEnabled && !b.SceneObject.Destroyed && (top == null || b.ShownAt >= top.ShownAt)) top = b;
-        if (top == null) return false;
+        if (top == null)
+        {
+            // With no card up (the start screen, where A is also the tap), B takes the focus away again.
+            if (_hadCard != null || Focused == null || !PadPressed(input, PadButton.East)) return false;
+            input.ConsumePadButtonDown(PadButton.East);
+            SetFocus(null);
+            return true;
+        }
         input.ConsumeKeyDown(KeyCode.Escape);
         input.ConsumePadButtonDown(PadButton.East);
         SetFocus(null);

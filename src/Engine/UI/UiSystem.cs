@@ -196,9 +196,7 @@ public sealed class UiSystem : WorldSystem
 
     protected internal override void InputReady()
     {
-        // The immediate-mode GUI draws on top, so it gets the first look at a press.
-        if (World.TryGetSystem<GuiSystem>(out var gui)) gui.HandleFrameInput();
-
+        // The immediate-mode GUI, which draws on top, has had the first look at a press (see FrameOrder).
         var input = World.InputState;
         var pos = input.PointerPosition;
         try

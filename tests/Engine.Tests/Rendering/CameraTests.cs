@@ -130,7 +130,6 @@ public class CameraTests
         }
         finally
         {
-            RenderSettings.Reset();
         }
     }
 }

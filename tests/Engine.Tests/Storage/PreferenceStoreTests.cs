@@ -45,6 +45,31 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AWriteFoundDueBeforeAFlushLeavesWhatChangedAfterItToTheInterval()
+    {
+        var store = Open();
+        store.WriteInterval = TimeSpan.FromHours(1);
+        using var decided = new ManualResetEventSlim();
+        using var resume = new ManualResetEventSlim();
+        using var went = new ManualResetEventSlim();
+        store.WriterDecided = () => { decided.Set(); resume.Wait(TimeSpan.FromSeconds(30)); };
+        store.WriterWent = went.Set;
+
+        // The first change is due at once; the writer has found so, and is held there.
+        store.SetInt("Money", 1);
+        Assert.True(decided.Wait(TimeSpan.FromSeconds(30)));
+        // Meanwhile the game thread writes it itself, then changes it again.
+        Assert.True(store.Flush());
+        store.SetInt("Money", 3);
+        resume.Set();
+        Assert.True(went.Wait(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(1, OnDisk()["Money"]);
+        Assert.Equal(1, store.WriteCount);
+        Assert.True(store.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void ValuesAreKeptInMemoryAndReachTheFileOnFlushAndReadBackWithDefaults()
     {
         var store = Open();

@@ -16,6 +16,7 @@ public sealed class WorldSaveTests : IDisposable
 
     public WorldSaveTests()
     {
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         _store = new PreferenceStore(_dir) { WriteInterval = TimeSpan.FromHours(1) };
         PlayerPrefs.Store = _store;

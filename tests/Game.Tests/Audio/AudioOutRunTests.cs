@@ -31,11 +31,6 @@ public sealed class AudioOutRunTests : WholeGameTest
 
     public AudioOutRunTests() : base(Level) { }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     private string Wav => Path.Combine(Dir, "run.wav");
 
     private (int[] CoinsByFrame, float[] Samples, bool[] MarkShown) Run(int frames, string script, string? settings = null)

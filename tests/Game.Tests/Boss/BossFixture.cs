@@ -43,7 +43,7 @@ internal sealed class BossFixture : IDisposable
     public BossFixture(CollectableItemsEnum outfit = CollectableItemsEnum.Agent, int bullets = 3, int health = 12,
         string tag = "Player", string? script = null)
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         IInputSource? input = script == null ? null : new ScriptInputSource(ScriptInputSource.Parse(script, "test"));
         World = new World(Services, input);
@@ -137,6 +137,6 @@ internal sealed class BossFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
     }
 }

@@ -21,11 +21,6 @@ public sealed class ExecutionRunTests : WholeGameTest
 
     public ExecutionRunTests() : base(Level) { }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     [Fact]
     public void Without_bullets_she_runs_into_the_boss_range_and_his_one_shot_ends_the_run()
     {

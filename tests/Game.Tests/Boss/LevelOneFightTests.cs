@@ -14,13 +14,14 @@ public sealed class LevelOneFightTests : IDisposable
 
     public void Dispose()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
     [Fact]
     public void She_reaches_the_boss_with_her_bullets_aims_at_him_and_wins_the_level()
     {
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         string report = Path.Combine(_dir, "report.json");
         var input = new RunwayAgent.Game.Content.AutoplayInputSource();

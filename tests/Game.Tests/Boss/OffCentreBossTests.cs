@@ -21,11 +21,6 @@ public sealed class OffCentreBossTests : WholeGameTest
 
     public OffCentreBossTests() : base(Level) { }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

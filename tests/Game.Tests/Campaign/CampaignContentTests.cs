@@ -67,6 +67,5 @@ public sealed class CampaignContentTests : SpineTest
             // Beyond the posts and clear of the side probes.
             Assert.All(placed, p => Assert.True(MathF.Abs(p.Transform.Position.X) > 9f, $"{p.Name} at x {p.Transform.Position.X}"));
         }
-        RenderSettings.Reset();
     }
 }

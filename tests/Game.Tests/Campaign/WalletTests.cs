@@ -30,11 +30,6 @@ public sealed class WalletTests : WholeGameTest
         File.WriteAllText(Path.Combine(Dir, "Resources", "Levels", "level_01.json"), Deadly);
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     private static World NewWorld(IInputSource? input = null)
     {
         var w = new World(new FixedWorldServices(), input ?? new AutoplayInputSource());

@@ -139,11 +139,18 @@ public sealed class CardsTests : WholeGameTest
         Assert.True(settings.IsOpen);
         Assert.Equal(["Resume Button"], Walk(w, pad, PadButton.Start));
         Assert.False(settings.IsOpen);
-        Assert.Equal(["Restart Button", "Sound Button", "Settings Button", "Music Slider"],
-            Walk(w, pad, PadButton.Down, PadButton.Down, PadButton.Down, PadButton.South));
+        // Opened from the menu, B closes the card and hands the focus back to SETTINGS, the menu still up.
+        Assert.Equal(["Restart Button", "Sound Button", "Settings Button", "Music Slider", "Settings Button", "Music Slider"],
+            Walk(w, pad, PadButton.Down, PadButton.Down, PadButton.Down, PadButton.South, PadButton.East, PadButton.South));
+        Assert.True(w.FindObjectOfType<PauseMenu>()!.IsOpen);
         Walk(w, pad, PadButton.Start);
         Assert.False(settings.IsOpen);
         Assert.False(w.IsFrozen);
+
+        // On the start screen B takes a focus moved there away, so A is the tap that starts the run again.
+        Assert.Equal(["Wardrobe Button", null], Walk(w, pad, PadButton.Down, PadButton.East));
+        Walk(w, pad, PadButton.South);
+        Assert.True(GameManager.Instance!.GameStarted);
 
         AudioSettings.Flush();
         FullScreen.Flush();

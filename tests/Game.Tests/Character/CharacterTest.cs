@@ -14,14 +14,16 @@ namespace RunwayAgent.Game.Tests.Character;
 public abstract class CharacterTest : IDisposable
 {
     protected readonly World W;
-    protected readonly LogCapture Logged = new();
+    protected readonly LogCapture Logged;
     protected ActionsManager Hub = null!;
     protected GameManager Game = null!;
 
     protected CharacterTest()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
+        // Made after the reset: the log's hooks are the host's.
+        Logged = new LogCapture();
         W = new World(new FixedWorldServices());
         W.Build(() =>
         {
@@ -35,7 +37,7 @@ public abstract class CharacterTest : IDisposable
     {
         Logged.Dispose();
         W.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         GC.SuppressFinalize(this);
     }
 

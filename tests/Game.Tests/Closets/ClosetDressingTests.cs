@@ -14,7 +14,7 @@ public sealed class ClosetDressingTests : ClosetRun
     public ClosetDressingTests() : base("""
         { "kind": "Closet", "at": [0, 0, 8], "fields": { "type": "Gym", "correct": true } },
         { "kind": "Closet", "at": [0, 0, 40], "fields": { "type": "Office" } },
-        """) { }
+        """, drawn: true) { }
 
     [Theory]
     [InlineData(true, 0, 4)]   // the compliment and one health point back

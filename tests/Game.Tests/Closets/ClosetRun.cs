@@ -12,7 +12,7 @@ namespace RunwayAgent.Game.Tests.Closets;
 
 /// <summary>
 /// The real scene "Game" on a straight running track of the test's own things (a boss far ahead), with
-/// a clock that only moves when told, loaded up to the level being in place. <see cref="StartRun"/>
+/// a clock that only moves when told, loaded up to the level being in place, drawn or not. <see cref="StartRun"/>
 /// waits for the boss preview and starts the run.
 /// </summary>
 public abstract class ClosetRun : WholeGameTest
@@ -22,9 +22,10 @@ public abstract class ClosetRun : WholeGameTest
     protected readonly FixedWorldServices Services = new();
     protected readonly World W;
 
-    protected ClosetRun(string things, IInputSource? input = null) : base(Level(things))
+    /// <param name="drawn">The world counts as drawn, for tests of what the player sees (doors, lights, words).</param>
+    protected ClosetRun(string things, IInputSource? input = null, bool drawn = false) : base(Level(things))
     {
-        W = new World(Services, input);
+        W = new World(Services, input) { Renderer = drawn ? Unseen.Renderer : null };
         W.InputState.SetScreenSize(540, 960);
         GameScenes.Register(W);
         for (int i = 0; i < 10 * 60 && !(GameManager.Instance is { GameReady: true }); i++) W.Frame(Dt);

@@ -15,13 +15,13 @@ public sealed class ShippedLevelTests : IDisposable
 
     public ShippedLevelTests()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
     }
 
     public void Dispose()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
@@ -33,7 +33,12 @@ public sealed class ShippedLevelTests : IDisposable
     {
         string report = Path.Combine(_dir, "report.json");
         var options = new RunOptions { Headless = true, Frames = frames, DataDir = _dir, ReportFile = report, Seed = 1, LevelFile = Fixture() };
-        Assert.Equal(0, HeadlessRunner.Run(options, input));
+        var errors = new List<string>();
+        LogHandler onLog = (m, _, k) => { if (k is LogKind.Error or LogKind.Exception) lock (errors) errors.Add(m); };
+        Log.MessageReceivedThreaded += onLog;
+        try { Assert.Equal(0, HeadlessRunner.Run(options, input)); }
+        finally { Log.MessageReceivedThreaded -= onLog; }
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement.Clone();
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());

@@ -16,7 +16,7 @@ public sealed class TracksideTests : ClosetRun
         { "kind": "Fan", "at": [2.6, 0, 24], "rotation": [0, -90, 0], "fields": { "type": "Office" } },
         { "kind": "Spotlight", "at": [-3.2, 0, 28], "rotation": [0, 90, 0] },
         { "kind": "PraiseSign", "at": [-2.6, 0, 30] },
-        """) { }
+        """, drawn: true) { }
 
     [Theory]
     [InlineData(CollectableItemsEnum.Agent, true)]

@@ -24,7 +24,7 @@ public sealed class LevelFormatTests() : WholeGameTest(SteeringOnly)
         }
     }
 
-    private static string LevelsDocs => Path.Combine(SourceRoot, "src", "Game", "content", "Levels");
+    private static string LevelsDocs => Path.Combine(SourceRoot, "src", "Game", "tools", "levels");
     private static string PagePath => Path.Combine(LevelsDocs, "README.md");
     private static string SchemaPath => Path.Combine(LevelsDocs, "level-template.schema.json");
     private static string ShippedLevels => Path.Combine(SourceRoot, "src", "Game", "Resources", "Levels");

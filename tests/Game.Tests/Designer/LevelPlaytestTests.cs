@@ -4,6 +4,8 @@ using RunwayAgent.Game.Content.Levels;
 namespace RunwayAgent.Game.Tests.Designer;
 
 /// <summary>--check-levels plays every level with the built-in player and fails on a level it loses.</summary>
+// It adds a kind to the game's one list of kinds, which the level format's tests list in full.
+[Collection(ProcessWide.Name)]
 public sealed class LevelPlaytestTests : WholeGameTest
 {
     private const string Winnable = """

@@ -4,6 +4,8 @@ using RunwayAgent.Desktop;
 namespace RunwayAgent.Game.Tests.Desktop;
 
 /// <summary>The settings card's FULL SCREEN reaches the window, and is kept for the next start.</summary>
+// Full screen takes the display's one monitor, which the windows of tests side by side share.
+[Collection(ProcessWide.Name)]
 public class FullScreenSettingTests
 {
     // The Xvfb screen CI and the tests run on.

@@ -34,4 +34,24 @@ public class StartupProfileTests
             Assert.Equal(expected, File.ReadAllText(Report(dir)));
         }
     }
+
+    // The seal is SHA-256 without the system's crypto library: the same digest at every length around the
+    // padding's edges (55, 56, 63, 64 bytes) and over many blocks, so a profile sealed before still opens.
+    [Fact]
+    public void The_seal_is_the_standard_sha_256()
+    {
+        var random = new System.Random(7);
+        foreach (int length in new[] { 0, 1, 3, 55, 56, 57, 63, 64, 65, 119, 120, 127, 128, 129, 1000, 65_537 })
+        {
+            var data = new byte[length];
+            random.NextBytes(data);
+            var ours = new byte[Sha256.DigestBytes];
+            Sha256.HashData(data, ours);
+            Assert.True(System.Security.Cryptography.SHA256.HashData(data).AsSpan().SequenceEqual(ours), $"{length} bytes");
+        }
+        var sealed_ = StartupProfile.Seal("profile"u8);
+        Assert.Equal("profile"u8.ToArray(), StartupProfile.Unseal(sealed_));
+        sealed_[^1] ^= 1;
+        Assert.Null(StartupProfile.Unseal(sealed_));
+    }
 }

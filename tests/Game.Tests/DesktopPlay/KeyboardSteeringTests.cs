@@ -77,11 +77,6 @@ public sealed class SpaceTapTests : WholeGameTest
 {
     public SpaceTapTests() : base(Guards.GuardLevels.InHerPath) { }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)] // a phone has no Space key

@@ -111,6 +111,39 @@ public sealed class PadMenuTests : WholeGameTest
         Assert.NotSame(levels, w.FindObjectOfType<LevelsManager>());
     }
 
+    [Fact]
+    public void A_move_and_a_press_in_one_slow_frame_press_where_the_move_went()
+    {
+        var pad = new OnePerFrame();
+        using var w = NewWorld(pad);
+        for (int i = 0; i < 6 * 60; i++) w.Frame(1 / 60f);
+        var menu = w.FindObjectOfType<PauseMenu>()!;
+        Press(w, pad, KeyCode.Escape);
+        Assert.Equal("Resume Button", Focused(w));
+        int clicks = 0;
+        w.FindObject("Restart Button")!.GetComponent<Button>()!.OnClick.Insert(0, () => clicks++);
+
+        // Down then Return, both inside one frame of a tenth of a second.
+        w.InputSource = new DownThenReturn();
+        w.Frame(0.1f);
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class DownThenReturn : IInputSource
+    {
+        private bool _done;
+
+        public void Poll(InputState s, double t)
+        {
+            if (_done) return;
+            _done = true;
+            s.PressKey(KeyCode.DownArrow);
+            s.ReleaseKey(KeyCode.DownArrow);
+            s.PressKey(KeyCode.Return);
+            s.ReleaseKey(KeyCode.Return);
+        }
+    }
+
     [Theory]
     [InlineData("Panel Retry", "Retry Button")]
     [InlineData("Panel Next Level", "Next Level Button")]

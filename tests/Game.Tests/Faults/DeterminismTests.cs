@@ -12,7 +12,7 @@ public sealed class DeterminismTests : IDisposable
 
     public void Dispose()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

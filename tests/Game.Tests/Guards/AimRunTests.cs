@@ -28,11 +28,6 @@ public sealed class AimRunTests : WholeGameTest
 
     public AimRunTests() : base(Level) { }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     [Fact]
     public void Shot_down_at_the_spot_before_his_first_shot_he_never_hits_her_and_she_never_stops()
     {

@@ -14,11 +14,6 @@ public sealed class CameraReturnTests : WholeGameTest
 {
     public CameraReturnTests() : base(GuardLevels.InHerPath) { }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     [Fact]
     public void After_the_kill_the_camera_keeps_its_place_behind_her_and_the_view_narrows_back()
     {

@@ -46,7 +46,7 @@ internal sealed class GuardFixture : IDisposable
 
     public GuardFixture(int bullets = 1, int health = 5)
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         World = new World(Services, Taps);
         World.InputState.SetScreenSize(540, 960);
@@ -157,7 +157,7 @@ internal sealed class GuardFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
     }
 
     internal sealed class TapSource : IInputSource

@@ -19,7 +19,7 @@ public sealed class LevelOneGuardRunTests : IDisposable
 
     public void Dispose()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -16,7 +16,7 @@ public sealed class GalleryLayoutTests : IDisposable
 
     public GalleryLayoutTests() => Log.ConsoleOutput = false;
 
-    public void Dispose() => RunwayAgent.Game.Content.GameProcess.Reset();
+    public void Dispose() => ProcessState.Reset();
 
     [Theory]
     [InlineData(540, 960)]
@@ -59,6 +59,33 @@ public sealed class GalleryLayoutTests : IDisposable
             for (int j = i + 1; j < pieces.Count; j++)
                 Assert.False(r.Overlaps(seen[j]!.Value), $"{pieces[i].Name} {r} overlaps {pieces[j].Name} {seen[j]} at {width}x{height}");
         }
+    }
+
+    [Theory]
+    [InlineData(540, 960, 500)]
+    [InlineData(540, 960, 40)]
+    [InlineData(1280, 720, 1240)]
+    public void Turned_either_way_the_outfits_names_stack_instead_of_covering_each_other(int width, int height, int dragTo)
+    {
+        // A drag across the window turns the view as far as it goes.
+        int from = width - dragTo;
+        var script = string.Join("\n", Enumerable.Range(0, 21).Select(k => $"{0.5 + k * 0.03:F2} {(k == 0 ? "down" : "move")} {from + (dragTo - from) * k / 20} 480"))
+                     + $"\n1.2 up {dragTo} 480";
+        // Drawn, so the picture-only spacing of the tags runs.
+        using var w = new World(new FixedWorldServices(), new ScriptInputSource(ScriptInputSource.Parse(script, "drag"))) { Renderer = Unseen.Renderer };
+        w.InputState.SetScreenSize(width, height);
+        w.Build(() => GalleryScene.Build(w));
+        var stage = w.FindObject("Stage")!.Transform;
+        var names = stage.Children.Where(c => c.Name.EndsWith(" Slot")).Select(c => (c.Name, Label: c.Find("Label")!)).ToList();
+        var camera = Camera.Main!.Transform;
+        var opening = camera.Forward;
+        for (int frame = 0; frame < 150; frame++) w.Frame(1 / 60f);
+        Assert.True(Vector3.Dot(opening, camera.Forward) < MathF.Cos(40f * Mathf.Deg2Rad), "the drag did not turn the view");
+
+        var boxes = names.Select(n => (n.Name, Box: LabelRect(n.Label) ?? throw new InvalidOperationException($"{n.Name} behind the camera"))).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+        for (int j = i + 1; j < boxes.Count; j++)
+            Assert.False(boxes[i].Box.Overlaps(boxes[j].Box), $"{boxes[i].Name} {boxes[i].Box} covers {boxes[j].Name} {boxes[j].Box} turned at {width}x{height}");
     }
 
     private static int FirstLabel(Transform stage)

@@ -90,6 +90,7 @@ public sealed class MomentsTests : IDisposable
             """);
         using var w = Play(540, 960);
         int checkedItems = 0;
+        var lens = new RunwayAgent.Desktop.Rendering.LensClearance();
         int won = 0, lockedFrames = 0, tracerFrames = 0, shots = 0, lastBullets = -1;
         SceneObject? lockRing = null, tracer = null;
         while (w.Clock.FrameCount < 45 * 60)
@@ -124,7 +125,9 @@ public sealed class MomentsTests : IDisposable
                         checkedItems++;
                         var renderers = new List<MeshRenderer>();
                         coin.SceneObject.GetComponentsInChildren(renderers);
-                        Assert.All(renderers, r => Assert.False(r.Enabled, "an item stands in the fight's foreground"));
+                        // What the renderer's lens clearance leaves out of this frame's picture.
+                        lens.Begin(camera);
+                        Assert.All(renderers, r => Assert.True(lens.Hides(r), "an item stands in the fight's foreground"));
                     }
         }
 

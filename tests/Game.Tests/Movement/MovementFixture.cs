@@ -45,7 +45,7 @@ internal sealed class MovementFixture : IDisposable
 
     public MovementFixture(string? script = null, bool steering = false, int width = 540, int height = 960)
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         IInputSource? input = script == null ? null : new ScriptInputSource(ScriptInputSource.Parse(script, "test"));
         World = new World(new FixedWorldServices(), input);
@@ -139,6 +139,6 @@ internal sealed class MovementFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
     }
 }

@@ -22,6 +22,8 @@ public sealed class Beacon : Behaviour
     public float Speed { get; set; }
 }
 
+// It takes the boss kind out of the game's one list of kinds, which every level that loads meanwhile would miss.
+[Collection(ProcessWide.Name)]
 public sealed class LevelTemplateTests : SpineTest
 {
     private readonly LevelKind? _realBoss;

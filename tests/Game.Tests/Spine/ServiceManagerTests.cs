@@ -3,6 +3,8 @@ using Quillfern.Managers.Services;
 
 namespace RunwayAgent.Game.Tests.Spine;
 
+// One test sets an environment variable, which every test that reads the service settings would see.
+[Collection(ProcessWide.Name)]
 public sealed class ServiceManagerTests : SpineTest
 {
     private const float Step = 1 / 60f;

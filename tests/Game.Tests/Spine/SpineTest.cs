@@ -21,7 +21,7 @@ public abstract class SpineTest : IDisposable
     protected SpineTest()
     {
         // The game's console starts with the kept lines: only this test's (the reset clears them).
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         Directory.CreateDirectory(Dir);
         Application.DataDirectory = Dir;
@@ -29,7 +29,7 @@ public abstract class SpineTest : IDisposable
 
     public virtual void Dispose()
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         if (Directory.Exists(Dir)) Directory.Delete(Dir, true);
         GC.SuppressFinalize(this);
     }

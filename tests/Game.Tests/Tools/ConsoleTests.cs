@@ -16,7 +16,7 @@ internal sealed class ConsoleFixture : IDisposable
 
     public ConsoleFixture(Action<Console22>? setUp = null, string? script = null)
     {
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         IInputSource? input = script == null ? null : new ScriptInputSource(ScriptInputSource.Parse(script, "test"));
         World = new World(new FixedWorldServices(), input);
@@ -57,7 +57,7 @@ internal sealed class ConsoleFixture : IDisposable
     {
         Console.SceneObject.SetActive(false); // unhooks the handler
         World.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
     }
 }
 

@@ -16,6 +16,7 @@ public sealed class SceneUtilityTests : IDisposable
 
     public SceneUtilityTests()
     {
+        ProcessState.Reset();
         Log.ConsoleOutput = false;
         _w = new World(new FixedWorldServices()) { Renderer = Unseen.Renderer };
     }
@@ -23,7 +24,7 @@ public sealed class SceneUtilityTests : IDisposable
     public void Dispose()
     {
         _w.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
     }
 
     private void Seconds(float s)

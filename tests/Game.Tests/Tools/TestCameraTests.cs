@@ -17,7 +17,7 @@ public sealed class TestCameraTests : IDisposable
     public void Dispose()
     {
         _w?.Dispose();
-        RunwayAgent.Game.Content.GameProcess.Reset();
+        ProcessState.Reset();
     }
 
     private World NewWorld(string? script = null)

@@ -13,7 +13,9 @@ namespace Assets.Scripts.Encounters
     {
         public static readonly int HitAnimatorId = Animator.StringToHash("Hit");
 
-        private static readonly List<BosHealth> Scratch = new();
+        // A moment's list, per thread (worlds on two threads do not share it).
+        [ThreadStatic] private static List<BosHealth>? _scratch;
+        private static List<BosHealth> Scratch => _scratch ??= new();
 
         /// <summary>Whether some boss of the running world still has health. Not cached: bosses come and go with the level, and this runs once per point spent.</summary>
         public static bool AnyLeft()

@@ -33,8 +33,18 @@ namespace Assets.Scripts.Collectables.Core
         protected internal bool waitFor;
         public Collector? collector;
 
+        // Her body reaches this far from her root, where the world's focus is: beyond the sum, the sphere
+        // below cannot meet her, and the item sleeps (no query at all for what waits far ahead).
+        private const float HerReach = 3f;
+        private bool _sleeps;
+
         protected override void FixedUpdate()
         {
+            if (!_sleeps)
+            {
+                _sleeps = true;
+                SleepWhenFar(detectionRadius + HerReach);
+            }
             var game = GameManager.Instance;
             if (game == null || !game.GameStarted || used || waitFor) return;
 

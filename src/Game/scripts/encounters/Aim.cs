@@ -15,7 +15,9 @@ namespace Assets.Scripts.Encounters
         /// <summary>Its own once-only flag, apart from the detector's.</summary>
         public new bool active = true;
 
-        private static readonly List<Guard> GuardScratch = new();
+        // A moment's list, per thread (worlds on two threads do not share it).
+        [ThreadStatic] private static List<Guard>? _guardScratch;
+        private static List<Guard> GuardScratch => _guardScratch ??= new();
 
         protected override void OnTargetDetected(HealthBag target)
         {

@@ -56,6 +56,8 @@ namespace Assets.Scripts.Encounters
 
         public void TargetDetected(HealthBag target)
         {
+            // From now on the aim and the shots meet his parts where his animation puts them.
+            if (animator != null) animator.PoseServesPictureOnly = false;
             var dresses = ActiveDriver()?.GetComponent<Dresses>();
             var bullets = FindObjectOfType<BulletBag>();
             bool fight = target.SceneObject.Tag == "Player"

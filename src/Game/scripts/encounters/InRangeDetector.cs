@@ -21,7 +21,9 @@ namespace Assets.Scripts.Encounters
         public int physicsDelay;
 
         // One result is all a detector asks for; the game runs on one thread, so one buffer serves all.
-        private static readonly Collider[] Results = new Collider[1];
+        // Read at once after each query, so one slot per thread serves every detector.
+        [ThreadStatic] private static Collider[]? _results;
+        private static Collider[] Results => _results ??= new Collider[1];
 
         protected override void Awake() => targetHealthBag = FindObjectOfType<HealthBag>();
 

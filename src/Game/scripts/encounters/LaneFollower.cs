@@ -24,6 +24,8 @@ namespace Assets.Scripts.Encounters
             _home = Transform.Position.X;
             if (!target.IsAlive()) target = FindObjectOfType<GroundMovement>()?.SceneObject;
             Follow();
+            // Beyond its stretch it only waits at home, which it reached on the way out.
+            SleepWhenFar(MathF.Max(ahead, behind) + maxX);
         }
 
         protected override void LateUpdate() => Follow();

@@ -26,7 +26,8 @@ namespace Assets.Scripts.Encounters
         // snapping. Restarting the running one from where the lamp stands turns it the same way.
         protected override void Update()
         {
-            if (targetFound && target1.IsAlive()) Look();
+            // Only the lamp's light turns: nothing of the rules reads where it points.
+            if (targetFound && target1.IsAlive() && SceneObject.World.IsDrawn) Look();
         }
 
         private void Look()

@@ -47,6 +47,9 @@ namespace Assets.Scripts.Movement.Core
         public Vector3 DetectionWaterPosition => detectionWaterPosition!.Transform.Position;
         public Vector3 DetectionGroundPosition => detectionGroundPosition!.Transform.Position;
 
+        // What waits for her along the track sleeps while she is far from it.
+        protected override void Start() => SceneObject.World.Focus = Transform;
+
         protected override void FixedUpdate()
         {
             var game = GameManager.Instance;

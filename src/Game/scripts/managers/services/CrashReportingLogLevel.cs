@@ -1,0 +1,10 @@
+namespace Quillfern.Managers.Services
+{
+    public enum CrashReportingLogLevel
+    {
+        Error,
+        Warning,
+        Info,
+        Verbose,
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quillfern.Managers.Services
+{
+    public enum ProgressionStatus
+    {
+        Start,
+        Complete,
+        Fail,
+    }
+}
