@@ -6,9 +6,3 @@ public interface IInputSource
     /// <summary>Called once per frame with the game time of the frame being started.</summary>
     void Poll(InputState state, double gameTime);
 }
-
-public sealed class NoInputSource : IInputSource
-{
-    public static readonly NoInputSource Instance = new();
-    public void Poll(InputState state, double gameTime) { }
-}

@@ -17,7 +17,7 @@ public readonly record struct Section(float Y, float Rx, float Front, float Back
 
 /// <summary>
 /// Makes smooth closed meshes: lofts through cross-sections (a body part along y), with rounded ends, and
-/// general swept surfaces; every vertex gets the average of its faces' normals, so the surface shades smooth.
+/// swept surfaces; every vertex gets the average of its faces' normals, so the surface shades smooth.
 /// </summary>
 public static class ShapeBuilder
 {
@@ -112,20 +112,6 @@ public static class ShapeBuilder
             v += g.Positions.Length;
         }
         return new MeshGeometry(p, n, idx);
-    }
-
-    /// <summary>A value through keys (t, value), smooth between them, flat beyond the ends.</summary>
-    public static float Curve(float t, params (float T, float Value)[] keys)
-    {
-        if (t <= keys[0].T) return keys[0].Value;
-        for (int k = 0; k < keys.Length - 1; k++)
-        {
-            if (t > keys[k + 1].T) continue;
-            float f = (t - keys[k].T) / MathF.Max(1e-6f, keys[k + 1].T - keys[k].T);
-            f = f * f * (3f - 2f * f);
-            return keys[k].Value + (keys[k + 1].Value - keys[k].Value) * f;
-        }
-        return keys[^1].Value;
     }
 
     private static void AddDome(List<Section> rings, in Section end, in Section next, float height, int n, bool reverse)

@@ -43,7 +43,4 @@ internal sealed class CrowdWake : Behaviour
         _awake = awake;
         foreach (var a in _animators) a.Enabled = awake;
     }
-
-    /// <summary>Whether the crowd moves now.</summary>
-    public bool Moving => _awake;
 }

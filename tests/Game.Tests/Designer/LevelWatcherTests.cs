@@ -124,17 +124,24 @@ public sealed class LevelWatcherTests : WholeGameTest
     public void Speed_plays_a_window_run_faster_in_game_time()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY / WAYLAND_DISPLAY unset)");
-        bool Won(params string[] extra)
+        (bool Won, int Steps) Play(params string[] extra)
         {
-            string data = DesktopProcess.TempDir(), report = Path.Combine(data, "r.json");
-            var run = DesktopProcess.Run(["--frames", "240", "--autoplay", "--level", ShortFile(), "--data-dir", data, "--report", report, .. extra]);
+            string data = DesktopProcess.TempDir(), report = Path.Combine(data, "r.json"), record = Path.Combine(data, "run.input");
+            var run = DesktopProcess.Run(["--frames", "240", "--autoplay", "--level", ShortFile(), "--data-dir", data, "--report", report,
+                "--record", record, .. extra]);
             Assert.True(run.ExitCode == 0, run.Stderr);
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
-            return doc.RootElement.GetProperty("prefs").TryGetProperty("FakeLevel", out var won) && won.GetInt32() >= 1;
+            bool won = doc.RootElement.GetProperty("prefs").TryGetProperty("FakeLevel", out var level) && level.GetInt32() >= 1;
+            return (won, File.ReadLines(record).Count(l => l.Contains(" step ")));
         }
-        // 240 drawn frames are four seconds of play, not enough for the preview and the run; eight times as much is.
-        Assert.False(Won());
-        Assert.True(Won("--speed", "8"));
+        // Each drawn frame plays eight frames of the rules, each its own step (how long a frame takes on
+        // a busy machine changes the game time of both runs, never this count); four seconds of play at
+        // 60 frames a second are not enough for the preview and the run, eight times as much is.
+        var plain = Play();
+        var fast = Play("--speed", "8");
+        Assert.Equal(240, plain.Steps);
+        Assert.Equal(8 * 240, fast.Steps);
+        Assert.True(fast.Won);
     }
 
     private string ShortFile()
