@@ -24,16 +24,34 @@ public static class WaterModel
     private static readonly Material Ripple = new(new Color(1f, 1f, 1f, 0.3f), "Water Ripple") { EmissionColor = new Color(0.3f, 0.35f, 0.4f) };
     private static readonly Material Basin = new(Color.FromHex(0x0A4470), "Water Basin");
     private static readonly Material Bed = new(Color.FromHex(0x0B3D62), "Water Bed");
+    private static readonly Material Coping = new(Color.FromHex(0xEAF3F6), "Pool Coping");
+    private static readonly Material LaneLine = new(Color.FromHex(0x062B4A), "Pool Lane Line");
+
+    // The rim of pale tiles round the water, flush with the ground so she dives over it and climbs out on it.
+    private const float CopingWidth = 0.35f, CopingHeight = 0.05f;
 
     /// <summary>Builds the drawn water under <paramref name="water"/>, whose origin is the middle of the stretch at ground level.</summary>
     public static void Build(SceneObject water, float width, float length, float depth)
     {
-        var surface = Part(water, "Surface", PrimitiveMesh.Cube, new Vector3(0, SurfaceTop - 0.02f, 0), new Vector3(width, 0.04f, length), Surface);
-        surface.GetComponent<MeshRenderer>()!.CastShadows = false;
+        Part(water, "Surface", PrimitiveMesh.Cube, new Vector3(0, SurfaceTop - 0.02f, 0), new Vector3(width, 0.04f, length), Surface);
 
         float basinDepth = MathF.Max(0.2f, depth + BasinTop);
         Part(water, "Basin", PrimitiveMesh.Cube, new Vector3(0, BasinTop - basinDepth / 2, 0), new Vector3(width, basinDepth, length), Basin);
         Part(water, "Bed", PrimitiveMesh.Cube, new Vector3(0, -depth - 0.25f, 0), new Vector3(width, 0.5f, length), Bed);
+
+        // A pool, not a coloured pit: a pale rim round it and dark lane lines on its floor, seen through the surface.
+        float rimY = CopingHeight / 2 - 0.03f;
+        foreach (float x in new[] { -(width - CopingWidth) / 2, (width - CopingWidth) / 2 })
+            Part(water, "Coping Side", PrimitiveMesh.Cube, new Vector3(x, rimY, 0), new Vector3(CopingWidth, CopingHeight, length), Coping);
+        foreach (float z in new[] { -(length - CopingWidth) / 2, (length - CopingWidth) / 2 })
+            Part(water, "Coping End", PrimitiveMesh.Cube, new Vector3(0, rimY, z), new Vector3(width - 2 * CopingWidth, CopingHeight, CopingWidth), Coping);
+        for (int lane = 1; lane < 4; lane++)
+        {
+            float x = -width / 2 + lane * width / 4;
+            Part(water, "Lane Line", PrimitiveMesh.Cube, new Vector3(x, BasinTop + 0.01f, 0), new Vector3(0.22f, 0.02f, length * 0.8f), LaneLine);
+            foreach (float z in new[] { -length * 0.4f, length * 0.4f })
+                Part(water, "Lane Line End", PrimitiveMesh.Cube, new Vector3(x, BasinTop + 0.01f, z), new Vector3(0.9f, 0.02f, 0.22f), LaneLine);
+        }
 
         // Drawn after the surface (made later), so they blend over it.
         int count = Math.Max(2, (int)(length / 2.5f));
@@ -47,7 +65,12 @@ public static class WaterModel
         }
         var parts = new List<MeshRenderer>();
         water.GetComponentsInChildren(parts);
-        foreach (var part in parts) part.FadesBeforeLens = false;
+        foreach (var part in parts)
+        {
+            part.FadesBeforeLens = false;
+            // Flat or under the ground: nothing here throws a shadow worth the sun's map.
+            part.CastShadows = false;
+        }
         var drift = water.AddComponent<WaterRipples>();
         drift.ripples = ripples;
         drift.length = length;
