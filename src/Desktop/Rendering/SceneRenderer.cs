@@ -102,17 +102,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawCalls = 0;
 
         _shadowDrawn = false;
-        // The lens's view first: what it leaves out casts no sun shadow either.
+        // The cards' cameras clear nothing before their lenses; they draw before the main lens's line is set.
+        DrawTextureCameras(registry);
+        // The lens's view before the sun's: what it leaves out casts no sun shadow either.
         _clearance.Begin(cam);
         if (cam != null) DrawShadowMap(registry, cam);
-        DrawTextureCameras(registry);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(cam?.BackgroundColor ?? RenderSettings.SkyColor));
         if (cam != null)
         {
             _camera = ToRaylib(cam);
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             Raylib.BeginMode3D(_camera);
-            _clearance.Begin(cam);
             DrawMeshes(registry, cam, width, height, _shadowDrawn);
             _clearance.End(world.Clock.UnscaledDeltaTime);
             DrawParticles(registry);
