@@ -107,9 +107,7 @@ public static class BystanderModel
             }
         }
 
-        var animator = root.AddComponent<Animator>();
-        animator.StateMachine = BystanderAnimations.StateMachine;
-        animator.PoseServesPictureOnly = true;
+        var animator = Posed(root, BystanderAnimations.StateMachine);
         animator.SetFloat(BystanderAnimations.Pace, 0.85f + 0.3f * ((seed >> 21) % 16) / 15f);
         var npc = root.AddComponent<NPCAnimator>();
         npc.animationClip = Moods[(seed >> 9) % (uint)Moods.Length];

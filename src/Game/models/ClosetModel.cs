@@ -111,9 +111,7 @@ internal static class ClosetModel
         collider.Size = new Vector3(Width, h + 0.8f, Depth);
         collider.IsTrigger = true;
 
-        var animator = root.AddComponent<Animator>();
-        animator.StateMachine = ClosetAnimations.StateMachine;
-        animator.PoseServesPictureOnly = true;
+        var animator = Posed(root, ClosetAnimations.StateMachine);
 
         var door = Node(root, "Door Position", DoorPoint);
         var inside = Node(root, "Dressing Position", DressingPoint);

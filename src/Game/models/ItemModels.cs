@@ -39,9 +39,7 @@ internal static class ItemModels
         Part(tilt, "Slug", PrimitiveMesh.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(0.11f, 0.05f, 0.11f), copper);
         Part(tilt, "Tip", PrimitiveMesh.Sphere, new Vector3(0, 0.135f, 0), new Vector3(0.11f, 0.15f, 0.11f), copper);
 
-        var animator = model.AddComponent<Animator>();
-        animator.StateMachine = ItemAnimations.Floating;
-        animator.PoseServesPictureOnly = true;
+        var animator = Posed(model, ItemAnimations.Floating);
 
         var burst = Burst(root, "Collect Effect", new Vector3(0, 0.6f, 0), new Color(1f, 0.85f, 0.35f), new Color(1f, 0.5f, 0.1f, 0f),
             count: 26, speed: 2.8f, size: 0.07f, lifetime: 0.55f, spread: 180f, gravity: 3f);
@@ -72,9 +70,7 @@ internal static class ItemModels
         Part(model, "Mark Front", PrimitiveMesh.Cube, new Vector3(0, 0, 0.04f), new Vector3(0.05f, 0.17f, 0.012f), gold);
         Part(model, "Mark Back", PrimitiveMesh.Cube, new Vector3(0, 0, -0.04f), new Vector3(0.05f, 0.17f, 0.012f), gold);
 
-        var animator = model.AddComponent<Animator>();
-        animator.StateMachine = ItemAnimations.Coin;
-        animator.PoseServesPictureOnly = true;
+        var animator = Posed(model, ItemAnimations.Coin);
         // Switched on after a random delay, so the coins do not spin in step.
         animator.Enabled = false;
 

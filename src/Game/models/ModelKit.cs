@@ -1,3 +1,4 @@
+using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.Rendering;
 
 namespace RunwayAgent.Game.Content.Models;
@@ -36,6 +37,15 @@ internal static class ModelKit
         r.Shape = shape;
         r.SharedMaterial = material;
         return o;
+    }
+
+    /// <summary>An animator playing <paramref name="machine"/> whose pose only the picture needs (no collider rides on it).</summary>
+    public static Animator Posed(SceneObject o, AnimationStateMachine machine)
+    {
+        var animator = o.AddComponent<Animator>();
+        animator.StateMachine = machine;
+        animator.PoseServesPictureOnly = true;
+        return animator;
     }
 
     public static Material Mat(Color color, string name) => new(color, name);

@@ -37,9 +37,7 @@ public static class SignModel
         UiKit.Picture(UiKit.FullScreen(sign, "Board"), Sprite.RoundedRect(size.Y * 0.3f), board);
         UiKit.Label(UiKit.FullScreen(sign, "Letters"), text, 78, Color.White, outline: new Color(0f, 0f, 0f, 0.35f), wrap: false);
 
-        var animator = root.AddComponent<Animator>();
-        animator.StateMachine = StateMachine;
-        animator.PoseServesPictureOnly = true;
+        var animator = Posed(root, StateMachine);
         var play = root.AddComponent<PlayAnimationClipInStart>();
         play.animator = animator;
         play.animationToPlay = FadeIn;

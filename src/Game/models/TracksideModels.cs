@@ -34,9 +34,7 @@ internal static class TracksideModels
         WorldLabel(alarm, new Vector3(0, -0.6f, -0.1f), "WRONG OUTFIT!", new Vector2(560, 96), 0.0024f, 64, Color.White,
             new Color(0.75f, 0.05f, 0.08f, 0.9f), minimumTextPixels: 12f);
 
-        var animator = alarm.AddComponent<Animator>();
-        animator.StateMachine = TracksideAnimations.Flashing;
-        animator.PoseServesPictureOnly = true;
+        Posed(alarm, TracksideAnimations.Flashing);
         alarm.SetActive(false);
         return alarm;
     }
@@ -61,9 +59,7 @@ internal static class TracksideModels
         var wave = Node(root, "Arm Up", new Vector3(0.22f, 1.34f, 0));
         Part(wave, "Arm", PrimitiveMesh.Capsule, new Vector3(0.06f, 0.26f, 0), new Vector3(0.1f, 0.3f, 0.1f), shirt, new Vector3(0, 0, -20));
         Part(wave, "Hand", PrimitiveMesh.Sphere, new Vector3(0.13f, 0.55f, 0), new Vector3(0.1f), skin);
-        var waving = wave.AddComponent<Animator>();
-        waving.StateMachine = TracksideAnimations.Waving;
-        waving.PoseServesPictureOnly = true;
+        Posed(wave, TracksideAnimations.Waving);
 
         var bubble = Node(root, "Speech", new Vector3(0, 2.3f, 0));
         var canvas = bubble.AddComponent<Canvas>();
@@ -75,9 +71,7 @@ internal static class TracksideModels
         group.Alpha = 0f;
         UiKit.Picture(UiKit.FullScreen(bubble, "Back"), Sprite.RoundedRect(60), Color.White);
         var text = UiKit.Label(UiKit.FullScreen(bubble, "Words"), "", 78, Hex(0xD0175A), wrap: false);
-        var animator = bubble.AddComponent<Animator>();
-        animator.StateMachine = TracksideAnimations.Speech;
-        animator.PoseServesPictureOnly = true;
+        var animator = Posed(bubble, TracksideAnimations.Speech);
 
         var fan = root.AddComponent<GuardEncouragingMessages>();
         fan.detectionLayers = GameLayers.Mask(GameLayers.Player);
@@ -159,9 +153,7 @@ internal static class TracksideModels
             float x = -2.1f + 4.2f * i / (TracksideAnimations.Bulbs - 1);
             Part(lights, "Bulb " + i, PrimitiveMesh.Sphere, new Vector3(x, top, -0.14f), new Vector3(0.16f), Glowing(Hex(0x6B6150), Color.Black, "Bulb"));
         }
-        var animator = lights.AddComponent<Animator>();
-        animator.StateMachine = TracksideAnimations.Arch;
-        animator.PoseServesPictureOnly = true;
+        var animator = Posed(lights, TracksideAnimations.Arch);
 
         var on = root.AddComponent<PlayAnimationClip>();
         on.detectionLayers = GameLayers.Mask(GameLayers.Player);
