@@ -14,18 +14,11 @@ using RunwayAgent.Game.Content.PanelContent;
 namespace RunwayAgent.Game.Tests.Look;
 
 /// <summary>The whole game headless, watched for what the player sees: coins landing on the counter, the fight's feedback, why she lost.</summary>
-public sealed class MomentsTests : IDisposable
+public sealed class MomentsTests
 {
     private const string Tap = "5.0 down 270 720\n5.1 up 270 720";
 
     private sealed class Game(string level) : WholeGameTest(level);
-
-    // The flights' class-wide targets would still point into an earlier test's world.
-    public MomentsTests() => Dispose();
-
-    public void Dispose()
-    {
-    }
 
     private static World Play(int width, int height)
     {
