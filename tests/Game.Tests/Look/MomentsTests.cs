@@ -18,6 +18,14 @@ public sealed class MomentsTests
 {
     private const string Tap = "5.0 down 270 720\n5.1 up 270 720";
 
+    // One guard beside the track, turned to shoot at her as she passes.
+    private const string GuardLevel = """
+        { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+          "things": [
+            { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+            { "kind": "Boss", "at": [0, 0, 60] } ] }
+        """;
+
     private sealed class Game(string level) : WholeGameTest(level);
 
     private static World Play(int width, int height)
@@ -198,12 +206,7 @@ public sealed class MomentsTests
     [Fact]
     public void Every_guard_shot_flashes_at_his_gun_and_streaks_to_her_for_a_moment()
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
-                { "kind": "Boss", "at": [0, 0, 60] } ] }
-            """);
+        using var game = new Game(GuardLevel);
         using var w = Play(540, 960);
         int shots = 0, flashFrames = 0, tracerFrames = 0, lastPlays = 0;
         while (w.Clock.FrameCount < 30 * 60)
@@ -286,12 +289,7 @@ public sealed class MomentsTests
     [Fact]
     public void Each_heart_a_guard_shoots_off_makes_her_flinch_red_for_a_moment_then_settle()
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
-                { "kind": "Boss", "at": [0, 0, 60] } ] }
-            """);
+        using var game = new Game(GuardLevel);
         using var w = Play(540, 960);
         var hits = new List<int>();
         var back = new List<float>();
