@@ -28,6 +28,17 @@ public sealed class MomentsTests
 
     private sealed class Game(string level) : WholeGameTest(level);
 
+    // Three bullets, the right closet of a pair, then the fight; what stands between is the test's own.
+    private static string FightLevel(string between = "", int boss = 50) => $$"""
+        { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+          "things": [
+            { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
+            { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
+            { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
+            {{between}}
+            { "kind": "Boss", "at": [0, 0, {{boss}}] } ] }
+        """;
+
     private static World Play(int width, int height)
     {
         var input = new ScriptInputSource(ScriptInputSource.Parse(Tap, "tap"));
@@ -80,15 +91,9 @@ public sealed class MomentsTests
     [Fact]
     public void The_fight_keeps_the_lock_on_the_boss_shows_each_shot_and_keeps_items_out_of_her_view()
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
-                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
-                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
-                { "kind": "Coin", "at": [0.9, 0, 36.2], "count": 4, "step": [0, 0, 1] },
-                { "kind": "Boss", "at": [0, 0, 50] } ] }
-            """);
+        using var game = new Game(FightLevel("""
+            { "kind": "Coin", "at": [0.9, 0, 36.2], "count": 4, "step": [0, 0, 1] },
+            """));
         using var w = Play(540, 960);
         int checkedItems = 0;
         var lens = new RunwayAgent.Desktop.Rendering.LensClearance();
@@ -163,14 +168,7 @@ public sealed class MomentsTests
     [InlineData(1280, 720)]
     public void After_the_win_his_fall_is_in_view_then_the_camera_turns_to_her_face_keeping_her_in_the_frame(int width, int height)
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
-                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
-                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
-                { "kind": "Boss", "at": [0, 0, 50] } ] }
-            """);
+        using var game = new Game(FightLevel());
         using var w = Play(width, height);
         long? wonAt = null;
         int herOutOfFrame = 0, sampled = 0, bossInView = 0;
@@ -242,15 +240,9 @@ public sealed class MomentsTests
     [InlineData(1280, 720)]
     public void The_pallets_payout_flies_across_the_screen_to_the_coin_counter(int width, int height)
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
-                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
-                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
-                { "kind": "MoneyPallet", "at": [-3, 0, 52] },
-                { "kind": "Boss", "at": [0, 0, 54] } ] }
-            """);
+        using var game = new Game(FightLevel("""
+            { "kind": "MoneyPallet", "at": [-3, 0, 52] },
+            """, boss: 54));
         using var w = Play(width, height);
         var paths = new Dictionary<SceneObject, List<Vector3>>();
         PayoutFlight? flight = null;
