@@ -72,12 +72,7 @@ public sealed partial class World
         clock.UnscaledDeltaTime = Math.Max(0f, realDeltaSeconds);
         clock.GameTime += dt;
         clock.RealTime += clock.UnscaledDeltaTime;
-        InputState.BeginFrame();
-        try { InputSource.Poll(InputState, clock.GameTime); }
-        catch (Exception e) { Log.Exception(e); }
-        InputState.EndFrame(clock.DeltaTime);
-        FollowWindowState();
-        for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
+        ReadInput();
 
         // 2. Scene load requested in the last frame.
         if (_requestedScene == null && ActiveSceneName.Length == 0 && StartupScene != null) _requestedScene = StartupScene;
@@ -177,10 +172,16 @@ public sealed partial class World
     {
         Clock.DeltaTime = 0;
         Clock.UnscaledDeltaTime = 0;
+        ReadInput();
+    }
+
+    // Frame step 1's input half, frozen or not: the clock already holds this frame's delta.
+    private void ReadInput()
+    {
         InputState.BeginFrame();
         try { InputSource.Poll(InputState, Clock.GameTime); }
         catch (Exception e) { Log.Exception(e); }
-        InputState.EndFrame(0);
+        InputState.EndFrame(Clock.DeltaTime);
         FollowWindowState();
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
     }
