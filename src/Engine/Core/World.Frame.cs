@@ -8,24 +8,12 @@ public sealed partial class World
     // ---------------------------------------------------------------- the frame
 
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time: <see cref="Update"/>, <see cref="Draw"/>, <see cref="EndFrame"/>.</summary>
-    public void Frame(float realDeltaSeconds)
+    public void Frame(float realDeltaSeconds) => Probed(realDeltaSeconds, static (w, dt) =>
     {
-        if (!AllocationProbe.Enabled)
-        {
-            RunFrame(realDeltaSeconds);
-            DrawFrame();
-            FinishFrame();
-            return;
-        }
-        AllocationProbe.Enter("frame", (Type?)null);
-        try
-        {
-            RunFrame(realDeltaSeconds);
-            DrawFrame();
-            FinishFrame();
-        }
-        finally { AllocationProbe.Exit(); }
-    }
+        w.RunFrame(dt);
+        w.DrawFrame();
+        w.FinishFrame();
+    });
 
     /// <summary>
     /// Frame steps 1 to 8, the game's update (only input and the UI's look at it while frozen). A frame
