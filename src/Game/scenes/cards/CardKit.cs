@@ -4,9 +4,10 @@ using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content.Cards;
 
-/// <summary>The frame the start screen's and the pause menu's cards share: a dimmed window, a rounded card, a title.</summary>
+/// <summary>The colours every card of the game is drawn in, and the frame the start screen's and the pause menu's cards share: a dimmed window, a rounded card, a title.</summary>
 internal static class CardKit
 {
+    public static readonly Color Ink = Color.FromHex(0x1B1030);
     public static readonly Color Card = Color.FromHex(0x2A1745);
     public static readonly Color Dim = new(0.06f, 0.02f, 0.1f, 0.8f);
     public static readonly Color Soft = Color.FromHex(0xE9DDF7);
@@ -14,6 +15,7 @@ internal static class CardKit
     public static readonly Color Violet = Color.FromHex(0x8E6CF0);
     public static readonly Color Grey = Color.FromHex(0x6B5F80);
     public static readonly Color Red = Color.FromHex(0xE8283C);
+    public static readonly Color Pink = Color.FromHex(0xFF4F79);
 
     /// <summary>
     /// A hidden full-window root over everything made before it, with a backdrop that takes every press
