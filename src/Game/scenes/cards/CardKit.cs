@@ -1,3 +1,4 @@
+using Assets.Scripts.Managers;
 using RunwayAgent.Engine.UI;
 using RunwayAgent.Game.Content.PanelContent;
 using RunwayAgent.Game.Content.Ui;
@@ -31,5 +32,27 @@ internal static class CardKit
             PanelPalette.Gold, PanelPalette.Ink, wrap: false);
         root.SetActive(false);
         return (root, card);
+    }
+
+    /// <summary>Holds the start back while a card is up (Space would start the run too); says whether it could start before.</summary>
+    public static bool HoldStart()
+    {
+        var game = GameManager.Instance;
+        bool couldStart = game is { CanStartGame: true };
+        if (game != null) game.CanStartGame = false;
+        return couldStart;
+    }
+
+    /// <summary>Gives the start back as the card closes, when it could start before and the run has not begun meanwhile.</summary>
+    public static void GiveStartBack(bool couldStart)
+    {
+        if (couldStart && GameManager.Instance is { GameStarted: false } game) game.CanStartGame = true;
+    }
+
+    /// <summary>A card opened or closed with keys or the pad hands the focus on; a click leaves it hidden.</summary>
+    public static void HandFocus(SceneObject card, Button? to)
+    {
+        if (to == null || card.World.InputState.PointerUp) return;
+        card.World.GetSystem<UiSystem>().Focus.Put(to);
     }
 }

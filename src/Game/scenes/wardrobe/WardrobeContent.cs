@@ -143,9 +143,7 @@ namespace RunwayAgent.Game.Content.Wardrobe
 
         public void Open()
         {
-            var game = GameManager.Instance;
-            couldStart = game is { CanStartGame: true };
-            if (game != null) game.CanStartGame = false;
+            couldStart = CardKit.HoldStart();
             if (status != null) status.Value = "Coins from won levels buy colours";
             SceneObject.SetActive(true);
             Refresh();
@@ -155,7 +153,7 @@ namespace RunwayAgent.Game.Content.Wardrobe
         {
             if (!IsOpen) return;
             SceneObject.SetActive(false);
-            if (couldStart && GameManager.Instance is { GameStarted: false } game) game.CanStartGame = true;
+            CardKit.GiveStartBack(couldStart);
         }
 
         public void Pick(Swatch swatch)
