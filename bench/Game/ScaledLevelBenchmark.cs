@@ -20,8 +20,6 @@ namespace RunwayAgent.Bench.Game;
 /// </summary>
 public static class ScaledLevelBenchmark
 {
-    private const float Step = 1f / 60f;
-
     public static int Run(string[] args)
     {
         int i = Array.IndexOf(args, "--scaled");

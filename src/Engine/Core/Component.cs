@@ -22,6 +22,15 @@ public abstract class Component
     /// <summary>Called by the world when the component joins an object (before any lifecycle hook).</summary>
     internal virtual void OnAttached() { }
 
+    // For what the canvas lays out: only a change lays it out again, so a tween that writes the same
+    // value every frame does not.
+    private protected void SetLayout<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (IsAttached) SceneObject.World.LayoutVersion++;
+    }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();

@@ -8,24 +8,12 @@ public sealed partial class World
     // ---------------------------------------------------------------- the frame
 
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time: <see cref="Update"/>, <see cref="Draw"/>, <see cref="EndFrame"/>.</summary>
-    public void Frame(float realDeltaSeconds)
+    public void Frame(float realDeltaSeconds) => Probed(realDeltaSeconds, static (w, dt) =>
     {
-        if (!AllocationProbe.Enabled)
-        {
-            RunFrame(realDeltaSeconds);
-            DrawFrame();
-            FinishFrame();
-            return;
-        }
-        AllocationProbe.Enter("frame", (Type?)null);
-        try
-        {
-            RunFrame(realDeltaSeconds);
-            DrawFrame();
-            FinishFrame();
-        }
-        finally { AllocationProbe.Exit(); }
-    }
+        w.RunFrame(dt);
+        w.DrawFrame();
+        w.FinishFrame();
+    });
 
     /// <summary>
     /// Frame steps 1 to 8, the game's update (only input and the UI's look at it while frozen). A frame
@@ -72,12 +60,7 @@ public sealed partial class World
         clock.UnscaledDeltaTime = Math.Max(0f, realDeltaSeconds);
         clock.GameTime += dt;
         clock.RealTime += clock.UnscaledDeltaTime;
-        InputState.BeginFrame();
-        try { InputSource.Poll(InputState, clock.GameTime); }
-        catch (Exception e) { Log.Exception(e); }
-        InputState.EndFrame(clock.DeltaTime);
-        FollowWindowState();
-        for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
+        ReadInput();
 
         // 2. Scene load requested in the last frame.
         if (_requestedScene == null && ActiveSceneName.Length == 0 && StartupScene != null) _requestedScene = StartupScene;
@@ -177,10 +160,16 @@ public sealed partial class World
     {
         Clock.DeltaTime = 0;
         Clock.UnscaledDeltaTime = 0;
+        ReadInput();
+    }
+
+    // Frame step 1's input half, frozen or not: the clock already holds this frame's delta.
+    private void ReadInput()
+    {
         InputState.BeginFrame();
         try { InputSource.Poll(InputState, Clock.GameTime); }
         catch (Exception e) { Log.Exception(e); }
-        InputState.EndFrame(0);
+        InputState.EndFrame(Clock.DeltaTime);
         FollowWindowState();
         for (int si = 0; si < _systems.Count; si++) _systems[si].InputReady();
     }

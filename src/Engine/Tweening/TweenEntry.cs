@@ -452,9 +452,7 @@ internal sealed class TweenEntry
 
     internal static TweenEntry ForFloat(object? target, Func<float> get, Action<float> set, float end, float duration, TweenEntry entry)
     {
-        var t = entry.Arm(TweenKind.Float, target, null, duration);
-        t._get = get;
-        t._set = set;
+        var t = entry.ArmValue(TweenKind.Float, target, get, set, duration);
         t._f1 = end;
         return t;
     }
@@ -462,11 +460,7 @@ internal sealed class TweenEntry
     internal static TweenEntry ForFloatOf<T>(object? target, T of, Func<T, float> get, Action<T, float> set, float end,
         float duration, TweenEntry entry) where T : class
     {
-        var t = entry.Arm(TweenKind.Float, target, null, duration);
-        t._of = of;
-        t._access = StateAccess<T>.Instance;
-        t._get = get;
-        t._set = set;
+        var t = entry.ArmValue(TweenKind.Float, target, get, set, duration, of, StateAccess<T>.Instance);
         t._f1 = end;
         return t;
     }
@@ -474,31 +468,35 @@ internal sealed class TweenEntry
     internal static TweenEntry ForColorOf<T>(object? target, T of, Func<T, Color> get, Action<T, Color> set, Color end,
         float duration, TweenEntry entry) where T : class
     {
-        var t = entry.Arm(TweenKind.Color, target, null, duration);
-        t._of = of;
-        t._access = StateAccess<T>.Instance;
-        t._get = get;
-        t._set = set;
+        var t = entry.ArmValue(TweenKind.Color, target, get, set, duration, of, StateAccess<T>.Instance);
         t._c1 = end;
         return t;
     }
 
     internal static TweenEntry ForVector(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, TweenEntry entry)
     {
-        var t = entry.Arm(TweenKind.Vector, target, null, duration);
-        t._get = get;
-        t._set = set;
+        var t = entry.ArmValue(TweenKind.Vector, target, get, set, duration);
         t._v1 = end;
         return t;
     }
 
     internal static TweenEntry ForColor(object? target, Func<Color> get, Action<Color> set, Color end, float duration, TweenEntry entry)
     {
-        var t = entry.Arm(TweenKind.Color, target, null, duration);
-        t._get = get;
-        t._set = set;
+        var t = entry.ArmValue(TweenKind.Color, target, get, set, duration);
         t._c1 = end;
         return t;
+    }
+
+    // A value tween: its getter and setter, and the state they take when they are given one.
+    private TweenEntry ArmValue(TweenKind kind, object? target, Delegate get, Delegate set, float duration,
+        object? of = null, StateAccess? access = null)
+    {
+        Arm(kind, target, null, duration);
+        _get = get;
+        _set = set;
+        _of = of;
+        _access = access;
+        return this;
     }
 
     internal static TweenEntry ForMove(Transform t, Vector3 end, float duration, bool local, bool snapping, TweenEntry entry)

@@ -45,24 +45,17 @@ public sealed class Canvas : Behaviour
     private CanvasScaleMode _scaleMode = CanvasScaleMode.MatchWidthOrHeight;
     private float _matchWidthOrHeight = 0.5f;
 
-    public RenderMode RenderMode { get => _renderMode; set => Set(ref _renderMode, value); }
+    public RenderMode RenderMode { get => _renderMode; set => SetLayout(ref _renderMode, value); }
 
     /// <summary>Higher draws later, on top.</summary>
-    public int SortOrder { get => _sortOrder; set => Set(ref _sortOrder, value); }
+    public int SortOrder { get => _sortOrder; set => SetLayout(ref _sortOrder, value); }
 
-    public Vector2 ReferenceResolution { get => _referenceResolution; set => Set(ref _referenceResolution, value); }
+    public Vector2 ReferenceResolution { get => _referenceResolution; set => SetLayout(ref _referenceResolution, value); }
 
-    public CanvasScaleMode ScaleMode { get => _scaleMode; set => Set(ref _scaleMode, value); }
+    public CanvasScaleMode ScaleMode { get => _scaleMode; set => SetLayout(ref _scaleMode, value); }
 
     /// <summary>0 scales by width alone, 1 by height alone; between them, a geometric blend.</summary>
-    public float MatchWidthOrHeight { get => _matchWidthOrHeight; set => Set(ref _matchWidthOrHeight, value); }
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        if (IsAttached) SceneObject.World.LayoutVersion++;
-    }
+    public float MatchWidthOrHeight { get => _matchWidthOrHeight; set => SetLayout(ref _matchWidthOrHeight, value); }
 
     /// <summary>World-space only: world units per reference pixel, before the object's own scale.</summary>
     public float WorldUnitsPerPixel { get; set; } = 0.01f;

@@ -11,19 +11,12 @@ public sealed class CanvasGroup : Behaviour
     public float Alpha
     {
         get => _alpha;
-        set => Set(ref _alpha, Mathf.Clamp01(value));
+        set => SetLayout(ref _alpha, Mathf.Clamp01(value));
     }
 
     /// <summary>When off, buttons below ignore the pointer.</summary>
-    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
+    public bool Interactable { get => _interactable; set => SetLayout(ref _interactable, value); }
 
     /// <summary>When off, elements below are invisible to the pointer (presses go through to what lies under them).</summary>
-    public bool BlocksRaycasts { get => _blocksRaycasts; set => Set(ref _blocksRaycasts, value); }
-
-    private void Set<T>(ref T field, T value) where T : IEquatable<T>
-    {
-        if (field.Equals(value)) return;
-        field = value;
-        if (IsAttached) SceneObject.World.LayoutVersion++;
-    }
+    public bool BlocksRaycasts { get => _blocksRaycasts; set => SetLayout(ref _blocksRaycasts, value); }
 }

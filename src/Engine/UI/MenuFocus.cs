@@ -117,14 +117,9 @@ public sealed class MenuFocus
         // the move took the focus.
         if (activate)
         {
-            if (at < 0) Focus(0);
-            else
-            {
-                var button = _buttons[at];
-                Consume(input);
-                button.Click();
-            }
             Consume(input);
+            if (at < 0) Focus(0);
+            else _buttons[at].Click();
         }
         if (Focused != null) FitRing();
     }

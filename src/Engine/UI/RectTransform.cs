@@ -16,11 +16,11 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
     private float _growFromWidth, _maxGrowth = 1f;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
-    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => SetLayout(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => SetLayout(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => SetLayout(ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => SetLayout(ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => SetLayout(ref _sizeDelta, value); }
 
     /// <summary>
     /// When above zero: the parent's width at which this element keeps its own size. A wider parent
@@ -28,18 +28,10 @@ public sealed class RectTransform : Component
     /// so that elements sharing an anchor grow as one group and keep their layout (a heads-up
     /// display in a landscape window). Never shrinks.
     /// </summary>
-    public float GrowFromWidth { get => _growFromWidth; set => Set(ref _growFromWidth, value); }
+    public float GrowFromWidth { get => _growFromWidth; set => SetLayout(ref _growFromWidth, value); }
 
     /// <summary>The most <see cref="GrowFromWidth"/> may grow the element.</summary>
-    public float MaxGrowth { get => _maxGrowth; set => Set(ref _maxGrowth, value); }
-
-    // Only a change lays the canvas out again: a tween that writes the same value every frame does not.
-    private void Set<T>(ref T field, T value) where T : IEquatable<T>
-    {
-        if (field.Equals(value)) return;
-        field = value;
-        if (IsAttached) SceneObject.World.LayoutVersion++;
-    }
+    public float MaxGrowth { get => _maxGrowth; set => SetLayout(ref _maxGrowth, value); }
 
     internal override void OnAttached() => Transform.IsRectElement = true;
 

@@ -8,7 +8,7 @@ using RunwayAgent.Game.Content;
 namespace RunwayAgent.Game.Tests.Faults;
 
 /// <summary>A boss placed turned round plays as one facing her: she stops before him, fights and wins.</summary>
-public sealed class TurnedBossTests : IDisposable
+public sealed class TurnedBossTests
 {
     private static string Level(float yaw) => $$"""
         {
@@ -22,10 +22,6 @@ public sealed class TurnedBossTests : IDisposable
         """;
 
     private sealed class Game(string level) : WholeGameTest(level);
-
-    public void Dispose()
-    {
-    }
 
     [Theory]
     [InlineData(0f)]

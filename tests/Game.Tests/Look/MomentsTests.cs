@@ -14,18 +14,30 @@ using RunwayAgent.Game.Content.PanelContent;
 namespace RunwayAgent.Game.Tests.Look;
 
 /// <summary>The whole game headless, watched for what the player sees: coins landing on the counter, the fight's feedback, why she lost.</summary>
-public sealed class MomentsTests : IDisposable
+public sealed class MomentsTests
 {
     private const string Tap = "5.0 down 270 720\n5.1 up 270 720";
 
+    // One guard beside the track, turned to shoot at her as she passes.
+    private const string GuardLevel = """
+        { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+          "things": [
+            { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
+            { "kind": "Boss", "at": [0, 0, 60] } ] }
+        """;
+
     private sealed class Game(string level) : WholeGameTest(level);
 
-    // The flights' class-wide targets would still point into an earlier test's world.
-    public MomentsTests() => Dispose();
-
-    public void Dispose()
-    {
-    }
+    // Three bullets, the right closet of a pair, then the fight; what stands between is the test's own.
+    private static string FightLevel(string between = "", int boss = 50) => $$"""
+        { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
+          "things": [
+            { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
+            { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
+            { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
+            {{between}}
+            { "kind": "Boss", "at": [0, 0, {{boss}}] } ] }
+        """;
 
     private static World Play(int width, int height)
     {
@@ -79,15 +91,9 @@ public sealed class MomentsTests : IDisposable
     [Fact]
     public void The_fight_keeps_the_lock_on_the_boss_shows_each_shot_and_keeps_items_out_of_her_view()
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
-                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
-                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
-                { "kind": "Coin", "at": [0.9, 0, 36.2], "count": 4, "step": [0, 0, 1] },
-                { "kind": "Boss", "at": [0, 0, 50] } ] }
-            """);
+        using var game = new Game(FightLevel("""
+            { "kind": "Coin", "at": [0.9, 0, 36.2], "count": 4, "step": [0, 0, 1] },
+            """));
         using var w = Play(540, 960);
         int checkedItems = 0;
         var lens = new RunwayAgent.Desktop.Rendering.LensClearance();
@@ -162,14 +168,7 @@ public sealed class MomentsTests : IDisposable
     [InlineData(1280, 720)]
     public void After_the_win_his_fall_is_in_view_then_the_camera_turns_to_her_face_keeping_her_in_the_frame(int width, int height)
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
-                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
-                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
-                { "kind": "Boss", "at": [0, 0, 50] } ] }
-            """);
+        using var game = new Game(FightLevel());
         using var w = Play(width, height);
         long? wonAt = null;
         int herOutOfFrame = 0, sampled = 0, bossInView = 0;
@@ -205,12 +204,7 @@ public sealed class MomentsTests : IDisposable
     [Fact]
     public void Every_guard_shot_flashes_at_his_gun_and_streaks_to_her_for_a_moment()
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
-                { "kind": "Boss", "at": [0, 0, 60] } ] }
-            """);
+        using var game = new Game(GuardLevel);
         using var w = Play(540, 960);
         int shots = 0, flashFrames = 0, tracerFrames = 0, lastPlays = 0;
         while (w.Clock.FrameCount < 30 * 60)
@@ -246,15 +240,9 @@ public sealed class MomentsTests : IDisposable
     [InlineData(1280, 720)]
     public void The_pallets_payout_flies_across_the_screen_to_the_coin_counter(int width, int height)
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Bullet", "at": [0, 0.5, 6], "count": 3, "step": [0, 0, 2] },
-                { "kind": "Closet", "at": [-0.75, 0, 31], "fields": { "type": "Agent", "correct": true } },
-                { "kind": "Closet", "at": [0.75, 0, 31], "fields": { "type": "Pool" } },
-                { "kind": "MoneyPallet", "at": [-3, 0, 52] },
-                { "kind": "Boss", "at": [0, 0, 54] } ] }
-            """);
+        using var game = new Game(FightLevel("""
+            { "kind": "MoneyPallet", "at": [-3, 0, 52] },
+            """, boss: 54));
         using var w = Play(width, height);
         var paths = new Dictionary<SceneObject, List<Vector3>>();
         PayoutFlight? flight = null;
@@ -293,12 +281,7 @@ public sealed class MomentsTests : IDisposable
     [Fact]
     public void Each_heart_a_guard_shoots_off_makes_her_flinch_red_for_a_moment_then_settle()
     {
-        using var game = new Game("""
-            { "trackStart": -10, "track": [ { "kind": "Running", "length": 70 } ],
-              "things": [
-                { "kind": "Guard", "at": [2.6, 0, 30], "rotation": [0, 180, 0], "fields": { "offset": [-2.6, 0, -9] } },
-                { "kind": "Boss", "at": [0, 0, 60] } ] }
-            """);
+        using var game = new Game(GuardLevel);
         using var w = Play(540, 960);
         var hits = new List<int>();
         var back = new List<float>();

@@ -1,5 +1,6 @@
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.Cards;
 using RunwayAgent.Game.Content.PanelContent;
 using RunwayAgent.Game.Content.Ui;
 
@@ -39,13 +40,8 @@ internal static class CanvasBuilder
         "Panel Bos", "Panel Show Upgrade Button", "Panel Upgrade", "Panel Next Level", "Panel Retry", "Panel Loading",
     ];
 
-    private static readonly Color Ink = Color.FromHex(0x1B1030);
     private static readonly Color Dim = new(0.06f, 0.02f, 0.1f, 0.78f);
-    private static readonly Color Card = Color.FromHex(0x2A1745);
-    private static readonly Color Pink = Color.FromHex(0xFF4F79);
     private static readonly Color Gold = Color.FromHex(0xFFC93C);
-    private static readonly Color Mint = Color.FromHex(0x3DDC97);
-    private static readonly Color Soft = Color.FromHex(0xE9DDF7);
 
     public static void Build(GameSceneContext ctx)
     {
@@ -90,7 +86,7 @@ internal static class CanvasBuilder
         notice.box = box.SceneObject;
         notice.group = box.SceneObject.AddComponent<CanvasGroup>();
         UiKit.Picture(box, Sprite.RoundedRect(40), new Color(0.1f, 0.02f, 0.06f, 0.82f));
-        notice.text = UiKit.Label(UiKit.Element(box.SceneObject, "Text", UiKit.Middle, new Vector2(820, 150)), "", 36, Soft, bold: false);
+        notice.text = UiKit.Label(UiKit.Element(box.SceneObject, "Text", UiKit.Middle, new Vector2(820, 150)), "", 36, CardKit.Soft, bold: false);
     }
 
     // ---------------------------------------------------------------- the panels
@@ -98,12 +94,12 @@ internal static class CanvasBuilder
     private static void RetryPanel(GameSceneContext ctx, SceneObject panel)
     {
         Backdrop(panel);
-        var card = Box(panel, "Card", new Vector2(0, 80), new Vector2(900, 1180), Card, Sprite.RoundedRect(56));
-        Box(card, "Skull", new Vector2(0, 340), new Vector2(260, 260), Pink, Sprite.Icon("skull"));
-        Caption(card, "Title", "YOU DIED", new Vector2(0, 110), new Vector2(860, 180), 150, Pink);
+        var card = Box(panel, "Card", new Vector2(0, 80), new Vector2(900, 1180), CardKit.Card, Sprite.RoundedRect(56));
+        Box(card, "Skull", new Vector2(0, 340), new Vector2(260, 260), CardKit.Pink, Sprite.Icon("skull"));
+        Caption(card, "Title", "YOU DIED", new Vector2(0, 110), new Vector2(860, 180), 150, CardKit.Pink);
         var reason = card.AddComponent<RetryReason>();
-        reason.label = Caption(card, "Subtitle", RetryReason.OutOfHealth, new Vector2(0, -60), new Vector2(820, 150), 46, Soft, bold: false);
-        var retry = UiKit.PressButton(card, "Retry Button", "RETRY", "retry", new Vector2(0, -330), new Vector2(680, 210), Pink, Color.White, Ink);
+        reason.label = Caption(card, "Subtitle", RetryReason.OutOfHealth, new Vector2(0, -60), new Vector2(820, 150), 46, CardKit.Soft, bold: false);
+        var retry = UiKit.PressButton(card, "Retry Button", "RETRY", "retry", new Vector2(0, -330), new Vector2(680, 210), CardKit.Pink, Color.White, CardKit.Ink);
         if (ctx.LevelsManager is { } levels) retry.OnClick.Add(levels.ResetLevel);
         // Her fall is seen before the card covers it.
         panel.AddComponent<CardFadeIn>();
@@ -112,7 +108,7 @@ internal static class CanvasBuilder
     private static void NextLevelPanel(GameSceneContext ctx, SceneObject panel)
     {
         Backdrop(panel);
-        var card = Box(panel, "Card", new Vector2(0, 80), new Vector2(900, 1080), Card, Sprite.RoundedRect(56));
+        var card = Box(panel, "Card", new Vector2(0, 80), new Vector2(900, 1080), CardKit.Card, Sprite.RoundedRect(56));
         Caption(card, "Title", "LEVEL\nCOMPLETE!", new Vector2(0, 290), new Vector2(860, 320), 130, Gold);
         for (int i = 0; i < 3; i++)
         {
@@ -120,8 +116,8 @@ internal static class CanvasBuilder
             float size = i == 1 ? 220 : 170;
             Box(card, $"Star {i + 1}", new Vector2(x, i == 1 ? 40 : 10), new Vector2(size, size), Gold, Sprite.Icon("star"));
         }
-        Caption(card, "Subtitle", "The runway is yours.", new Vector2(0, -150), new Vector2(780, 80), 46, Soft, bold: false);
-        var next = UiKit.PressButton(card, "Next Level Button", "NEXT LEVEL", "play", new Vector2(0, -330), new Vector2(720, 210), Mint, Color.White, Ink);
+        Caption(card, "Subtitle", "The runway is yours.", new Vector2(0, -150), new Vector2(780, 80), 46, CardKit.Soft, bold: false);
+        var next = UiKit.PressButton(card, "Next Level Button", "NEXT LEVEL", "play", new Vector2(0, -330), new Vector2(720, 210), CardKit.Mint, Color.White, CardKit.Ink);
         if (ctx.LevelsManager is { } levels) next.OnClick.Add(levels.NextLevel);
     }
 
@@ -133,7 +129,7 @@ internal static class CanvasBuilder
         var cross = UiKit.Element(panel, "Crosshair", UiKit.Middle, new Vector2(96, 96)).SceneObject;
         UiKit.Picture(UiKit.Element(cross, "Halo", UiKit.Middle, new Vector2(104, 104)), Sprite.Ring(16), new Color(0, 0, 0, 0.4f));
         UiKit.Picture(UiKit.Element(cross, "Ring", UiKit.Middle, new Vector2(96, 96)), Sprite.Ring(6), Color.White.WithAlpha(0.9f));
-        UiKit.Picture(UiKit.Element(cross, "Dot", UiKit.Middle, new Vector2(14, 14)), Sprite.Circle, Pink);
+        UiKit.Picture(UiKit.Element(cross, "Dot", UiKit.Middle, new Vector2(14, 14)), Sprite.Circle, CardKit.Pink);
         foreach (var (name, pos, size) in new[]
                  {
                      ("Line Up", new Vector2(0, 70), new Vector2(6, 34)), ("Line Down", new Vector2(0, -70), new Vector2(6, 34)),
@@ -156,7 +152,7 @@ internal static class CanvasBuilder
         // The lock: a red ring that stays while the aim rests on the boss.
         var lockRing = UiKit.Element(panel, "Lock Ring", UiKit.Middle, new Vector2(230, 230)).SceneObject;
         UiKit.Picture(UiKit.Element(lockRing, "Halo", UiKit.Middle, new Vector2(246, 246)), Sprite.Ring(24), new Color(0, 0, 0, 0.3f));
-        UiKit.Picture(UiKit.Element(lockRing, "Ring", UiKit.Middle, new Vector2(230, 230)), Sprite.Ring(12), Pink);
+        UiKit.Picture(UiKit.Element(lockRing, "Ring", UiKit.Middle, new Vector2(230, 230)), Sprite.Ring(12), CardKit.Pink);
         lockRing.SetActive(false);
 
         // Her shots: a tracer and a muzzle flash in the world, shown for a moment per shot that lands.
@@ -172,8 +168,8 @@ internal static class CanvasBuilder
     {
         var banner = UiKit.Element(panel, "Banner", new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(0, -370)).SceneObject; // below the HUD bar
         UiKit.Picture(UiKit.Element(banner, "Back", UiKit.Middle, new Vector2(900, 200)), Sprite.RoundedRect(40), new Color(0, 0, 0, 0.4f));
-        Caption(banner, "Title", "TAKE AIM!", new Vector2(0, 30), new Vector2(860, 110), 84, Pink);
-        Caption(banner, "Hint", "Drag the aim onto him - she fires", new Vector2(0, -50), new Vector2(860, 60), 40, Soft, bold: false);
+        Caption(banner, "Title", "TAKE AIM!", new Vector2(0, 30), new Vector2(860, 110), 84, CardKit.Pink);
+        Caption(banner, "Hint", "Drag the aim onto him - she fires", new Vector2(0, -50), new Vector2(860, 60), 40, CardKit.Soft, bold: false);
         // Its fade's group is made with it: the fade's own creation waits for the panel's first showing.
         banner.AddComponent<CanvasGroup>();
         banner.AddComponent<HintFade>();
@@ -210,5 +206,5 @@ internal static class CanvasBuilder
     // Bold captions carry the ink outline; plain ones none.
     private static Text Caption(SceneObject parent, string name, string value, Vector2 position, Vector2 size, int fontSize, Color color,
         bool bold = true) =>
-        UiKit.Label(UiKit.Element(parent, name, UiKit.Middle, size, position), value, fontSize, color, bold ? Ink : null, bold);
+        UiKit.Label(UiKit.Element(parent, name, UiKit.Middle, size, position), value, fontSize, color, bold ? CardKit.Ink : null, bold);
 }

@@ -62,9 +62,7 @@ internal sealed class LevelsCard : Behaviour
     public void Open(Button? from)
     {
         opener = from;
-        var game = GameManager.Instance;
-        couldStart = game is { CanStartGame: true };
-        if (game != null) game.CanStartGame = false;
+        couldStart = CardKit.HoldStart();
         SceneObject.SetActive(true);
         Fill();
         HandFocus(firstTile ?? done);
@@ -74,7 +72,7 @@ internal sealed class LevelsCard : Behaviour
     {
         if (!IsOpen) return;
         SceneObject.SetActive(false);
-        if (couldStart && GameManager.Instance is { GameStarted: false } game) game.CanStartGame = true;
+        CardKit.GiveStartBack(couldStart);
         HandFocus(opener);
     }
 
@@ -155,9 +153,5 @@ internal sealed class LevelsCard : Behaviour
         return open ? o.AddComponent<Button>() : null;
     }
 
-    private void HandFocus(Button? to)
-    {
-        if (to == null || SceneObject.World.InputState.PointerUp) return;
-        SceneObject.World.GetSystem<UiSystem>().Focus.Put(to);
-    }
+    private void HandFocus(Button? to) => CardKit.HandFocus(SceneObject, to);
 }

@@ -1,4 +1,3 @@
-using Assets.Scripts.Managers;
 using RunwayAgent.Engine.UI;
 using RunwayAgent.Game.Content.PanelContent;
 using RunwayAgent.Game.Content.Ui;
@@ -76,10 +75,7 @@ internal sealed class SettingsCard : Behaviour
     public void Open(Button? from)
     {
         opener = from;
-        var game = GameManager.Instance;
-        // The start is held back while the card is up (Space would start the run too).
-        couldStart = game is { CanStartGame: true };
-        if (game != null) game.CanStartGame = false;
+        couldStart = CardKit.HoldStart();
         SceneObject.SetActive(true);
         Refresh();
         HandFocus(first);
@@ -90,7 +86,7 @@ internal sealed class SettingsCard : Behaviour
         if (!IsOpen) return;
         if (IsAsking) confirm!.SetActive(false);
         SceneObject.SetActive(false);
-        if (couldStart && GameManager.Instance is { GameStarted: false } game) game.CanStartGame = true;
+        CardKit.GiveStartBack(couldStart);
         HandFocus(opener);
     }
 
@@ -130,10 +126,5 @@ internal sealed class SettingsCard : Behaviour
         if (fullScreenIcon != null) fullScreenIcon.Sprite = Sprite.Icon(on ? "check" : "cross");
     }
 
-    // A card opened or closed with keys or the pad hands the focus on; a click leaves it hidden.
-    private void HandFocus(Button? to)
-    {
-        if (to == null || SceneObject.World.InputState.PointerUp) return;
-        SceneObject.World.GetSystem<UiSystem>().Focus.Put(to);
-    }
+    private void HandFocus(Button? to) => CardKit.HandFocus(SceneObject, to);
 }

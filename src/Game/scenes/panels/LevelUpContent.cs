@@ -1,6 +1,7 @@
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.Animation;
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.Cards;
 using RunwayAgent.Game.Content.Ui;
 
 namespace RunwayAgent.Game.Content.PanelContent;
@@ -13,11 +14,8 @@ namespace RunwayAgent.Game.Content.PanelContent;
 /// </summary>
 internal static class LevelUpContent
 {
-    private static readonly Color Ink = Color.FromHex(0x1B1030);
     private static readonly Color Dim = new(0.06f, 0.02f, 0.1f, 0.78f);
-    private static readonly Color Card = Color.FromHex(0x2A1745);
     private static readonly Color Gold = Color.FromHex(0xFFC93C);
-    private static readonly Color Soft = Color.FromHex(0xE9DDF7);
     private static readonly Color Backing = Color.FromHex(0xFFE3EE);
     // See-through enough that the look being unlocked shows dimly under the part still covered.
     private static readonly Color Cover = Color.FromHex(0x160C26, 0.8f);
@@ -67,14 +65,14 @@ internal static class LevelUpContent
         var ribbon = UiKit.Element(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(940, 240), new Vector2(0, -440));
         UiKit.Picture(ribbon, Sprite.RoundedRect(60), new Color(0, 0, 0, 0.45f));
         UiKit.Label(UiKit.Element(ribbon.SceneObject, "Title", UiKit.Middle, new Vector2(900, 130), new Vector2(0, 36)),
-            "BOSS DEFEATED!", 96, Gold, Ink);
+            "BOSS DEFEATED!", 96, Gold, CardKit.Ink);
         UiKit.Label(UiKit.Element(ribbon.SceneObject, "Subtitle", UiKit.Middle, new Vector2(900, 70), new Vector2(0, -62)),
-            "A new look is waiting for you", 46, Soft, bold: false);
+            "A new look is waiting for you", 46, CardKit.Soft, bold: false);
 
         var holder = UiKit.Element(panel, "Claim", new Vector2(0.5f, 0.2f), new Vector2(900, 200)).SceneObject;
         var glow = UiKit.Element(holder, "Glow", UiKit.Middle, new Vector2(960, 264));
         UiKit.Picture(glow, Sprite.RoundedRect(132), Gold.WithAlpha(0.28f));
-        var button = UiKit.PressButton(holder, "Upgrade Button", "CLAIM REWARD", "star", Vector2.Zero, new Vector2(900, 200), Gold, Ink, null);
+        var button = UiKit.PressButton(holder, "Upgrade Button", "CLAIM REWARD", "star", Vector2.Zero, new Vector2(900, 200), Gold, CardKit.Ink, null);
         Pulse(holder, LevelUpAnimations.ButtonPulse);
         return button;
     }
@@ -86,15 +84,15 @@ internal static class LevelUpContent
         // Takes every press, so nothing under the popup reacts.
         UiKit.Picture(UiKit.FullScreen(panel, "Backdrop"), null, Dim, raycastTarget: true);
         var card = UiKit.Picture(UiKit.Element(panel, "Card", UiKit.Middle, new Vector2(940, 1480), new Vector2(0, 40)),
-            Sprite.RoundedRect(56), Card, raycastTarget: true).SceneObject;
+            Sprite.RoundedRect(56), CardKit.Card, raycastTarget: true).SceneObject;
 
         manager.titleText = UiKit.Label(UiKit.Element(card, "Title", UiKit.Middle, new Vector2(900, 120), new Vector2(0, 640)),
-            LevelUpCharacterManager.NewLookTitle, 76, Gold, Ink);
+            LevelUpCharacterManager.NewLookTitle, 76, Gold, CardKit.Ink);
 
         // The picture: a backing, the silhouette over it, and the dark cover over both. The cover is
         // anchored at the top, so as it shrinks the look is revealed from the shoes up.
         var frame = UiKit.Picture(UiKit.Element(card, "Picture Frame", UiKit.Middle, PictureSize + new Vector2(40, 40), new Vector2(0, 168)),
-            Sprite.RoundedRect(40), Soft).SceneObject;
+            Sprite.RoundedRect(40), CardKit.Soft).SceneObject;
         var picture = UiKit.Element(frame, "Picture", UiKit.Middle, PictureSize);
         manager.image = UiKit.Picture(picture, Rows[0].Sprite, Backing);
         // Where something draws, her model turning in the look takes the drawing's place.
@@ -113,14 +111,14 @@ internal static class LevelUpContent
 
         // The look the rewards complete: the red carpet outfit's pink gown, worn from the wardrobe once whole.
         UiKit.Label(UiKit.Element(card, "Look Name", UiKit.Middle, new Vector2(800, 66), new Vector2(0, -266)), Wardrobe.LookVariants.RewardLookName, 50,
-            Soft, Ink);
+            CardKit.Soft, CardKit.Ink);
 
         var track = UiKit.Picture(UiKit.Element(card, "Progress", UiKit.Middle, new Vector2(700, 56), new Vector2(0, -330)),
             Sprite.RoundedRect(28), new Color(0, 0, 0, 0.5f)).SceneObject;
         var fill = UiKit.Picture(UiKit.Element(track, "Fill", UiKit.Middle, new Vector2(700, 56)), Sprite.RoundedRect(28), PanelPalette.Pink);
         fill.FillMethod = FillMethod.Horizontal;
         var percent = UiKit.Label(UiKit.Element(card, "Percent", UiKit.Middle, new Vector2(800, 90), new Vector2(0, -420)),
-            "0% UNLOCKED", 58, Color.White, Ink);
+            "0% UNLOCKED", 58, Color.White, CardKit.Ink);
         var reveal = card.AddComponent<RevealCaption>();
         reveal.cover = cover;
         reveal.bar = fill;
@@ -131,17 +129,17 @@ internal static class LevelUpContent
             Sprite.RoundedRect(65), new Color(0, 0, 0, 0.4f)).SceneObject;
         UiKit.Picture(UiKit.Element(counter, "Coin Icon", new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(24, 0), new Vector2(0, 0.5f)),
             Sprite.Icon("coin"), Gold);
-        var text = UiKit.Label(UiKit.Element(counter, "Text", UiKit.Middle, new Vector2(360, 120), new Vector2(50, 0)), "0", 84, Gold, Ink,
+        var text = UiKit.Label(UiKit.Element(counter, "Text", UiKit.Middle, new Vector2(360, 120), new Vector2(50, 0)), "0", 84, Gold, CardKit.Ink,
             wrap: false);
         manager.text = text;
         manager.moneyAnimator = Pulse(text.SceneObject, LevelUpAnimations.Pay);
         if (coinCounter != null) text.SceneObject.AddComponent<CoinMirror>().source = coinCounter;
 
         // Where the coins go: the wallet, counting up as the level's coins count down into it.
-        UiKit.Label(UiKit.Element(card, "Wallet Caption", UiKit.Middle, new Vector2(520, 64), new Vector2(-110, -658)), "INTO YOUR WALLET:", 42, Soft,
-            Ink, alignment: TextAnchor.MiddleRight, wrap: false);
+        UiKit.Label(UiKit.Element(card, "Wallet Caption", UiKit.Middle, new Vector2(520, 64), new Vector2(-110, -658)), "INTO YOUR WALLET:", 42, CardKit.Soft,
+            CardKit.Ink, alignment: TextAnchor.MiddleRight, wrap: false);
         var wallet = UiKit.Element(card, "Wallet", UiKit.Middle, new Vector2(260, 64), new Vector2(290, -658));
-        var walletText = UiKit.Label(wallet, "", 46, Gold, Ink, alignment: TextAnchor.MiddleLeft, wrap: false);
+        var walletText = UiKit.Label(wallet, "", 46, Gold, CardKit.Ink, alignment: TextAnchor.MiddleLeft, wrap: false);
         var tally = wallet.SceneObject.AddComponent<WalletTally>();
         tally.paying = text;
         tally.label = walletText;

@@ -4,6 +4,7 @@ using Assets.Scripts.Managers;
 using Assets.Scripts.Movement;
 using Assets.Scripts.UI;
 using RunwayAgent.Engine.UI;
+using RunwayAgent.Game.Content.Cards;
 using RunwayAgent.Game.Content.PanelContent;
 using RunwayAgent.Game.Content.Ui;
 
@@ -16,9 +17,7 @@ namespace RunwayAgent.Game.Content.Wardrobe
     /// </summary>
     internal static class WardrobeContent
     {
-        private static readonly Color Card = Color.FromHex(0x2A1745);
         private static readonly Color Dim = new(0.06f, 0.02f, 0.1f, 0.78f);
-        private static readonly Color Soft = Color.FromHex(0xE9DDF7);
 
         public static readonly Dictionary<CollectableItemsEnum, string> OutfitNames = new()
         {
@@ -64,7 +63,7 @@ namespace RunwayAgent.Game.Content.Wardrobe
             backdrop.SceneObject.AddComponent<Button>().OnClick.Add(screen.Close);
             root.AddComponent<BackAction>().OnBack.Add(screen.Close);
 
-            var card = UiKit.Picture(UiKit.Element(root, "Card", UiKit.Middle, new Vector2(1000f, 1560f)), Sprite.RoundedRect(56f), Card, raycastTarget: true)
+            var card = UiKit.Picture(UiKit.Element(root, "Card", UiKit.Middle, new Vector2(1000f, 1560f)), Sprite.RoundedRect(56f), CardKit.Card, raycastTarget: true)
                 .SceneObject;
             // The card takes presses too (a button that does nothing), so a miss between swatches does not close it.
             card.AddComponent<Button>();
@@ -81,7 +80,7 @@ namespace RunwayAgent.Game.Content.Wardrobe
                 var kind = LookVariants.Outfits[r];
                 float y = 430f - r * 175f;
                 UiKit.Label(UiKit.Element(card, OutfitNames[kind], UiKit.Middle, new Vector2(300f, 80f), new Vector2(-330f, y + 10f)), OutfitNames[kind], 44,
-                    Soft, PanelPalette.Ink, alignment: TextAnchor.MiddleLeft, wrap: false);
+                    CardKit.Soft, PanelPalette.Ink, alignment: TextAnchor.MiddleLeft, wrap: false);
                 var variants = LookVariants.Of(kind);
                 for (int v = 0; v < variants.Count; v++)
                 {
@@ -144,9 +143,7 @@ namespace RunwayAgent.Game.Content.Wardrobe
 
         public void Open()
         {
-            var game = GameManager.Instance;
-            couldStart = game is { CanStartGame: true };
-            if (game != null) game.CanStartGame = false;
+            couldStart = CardKit.HoldStart();
             if (status != null) status.Value = "Coins from won levels buy colours";
             SceneObject.SetActive(true);
             Refresh();
@@ -156,7 +153,7 @@ namespace RunwayAgent.Game.Content.Wardrobe
         {
             if (!IsOpen) return;
             SceneObject.SetActive(false);
-            if (couldStart && GameManager.Instance is { GameStarted: false } game) game.CanStartGame = true;
+            CardKit.GiveStartBack(couldStart);
         }
 
         public void Pick(Swatch swatch)
