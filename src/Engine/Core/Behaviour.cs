@@ -65,7 +65,7 @@ public abstract class Behaviour : Component
     /// <summary>Kept current on every state change so the frame loop reads one flag per behaviour.</summary>
     internal bool RunFlag;
 
-    internal void UpdateRunFlag() => RunFlag = Started && OnEnableCalled && !Removed && IsAttached && !SceneObject.Destroyed;
+    internal void UpdateRunFlag() => RunFlag = Started && OnEnableCalled && !Removed && IsAttached && !SceneObject.Destroyed && !Asleep;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -15,6 +15,8 @@ public class SleepTests
         }
     }
 
+    private sealed class Walker : Probe { }
+
     private static int Count(List<string> journal, string entry) => journal.Count(j => j == entry);
 
     [Fact]
@@ -65,5 +67,44 @@ public class SleepTests
         journal.Clear();
         w.Frame(0.02f);
         Assert.Equal(new[] { "first.Update", "near.Update", "far.Update", "last.Update" }, journal.Where(j => j.EndsWith(".Update")));
+    }
+
+    [Fact]
+    public void A_sleeper_wakes_in_its_place_in_the_frame_order()
+    {
+        RunwayAgent.Engine.Diagnostics.Log.ConsoleOutput = false;
+        using var w = new World(new FixedWorldServices(), NoInputSource.Instance)
+        {
+            Order = new FrameOrder([.. FrameOrder.Engine.Systems], [typeof(Watcher), typeof(Walker)]),
+        };
+        var journal = new List<string>();
+        var (her, item) = w.Build(() =>
+        {
+            var her = new SceneObject("her");
+            // Made the other way round: the order table puts the item first.
+            var walk = new SceneObject("walk").AddComponent<Walker>();
+            walk.Journal = journal;
+            var o = new SceneObject("item");
+            o.Transform.Position = new Vector3(0, 0, 5f);
+            o.AddComponent<Watcher>().Journal = journal;
+            return (her, o);
+        });
+        w.Focus = her.Transform;
+        w.Frame(0.02f);
+        journal.Clear();
+        w.Frame(0.02f);
+        Assert.Equal(new[] { "item.Update", "walk.Update" }, journal.Where(j => j.EndsWith(".Update")));
+
+        // Far, then near again.
+        her.Transform.Position = new Vector3(0, 0, 100f);
+        w.Frame(0.02f);
+        journal.Clear();
+        w.Frame(0.02f);
+        Assert.Equal(new[] { "walk.Update" }, journal.Where(j => j.EndsWith(".Update")));
+        her.Transform.Position = Vector3.Zero;
+        w.Frame(0.02f);
+        journal.Clear();
+        w.Frame(0.02f);
+        Assert.Equal(new[] { "item.Update", "walk.Update" }, journal.Where(j => j.EndsWith(".Update")));
     }
 }
