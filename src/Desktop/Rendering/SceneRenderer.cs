@@ -40,7 +40,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Batch[] _casters = new Batch[Enum.GetValues<PrimitiveMesh>().Length];
     private readonly Dictionary<MeshShape, Batch> _shapeCasters = new(ReferenceEqualityComparer.Instance);
     private ShadowFrame _shadowFrame;
-    private bool _shadowDrawn;
 
     public SceneRenderer(IOverlayPainter overlay, RenderDetail detail = RenderDetail.Medium) : this(overlay, UiFont.Rasterise(), detail) { }
 
@@ -101,19 +100,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawnObjects = 0;
         DrawCalls = 0;
 
-        _shadowDrawn = false;
         // The cards' cameras clear nothing before their lenses; they draw before the main lens's line is set.
         DrawTextureCameras(registry);
         // The lens's view before the sun's: what it leaves out casts no sun shadow either.
         _clearance.Begin(cam);
-        if (cam != null) DrawShadowMap(registry, cam);
+        bool sunShadows = cam != null && DrawShadowMap(registry, cam);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(cam?.BackgroundColor ?? RenderSettings.SkyColor));
         if (cam != null)
         {
             _camera = ToRaylib(cam);
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             Raylib.BeginMode3D(_camera);
-            DrawMeshes(registry, cam, width, height, _shadowDrawn);
+            DrawMeshes(registry, cam, width, height, sunShadows);
             _clearance.End(world.Clock.UnscaledDeltaTime);
             DrawParticles(registry);
             Raylib.EndMode3D();
@@ -181,11 +179,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Draws the sun's depth picture of every opaque caster in the square around her (or around what the
-    /// camera looks at), before anything else of the frame.
+    /// camera looks at), before the main pass.
     /// </summary>
-    private void DrawShadowMap(RenderRegistry registry, EngineCamera cam)
+    /// <returns>Whether the map was drawn (the sun shines and the map exists).</returns>
+    private bool DrawShadowMap(RenderRegistry registry, EngineCamera cam)
     {
-        if (_shadowMap is not { } map || registry.Sun is not { } sun || sun.Intensity <= 0f) return;
+        if (_shadowMap is not { } map || registry.Sun is not { } sun || sun.Intensity <= 0f) return false;
         var view = cam.Transform;
         Vector3 anchor = cam.Subject is { } subject && subject.SceneObject.IsAlive &&
                          Vector3.Distance(subject.Position, view.Position) < SubjectReach
@@ -227,7 +226,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             DrawCalls++;
         }
         map.End();
-        _shadowDrawn = true;
+        return true;
     }
 
     private static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(
